@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Tilu.Engine.Input;
+
+public enum TouchPhase : byte
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen this frame: position in pixels from the lower-left corner.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+/// <summary>What the player does this frame: touches, named axes, buttons, and the screen size.
+/// Filled by the desktop program, a replay or the autopilot before the frame runs.</summary>
+public sealed class InputState
+{
+    public const int MaxTouches = 8;
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly string[] _axisNames = { "Horizontal", "Vertical" };
+    private readonly float[] _axes = new float[2];
+
+    public int TouchCount { get; private set; }
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+
+    public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, TouchCount);
+
+    public int ScreenWidth { get; private set; } = 1280;
+
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Buttons pressed this frame (a bit per <see cref="InputButton"/>).</summary>
+    public InputButton Pressed { get; set; }
+
+    public void SetScreenSize(int width, int height)
+    {
+        // a minimised or absurdly small window still reports at least one pixel, so nothing divides by zero
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public void ClearTouches() => TouchCount = 0;
+
+    public void AddTouch(in Touch touch)
+    {
+        if (TouchCount < MaxTouches) _touches[TouchCount++] = touch;
+    }
+
+    /// <summary>Value of a named axis ("Horizontal", "Vertical"); 0 for an unknown name.</summary>
+    public float GetAxis(string name)
+    {
+        for (int i = 0; i < _axisNames.Length; i++)
+            if (ReferenceEquals(_axisNames[i], name) || _axisNames[i] == name) return _axes[i];
+        return 0f;
+    }
+
+    public void SetAxis(string name, float value)
+    {
+        for (int i = 0; i < _axisNames.Length; i++)
+            if (_axisNames[i] == name) { _axes[i] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f; return; }
+        throw new ArgumentException($"unknown axis '{name}'", nameof(name));
+    }
+
+    public float Horizontal { get => _axes[0]; set => SetAxis("Horizontal", value); }
+
+    public float Vertical { get => _axes[1]; set => SetAxis("Vertical", value); }
+
+    /// <summary>Clears everything a frame's input sets (touches, axes, pressed buttons).</summary>
+    public void BeginFrame()
+    {
+        TouchCount = 0;
+        _axes[0] = _axes[1] = 0f;
+        Pressed = InputButton.None;
+    }
+}
+
+[Flags]
+public enum InputButton : ushort
+{
+    None = 0,
+    Pause = 1,
+    Fullscreen = 2,
+    Confirm = 4,
+    Strike = 8,
+}

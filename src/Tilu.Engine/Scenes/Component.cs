@@ -1,0 +1,123 @@
+using System.Collections;
+using Tilu.Engine.Input;
+using Tilu.Engine.Maths;
+using Tilu.Engine.Physics;
+using Tilu.Engine.Timing;
+
+namespace Tilu.Engine.Scenes;
+
+/// <summary>A behaviour attached to a scene object. The engine calls Start in the first frame it is
+/// active, Update and LateUpdate every frame, OnEnable each time its object becomes active,
+/// OnDisable when it stops being active, OnDestroy once, OnTriggerEnter when a trigger volume is
+/// entered, and OnAnimatorMove at the animation's root-motion step.</summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _owner;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject GameObject => _owner ?? throw new InvalidOperationException("component is not attached");
+
+    internal SceneObject? Owner => _owner;
+
+    public Transform Transform => GameObject.Transform;
+
+    public Scene Scene => GameObject.Scene;
+
+    public GameRuntime Runtime => GameObject.Scene.Runtime;
+
+    public GameClock Clock => Runtime.Clock;
+
+    public InputState Input => Runtime.Input;
+
+    public Rng Random => Runtime.Random;
+
+    public PhysicsWorld Physics => Scene.Physics;
+
+    internal bool Started { get; set; }
+
+    internal bool EnableCalled { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Index in the scene's update order (creation order).</summary>
+    internal int Order { get; set; }
+
+    /// <summary>The component's own switch; it runs only while enabled and its object is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            bool was = IsActiveAndEnabled;
+            _enabled = value;
+            bool now = IsActiveAndEnabled;
+            if (was != now) ActiveStateChanged(now);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _owner != null && _owner.ActiveInHierarchy;
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    internal void OnActiveChanged(bool objectActive)
+    {
+        if (!_enabled || IsDestroyed) return;
+        ActiveStateChanged(objectActive);
+    }
+
+    private void ActiveStateChanged(bool now)
+    {
+        if (!Scene.IsRunning) return;
+        if (now)
+        {
+            EnableCalled = true;
+            OnEnable();
+        }
+        else
+        {
+            Scene.Routines.StopAll(this);
+            if (EnableCalled) OnDisable();
+            EnableCalled = false;
+        }
+    }
+
+    internal void MarkDestroyed()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        Scene.Routines.StopAll(this);
+        Scene.QueueDestroyed(this);
+    }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed routine owned by this component. It runs to its first wait at once
+    /// and ends when this component's object is switched off or destroyed.</summary>
+    public Routine? StartRoutine(IEnumerator body) => Scene.Routines.Start(this, body);
+
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    public virtual void Start() { }
+
+    public virtual void Update() { }
+
+    public virtual void LateUpdate() { }
+
+    public virtual void OnEnable() { }
+
+    public virtual void OnDisable() { }
+
+    public virtual void OnDestroy() { }
+
+    public virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Called at the root-motion step of an animator on the same object.</summary>
+    public virtual void OnAnimatorMove() { }
+}

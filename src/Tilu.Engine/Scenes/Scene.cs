@@ -1,0 +1,253 @@
+using Tilu.Engine.Physics;
+using Tilu.Engine.Timing;
+
+namespace Tilu.Engine.Scenes;
+
+/// <summary>A loaded scene: its tree of objects, its components in creation order, its routines and
+/// its physics world. <see cref="RunFrame"/> runs one frame in the engine's fixed order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<IAnimationStep> _animated = new();
+    private readonly List<Component> _destroyed = new();
+    private readonly List<SceneObject> _destroyedObjects = new();
+    private int _componentCounter;
+
+    internal Scene(GameRuntime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Routines = new RoutineRunner(runtime.Clock);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>False while the scene is being built; OnEnable calls begin with its first frame.</summary>
+    public bool IsRunning { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _roots.Add(o);
+        o.InitialiseActive(true);
+        if (parent != null) o.SetParent(parent, keepWorldPose: false);
+        return o;
+    }
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void Register(Component c)
+    {
+        c.Order = _componentCounter++;
+        _components.Add(c);
+        if (c is IAnimationStep a) _animated.Add(a);
+        if (IsRunning && c.IsActiveAndEnabled)
+        {
+            c.EnableCalled = true;
+            c.OnEnable();
+        }
+    }
+
+    /// <summary>The first active object with this tag, in tree order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var f = FindWithTag(_roots[i], tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var f = FindWithTag(o.GetChild(i), tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        for (int i = 0; i < _roots.Count; i++) CollectTag(_roots[i], tag, results);
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) results.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) CollectTag(o.GetChild(i), tag, results);
+    }
+
+    /// <summary>The first root object with this name.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (_roots[i].Name == name) return _roots[i];
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>Destroys an object with its children at the end of the frame; OnDestroy is called then.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        o.MarkDestroyed();
+        _destroyedObjects.Add(o);
+    }
+
+    public void Destroy(Component c) => c.MarkDestroyed();
+
+    internal void QueueDestroyed(Component c) => _destroyed.Add(c);
+
+    /// <summary>Marks the scene as running: active components get their OnEnable now.</summary>
+    internal void Activate()
+    {
+        if (IsRunning) return;
+        IsRunning = true;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsActiveAndEnabled && !c.EnableCalled)
+            {
+                c.EnableCalled = true;
+                c.OnEnable();
+            }
+        }
+    }
+
+    /// <summary>One frame after the clocks advanced and the input was read: starts, physics,
+    /// updates, routines, animation, late updates, then the end-of-frame destruction.</summary>
+    public void RunFrame()
+    {
+        Activate();
+        var clock = Runtime.Clock;
+
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                c.Start();
+            }
+        }
+
+        Physics.Step(clock.DeltaTime);
+
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Update();
+        }
+
+        Routines.Resume();
+
+        float dt = clock.DeltaTime;
+        for (int i = 0; i < _animated.Count; i++)
+        {
+            var a = _animated[i];
+            if (((Component)a).IsActiveAndEnabled) a.AnimationStep(dt);
+        }
+
+        n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+        }
+
+        FlushDestroyed();
+    }
+
+    internal void FlushDestroyed()
+    {
+        if (_destroyed.Count == 0 && _destroyedObjects.Count == 0) return;
+        for (int i = 0; i < _destroyed.Count; i++)
+        {
+            var c = _destroyed[i];
+            if (c.Started || c.EnableCalled || IsRunning) c.OnDestroy();
+        }
+        for (int i = 0; i < _destroyedObjects.Count; i++) _destroyedObjects[i].DetachFromParentForDestroy();
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _animated.RemoveAll(static a => ((Component)a).IsDestroyed);
+        _destroyed.Clear();
+        _destroyedObjects.Clear();
+    }
+
+    /// <summary>Tears the scene down: every object not marked to survive is destroyed.</summary>
+    internal void Unload(List<SceneObject> survivors)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            var r = _roots[i];
+            if (r.SurvivesLoad) survivors.Add(r);
+            else Destroy(r);
+        }
+        FlushDestroyed();
+        Physics.Dispose();
+    }
+
+    /// <summary>Moves a surviving root object (with its subtree and components) into this scene.</summary>
+    internal void Adopt(SceneObject root, Scene from)
+    {
+        from.RemoveRoot(root);
+        from.ReleaseComponents(root);
+        Reassign(root);
+        _roots.Add(root);
+    }
+
+    private void ReleaseComponents(SceneObject o)
+    {
+        for (int i = 0; i < o.Components.Count; i++)
+        {
+            _components.Remove(o.Components[i]);
+            if (o.Components[i] is IAnimationStep a) _animated.Remove(a);
+        }
+        for (int i = 0; i < o.ChildCount; i++) ReleaseComponents(o.GetChild(i));
+    }
+
+    private void Reassign(SceneObject o)
+    {
+        o.Scene = this;
+        for (int i = 0; i < o.Components.Count; i++)
+        {
+            var c = o.Components[i];
+            c.Order = _componentCounter++;
+            _components.Add(c);
+            if (c is IAnimationStep a) _animated.Add(a);
+        }
+        for (int i = 0; i < o.ChildCount; i++) Reassign(o.GetChild(i));
+    }
+}
