@@ -17,14 +17,18 @@ public sealed class DesktopApp
     private readonly PlayOptions _options;
     private readonly GameRuntime _runtime;
     private readonly DebugLog _log;
+    private readonly VirtualClock? _fixedClock;
     private bool _wasFocused = true;
 
-    private DesktopApp(PlayOptions options, GameRuntime runtime, DebugLog log)
+    private DesktopApp(PlayOptions options, GameRuntime runtime, DebugLog log, VirtualClock? fixedClock)
     {
         _options = options;
         _runtime = runtime;
         _log = log;
+        _fixedClock = fixedClock;
     }
+
+    public const double FixedFrameTime = 1.0 / 60.0;
 
     /// <summary>Called when the window loses focus, if <see cref="PauseOnFocusLoss"/> (the game pauses here).</summary>
     public Action? OnFocusLost { get; set; }
@@ -35,9 +39,9 @@ public sealed class DesktopApp
 
     public static int Run(PlayOptions options, TextWriter output, TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay())
+        if (!DisplayCheck.CanOpenWindow(out string problem))
         {
-            error.WriteLine($"tilu: {DisplayCheck.NoDisplayMessage}");
+            error.WriteLine($"tilu: {problem}");
             return ExitCodes.NoDisplay;
         }
         string data = DataFolder.Resolve(options.DataDir);
@@ -53,9 +57,10 @@ public sealed class DesktopApp
 
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
-        using var runtime = new GameRuntime(new WallClock(), new Preferences(data, log), log);
+        var fixedClock = options.FixedStep ? new VirtualClock() : null;
+        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log), log);
         LevelCatalog.Register(runtime.Loader);
-        var app = new DesktopApp(options, runtime, log);
+        var app = new DesktopApp(options, runtime, log, fixedClock);
         try
         {
             return app.RunWindow(output, error);
@@ -121,6 +126,7 @@ public sealed class DesktopApp
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _runtime.Input.SetScreenSize(width, height);
+            _fixedClock?.Advance(FixedFrameTime);
             _runtime.Frame();
 
             var scene = _runtime.Scene;

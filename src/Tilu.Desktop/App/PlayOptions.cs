@@ -28,6 +28,10 @@ public sealed record PlayOptions
     /// <summary>Unpaced frames and a frame-time summary on exit.</summary>
     public bool FrameStats { get; init; }
 
+    /// <summary>Game time advances exactly 1/60 s per frame, whatever the wall clock says: the same
+    /// frame number shows the same picture on every run.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Draw nothing but the cleared window: the floor frame stats compare against.</summary>
     public bool Empty { get; init; }
 }

@@ -36,11 +36,12 @@ public static class PlayCommand
                 r.AddError("--screenshot must name a .png file");
         });
         var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
         var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, empty,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty,
         };
         play.Validators.Add(r =>
         {
@@ -59,6 +60,7 @@ public static class PlayCommand
                 Frames = parse.GetValue(frames),
                 ScreenshotPath = parse.GetValue(screenshot),
                 FrameStats = parse.GetValue(frameStats),
+                FixedStep = parse.GetValue(fixedStep),
                 Empty = parse.GetValue(empty),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
@@ -68,6 +70,8 @@ public static class PlayCommand
 
     private static void InRange(OptionResult r, string name, int min, int max)
     {
+        // a value that is not a number is reported by the parser itself
+        if (r.Tokens.Count > 0 && !int.TryParse(r.Tokens[0].Value, out _)) return;
         int v = r.GetValueOrDefault<int>();
         if (v < min || v > max) r.AddError($"{name} must be between {min} and {max} (got {v})");
     }

@@ -19,7 +19,16 @@ public static class TiluCommandLine
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var root = CreateRoot();
-        var parse = root.Parse(WithDefaultVerb(root, args));
+        ParseResult parse;
+        try
+        {
+            parse = root.Parse(WithDefaultVerb(root, args));
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine($"tilu: {e.Message}");
+            return e.ExitCode;
+        }
         if (parse.Errors.Count > 0)
         {
             error.WriteLine($"tilu: {parse.Errors[0].Message}");
@@ -37,13 +46,25 @@ public static class TiluCommandLine
         }
     }
 
+    private static string VerbNames(RootCommand root)
+    {
+        var names = new List<string>();
+        foreach (var verb in root.Subcommands) names.Add(verb.Name);
+        return string.Join(", ", names);
+    }
+
     /// <summary>"tilu" and "tilu --frames 3" mean "tilu play …"; "--help" and "--version" stay the root's.</summary>
     public static string[] WithDefaultVerb(RootCommand root, string[] args)
     {
         if (args.Length > 0)
         {
             string first = args[0];
-            if (!first.StartsWith('-')) return args;
+            if (!first.StartsWith('-'))
+            {
+                foreach (var verb in root.Subcommands)
+                    if (verb.Name == first || verb.Aliases.Contains(first)) return args;
+                throw new CommandLineException($"unknown command '{first}' (commands: {VerbNames(root)})", ExitCodes.BadArguments);
+            }
             foreach (var option in root.Options)
                 if (option.Name == first || option.Aliases.Contains(first)) return args;
         }
