@@ -34,7 +34,7 @@ public static class DemoScene
         look.Fog = true;
         look.FogColor = FogColor;
         look.FogDensity = 0.018f;
-        look.AmbientColor = new Vector4(0.34f, 0.3f, 0.5f, 1f);
+        look.AmbientColor = new Vector4(0.26f, 0.28f, 0.55f, 1f);
         look.Skybox.SetColor("_SkyTint", new Vector4(0.5f, 0.44f, 0.62f, 1f));
         look.Skybox.SetColor("_GroundColor", new Vector4(0.22f, 0.18f, 0.36f, 1f));
         look.Skybox.SetFloat("_AtmosphereThickness", 1.1f);
@@ -50,9 +50,9 @@ public static class DemoScene
 
         var sun = scene.CreateObject("Sun").AddComponent<Light>();
         sun.Kind = LightKind.Directional;
-        sun.Color = new Vector4(1f, 0.84f, 0.64f, 1f);
-        sun.Intensity = 1.1f;
-        sun.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.45f, -0.6f, 0.55f), Vector3.UnitY);
+        sun.Color = new Vector4(1f, 0.78f, 0.52f, 1f);
+        sun.Intensity = 1.25f;
+        sun.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.35f, -0.85f, 0.4f), Vector3.UnitY);
 
         BuildLand(scene);
         BuildCrystals(scene);
@@ -67,16 +67,16 @@ public static class DemoScene
         // the row the character would run on, then rows farther and farther into the fog
         (float X, float Y, float Z)[] near = { (-7f, -1.2f, 0f), (-1f, -0.4f, 0.5f), (5f, -0.9f, 0f), (11f, -0.1f, 0.8f), (17f, -0.8f, 0f) };
         for (int i = 0; i < near.Length; i++)
-            AddSlab(scene, land, Slab, new Vector3(near[i].X, near[i].Y, near[i].Z), Mathx.HsvToRgb(0.68f + 0.03f * i, 0.75f, 0.55f), 0f);
+            AddSlab(scene, land, Slab, new Vector3(near[i].X, near[i].Y, near[i].Z), Mathx.HsvToRgb(0.69f + 0.035f * i, 0.8f, 0.75f), 0f);
         for (int i = 0; i < 7; i++)
             AddSlab(scene, land, Slab, new Vector3(-14f + 7f * i, 1.2f + 1.4f * MathF.Sin(i * 1.7f), 12f + 3f * MathF.Sin(i * 2.3f)),
-                Mathx.HsvToRgb(0.62f + 0.05f * MathF.Sin(i), 0.7f, 0.5f), 8f * MathF.Sin(i * 0.9f));
+                Mathx.HsvToRgb(0.62f + 0.06f * MathF.Sin(i), 0.75f, 0.7f), 8f * MathF.Sin(i * 0.9f));
         for (int i = 0; i < 6; i++)
             AddSlab(scene, land, BigSlab, new Vector3(-25f + 13f * i, 3.5f + 2f * MathF.Sin(i * 1.3f), 34f + 6f * MathF.Sin(i * 1.9f)),
-                Mathx.HsvToRgb(0.74f + 0.04f * MathF.Sin(i), 0.65f, 0.5f), 12f * MathF.Sin(i * 1.4f));
+                Mathx.HsvToRgb(0.74f + 0.05f * MathF.Sin(i), 0.7f, 0.7f), 12f * MathF.Sin(i * 1.4f));
         for (int i = 0; i < 6; i++)
             AddSlab(scene, land, BigSlab, new Vector3(-40f + 20f * i, 6f + 3f * MathF.Sin(i * 2.1f), 70f + 10f * MathF.Sin(i * 1.1f)),
-                Mathx.HsvToRgb(0.7f, 0.6f, 0.5f), 20f * MathF.Sin(i * 0.7f));
+                Mathx.HsvToRgb(0.7f, 0.6f, 0.7f), 20f * MathF.Sin(i * 0.7f));
     }
 
     private static void AddSlab(Scene scene, SceneObject parent, Mesh mesh, Vector3 position, Vector4 color, float turnY)
@@ -98,6 +98,16 @@ public static class DemoScene
         for (int c = 0; c < clusters.Length; c++)
         {
             var (x, y, z, hue) = clusters[c];
+            // a soft glow around the cluster
+            var aura = scene.CreateObject("Crystal Glow", crystals);
+            aura.Transform.Position = new Vector3(x, y + 0.75f, z);
+            aura.Transform.LocalScale = new Vector3(3.6f, 1.7f, 2.2f);
+            var glow = aura.AddComponent<MeshRenderer>();
+            glow.Mesh = Orb;
+            glow.Queue = RenderQueue.Additive;
+            var haze = new Material("Crystal Glow", ShaderKind.Haze);
+            haze.SetColor("_Color", Mathx.HsvToRgb(hue, 0.6f, 1f) * new Vector4(1f, 1f, 1f, 0.5f));
+            glow.SetMaterials(haze);
             for (int k = 0; k < 4; k++)
             {
                 var o = scene.CreateObject("Crystal", crystals);
@@ -137,8 +147,8 @@ public static class DemoScene
         var orbLight = orb.AddComponent<Light>();
         orbLight.Kind = LightKind.Point;
         orbLight.Color = new Vector4(1f, 0.7f, 0.4f, 1f);
-        orbLight.Intensity = 1.6f;
-        orbLight.Range = 5f;
+        orbLight.Intensity = 2.5f;
+        orbLight.Range = 7f;
 
         var sparks = scene.CreateObject("Sparks");
         sparks.Transform.Position = new Vector3(11f, 2.2f, 1f);
@@ -149,7 +159,7 @@ public static class DemoScene
         fx.StartSpeedMax = 4.5f;
         fx.LifeMin = 0.6f;
         fx.LifeMax = 1.3f;
-        fx.StartSize = 0.32f;
+        fx.StartSize = 0.5f;
         fx.EndSize = 0.04f;
         fx.Gravity = 2.5f;
         fx.Drag = 0.25f;
@@ -165,8 +175,8 @@ public static class DemoScene
         o.Transform.Position = new Vector3(-4f, 1.6f, -1.5f);
         var light = o.AddComponent<Light>();
         light.Kind = LightKind.Point;
-        light.Intensity = 1.8f;
-        light.Range = 8f;
+        light.Intensity = 2.5f;
+        light.Range = 9f;
         return o.AddComponent<DemoLightCycle>();
     }
 
@@ -211,15 +221,15 @@ public static class DemoScene
     private static Mesh BuildSlab(Vector3 size)
     {
         // dark inside, light at the rims: the material colour tints both
-        var b = new MeshBuilder { Color = new Vector4(0.42f, 0.42f, 0.48f, 1f) };
-        b.AddEdgedBox(Vector3.Zero, size, Vector4.One, 0.16f);
+        var b = new MeshBuilder { Color = new Vector4(0.5f, 0.5f, 0.55f, 1f) };
+        b.AddEdgedBox(Vector3.Zero, size, Vector4.One, 0.24f);
         return b.Build("slab");
     }
 
     private static Mesh BuildCrystal()
     {
         var b = new MeshBuilder();
-        b.AddBipyramid(Vector3.Zero, 0.28f, 1.1f, 0.3f, 6);
+        b.AddBipyramid(Vector3.Zero, 0.36f, 1.05f, 0.35f, 6);
         return b.Build("crystal");
     }
 }

@@ -11,7 +11,7 @@ void main()
     vec3 v = normalize(viewPos - fragPosition);
     float ndv = max(dot(n, v), 0.0);
     float soft = pow(ndv, 1.5);
-    vec3 col = fragColor.rgb * (0.3 + 0.9 * soft) + vec3(1.0) * pow(ndv, 8.0) * 0.5;
+    vec3 col = fragColor.rgb * (1.2 * soft) + vec3(1.0) * pow(ndv, 8.0) * 0.5;
     col *= 1.0 - fogAmount(fragPosition);
     finalColor = vec4(col, fragColor.a);
 }

@@ -11,5 +11,5 @@ void main()
     vec3 v = normalize(viewPos - fragPosition);
     float ndv = abs(dot(n, v));
     vec3 col = mix(fragColor.rgb, fogColor, fogAmount(fragPosition));
-    finalColor = vec4(col, fragColor.a * pow(ndv, 1.2));
+    finalColor = vec4(col, fragColor.a * ndv * ndv);
 }
