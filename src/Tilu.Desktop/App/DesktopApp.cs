@@ -30,6 +30,9 @@ public sealed class DesktopApp
 
     public const double FixedFrameTime = 1.0 / 60.0;
 
+    /// <summary>Set this environment variable to see raylib's own log (GL version, shader compile errors).</summary>
+    public const string RaylibLogVariable = "TILU_RAYLIB_LOG";
+
     /// <summary>Called when the window loses focus, if <see cref="PauseOnFocusLoss"/> (the game pauses here).</summary>
     public Action? OnFocusLost { get; set; }
 
@@ -76,8 +79,9 @@ public sealed class DesktopApp
 
     private int RunWindow(TextWriter output, TextWriter error)
     {
-        // raylib's own chatter goes nowhere; failures we care about are checked and logged by us
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        // raylib's own chatter goes nowhere (failures we care about are checked by us) unless asked for
+        bool chatty = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RaylibLogVariable));
+        Raylib.SetTraceLogLevel(chatty ? TraceLogLevel.Info : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())

@@ -27,6 +27,15 @@ public sealed class RenderBatcher
         _ => queue,
     };
 
+    /// <summary>Drops every group (and with them the meshes they point at).</summary>
+    public void Forget()
+    {
+        _groups.Clear();
+        for (int q = 0; q < _byQueue.Length; q++) _byQueue[q].Clear();
+        _ordered.Clear();
+        InstanceCount = 0;
+    }
+
     /// <summary>Collects the renderers marked visible (see <see cref="Camera.UpdateVisibility"/>).</summary>
     public void Build(Scene scene, Vector3 cameraPosition, Vector3 cameraForward)
     {

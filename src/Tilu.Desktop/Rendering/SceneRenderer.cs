@@ -17,6 +17,7 @@ public sealed class SceneRenderer
     private readonly FrameLighting _lighting = new();
     private readonly SkyPass _sky;
     private readonly EffectDrawer _effects;
+    private Scene? _lastScene;
     private static readonly Camera3D Placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
     public SceneRenderer(DebugLog log)
@@ -32,8 +33,18 @@ public sealed class SceneRenderer
 
     public RenderBatcher Batcher => _batcher;
 
+    /// <summary>Meshes on the GPU now.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
     public void Draw(Scene scene, int width, int height)
     {
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            // a new scene brings its own meshes: let go of the last one's (they upload again if drawn)
+            _lastScene = scene;
+            _meshes.Unload();
+            _batcher.Forget();
+        }
         var settings = scene.RenderSettings;
         var camera = scene.MainCamera;
         DrawCalls = 0;
