@@ -226,6 +226,7 @@ public sealed class Scene
         from.ReleaseComponents(root);
         Reassign(root);
         _roots.Add(root);
+        from.Routines.MoveTo(Routines, this);
     }
 
     private void ReleaseComponents(SceneObject o)

@@ -24,6 +24,9 @@ public sealed class Routine
 
     public bool IsDone => _depth == 0;
 
+    /// <summary>The frame in which the routine last ran; it runs at most once per frame.</summary>
+    internal long LastFrame { get; set; }
+
     internal void Stop()
     {
         for (int i = 0; i < _depth; i++) _stack[i] = null;
@@ -40,7 +43,10 @@ public sealed class Routine
         while (_depth > 0)
         {
             var top = _stack[_depth - 1]!;
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // the body may have switched its own object off, which stops the routine
+            if (_depth == 0) return false;
+            if (!more)
             {
                 _stack[--_depth] = null;
                 continue;
