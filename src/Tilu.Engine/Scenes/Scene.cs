@@ -197,7 +197,8 @@ public sealed class Scene
         for (int i = 0; i < _destroyed.Count; i++)
         {
             var c = _destroyed[i];
-            if (c.Started || c.EnableCalled || IsRunning) c.OnDestroy();
+            // a component whose object was never active never set anything up to take down
+            if (c.Started || c.WasEnabled) c.OnDestroy();
         }
         for (int i = 0; i < _destroyedObjects.Count; i++) _destroyedObjects[i].DetachFromParentForDestroy();
         _components.RemoveAll(static c => c.IsDestroyed);
