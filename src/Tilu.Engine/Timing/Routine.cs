@@ -8,6 +8,10 @@ namespace Tilu.Engine.Timing;
 public sealed class Routine
 {
     private const int MaxDepth = 16;
+
+    // frame times such as 0.02 s are not exact in binary: without a little slack a 1 s wait at
+    // 50 frames a second would end a frame late
+    private const double Slack = 1e-6;
     private readonly IEnumerator?[] _stack = new IEnumerator?[MaxDepth];
     private int _depth;
     private double _resumeGameTime;
@@ -37,7 +41,7 @@ public sealed class Routine
     internal bool Step(double gameTime, double realTime)
     {
         if (_depth == 0) return false;
-        if (gameTime < _resumeGameTime || realTime < _resumeRealTime) return true;
+        if (gameTime + Slack < _resumeGameTime || realTime + Slack < _resumeRealTime) return true;
         _resumeGameTime = 0;
         _resumeRealTime = 0;
         while (_depth > 0)

@@ -17,7 +17,7 @@ public sealed class RoutineRunner
     {
         if (!owner.IsActiveAndEnabled) return null;
         var r = new Routine(owner, body) { LastFrame = _clock.FrameCount };
-        if (r.Step(_clock.TimeDouble, _clock.RealTimeSinceStartup)) _running.Add(r);
+        if (r.Step(_clock.TimeDouble, _clock.RealTimeDouble)) _running.Add(r);
         return r.IsDone ? null : r;
     }
 
@@ -45,7 +45,7 @@ public sealed class RoutineRunner
 
     internal void Resume()
     {
-        double game = _clock.TimeDouble, real = _clock.RealTimeSinceStartup;
+        double game = _clock.TimeDouble, real = _clock.RealTimeDouble;
         long frame = _clock.FrameCount;
         int count = _running.Count;
         for (int i = 0; i < count; i++)

@@ -100,6 +100,29 @@ public sealed class RoutineTests
         Assert.Equal(new long[] { 33 }, steps.Frames);
     }
 
+    [Theory]
+    [InlineData(0.02f, 50)]
+    [InlineData(0.1f, 10)]
+    [InlineData(1f / 60f, 60)]
+    [InlineData(1f / 30f, 30)]
+    public void A_wait_of_one_second_takes_one_second_of_frames(float frameTime, int frames)
+    {
+        var game = new Steps();
+        var real = new Steps();
+        Probe? p = null;
+        var s = new ProbeScene(t => p = t.Probed("bug"), frameTime);
+        s.Step();
+        p!.StartRoutine(game.Run(p.Runtime, new WaitForSeconds(1f)));
+        p.StartRoutine(real.Run(p.Runtime, new WaitForRealTime(1f)));
+
+        s.Step(frames - 1);
+        Assert.Empty(game.Frames);
+        Assert.Empty(real.Frames);
+        s.Step();
+        Assert.Equal(new long[] { 1 + frames }, game.Frames);
+        Assert.Equal(new long[] { 1 + frames }, real.Frames);
+    }
+
     [Fact]
     public void A_yielded_routine_runs_to_its_end_before_the_outer_one_goes_on()
     {
