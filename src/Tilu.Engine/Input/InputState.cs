@@ -49,6 +49,16 @@ public sealed class InputState
 
     public void ClearTouches() => TouchCount = 0;
 
+    /// <summary>Where the mouse pointer is (pixels from the lower-left), when there is one: buttons
+    /// light up under it.</summary>
+    public Vector2? PointerPosition { get; set; }
+
+    internal void RemoveTouchAt(int index)
+    {
+        for (int i = index; i < TouchCount - 1; i++) _touches[i] = _touches[i + 1];
+        TouchCount--;
+    }
+
     public void AddTouch(in Touch touch)
     {
         if (TouchCount < MaxTouches) _touches[TouchCount++] = touch;
@@ -79,6 +89,7 @@ public sealed class InputState
         TouchCount = 0;
         _axes[0] = _axes[1] = 0f;
         Pressed = InputButton.None;
+        PointerPosition = null;
     }
 }
 

@@ -36,6 +36,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Slot in the scene's registry of its kind; −1 when not registered.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     internal bool EnableCalled
     {
         get => _enableCalled;

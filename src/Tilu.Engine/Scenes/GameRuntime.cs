@@ -3,6 +3,7 @@ using Tilu.Engine.Input;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
+using Tilu.Engine.UI;
 
 namespace Tilu.Engine.Scenes;
 
@@ -13,6 +14,7 @@ public sealed class GameRuntime : IDisposable
 {
     private string? _pendingLoad;
     private readonly List<SceneObject> _survivors = new();
+    private readonly UIPointer _pointer = new();
 
     public GameRuntime(IRealClock? realClock = null, Preferences? preferences = null, DebugLog? log = null, int seed = 1)
     {
@@ -96,6 +98,7 @@ public sealed class GameRuntime : IDisposable
         Clock.Advance();
         Input.BeginFrame();
         InputSource?.Invoke(Input);
+        _pointer.Process(Scene, Input);
         Scene.RunFrame();
         AfterFrame?.Invoke();
     }

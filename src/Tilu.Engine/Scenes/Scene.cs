@@ -1,4 +1,7 @@
+using Tilu.Engine.Audio;
 using Tilu.Engine.Physics;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.UI;
 using Tilu.Engine.Timing;
 
 namespace Tilu.Engine.Scenes;
@@ -29,6 +32,37 @@ public sealed class Scene
     public RoutineRunner Routines { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Fog, sky and ambient light of this scene.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    public ComponentRegistry<MeshRenderer> Renderers { get; } = new();
+
+    public ComponentRegistry<Light> Lights { get; } = new();
+
+    public ComponentRegistry<Camera> Cameras { get; } = new();
+
+    public ComponentRegistry<ParticleEffect> ParticleEffects { get; } = new();
+
+    public ComponentRegistry<Trail> Trails { get; } = new();
+
+    public ComponentRegistry<Canvas> Canvases { get; } = new();
+
+    public ComponentRegistry<UIButton> Buttons { get; } = new();
+
+    public ComponentRegistry<AudioSource> AudioSources { get; } = new();
+
+    /// <summary>The first enabled camera: the one the program draws with.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < Cameras.Count; i++)
+                if (best == null || Cameras[i].Depth < best.Depth || (Cameras[i].Depth == best.Depth && Cameras[i].Order < best.Order)) best = Cameras[i];
+            return best;
+        }
+    }
 
     /// <summary>False while the scene is being built; OnEnable calls begin with its first frame.</summary>
     public bool IsRunning { get; private set; }

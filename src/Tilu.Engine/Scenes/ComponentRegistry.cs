@@ -1,0 +1,33 @@
+namespace Tilu.Engine.Scenes;
+
+/// <summary>The active components of one kind (renderers, lights, buttons…), kept without order so
+/// that switching one on or off costs O(1).</summary>
+public sealed class ComponentRegistry<T> where T : Component
+{
+    private readonly List<T> _items = new();
+
+    public int Count => _items.Count;
+
+    public T this[int index] => _items[index];
+
+    internal void Add(T item)
+    {
+        if (item.RegistryIndex >= 0) return;
+        item.RegistryIndex = _items.Count;
+        _items.Add(item);
+    }
+
+    internal void Remove(T item)
+    {
+        int i = item.RegistryIndex;
+        if (i < 0 || i >= _items.Count || !ReferenceEquals(_items[i], item)) return;
+        int last = _items.Count - 1;
+        if (i != last)
+        {
+            _items[i] = _items[last];
+            _items[i].RegistryIndex = i;
+        }
+        _items.RemoveAt(last);
+        item.RegistryIndex = -1;
+    }
+}
