@@ -1,4 +1,6 @@
 using System.Collections;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
 
 namespace Tilu.Engine.Tests.Scenes;
 
@@ -195,7 +197,7 @@ public sealed class LifecycleTests
         {
             t.Probed("level");
             keeper = t.Probed("services");
-            Tilu.Engine.Scenes.GameRuntime.KeepAcrossLoads(keeper.GameObject);
+            GameRuntime.KeepAcrossLoads(keeper.GameObject);
         });
         s.Step();
         s.Journal.Clear();
@@ -208,5 +210,33 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "Update", "Animation", "LateUpdate" }, s.CallsOf("services"));
         Assert.Same(keeper, s.Scene.FindComponent<Probe>());
         Assert.Same(s.Scene, keeper!.Scene);
+    }
+
+    [Fact]
+    public void Components_kept_across_a_load_are_listed_by_the_new_scene()
+    {
+        var s = new ProbeScene(t =>
+        {
+            var services = t.Object("services");
+            services.AddComponent<Light>();
+            var off = t.Object("spare", services).AddComponent<Light>();
+            off.Enabled = false;
+            GameRuntime.KeepAcrossLoads(services);
+        });
+        s.Step();
+        var old = s.Scene;
+        var light = old.Find("services")!.GetComponent<Light>();
+        s.Driver.Runtime.Loader.Register("next", _ => { });
+
+        s.Driver.Runtime.LoadScene("next");
+        s.Step();
+
+        Assert.Equal(0, old.Lights.Count);
+        Assert.Equal(1, s.Scene.Lights.Count);
+        Assert.Same(light, s.Scene.Lights[0]);
+
+        // and it leaves the new scene's list when switched off there
+        light!.Enabled = false;
+        Assert.Equal(0, s.Scene.Lights.Count);
     }
 }
