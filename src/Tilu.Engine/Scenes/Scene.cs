@@ -1,8 +1,8 @@
 using Tilu.Engine.Audio;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
-using Tilu.Engine.UI;
 using Tilu.Engine.Timing;
+using Tilu.Engine.UI;
 
 namespace Tilu.Engine.Scenes;
 
