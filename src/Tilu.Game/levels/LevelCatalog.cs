@@ -8,5 +8,6 @@ public static class LevelCatalog
     public static void Register(SceneLoader loader)
     {
         loader.Register(DemoScene.Name, DemoScene.Build);
+        loader.Register(GameInfo.TitleScene, TitleScene.Build);
     }
 }
