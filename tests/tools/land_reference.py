@@ -191,6 +191,8 @@ def crystals_of(window, pool_sizes, density):
                         used += 1
                         d += 1
                 c = add(c, f32(0.33))
+    # printed kind by kind, each kind in the order it was placed
+    out.sort(key=lambda crystal: crystal['bucket'])
     return out
 
 

@@ -46,7 +46,7 @@ public static class CrystalMeshes
     private static Mesh Gem()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Gem(m, new Vector3(0f, 0.32f, 0f), 0.3f, 0.38f, 0.34f, sides: 7);
+        CrystalShapes.Gem(m, new Vector3(0f, 0.3f, 0f), 0.22f, 0.7f, 0.32f, sides: 7);
         return m.Build("crystal gem");
     }
 
@@ -64,7 +64,7 @@ public static class CrystalMeshes
     private static Mesh Spire()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.11f, 1.35f, 0.3f, sides: 6, taper: 0.55f);
+        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.06f, 1.35f, 0.3f, sides: 6, taper: 0.5f);
         return m.Build("crystal spire");
     }
 
@@ -72,8 +72,8 @@ public static class CrystalMeshes
     private static Mesh TwinSpire()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(-0.06f, -1.0f, 0f), CrystalShapes.Leaning(3f, 180f), 0.09f, 1.3f, 0.28f, sides: 5, taper: 0.6f);
-        CrystalShapes.Shard(m, new Vector3(0.08f, -1.0f, 0.03f), CrystalShapes.Leaning(5f, 0f), 0.07f, 1.0f, 0.22f, sides: 5, taper: 0.6f, turn: 0.5f);
+        CrystalShapes.Shard(m, new Vector3(-0.06f, -1.0f, 0f), CrystalShapes.Leaning(3f, 180f), 0.05f, 1.3f, 0.28f, sides: 5, taper: 0.55f);
+        CrystalShapes.Shard(m, new Vector3(0.08f, -1.0f, 0.03f), CrystalShapes.Leaning(5f, 0f), 0.04f, 1.0f, 0.22f, sides: 5, taper: 0.55f, turn: 0.5f);
         return m.Build("crystal twin spire");
     }
 
@@ -106,9 +106,9 @@ public static class CrystalMeshes
     private static Mesh BranchedSpire()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.1f, 1.3f, 0.3f, sides: 6, taper: 0.6f);
-        CrystalShapes.Shard(m, new Vector3(0.03f, -0.55f, 0f), CrystalShapes.Leaning(35f, 0f), 0.06f, 0.55f, 0.16f, sides: 5, taper: 0.7f);
-        CrystalShapes.Shard(m, new Vector3(-0.03f, -0.35f, 0.02f), CrystalShapes.Leaning(40f, 170f), 0.05f, 0.45f, 0.14f, sides: 5, taper: 0.7f);
+        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.055f, 1.3f, 0.3f, sides: 6, taper: 0.55f);
+        CrystalShapes.Shard(m, new Vector3(0.03f, -0.55f, 0f), CrystalShapes.Leaning(35f, 0f), 0.035f, 0.5f, 0.16f, sides: 5, taper: 0.7f);
+        CrystalShapes.Shard(m, new Vector3(-0.03f, -0.35f, 0.02f), CrystalShapes.Leaning(40f, 170f), 0.03f, 0.4f, 0.14f, sides: 5, taper: 0.7f);
         return m.Build("crystal branched spire");
     }
 
@@ -116,7 +116,7 @@ public static class CrystalMeshes
     private static Mesh Column()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.13f, 1.25f, 0.14f, sides: 4, taper: 0.8f, turn: 0.3f);
+        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.065f, 1.25f, 0.12f, sides: 4, taper: 0.75f, turn: 0.3f);
         return m.Build("crystal column");
     }
 }
