@@ -95,20 +95,20 @@ public sealed partial class CrystalLandGenerator
                 GeneratePlatform(nextUnusedIdx, Xindex, 3f, NotBelowZero(Ld - 4f), Ld * 0.5f + rOffset);
                 break;
             case 2:
-                {
-                    float e = NotBelowZero(Ld - 6f) * 0.3f;
-                    GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.3333f + rOffset);
-                    GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.6666f + rOffset);
-                    break;
-                }
+            {
+                float e = NotBelowZero(Ld - 6f) * 0.3f;
+                GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.3333f + rOffset);
+                GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.6666f + rOffset);
+                break;
+            }
             case 3:
-                {
-                    float e = NotBelowZero(Ld - 4f) * 0.2f;
-                    GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.25f + rOffset);
-                    GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.5f + rOffset);
-                    GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.75f + rOffset);
-                    break;
-                }
+            {
+                float e = NotBelowZero(Ld - 4f) * 0.2f;
+                GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.25f + rOffset);
+                GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.5f + rOffset);
+                GeneratePlatform(nextUnusedIdx, Xindex, 2f, e, Ld * 0.75f + rOffset);
+                break;
+            }
         }
     }
 

@@ -6,7 +6,7 @@ namespace Tilu.Game.World;
 
 /// <summary>Builds the endless, seeded land: a window of four 15-unit cells of platforms around the
 /// character, with the crystals on them.</summary>
-public sealed partial class CrystalLandGenerator : Component
+public sealed partial class CrystalLandGenerator : Component, INextPlatformSource
 {
     /// <summary>Four main platforms plus at most three stepping platforms in each of the three gaps.</summary>
     public const int MostPlatformsPerWindow = 13;
