@@ -126,9 +126,10 @@ public abstract class Collider : Component
                 _syncedOffset = centre;
             }
             var body = OwnBody!;
-            // Orientation before position: setting the position refreshes the broad phase and wakes
-            // what rests on the shape, which a size change alone does not.
-            body.Orientation = rot;
+            // Size, then orientation, then position: setting the position refreshes the broad phase
+            // and wakes what rests on the shape, which a size change alone does not. Each setter
+            // updates the broad phase, so an unchanged orientation is left alone.
+            if (forced || rot != _syncedRotation) body.Orientation = rot;
             body.Position = pos;
             bool moved = _hasSyncedPose;
             movedFrom = _syncedPosition + Vector3.Transform(_syncedOffset, _syncedRotation);

@@ -88,7 +88,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             _swept.Clear();
         }
         var span = CollectionsMarshal.AsSpan(_current);
-        span.Sort(PairOrder.Instance);
+        span.Sort(PairOrder);
 
         _entries.Clear();
         int j = 0;
@@ -146,10 +146,6 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         }
     }
 
-    private sealed class PairOrder : IComparer<TriggerPair>
-    {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(TriggerPair x, TriggerPair y) => TriggerPair.Compare(x, y);
-    }
+    // A cached delegate: sorting through an IComparer would allocate one on every sort.
+    private static readonly Comparison<TriggerPair> PairOrder = static (x, y) => TriggerPair.Compare(x, y);
 }
