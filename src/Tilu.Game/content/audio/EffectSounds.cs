@@ -21,7 +21,7 @@ internal static class EffectSounds
         var soften = new OnePole(5000f);
         var breath = new StateVariableFilter();
         var osc = new Phasor();
-        var swoop = new Envelope(0f, 0.06f);
+        int swoop = Dsp.Samples(0.075f);
         var warmth = new Envelope(0f, 0.06f);
         var open = new Envelope(0f, 0.07f);
         var tone = new Envelope(0.008f, 0.09f);
@@ -29,7 +29,9 @@ internal static class EffectSounds
         var sine = Wavetable.Sine;
         for (int i = 0; i < track.Length; i++)
         {
-            osc.SetFrequency(R * MathF.Pow(2f, -0.75f * swoop.Next()));
+            // up from a sixth below, easing onto the root by 75 ms, then held there
+            float below = i < swoop ? 1f - i / (float)swoop : 0f;
+            osc.SetFrequency(R * MathF.Pow(2f, -0.75f * below * below));
             uint p = osc.Next();
             float fm = 0.9f / (2f * MathF.PI) * warmth.Next() * sine.At(p);
             float o = open.Next();
