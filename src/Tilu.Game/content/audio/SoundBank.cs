@@ -6,6 +6,14 @@ namespace Tilu.Game.Content.Audio;
 /// Pitched effects sit on C5 at pitch 1, so the pitch tables of their owners make notes of C.</summary>
 public static class SoundBank
 {
+    // The long loops are made on worker threads while the effects are made here; each clip is made by
+    // its own pure function, so the result is the same whatever the timing. The builders never touch
+    // this class, so waiting for them inside its initialisation cannot deadlock.
+    private static readonly Task<AudioClip> MusicBuild = Task.Run(MusicSounds.Music);
+    private static readonly Task<AudioClip> PauseBuild = Task.Run(MusicSounds.Pause);
+    private static readonly Task<AudioClip> ShepardBuild = Task.Run(MusicSounds.ShepardTone);
+    private static readonly Task<AudioClip[]> DeathBuild = Task.Run(() => new[] { MusicSounds.DeathLoop(), MusicSounds.DeathSting() });
+
     public static AudioClip JumpTakeoff { get; } = EffectSounds.JumpTakeoff();
 
     public static AudioClip Landing { get; } = EffectSounds.Landing();
@@ -29,17 +37,17 @@ public static class SoundBank
 
     public static AudioClip Pickup { get; } = EffectSounds.Pickup();
 
-    public static AudioClip DeathSting { get; } = MusicSounds.DeathSting();
+    public static AudioClip DeathSting { get; } = DeathBuild.Result[1];
 
     /// <summary>Loops: the play music, the quiet rising tone under it, the pause and death tracks, and the
     /// air sound of a jump. Play them with looping on.</summary>
-    public static AudioClip Music { get; } = MusicSounds.Music();
+    public static AudioClip Music { get; } = MusicBuild.Result;
 
-    public static AudioClip ShepardTone { get; } = MusicSounds.ShepardTone();
+    public static AudioClip ShepardTone { get; } = ShepardBuild.Result;
 
-    public static AudioClip PauseMusic { get; } = MusicSounds.Pause();
+    public static AudioClip PauseMusic { get; } = PauseBuild.Result;
 
-    public static AudioClip DeathMusic { get; } = MusicSounds.DeathLoop();
+    public static AudioClip DeathMusic { get; } = DeathBuild.Result[0];
 
     public static AudioClip Air { get; } = MusicSounds.Air();
 
