@@ -18,16 +18,6 @@ internal static class Dsp
 
     public static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
-    /// <summary>A percussive envelope: a raised-cosine rise over <paramref name="attack"/> seconds, then an
-    /// exponential fall with time constant <paramref name="decay"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Perc(float t, float attack, float decay)
-    {
-        if (t < 0f) return 0f;
-        if (t < attack) return 0.5f - 0.5f * MathF.Cos(MathF.PI * t / attack);
-        return MathF.Exp(-(t - attack) / decay);
-    }
-
     /// <summary>An envelope that rises over <paramref name="attack"/>, holds, and falls over
     /// <paramref name="release"/> after <paramref name="length"/> seconds, all with raised-cosine edges.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -33,24 +33,12 @@ internal sealed class Wavetable
     /// <summary>A bass with a little bite from its second and third harmonics.</summary>
     public static Wavetable Bass { get; } = new(1f, 0.45f, 0.2f, 0.08f);
 
-    /// <summary>The waveform at a phase in cycles (any real number).</summary>
     /// <summary>The waveform at a fixed-point phase: a full cycle is 2^32.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float At(uint phase)
     {
         uint i = phase >> 20;
         float frac = (phase & 0xFFFFF) * (1f / 1048576f);
-        float a = _table[i];
-        return a + (_table[i + 1] - a) * frac;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float At(double phase)
-    {
-        double f = phase - Math.Floor(phase);
-        double x = f * Size;
-        int i = (int)x;
-        float frac = (float)(x - i);
         float a = _table[i];
         return a + (_table[i + 1] - a) * frac;
     }
