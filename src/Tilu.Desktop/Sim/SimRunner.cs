@@ -69,7 +69,7 @@ public sealed class SimRunner
             }
 
             if (replay != null) replay.Attach(runtime);
-            else if (pilot != null) runtime.InputSource = input => pilot.Fill(input, runtime.Scene);
+            else if (pilot != null) runtime.InputSource = input => FillFromPilot(pilot, input, runtime);
             recorder?.Attach(driver);
 
             var summary = Loop(driver, replay, trace);
@@ -169,6 +169,16 @@ public sealed class SimRunner
             Gen2 = GC.CollectionCount(2) - gen2,
             StateHash = SceneHasher.Hash(runtime),
         };
+    }
+
+    /// <summary>Runs the autopilot and makes sure it left the shared random generator alone: a replay
+    /// feeds its input without running it, so a draw of its own would shift every later draw of the game.</summary>
+    private static void FillFromPilot(IInputDriver pilot, InputState input, GameRuntime runtime)
+    {
+        var before = runtime.Random.State;
+        pilot.Fill(input, runtime.Scene);
+        if (runtime.Random.State != before)
+            throw new InvalidOperationException("the autopilot drew from the shared random generator; it must use a generator of its own, or a replay of the run would not match");
     }
 
     private static ISimProbe FindProbe(Scene scene) => scene.FindComponent<ISimProbe>() ?? NullSimProbe.Instance;
