@@ -37,7 +37,7 @@ public sealed class SimCommandTests
         Assert.Equal(1, code);
         Assert.Equal("", output);
         Assert.Single(error.TrimEnd('\n').Split('\n'));
-        Assert.StartsWith("sim: ", error);
+        Assert.StartsWith("tilu: ", error);
         Assert.Contains(message, error);
     }
 
@@ -46,7 +46,7 @@ public sealed class SimCommandTests
     {
         var (code, _, error) = SimRig.RunWithoutAutopilot("--scene", "Pad", "--autopilot");
 
-        Assert.Equal((1, "sim: no autopilot is available\n"), (code, error.ReplaceLineEndings("\n")));
+        Assert.Equal((1, "tilu: no autopilot is available\n"), (code, error.ReplaceLineEndings("\n")));
     }
 
     [Theory]

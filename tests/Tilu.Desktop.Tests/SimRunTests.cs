@@ -137,13 +137,13 @@ public sealed class SimRunTests
     }
 
     [Fact]
-    public void A_failure_inside_the_game_names_its_frame_and_exits_with_2()
+    public void A_failure_inside_the_game_names_its_frame_and_exits_with_3()
     {
         var (code, output, error) = SimRig.Run("--scene", "Faulty", "--frames", "20");
 
-        Assert.Equal(2, code);
+        Assert.Equal(3, code);
         Assert.Equal("", output);
-        Assert.StartsWith("sim: the game failed in frame 5: InvalidOperationException: the faulty part broke", error);
+        Assert.StartsWith("tilu: the game failed in frame 5: InvalidOperationException: the faulty part broke", error);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public sealed class SimRunTests
     {
         var (code, _, error) = SimRig.Run(() => new SimRig.SharedRandomTapper(), new[] { "--scene", "Pad", "--frames", "5", "--autopilot" });
 
-        Assert.Equal(2, code);
-        Assert.StartsWith("sim: the game failed in frame 1: InvalidOperationException: the autopilot drew from the shared random generator", error);
+        Assert.Equal(3, code);
+        Assert.StartsWith("tilu: the game failed in frame 1: InvalidOperationException: the autopilot drew from the shared random generator", error);
     }
 
     [Fact]

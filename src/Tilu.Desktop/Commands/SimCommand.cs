@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tilu.Desktop.App;
 using Tilu.Desktop.Sim;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
@@ -9,18 +10,14 @@ namespace Tilu.Desktop.Commands;
 
 /// <summary>The <c>sim</c> verb: runs a level headless for a number of frames and prints a one-line
 /// JSON summary. Values are read as text and checked here, so that every bad argument gets one clear
-/// line on the error output and exit code 1; a failure inside the game exits with 2.</summary>
+/// line on the error output and exit code 1; a failure inside the game exits with
+/// <see cref="ExitCodes.Failure"/>, its first line saying which frame failed.</summary>
 public static class SimCommand
 {
-    public const int ExitOk = 0;
-    public const int ExitBadArguments = 1;
-    public const int ExitGameFailed = 2;
-
-    /// <summary>The verb with the game's scenes and autopilot from <see cref="SimRunner.SceneRegistration"/>
-    /// and <see cref="SimRunner.AutopilotFactory"/>, read when the verb runs.</summary>
+    /// <summary>The verb with the game's levels and the autopilot of <see cref="SimRunner.AutopilotFactory"/>.</summary>
     public static Command Create() => Create(null, null);
 
-    /// <summary>The verb with its own scenes and autopilot (null: the <see cref="SimRunner"/> hooks).</summary>
+    /// <summary>The verb with its own scenes and autopilot (null: the game's levels, the factory's autopilot).</summary>
     public static Command Create(Action<GameRuntime>? registerScenes, Func<IInputDriver>? autopilot)
     {
         var o = new SimCommandOptions();
@@ -42,18 +39,18 @@ public static class SimCommand
             var summary = new SimRunner(options, registerScenes, autopilot).Run();
             output.WriteLine(summary.ToJson());
             output.Flush();
-            return ExitOk;
+            return ExitCodes.Ok;
         }
         catch (SimException e)
         {
-            error.WriteLine("sim: " + OneLine(e.Message));
-            return ExitBadArguments;
+            error.WriteLine("tilu: " + OneLine(e.Message));
+            return ExitCodes.BadArguments;
         }
         catch (SimRunException e)
         {
-            error.WriteLine("sim: " + OneLine(e.Message));
+            error.WriteLine("tilu: " + OneLine(e.Message));
             error.WriteLine(e.InnerException);
-            return ExitGameFailed;
+            return ExitCodes.Failure;
         }
     }
 

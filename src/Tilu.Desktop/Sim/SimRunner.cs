@@ -3,6 +3,7 @@ using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.Simulation;
+using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Sim;
 
@@ -15,21 +16,18 @@ public sealed class SimRunner
     private const string TeardownScene = "sim:teardown";
 
     private readonly SimOptions _options;
-    private readonly Action<GameRuntime>? _registerScenes;
+    private readonly Action<GameRuntime> _registerScenes;
     private readonly Func<IInputDriver>? _autopilot;
     private readonly List<string> _events = new();
 
-    /// <param name="registerScenes">Registers the scenes the run may load; null takes <see cref="SceneRegistration"/>.</param>
+    /// <param name="registerScenes">Registers the scenes the run may load; null registers the game's levels.</param>
     /// <param name="autopilot">Makes the autopilot; null takes <see cref="AutopilotFactory"/>.</param>
     public SimRunner(SimOptions options, Action<GameRuntime>? registerScenes = null, Func<IInputDriver>? autopilot = null)
     {
         _options = options;
-        _registerScenes = registerScenes ?? SceneRegistration;
+        _registerScenes = registerScenes ?? RegisterLevels;
         _autopilot = autopilot ?? AutopilotFactory;
     }
-
-    /// <summary>Registers the game's scenes (the level "L1" among them) in a fresh runtime.</summary>
-    public static Action<GameRuntime>? SceneRegistration { get; set; }
 
     /// <summary>Makes the autopilot that <c>--autopilot</c> plays with; null when the game has none.</summary>
     public static Func<IInputDriver>? AutopilotFactory { get; set; }
@@ -42,7 +40,7 @@ public sealed class SimRunner
 
         var driver = new FixedStepDriver(o.FrameTime, o.Seed);
         var runtime = driver.Runtime;
-        _registerScenes?.Invoke(runtime);
+        _registerScenes(runtime);
         if (!runtime.Loader.Has(o.Scene)) throw new SimException(UnknownScene(runtime, o.Scene));
 
         IInputDriver? pilot = null;
@@ -180,6 +178,8 @@ public sealed class SimRunner
         if (runtime.Random.State != before)
             throw new InvalidOperationException("the autopilot drew from the shared random generator; it must use a generator of its own, or a replay of the run would not match");
     }
+
+    private static void RegisterLevels(GameRuntime runtime) => LevelCatalog.Register(runtime.Loader);
 
     private static ISimProbe FindProbe(Scene scene) => scene.FindComponent<ISimProbe>() ?? NullSimProbe.Instance;
 
