@@ -45,7 +45,18 @@ public sealed class SimRunner
 
         IInputDriver? pilot = null;
         if (o.Input == SimInputMode.Autopilot)
-            pilot = _autopilot?.Invoke() ?? throw new SimException("no autopilot is available");
+        {
+            if (_autopilot == null) throw new SimException("no autopilot is available");
+            try
+            {
+                pilot = _autopilot();
+            }
+            catch (Exception e)
+            {
+                throw new SimRunException(0, e);
+            }
+            if (pilot == null) throw new SimException("no autopilot is available");
+        }
         var replay = o.Replay;
         replay?.Rewind();
 
