@@ -48,6 +48,8 @@ public sealed class GameplayManager : Component
         timeScaleManager?.PauseGame();
         pauseButton?.SetActive(false);
         retryPanel?.SetActive(true);
+        // a run's end is a calm moment to make sure the best score is on disk
+        Runtime.Preferences.Save();
     }
 
     public void RestartFromBeginning()
