@@ -219,6 +219,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (rb.Registered || _disposed) return;
         rb.Enter(JitterWorld);
+        rb.World = this;
         rb.Registered = true;
         _bodies.Add(rb);
         _scratch.Clear();
