@@ -34,7 +34,9 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (Registered) Body!.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!Registered) return;
+            Body!.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            MassDirty = true;
         }
     }
 
