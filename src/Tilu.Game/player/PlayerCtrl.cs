@@ -165,7 +165,8 @@ public sealed partial class PlayerCtrl : Component
         {
             float fade = 1f - Mathx.Clamp01(timeSinceJumpTakeoff * 0.5f);
             Vector3 accel = jumpDir * jumpSensitivity * fade * jerk * dt * 60f;
-            if (!float.IsNaN(accel.X)) body.AddAcceleration(accel);
+            // an acceleration over this frame's game time, whatever the mass
+            if (!float.IsNaN(accel.X)) body.AddVelocityChange(accel * dt);
             bool leftHeld = joysticks != null && joysticks.IsJoystickActive(0);
             if (!leftHeld)
             {
