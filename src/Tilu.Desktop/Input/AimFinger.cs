@@ -40,6 +40,9 @@ public sealed class AimFinger
     /// <summary>Tells whether a point lies on a button (pressing there goes to the button).</summary>
     public Func<Vector2, bool>? IsOverButton { get; set; }
 
+    /// <summary>Forgets the finger without reporting it; a held button touches down afresh next frame.</summary>
+    public void Reset() => _source = Source.None;
+
     public bool Step(in AimInput input, int screenWidth, int screenHeight, out Touch touch)
     {
         Source wanted = input.MouseDown ? Source.Mouse

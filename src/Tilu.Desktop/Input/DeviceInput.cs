@@ -1,4 +1,5 @@
 using System.Numerics;
+using AppEvent;
 using Raylib_cs;
 using Tilu.Desktop.App;
 using Tilu.Engine.Input;
@@ -8,7 +9,8 @@ namespace Tilu.Desktop.Input;
 
 /// <summary>Reads the keyboard, mouse and first gamepad through raylib and hands them to
 /// <see cref="DeviceMapper"/>. Given the runtime, fingers move by the game's own frame time (so the
-/// joystick measures exactly the flicks they make) and never touch down on a button by accident.</summary>
+/// joystick measures exactly the flicks they make) and never touch down on a button by accident.
+/// When the game hides its joysticks, held keys and buttons touch down again.</summary>
 public sealed class DeviceInput : IDeviceInput
 {
     private const int Pad = 0;
@@ -19,6 +21,7 @@ public sealed class DeviceInput : IDeviceInput
     {
         _runtime = runtime;
         if (runtime != null) Mapper.IsOverButton = IsOverButton;
+        EventSystem<GameEvent>.Subscribe(GameEvent.HideJoysticks, Mapper.TouchAgain);
     }
 
     public DeviceMapper Mapper { get; } = new();

@@ -31,6 +31,14 @@ public sealed class DeviceMapper
         }
     }
 
+    /// <summary>The game has hidden its joysticks (a restart): fingers still held touch down afresh on the
+    /// next frame, so a key held through a restart keeps working.</summary>
+    public void TouchAgain()
+    {
+        LeftFinger.Reset();
+        RightFinger.Reset();
+    }
+
     /// <summary>Fills this frame's input (its screen size already set) from the devices.
     /// <paramref name="dt"/> is the frame time the game measures finger motion with.</summary>
     public void Map(in DeviceState state, InputState input, float dt)

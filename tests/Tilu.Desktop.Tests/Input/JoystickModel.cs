@@ -86,6 +86,13 @@ internal sealed class JoystickModel
         else if (t.FingerId == TouchIds[1]) Hide(InUse[1] ? 1 : 0);
     }
 
+    /// <summary>The game hides both joysticks (a restart).</summary>
+    public void HideBoth()
+    {
+        Hide(0);
+        Hide(1);
+    }
+
     private void Hide(int k)
     {
         InUse[k] = false;

@@ -193,6 +193,23 @@ public sealed class KeyboardFingerTests
     }
 
     [Fact]
+    public void Keys_held_through_a_restart_touch_down_again_when_the_joysticks_are_hidden()
+    {
+        var rig = new FingerRig();
+        rig.State.Right = true;
+        rig.State.MouseDown = true;
+        rig.PointAt(new Vector2(1000f, 400f));
+        for (int i = 0; i < 10; i++) rig.Step(1f / 60);
+        rig.Joysticks.HideBoth();
+        rig.Mapper.TouchAgain();
+        rig.Step(1f / 60);
+        Assert.All(rig.Touches.ToArray(), t => Assert.Equal(TouchPhase.Began, t.Phase));
+        rig.Step(1f / 60);
+        Assert.True(rig.Joysticks.InUse[0] && rig.Joysticks.InUse[1]);
+        Assert.Equal(1f, rig.Joysticks.Dir[0].X, 4);
+    }
+
+    [Fact]
     public void A_frozen_clock_keeps_the_stick_held_and_finite()
     {
         var rig = new FingerRig();
