@@ -76,14 +76,5 @@ public sealed class DeviceInput : IDeviceInput
     private static bool PadButton(GamepadButton button) =>
         Raylib.IsGamepadButtonDown(Pad, button) || Raylib.IsGamepadButtonPressed(Pad, button);
 
-    private bool IsOverButton(Vector2 p)
-    {
-        var buttons = _runtime!.Scene.Buttons;
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            var b = buttons[i];
-            if (b.Interactable && b.Rect?.Contains(p) == true) return true;
-        }
-        return false;
-    }
+    private bool IsOverButton(Vector2 p) => ButtonHitTest.AnyAt(_runtime!.Scene, p);
 }
