@@ -40,6 +40,7 @@ public sealed partial class PlayerCtrl
         if (joysticks != null && joysticks.IsJoystickActive(1) && timeSinceThrownBall > 0.25f)
         {
             timeSinceThrownBall = 0f;
+            ThrowCount++;
             a.SetTrigger("attack");
         }
         a.SetFloat("throwHeight", joysticks != null ? joysticks.joystickDir[1].Y : 0f);

@@ -53,6 +53,12 @@ public sealed partial class PlayerCtrl : Component
 
     public bool IsAlive => isAlive;
 
+    /// <summary>Take-offs since the level started (diagnostics and headless runs).</summary>
+    public int JumpCount { get; private set; }
+
+    /// <summary>Throw requests since the level started.</summary>
+    public int ThrowCount { get; internal set; }
+
     public Animator? Animator => animator;
 
     public Rigidbody? Body => rigidbody;
@@ -129,6 +135,7 @@ public sealed partial class PlayerCtrl : Component
             moveDir.Y > jumpStickYthresh && !jumpSet && Mathx.Clamp01(jerk) > 0.2f)
         {
             timeSinceJumpTakeoff = 0f;
+            JumpCount++;
             body.AddVelocityChange(jumpDir * jumpTakeoffPower * (1f + 0.1f * body.Velocity.X));
             MusicalPlaySoundEffect(jumpSoundFXs, 0);
         }
