@@ -26,6 +26,7 @@ public sealed class DesktopApp
         _runtime = runtime;
         _log = log;
         _fixedClock = fixedClock;
+        OnFocusLost = () => _runtime.Scene.FindComponent<Tilu.Game.Core.PauseMenu>()?.PauseForFocusLoss();
     }
 
     public const double FixedFrameTime = 1.0 / 60.0;

@@ -17,7 +17,7 @@ public sealed record PlayOptions
     public string? DataDir { get; init; }
 
     /// <summary>The scene loaded at start.</summary>
-    public string Scene { get; init; } = "Demo";
+    public string Scene { get; init; } = Tilu.Game.GameInfo.TitleScene;
 
     /// <summary>Stop after this many frames (0: run until the window closes).</summary>
     public int Frames { get; init; }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using Tilu.Desktop.App;
 using Tilu.Engine.Scenes;
+using Tilu.Game;
 using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Commands;
@@ -18,7 +19,7 @@ public static class PlayCommand
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and the log (default: TILU_DATA_DIR, else the user's data folder)" };
-        var scene = new Option<string>("--scene") { Description = "Scene to show", DefaultValueFactory = _ => "Demo" };
+        var scene = new Option<string>("--scene") { Description = "Scene to show", DefaultValueFactory = _ => GameInfo.TitleScene };
         scene.Validators.Add(r =>
         {
             var name = r.GetValueOrDefault<string>();
@@ -56,7 +57,7 @@ public static class PlayCommand
                 Fullscreen = parse.GetValue(fullscreen),
                 Mute = parse.GetValue(mute),
                 DataDir = parse.GetValue(dataDir),
-                Scene = parse.GetValue(scene) ?? "Demo",
+                Scene = parse.GetValue(scene) ?? GameInfo.TitleScene,
                 Frames = parse.GetValue(frames),
                 ScreenshotPath = parse.GetValue(screenshot),
                 FrameStats = parse.GetValue(frameStats),

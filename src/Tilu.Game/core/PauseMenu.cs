@@ -1,4 +1,5 @@
 using AppEvent;
+using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.Core;
@@ -19,6 +20,7 @@ public sealed class PauseMenu : Component
         pausePanel?.SetActive(true);
         joystickCanvas?.SetActive(false);
         pauseButton?.SetActive(false);
+        Runtime.Preferences.Save();
     }
 
     public void ResumeGame()
@@ -31,4 +33,21 @@ public sealed class PauseMenu : Component
     }
 
     public void PressRewardedAd() => EventSystem<GameEvent>.TriggerEvent(GameEvent.UserClickedRewardedAd);
+
+    /// <summary>True while the game runs and can be paused (not paused, not over).</summary>
+    public bool CanPause => pauseButton != null && pauseButton.ActiveSelf && (pausePanel == null || !pausePanel.ActiveSelf);
+
+    /// <summary>The pause key (Escape, a gamepad's Start) pauses a running game and resumes a paused one.</summary>
+    public override void Update()
+    {
+        if ((Input.Pressed & InputButton.Pause) == 0) return;
+        if (pausePanel != null && pausePanel.ActiveSelf) ResumeGame();
+        else if (CanPause) PauseGame();
+    }
+
+    /// <summary>Pauses when the window loses focus, unless the game is already paused or over.</summary>
+    public void PauseForFocusLoss()
+    {
+        if (CanPause) PauseGame();
+    }
 }

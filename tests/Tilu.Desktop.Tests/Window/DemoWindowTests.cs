@@ -47,7 +47,7 @@ public sealed class DemoWindowTests : IDisposable
     public void The_demo_shows_sky_above_dark_platforms_with_lit_edges_and_the_ball_of_light_where_the_camera_sees_it()
     {
         string png = Path.Combine(_dir, "demo.png");
-        var run = Play("play", "--frames", Frames.ToString(), "--fixed-step", "--screenshot", png);
+        var run = Play("play", "--scene", "Demo", "--frames", Frames.ToString(), "--fixed-step", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.Error);
         var shot = Screenshot.Load(png);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
