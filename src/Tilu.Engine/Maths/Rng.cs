@@ -45,14 +45,16 @@ public sealed class Rng
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => (NextUInt() >> 8) * (1f / 16777215f);
+    public float Value => UnitFloat(NextUInt());
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max)
-    {
-        float u = Value;
-        return u >= 1f ? max : min + (max - min) * u;
-    }
+    public float Range(float min, float max) => Between(min, max, Value);
+
+    /// <summary>The top 24 bits as a float in [0, 1]: 2^24 evenly spaced values, 0 and 1 among them.</summary>
+    internal static float UnitFloat(uint bits) => (bits >> 8) / 16777215f;
+
+    /// <summary>The point at fraction u of [min, max], exactly max at u = 1.</summary>
+    internal static float Between(float min, float max, float u) => u >= 1f ? max : min + (max - min) * u;
 
     /// <summary>An integer in [min, max): the top is excluded; returns min when max ≤ min.</summary>
     public int Range(int min, int max)

@@ -39,7 +39,20 @@ public abstract class Component
     /// <summary>Slot in the scene's registry of its kind; −1 when not registered.</summary>
     internal int RegistryIndex { get; set; } = -1;
 
-    internal bool EnableCalled { get; set; }
+    internal bool EnableCalled
+    {
+        get => _enableCalled;
+        set
+        {
+            _enableCalled = value;
+            if (value) WasEnabled = true;
+        }
+    }
+
+    private bool _enableCalled;
+
+    /// <summary>OnEnable was called at least once.</summary>
+    internal bool WasEnabled { get; private set; }
 
     public bool IsDestroyed { get; private set; }
 
@@ -89,6 +102,8 @@ public abstract class Component
     internal void MarkDestroyed()
     {
         if (IsDestroyed) return;
+        // destroyed on its own while running: it is switched off first, as it would be with its object
+        if (IsActiveAndEnabled) ActiveStateChanged(false);
         IsDestroyed = true;
         Scene.Routines.StopAll(this);
         Scene.QueueDestroyed(this);

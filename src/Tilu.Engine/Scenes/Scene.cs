@@ -1,8 +1,8 @@
 using Tilu.Engine.Audio;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
-using Tilu.Engine.UI;
 using Tilu.Engine.Timing;
+using Tilu.Engine.UI;
 
 namespace Tilu.Engine.Scenes;
 
@@ -231,7 +231,8 @@ public sealed class Scene
         for (int i = 0; i < _destroyed.Count; i++)
         {
             var c = _destroyed[i];
-            if (c.Started || c.EnableCalled || IsRunning) c.OnDestroy();
+            // a component whose object was never active never set anything up to take down
+            if (c.Started || c.WasEnabled) c.OnDestroy();
         }
         for (int i = 0; i < _destroyedObjects.Count; i++) _destroyedObjects[i].DetachFromParentForDestroy();
         _components.RemoveAll(static c => c.IsDestroyed);
@@ -258,8 +259,9 @@ public sealed class Scene
     {
         from.RemoveRoot(root);
         from.ReleaseComponents(root);
-        Reassign(root);
+        Reassign(root, from);
         _roots.Add(root);
+        from.Routines.MoveTo(Routines, this);
     }
 
     private void ReleaseComponents(SceneObject o)
@@ -272,16 +274,34 @@ public sealed class Scene
         for (int i = 0; i < o.ChildCount; i++) ReleaseComponents(o.GetChild(i));
     }
 
-    private void Reassign(SceneObject o)
+    private void Reassign(SceneObject o, Scene from)
     {
         o.Scene = this;
         for (int i = 0; i < o.Components.Count; i++)
         {
             var c = o.Components[i];
+            MoveRegistration(c, from);
             c.Order = _componentCounter++;
             _components.Add(c);
             if (c is IAnimationStep a) _animated.Add(a);
         }
-        for (int i = 0; i < o.ChildCount; i++) Reassign(o.GetChild(i));
+        for (int i = 0; i < o.ChildCount; i++) Reassign(o.GetChild(i), from);
+    }
+
+    /// <summary>A component that is switched on stays listed, now by this scene.</summary>
+    private void MoveRegistration(Component c, Scene from)
+    {
+        if (c.RegistryIndex < 0) return;
+        switch (c)
+        {
+            case MeshRenderer r: from.Renderers.Remove(r); Renderers.Add(r); break;
+            case Light l: from.Lights.Remove(l); Lights.Add(l); break;
+            case Camera cam: from.Cameras.Remove(cam); Cameras.Add(cam); break;
+            case ParticleEffect p: from.ParticleEffects.Remove(p); ParticleEffects.Add(p); break;
+            case Trail t: from.Trails.Remove(t); Trails.Add(t); break;
+            case Canvas cv: from.Canvases.Remove(cv); Canvases.Add(cv); break;
+            case UIButton b: from.Buttons.Remove(b); Buttons.Add(b); break;
+            case AudioSource a: from.AudioSources.Remove(a); AudioSources.Add(a); break;
+        }
     }
 }

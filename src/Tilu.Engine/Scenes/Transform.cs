@@ -124,6 +124,8 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
+        // the full inverse is exact even when a rotation under a non-uniform scale shears the frame
+        if (Matrix4x4.Invert(_world, out var inverse)) return Vector3.Transform(world, inverse);
         Vector3 d = world - _world.Translation;
         Vector3 r = Vector3.Transform(d, Quaternion.Inverse(_worldRotation));
         Vector3 s = LossyScale;

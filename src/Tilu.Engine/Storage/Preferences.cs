@@ -110,16 +110,16 @@ public sealed class Preferences
     {
         string path = FilePath!;
         byte[] bytes;
+        long length;
         try
         {
             if (!File.Exists(path)) return;
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
-            {
-                SetAside(path, $"it is {info.Length} bytes, far too large");
-                return;
-            }
-            bytes = File.ReadAllBytes(path);
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = fs.Length;
+            // a file far too large is read only as far as a real one could reach
+            bytes = new byte[(int)Math.Min(length, MaxFileBytes)];
+            int read = fs.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read < bytes.Length) Array.Resize(ref bytes, read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -127,18 +127,12 @@ public sealed class Preferences
             return;
         }
 
-        string text;
-        try
+        var (ok, reason) = Parse(bytes, _values);
+        if (length > MaxFileBytes)
         {
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            ok = false;
+            reason = $"it is {length} bytes, far too large";
         }
-        catch (DecoderFallbackException)
-        {
-            SetAside(path, "it is not text");
-            return;
-        }
-
-        var (ok, reason) = Parse(text, _values);
         if (!ok)
         {
             SetAside(path, reason);
@@ -148,45 +142,67 @@ public sealed class Preferences
         }
     }
 
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+    private static readonly byte[] HeaderBytes = Encoding.ASCII.GetBytes(Header);
+
     /// <summary>Reads every clean line into <paramref name="into"/>. Returns false with a reason
     /// when the file is damaged or foreign.</summary>
-    internal static (bool Ok, string Reason) Parse(string text, IDictionary<string, int> into)
+    internal static (bool Ok, string Reason) Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into)
     {
-        if (text.Length == 0) return (false, "it is empty");
-        int firstBreak = text.IndexOf('\n');
-        string header = (firstBreak < 0 ? text : text[..firstBreak]).TrimEnd('\r');
-        if (header != Header) return (false, "it is not a preferences file of this game");
+        if (bytes.Length == 0) return (false, "it is empty");
+        int firstBreak = bytes.IndexOf((byte)'\n');
+        var header = TrimCr(firstBreak < 0 ? bytes : bytes[..firstBreak]);
+        if (!header.SequenceEqual(HeaderBytes)) return (false, "it is not a preferences file of this game");
         if (firstBreak < 0) return (false, "it was cut off after its header");
 
         bool damaged = false;
         string reason = "";
-        // a file that does not end with a line break was cut off mid-write: its last line is partial
-        bool truncated = !text.EndsWith('\n');
-        string[] lines = text[(firstBreak + 1)..].Split('\n');
-        int usable = truncated ? lines.Length - 1 : lines.Length;
-        if (truncated) { damaged = true; reason = "it was cut off mid-write"; }
-        for (int i = 0; i < usable; i++)
+        var rest = bytes[(firstBreak + 1)..];
+        for (int lineNumber = 2; rest.Length > 0; lineNumber++)
         {
-            string line = lines[i].TrimEnd('\r');
-            if (line.Length == 0) continue;
+            int end = rest.IndexOf((byte)'\n');
+            if (end < 0)
+            {
+                // a last line without its line break was cut off mid-write: it may be partial
+                damaged = true;
+                if (reason.Length == 0) reason = "it was cut off mid-write";
+                break;
+            }
+            var raw = TrimCr(rest[..end]);
+            rest = rest[(end + 1)..];
+            if (raw.Length == 0) continue;
+            string line;
+            try
+            {
+                line = StrictUtf8.GetString(raw);
+            }
+            catch (DecoderFallbackException)
+            {
+                damaged = true;
+                if (reason.Length == 0) reason = $"line {lineNumber} is not text";
+                continue;
+            }
             int eq = line.IndexOf('=');
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
             {
                 damaged = true;
-                if (reason.Length == 0) reason = $"line {i + 2} is not a key and a whole number";
+                if (reason.Length == 0) reason = $"line {lineNumber} is not a key and a whole number";
                 continue;
             }
             string key = line[..eq];
             if (!IsValidKey(key))
             {
                 damaged = true;
-                if (reason.Length == 0) reason = $"line {i + 2} has a bad key";
+                if (reason.Length == 0) reason = $"line {lineNumber} has a bad key";
                 continue;
             }
             into[key] = value;
         }
         return (!damaged, reason);
     }
+
+    private static ReadOnlySpan<byte> TrimCr(ReadOnlySpan<byte> line) =>
+        line.Length > 0 && line[^1] == (byte)'\r' ? line[..^1] : line;
 
     private static bool IsValidKey(string key)
     {
@@ -196,10 +212,13 @@ public sealed class Preferences
 
     private void SetAside(string path, string reason)
     {
-        string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
         try
         {
-            File.Move(path, aside, overwrite: true);
+            // an earlier damaged copy is never replaced
+            for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+            File.Move(path, aside, overwrite: false);
             _log?.Warn($"preferences file {path} is damaged ({reason}); set aside as {Path.GetFileName(aside)}, keeping {_values.Count} readable value(s)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

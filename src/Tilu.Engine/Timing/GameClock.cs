@@ -46,7 +46,10 @@ public sealed class GameClock
     internal double TimeDouble { get; private set; }
 
     /// <summary>Unscaled seconds since launch, exact (not capped).</summary>
-    public float RealTimeSinceStartup => (float)(_real.Now - StartReal);
+    public float RealTimeSinceStartup => (float)RealTimeDouble;
+
+    /// <summary>Real time since launch at full precision, for the routines' real-time waits.</summary>
+    internal double RealTimeDouble => _real.Now - StartReal;
 
     public long FrameCount { get; private set; }
 

@@ -8,6 +8,10 @@ namespace Tilu.Engine.Timing;
 public sealed class Routine
 {
     private const int MaxDepth = 16;
+
+    // frame times such as 0.02 s are not exact in binary: without a little slack a 1 s wait at
+    // 50 frames a second would end a frame late
+    private const double Slack = 1e-6;
     private readonly IEnumerator?[] _stack = new IEnumerator?[MaxDepth];
     private int _depth;
     private double _resumeGameTime;
@@ -24,6 +28,9 @@ public sealed class Routine
 
     public bool IsDone => _depth == 0;
 
+    /// <summary>The frame in which the routine last ran; it runs at most once per frame.</summary>
+    internal long LastFrame { get; set; }
+
     internal void Stop()
     {
         for (int i = 0; i < _depth; i++) _stack[i] = null;
@@ -34,13 +41,16 @@ public sealed class Routine
     internal bool Step(double gameTime, double realTime)
     {
         if (_depth == 0) return false;
-        if (gameTime < _resumeGameTime || realTime < _resumeRealTime) return true;
+        if (gameTime + Slack < _resumeGameTime || realTime + Slack < _resumeRealTime) return true;
         _resumeGameTime = 0;
         _resumeRealTime = 0;
         while (_depth > 0)
         {
             var top = _stack[_depth - 1]!;
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // the body may have switched its own object off, which stops the routine
+            if (_depth == 0) return false;
+            if (!more)
             {
                 _stack[--_depth] = null;
                 continue;

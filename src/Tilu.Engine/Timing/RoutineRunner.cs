@@ -16,8 +16,8 @@ public sealed class RoutineRunner
     internal Routine? Start(Component owner, IEnumerator body)
     {
         if (!owner.IsActiveAndEnabled) return null;
-        var r = new Routine(owner, body);
-        if (r.Step(_clock.TimeDouble, _clock.RealTimeSinceStartup)) _running.Add(r);
+        var r = new Routine(owner, body) { LastFrame = _clock.FrameCount };
+        if (r.Step(_clock.TimeDouble, _clock.RealTimeDouble)) _running.Add(r);
         return r.IsDone ? null : r;
     }
 
@@ -29,15 +29,33 @@ public sealed class RoutineRunner
 
     internal void Stop(Routine routine) => routine.Stop();
 
+    /// <summary>Hands the routines of components now belonging to <paramref name="scene"/> over to
+    /// that scene's runner (objects kept across a scene load keep their routines).</summary>
+    internal void MoveTo(RoutineRunner target, Scene scene)
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsDone && ((Component)r.Owner).Owner?.Scene == scene) target._running.Add(r);
+            else _running[kept++] = r;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
     internal void Resume()
     {
-        double game = _clock.TimeDouble, real = _clock.RealTimeSinceStartup;
+        double game = _clock.TimeDouble, real = _clock.RealTimeDouble;
+        long frame = _clock.FrameCount;
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
             if (r.IsDone) continue;
             if (!((Component)r.Owner).IsActiveAndEnabled) { r.Stop(); continue; }
+            // a routine started earlier in this frame already ran to its first wait
+            if (r.LastFrame == frame) continue;
+            r.LastFrame = frame;
             r.Step(game, real);
         }
         _running.RemoveAll(static r => r.IsDone);

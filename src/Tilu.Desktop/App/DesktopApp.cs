@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tilu.Desktop.Rendering;
+using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Scenes;
+using Tilu.Engine.Storage;
+using Tilu.Engine.Timing;
+using Tilu.Game;
+using Tilu.Game.Levels;
+
+namespace Tilu.Desktop.App;
+
+/// <summary>The desktop program's loop: one engine frame, the 3D picture, the interface, present, the
+/// sound voices, once per frame at 60 Hz (unpaced when measuring frame times).</summary>
+public sealed class DesktopApp
+{
+    private readonly PlayOptions _options;
+    private readonly GameRuntime _runtime;
+    private readonly DebugLog _log;
+    private readonly VirtualClock? _fixedClock;
+    private bool _wasFocused = true;
+
+    private DesktopApp(PlayOptions options, GameRuntime runtime, DebugLog log, VirtualClock? fixedClock)
+    {
+        _options = options;
+        _runtime = runtime;
+        _log = log;
+        _fixedClock = fixedClock;
+    }
+
+    public const double FixedFrameTime = 1.0 / 60.0;
+
+    /// <summary>Set this environment variable to see raylib's own log (GL version, shader compile errors).</summary>
+    public const string RaylibLogVariable = "TILU_RAYLIB_LOG";
+
+    /// <summary>Called when the window loses focus, if <see cref="PauseOnFocusLoss"/> (the game pauses here).</summary>
+    public Action? OnFocusLost { get; set; }
+
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    public GameRuntime Runtime => _runtime;
+
+    public static int Run(PlayOptions options, TextWriter output, TextWriter error)
+    {
+        if (!DisplayCheck.CanOpenWindow(out string problem))
+        {
+            error.WriteLine($"tilu: {problem}");
+            return ExitCodes.NoDisplay;
+        }
+        string data = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
+            return ExitCodes.BadArguments;
+        }
+
+        string logPath = Path.Combine(data, "tilu.log");
+        var log = new DebugLog(logPath);
+        var fixedClock = options.FixedStep ? new VirtualClock() : null;
+        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log), log);
+        LevelCatalog.Register(runtime.Loader);
+        var app = new DesktopApp(options, runtime, log, fixedClock);
+        try
+        {
+            return app.RunWindow(output, error);
+        }
+        catch (Exception e)
+        {
+            log.ToConsole = false;
+            log.Error(e.ToString());
+            error.WriteLine($"tilu: {e.GetType().Name}: {e.Message} (details in {logPath})");
+            return ExitCodes.Failure;
+        }
+    }
+
+    private int RunWindow(TextWriter output, TextWriter error)
+    {
+        // raylib's own chatter goes nowhere (failures we care about are checked by us) unless asked for
+        bool chatty = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RaylibLogVariable));
+        Raylib.SetTraceLogLevel(chatty ? TraceLogLevel.Info : TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine($"tilu: no display: cannot open a window on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+            return ExitCodes.NoDisplay;
+        }
+
+        SceneRenderer? renderer = null;
+        FrameParts parts = new();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (!_options.FrameStats) Raylib.SetTargetFPS(60);
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            renderer = new SceneRenderer(_log);
+            parts = FrameParts.Connect(_options, _runtime);
+            var input = parts.Input;
+            if (input != null) _runtime.InputSource = state => input.Fill(state, _runtime.Clock.UnscaledDeltaTime);
+
+            if (_options.Empty) _runtime.NewScene("Empty");
+            else _runtime.LoadSceneNow(_options.Scene);
+
+            return Loop(renderer, parts, output, error);
+        }
+        finally
+        {
+            renderer?.Unload();
+            parts.Ui?.Unload();
+            parts.Sound?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(SceneRenderer renderer, FrameParts parts, TextWriter output, TextWriter error)
+    {
+        var stats = _options.FrameStats ? new FrameStats() : null;
+        int drawn = 0;
+        int result = ExitCodes.Ok;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        {
+            long start = Stopwatch.GetTimestamp();
+            HandleWindowKeys();
+            TrackFocus();
+
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            _runtime.Input.SetScreenSize(width, height);
+            _fixedClock?.Advance(FixedFrameTime);
+            _runtime.Frame();
+
+            var scene = _runtime.Scene;
+            Raylib.BeginDrawing();
+            if (_options.Empty) Raylib.ClearBackground(Color.Black);
+            else renderer.Draw(scene, width, height);
+            parts.Ui?.Draw(scene, width, height);
+            drawn++;
+            bool last = _options.Frames > 0 && drawn >= _options.Frames;
+            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.Failure;
+            Raylib.EndDrawing();
+
+            parts.Sound?.Update(scene, scene.MainCamera);
+            stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (last) break;
+        }
+        if (stats != null) output.WriteLine(stats.Summary());
+        return result;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && PauseOnFocusLoss) OnFocusLost?.Invoke();
+        _wasFocused = focused;
+    }
+
+    private bool SaveScreenshot(string path, TextWriter error)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tilu: cannot write the screenshot {full}: {e.Message}");
+            return false;
+        }
+        // the batched 2D drawing of this frame must reach the back buffer before it is read
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) error.WriteLine($"tilu: cannot write the screenshot {full}");
+        return ok;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Tilu.Desktop.App;
+
+/// <summary>What the program's exit code tells a script.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>Bad or unknown command-line arguments.</summary>
+    public const int BadArguments = 1;
+
+    /// <summary>No X server to open a window on.</summary>
+    public const int NoDisplay = 2;
+
+    /// <summary>Something went wrong while running; the details are in the log file.</summary>
+    public const int Failure = 3;
+}

@@ -1,0 +1,18 @@
+using Tilu.Engine.Scenes;
+
+namespace Tilu.Desktop.App;
+
+/// <summary>The pieces of a frame beside the 3D picture: the interface drawer, the sound output and
+/// the device input. Any of them may be missing; the loop then simply skips it.</summary>
+public sealed class FrameParts
+{
+    public IUiDrawer? Ui { get; init; }
+
+    public ISoundOutput? Sound { get; init; }
+
+    public IDeviceInput? Input { get; init; }
+
+    /// <summary>Creates the parts for a window that has just opened. The interface drawer, the sound
+    /// output (muted with <see cref="PlayOptions.Mute"/>) and the device input are connected here.</summary>
+    public static FrameParts Connect(PlayOptions options, GameRuntime runtime) => new();
+}

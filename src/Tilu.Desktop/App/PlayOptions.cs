@@ -1,0 +1,37 @@
+namespace Tilu.Desktop.App;
+
+/// <summary>How the window is run: its size, the scene shown, and the benchmarking and screenshot modes.</summary>
+public sealed record PlayOptions
+{
+    public const int MaxWindowSide = 16384;
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool Mute { get; init; }
+
+    /// <summary>--data-dir; null for the default data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The scene loaded at start.</summary>
+    public string Scene { get; init; } = "Demo";
+
+    /// <summary>Stop after this many frames (0: run until the window closes).</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Where to save a PNG of the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Unpaced frames and a frame-time summary on exit.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>Game time advances exactly 1/60 s per frame, whatever the wall clock says: the same
+    /// frame number shows the same picture on every run.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Draw nothing but the cleared window: the floor frame stats compare against.</summary>
+    public bool Empty { get; init; }
+}

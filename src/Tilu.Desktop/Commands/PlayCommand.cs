@@ -1,0 +1,78 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Tilu.Desktop.App;
+using Tilu.Engine.Scenes;
+using Tilu.Game.Levels;
+
+namespace Tilu.Desktop.Commands;
+
+/// <summary><c>play</c>: opens the game window.</summary>
+public static class PlayCommand
+{
+    public static Command Create()
+    {
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        width.Validators.Add(r => InRange(r, "--width", 1, PlayOptions.MaxWindowSide));
+        height.Validators.Add(r => InRange(r, "--height", 1, PlayOptions.MaxWindowSide));
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)" };
+        var mute = new Option<bool>("--mute") { Description = "No sound" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences and the log (default: TILU_DATA_DIR, else the user's data folder)" };
+        var scene = new Option<string>("--scene") { Description = "Scene to show", DefaultValueFactory = _ => "Demo" };
+        scene.Validators.Add(r =>
+        {
+            var name = r.GetValueOrDefault<string>();
+            var loader = new SceneLoader();
+            LevelCatalog.Register(loader);
+            if (!loader.Has(name)) r.AddError($"no scene named '{name}' (known: {string.Join(", ", loader.Names)})");
+        });
+        var frames = new Option<int>("--frames") { Description = "Draw this many frames, then exit" };
+        frames.Validators.Add(r => InRange(r, "--frames", 1, 100_000_000));
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as this PNG file (needs --frames)" };
+        screenshot.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError("--screenshot must name a .png file");
+        });
+        var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
+        var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
+
+        var play = new Command("play", "Open the game window (the default)")
+        {
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty,
+        };
+        play.Validators.Add(r =>
+        {
+            if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames N");
+        });
+        play.SetAction(parse =>
+        {
+            var options = new PlayOptions
+            {
+                Width = parse.GetValue(width),
+                Height = parse.GetValue(height),
+                Fullscreen = parse.GetValue(fullscreen),
+                Mute = parse.GetValue(mute),
+                DataDir = parse.GetValue(dataDir),
+                Scene = parse.GetValue(scene) ?? "Demo",
+                Frames = parse.GetValue(frames),
+                ScreenshotPath = parse.GetValue(screenshot),
+                FrameStats = parse.GetValue(frameStats),
+                FixedStep = parse.GetValue(fixedStep),
+                Empty = parse.GetValue(empty),
+            };
+            return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
+        });
+        return play;
+    }
+
+    private static void InRange(OptionResult r, string name, int min, int max)
+    {
+        // a value that is not a number is reported by the parser itself
+        if (r.Tokens.Count > 0 && !int.TryParse(r.Tokens[0].Value, out _)) return;
+        int v = r.GetValueOrDefault<int>();
+        if (v < min || v > max) r.AddError($"{name} must be between {min} and {max} (got {v})");
+    }
+}

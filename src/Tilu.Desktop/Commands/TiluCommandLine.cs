@@ -1,0 +1,77 @@
+using System.CommandLine;
+using Tilu.Desktop.App;
+
+namespace Tilu.Desktop.Commands;
+
+/// <summary>The program's verbs. Without a verb the program plays; bad arguments get one line on
+/// standard error and exit code 1, never a stack trace or a page of help.</summary>
+public static class TiluCommandLine
+{
+    public const string DefaultVerb = "play";
+
+    public static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Tilu: run, jump and throw balls of light across an endless land of floating crystals.");
+        root.Add(PlayCommand.Create());
+        root.Add(LandCommand.Create());
+        return root;
+    }
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = CreateRoot();
+        ParseResult parse;
+        try
+        {
+            parse = root.Parse(WithDefaultVerb(root, args));
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine($"tilu: {e.Message}");
+            return e.ExitCode;
+        }
+        if (parse.Errors.Count > 0)
+        {
+            error.WriteLine($"tilu: {parse.Errors[0].Message}");
+            return ExitCodes.BadArguments;
+        }
+        var config = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        try
+        {
+            return parse.Invoke(config);
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine($"tilu: {e.Message}");
+            return e.ExitCode;
+        }
+    }
+
+    private static string VerbNames(RootCommand root)
+    {
+        var names = new List<string>();
+        foreach (var verb in root.Subcommands) names.Add(verb.Name);
+        return string.Join(", ", names);
+    }
+
+    /// <summary>"tilu" and "tilu --frames 3" mean "tilu play …"; "--help" and "--version" stay the root's.</summary>
+    public static string[] WithDefaultVerb(RootCommand root, string[] args)
+    {
+        if (args.Length > 0)
+        {
+            string first = args[0];
+            if (!first.StartsWith('-'))
+            {
+                foreach (var verb in root.Subcommands)
+                    if (verb.Name == first || verb.Aliases.Contains(first)) return args;
+                throw new CommandLineException($"unknown command '{first}' (commands: {VerbNames(root)})", ExitCodes.BadArguments);
+            }
+            foreach (var option in root.Options)
+                if (option.Name == first || option.Aliases.Contains(first)) return args;
+        }
+        var withVerb = new string[args.Length + 1];
+        withVerb[0] = DefaultVerb;
+        args.CopyTo(withVerb, 1);
+        return withVerb;
+    }
+}

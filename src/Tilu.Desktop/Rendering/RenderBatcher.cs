@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+
+namespace Tilu.Desktop.Rendering;
+
+/// <summary>Groups the visible renderers of a scene by (mesh, shader, queue), so that everything that
+/// repeats (platforms, crystals, the parts of every bug) is one instanced draw. Each instance carries its
+/// material's main colour. Groups come out opaque first, then transparent (sorted back to front), then
+/// additive. Steady frames allocate nothing.</summary>
+public sealed class RenderBatcher
+{
+    private readonly Dictionary<BatchKey, RenderGroup> _groups = new();
+    private readonly List<RenderGroup>[] _byQueue = { new(), new(), new() };
+    private readonly List<RenderGroup> _ordered = new();
+
+    /// <summary>This frame's groups in drawing order.</summary>
+    public IReadOnlyList<RenderGroup> Groups => _ordered;
+
+    public int InstanceCount { get; private set; }
+
+    /// <summary>The queue a renderer is drawn in: glows always add light, haze is always blended.</summary>
+    public static RenderQueue EffectiveQueue(RenderQueue queue, ShaderKind shader) => shader switch
+    {
+        ShaderKind.Glow => RenderQueue.Additive,
+        ShaderKind.Haze => queue == RenderQueue.Additive ? RenderQueue.Additive : RenderQueue.Transparent,
+        _ => queue,
+    };
+
+    /// <summary>Drops every group (and with them the meshes they point at).</summary>
+    public void Forget()
+    {
+        _groups.Clear();
+        for (int q = 0; q < _byQueue.Length; q++) _byQueue[q].Clear();
+        _ordered.Clear();
+        InstanceCount = 0;
+    }
+
+    /// <summary>Collects the renderers marked visible (see <see cref="Camera.UpdateVisibility"/>).</summary>
+    public void Build(Scene scene, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        for (int q = 0; q < _byQueue.Length; q++)
+        {
+            var list = _byQueue[q];
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].Clear();
+                list[i].Listed = false;
+            }
+            list.Clear();
+        }
+        _ordered.Clear();
+        InstanceCount = 0;
+
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.IsVisible || mesh == null || mesh.Indices.Length == 0) continue;
+            var material = r.Material;
+            ShaderKind shader = material?.Shader ?? ShaderKind.Lit;
+            if (shader == ShaderKind.Sky) continue;
+            var key = new BatchKey(mesh, shader, EffectiveQueue(r.Queue, shader));
+            if (!_groups.TryGetValue(key, out var group))
+            {
+                group = new RenderGroup(key);
+                _groups.Add(key, group);
+            }
+            if (!group.Listed)
+            {
+                group.Listed = true;
+                _byQueue[(int)key.Queue].Add(group);
+            }
+            var world = r.Transform.LocalToWorld;
+            float depth = Vector3.Dot(world.Translation - cameraPosition, cameraForward);
+            group.Add(InstancePacking.Pack(world, material?.MainColor ?? Vector4.One), depth);
+            InstanceCount++;
+        }
+
+        for (int q = 0; q < _byQueue.Length; q++)
+        {
+            var list = _byQueue[q];
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (q == (int)RenderQueue.Transparent) list[i].SortBackToFront();
+                _ordered.Add(list[i]);
+            }
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+using EngineCamera = Tilu.Engine.Rendering.Camera;
+
+namespace Tilu.Desktop.Rendering;
+
+/// <summary>Draws a scene through its main camera: sky, opaque meshes, blended meshes, additive
+/// meshes, then particles and trails. Meshes that repeat are drawn instanced (see <see cref="RenderBatcher"/>).</summary>
+public sealed class SceneRenderer
+{
+    private readonly ShaderLibrary _shaders;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly RenderBatcher _batcher = new();
+    private readonly FrameLighting _lighting = new();
+    private readonly SkyPass _sky;
+    private readonly EffectDrawer _effects;
+    private Scene? _lastScene;
+    private static readonly Camera3D Placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective);
+
+    public SceneRenderer(DebugLog log)
+    {
+        _shaders = new ShaderLibrary();
+        _sky = new SkyPass(_shaders.Sky);
+        _effects = new EffectDrawer(_shaders.Sprite);
+        log.Info("renderer ready: scene shaders compiled");
+    }
+
+    /// <summary>Instanced draws of the last frame (one per group).</summary>
+    public int DrawCalls { get; private set; }
+
+    public RenderBatcher Batcher => _batcher;
+
+    /// <summary>Meshes on the GPU now.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            // a new scene brings its own meshes: let go of the last one's (they upload again if drawn)
+            _lastScene = scene;
+            _meshes.Unload();
+            _batcher.Forget();
+        }
+        var settings = scene.RenderSettings;
+        var camera = scene.MainCamera;
+        DrawCalls = 0;
+        if (camera == null || width < 1 || height < 1)
+        {
+            Raylib.ClearBackground(GpuMeshCache.ToBytes(settings.Fog ? settings.FogColor : new Vector4(0f, 0f, 0f, 1f)));
+            return;
+        }
+        Raylib.ClearBackground(GpuMeshCache.ToBytes(camera.BackgroundColor));
+
+        var eye = camera.Transform;
+        Vector3 position = eye.Position;
+        Quaternion rotation = eye.Rotation;
+        Vector3 right = eye.Right, up = eye.Up, forward = eye.Forward;
+        _lighting.Update(scene, position);
+        _shaders.ApplyLighting(_lighting);
+
+        var skybox = settings.Skybox;
+        if (skybox != null && skybox.Shader == ShaderKind.Sky)
+            _sky.Draw(skybox, settings, _lighting, right, up, forward, camera.FieldOfView, width, height);
+
+        camera.UpdateVisibility();
+        _batcher.Build(scene, position, forward);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginMode3D(Placeholder);
+        Rlgl.SetMatrixProjection(GlMatrices.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixModelView(GlMatrices.View(position, rotation));
+        // the view mirrors z, so the game's front faces reach OpenGL wound the other way round
+        Rlgl.SetCullFace(0);
+        DrawGroups();
+        _effects.Draw(scene, position, right, up);
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawGroups()
+    {
+        var groups = _batcher.Groups;
+        RenderQueue current = RenderQueue.Opaque;
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            var key = group.Key;
+            if (key.Queue != current)
+            {
+                current = key.Queue;
+                Rlgl.EnableColorBlend();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetBlendMode(current == RenderQueue.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
+            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _shaders.For(key.Shader).Material, group.Instances, group.Count);
+            DrawCalls++;
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>Frees meshes and shaders; call before the window closes.</summary>
+    public void Unload()
+    {
+        _meshes.Unload();
+        _shaders.Unload();
+    }
+}

@@ -1,0 +1,39 @@
+// shared by the scene shaders: the frame's lights and fog, all in the game's world frame
+uniform vec3 viewPos;
+uniform vec3 lightDir;      // the way the key light travels
+uniform vec3 lightColor;    // colour times intensity
+uniform vec3 ambientColor;
+uniform vec3 fogColor;
+uniform float fogDensity;
+uniform int pointCount;
+uniform vec3 pointPos[8];
+uniform vec3 pointColor[8]; // colour times intensity
+uniform float pointRange[8];
+
+// exponential-squared fog by distance from the eye
+float fogAmount(vec3 p)
+{
+    float d = length(p - viewPos) * fogDensity;
+    return 1.0 - exp(-d * d);
+}
+
+vec3 pointLights(vec3 p, vec3 n)
+{
+    vec3 sum = vec3(0.0);
+    for (int i = 0; i < 8; i++)
+    {
+        if (i >= pointCount) break;
+        vec3 d = pointPos[i] - p;
+        float dist = length(d);
+        float a = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+        // half-wrapped so the lit side rolls softly into the unlit one
+        float facing = clamp(dot(n, d / max(dist, 0.0001)) * 0.7 + 0.3, 0.0, 1.0);
+        sum += pointColor[i] * (a * a * facing);
+    }
+    return sum;
+}
+
+vec3 keyLight(vec3 n)
+{
+    return lightColor * max(dot(n, -lightDir), 0.0);
+}

@@ -1,0 +1,10 @@
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec4 fragColor;
+
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = vec4(mix(fragColor.rgb, fogColor, fogAmount(fragPosition)), fragColor.a);
+}

@@ -1,0 +1,221 @@
+using System.Runtime.CompilerServices;
+using Tilu.Engine.Audio;
+
+namespace Tilu.Game.Content.Audio;
+
+/// <summary>The looping tracks: the play music, the pause and death tracks, the rising tone layer and
+/// the air sound of a jump, plus a one-shot death sting. Loops are rendered on circular tracks, so notes
+/// that ring past the end come round at the start and every loop joins without a click.</summary>
+internal static class MusicSounds
+{
+    private const float Beat = 0.5f; // 120 beats a minute
+
+    // C, A minor, F, G, twice: eight bars of 2 s.
+    private static readonly int[] BarRoots = [48, 45, 41, 43];
+    private static readonly int[][] BarChords = [[60, 64, 67], [60, 64, 69], [60, 65, 69], [59, 62, 67]];
+
+    // The melody as (beat, MIDI note, beats held).
+    private static readonly float[] Melody =
+    [
+        0, 76, 1, 1, 79, 0.5f, 1.5f, 81, 0.5f, 2, 79, 1, 3, 76, 0.5f, 3.5f, 74, 0.5f,
+        4, 72, 1, 5, 76, 0.5f, 5.5f, 81, 1.5f, 7, 79, 0.5f, 7.5f, 76, 0.5f,
+        8, 77, 1, 9, 81, 0.5f, 9.5f, 84, 1, 10.5f, 81, 0.5f, 11, 79, 0.5f, 11.5f, 77, 0.5f,
+        12, 74, 1, 13, 79, 0.5f, 13.5f, 83, 0.5f, 14, 86, 1.5f, 15.5f, 83, 0.5f,
+        16, 84, 1, 17, 79, 0.5f, 17.5f, 76, 0.5f, 18, 79, 1, 19, 84, 0.5f, 19.5f, 86, 0.5f,
+        20, 88, 1.5f, 21.5f, 86, 0.5f, 22, 84, 1, 23, 81, 1,
+        24, 81, 0.5f, 24.5f, 84, 0.5f, 25, 81, 1, 26, 79, 0.5f, 26.5f, 77, 0.5f, 27, 76, 0.5f, 27.5f, 77, 0.5f,
+        28, 79, 1.5f, 29.5f, 77, 0.5f, 30, 74, 1, 31, 71, 0.5f, 31.5f, 74, 0.5f,
+    ];
+
+    /// <summary>The play music: a plucked melody over soft chords, a round bass, a light beat, and
+    /// crystal arpeggios in the second half. 16 s: the four-bar accompaniment is rendered once as a loop of
+    /// its own and laid down twice.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Music()
+    {
+        const float bar = 4 * Beat;
+        var bandDry = new Track(4 * bar, circular: true);
+        var bandSend = new Track(4 * bar, circular: true);
+        for (int c = 0; c < 4; c++)
+        {
+            float t0 = c * bar;
+            foreach (int note in BarChords[c])
+                Instruments.Pad(bandSend, t0, Dsp.Midi(note), 0.1f, 0.25f, bar - 0.1f, 0.45f);
+
+            float root = Dsp.Midi(BarRoots[c]), fifth = root * 1.4983f;
+            Instruments.Bass(bandDry, t0, root, 0.34f, 1.4f * Beat);
+            Instruments.Bass(bandDry, t0 + 1.5f * Beat, root, 0.24f, 0.4f * Beat);
+            Instruments.Bass(bandDry, t0 + 2f * Beat, fifth, 0.28f, 0.9f * Beat);
+            Instruments.Bass(bandDry, t0 + 3f * Beat, root * 2f, 0.22f, 0.8f * Beat);
+
+            for (int b = 0; b < 4; b++)
+            {
+                float at = t0 + b * Beat;
+                if (b % 2 == 0) Instruments.Kick(bandDry, at, 0.42f);
+                else Instruments.Snap(bandSend, at, 0.13f, (uint)(c * 8 + b + 1));
+                Instruments.Shaker(bandDry, at, 0.035f, (uint)(200 + c * 8 + b));
+                Instruments.Shaker(bandDry, at + 0.5f * Beat, 0.06f, (uint)(400 + c * 8 + b));
+            }
+        }
+
+        var dry = new Track(8 * bar, circular: true);
+        var send = new Track(dry.Length, circular: true);
+        dry.Mix(bandDry, 1f);
+        send.Mix(bandSend, 1f);
+
+        // crystal arpeggios over the second time round: root, third, fifth, third in eighths
+        for (int c = 0; c < 4; c++)
+        {
+            int[] tones = BarChords[c];
+            for (int e = 0; e < 8; e++)
+            {
+                int note = tones[e % 4 == 3 ? 1 : e % 4] + 24;
+                Instruments.Bell(send, (4 + c) * bar + e * 0.5f * Beat, Dsp.Midi(note), 0.05f, 4f, 1.1f, 0.04f, 0.2f, 0.6f);
+            }
+        }
+
+        for (int i = 0; i < Melody.Length; i += 3)
+            Instruments.Pluck(send, Melody[i] * Beat, Dsp.Midi((int)Melody[i + 1]), 0.36f, Melody[i + 2] * Beat * 0.95f, 3200f, (uint)(i + 7));
+
+        dry.Mix(send, 1f);
+        new Reverb(0.82f, 0.35f).AddWet(send, dry, 0.55f);
+        return ClipFinisher.Loop("music", dry.Samples, 0.8f);
+    }
+
+    /// <summary>The pause track: slow seventh chords with a few bell notes, no beat. 16 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Pause()
+    {
+        int[][] chords = [[48, 60, 64, 67, 71], [45, 57, 60, 64, 67], [41, 57, 60, 64, 65], [43, 55, 59, 62, 64]];
+        int[] bells = [88, 83, 84, 79, 81, 76, 79, 74];
+        var dry = new Track(16f, circular: true);
+        var send = new Track(dry.Length, circular: true);
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float t0 = c * 4f;
+            int[] tones = chords[c];
+            Instruments.Bass(dry, t0, Dsp.Midi(tones[0]), 0.22f, 3.6f);
+            for (int k = 1; k < tones.Length; k++)
+                Instruments.Pad(send, t0, Dsp.Midi(tones[k]), 0.09f, 1.2f, 3.4f, 1.4f);
+            Instruments.Bell(send, t0 + 0.5f, Dsp.Midi(bells[2 * c]), 0.16f, 4f, 1f, 0.08f, 0.7f, 2.2f);
+            Instruments.Bell(send, t0 + 2.5f, Dsp.Midi(bells[2 * c + 1]), 0.12f, 4f, 1f, 0.08f, 0.7f, 2.2f);
+        }
+        dry.Mix(send, 0.8f);
+        new Reverb(0.86f, 0.3f).AddWet(send, dry, 0.7f);
+        return ClipFinisher.Loop("pause", dry.Samples, 0.7f);
+    }
+
+    /// <summary>The death track: the sting's falling line over a slow A minor to F, loop of 8 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip DeathLoop()
+    {
+        var dry = new Track(8f, circular: true);
+        var send = new Track(dry.Length, circular: true);
+        FallingLine(send, 0.1f);
+        int[][] chords = [[45, 57, 60, 64], [41, 57, 60, 65]];
+        for (int c = 0; c < chords.Length; c++)
+        {
+            int[] tones = chords[c];
+            Instruments.Bass(dry, c * 4f, Dsp.Midi(tones[0]), 0.2f, 3.7f);
+            for (int k = 1; k < tones.Length; k++)
+                Instruments.Pad(send, c * 4f, Dsp.Midi(tones[k]), 0.08f, 0.9f, 3.3f, 1.3f);
+        }
+        dry.Mix(send, 0.8f);
+        new Reverb(0.86f, 0.3f).AddWet(send, dry, 0.7f);
+        return ClipFinisher.Loop("death", dry.Samples, 0.7f);
+    }
+
+    /// <summary>A short falling phrase that ends on a low minor chord: the moment of a death. About 2.6 s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip DeathSting()
+    {
+        var track = new Track(2.9f, circular: false);
+        FallingLine(track, 0f);
+        int[] chord = [57, 60, 64];
+        foreach (int note in chord)
+            Instruments.Pad(track, 0.9f, Dsp.Midi(note), 0.12f, 0.05f, 0.6f, 1.3f);
+        Instruments.Bass(track, 0.9f, Dsp.Midi(45), 0.3f, 1.2f);
+        var dry = new Track(track.Length, circular: false);
+        dry.Mix(track, 1f);
+        new Reverb(0.8f, 0.35f).AddWet(dry, track, 0.5f);
+        return ClipFinisher.Effect("death-sting", track, 0.8f);
+    }
+
+    private static void FallingLine(Track track, float start)
+    {
+        int[] line = [79, 76, 72, 69];
+        for (int k = 0; k < line.Length; k++)
+            Instruments.Pluck(track, start + 0.22f * k, Dsp.Midi(line[k]), 0.4f, k == line.Length - 1 ? 0.9f : 0.22f, 2400f, (uint)(31 + k));
+    }
+
+    /// <summary>The tone layer: an endlessly rising Shepard tone, one octave every 16 s. The lowest
+    /// partial is tuned so every partial's phase comes round whole at the loop's end, where each one
+    /// has risen onto the next.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip ShepardTone()
+    {
+        const double period = 16.0;
+        const int partials = 10;
+        int length = (int)(period * Dsp.SampleRate);
+        // cycles of the lowest partial over one period = f × T / ln 2; a whole number makes the join exact
+        double cyclesLowest = Math.Round(20.0 * period / Math.Log(2));
+        double lowest = cyclesLowest * Math.Log(2) / period;
+        double centre = Math.Log2(lowest) + partials / 2.0;
+        var samples = new float[length];
+        var sine = Wavetable.Sine;
+        var weights = new float[partials];
+        const int block = 64;
+        double growth = Math.Pow(2, 1.0 / length), g = 1;
+        for (int i = 0; i < length; i++)
+        {
+            if (i % block == 0)
+            {
+                // the loudness of a partial follows a bell curve over its octave; it moves slowly enough
+                // to be set once per block
+                for (int p = 0; p < partials; p++)
+                {
+                    double octave = p + (i + block * 0.5) / length;
+                    double d = (octave + Math.Log2(lowest) - centre) / 1.6;
+                    weights[p] = (float)Math.Exp(-d * d);
+                }
+            }
+            // A gliding partial's phase grows as 2^(t/T) − 1. As a fixed-point phase the whole cycles fall
+            // away by themselves, and partial p, 2^p times the lowest, is the lowest's phase shifted by p.
+            uint lowestPhase = (uint)(long)((g - 1) * cyclesLowest * 4294967296.0);
+            float sum = 0f;
+            for (int p = 0; p < partials; p++)
+                if (weights[p] > 1e-4f) sum += weights[p] * sine.At(lowestPhase << p);
+            samples[i] = sum;
+            g *= growth;
+        }
+        return ClipFinisher.Loop("shepard-tone", samples, 0.6f);
+    }
+
+    /// <summary>The air sound of a jump: wind in two drifting bands, a 3 s loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Air()
+    {
+        int loop = Dsp.Samples(3f), fade = Dsp.Samples(0.4f);
+        var rendered = new float[loop + fade];
+        var noise = new WhiteNoise(97);
+        var low = new StateVariableFilter();
+        var high = new StateVariableFilter();
+        float drift = 0f;
+        for (int i = 0; i < rendered.Length; i++)
+        {
+            if (i % 16 == 0)
+            {
+                // two slow drifts that both come round whole in the 3 s of the loop
+                float t = i * Dsp.Dt;
+                drift = MathF.Sin(2f * MathF.PI * t / 3f) * 0.5f + MathF.Sin(2f * MathF.PI * t * 2f / 3f + 1f) * 0.3f;
+                low.Tune(650f * (1f + 0.35f * drift), 1.6f);
+                high.Tune(2100f * (1f - 0.25f * drift), 2.2f);
+            }
+            float x = noise.Next();
+            low.Process(x);
+            high.Process(x);
+            rendered[i] = low.Band * (0.8f + 0.2f * drift) + high.Band * 0.3f;
+        }
+        return ClipFinisher.Loop("air", ClipFinisher.CrossFadeLoop(rendered, loop, fade), 0.5f);
+    }
+}

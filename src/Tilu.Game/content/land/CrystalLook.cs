@@ -1,0 +1,16 @@
+using Tilu.Engine.Rendering;
+
+namespace Tilu.Game.Content.Land;
+
+/// <summary>How one crystal kind is drawn and coloured: its shader and the hue, saturation and value
+/// ranges its colouring draws from (hue as a fraction of the colour circle; values above 1 glow).</summary>
+public readonly record struct CrystalLook(
+    string Name,
+    ShaderKind Shader,
+    float H1Min, float H1Max,
+    float H2Min, float H2Max,
+    float SMin, float SMax,
+    float VMin, float VMax)
+{
+    public RenderQueue Queue => Shader == ShaderKind.Glow ? RenderQueue.Additive : RenderQueue.Opaque;
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Tilu.Game.Content.Land;
+
+/// <summary>The pieces crystals are made of: faceted shards (a prism, optionally tapering, with a
+/// pointed tip) and double-pointed gems. Vertex colours run from a dimmer foot to a white tip so the
+/// material's colour reads brighter toward the points.</summary>
+internal static class CrystalShapes
+{
+    public static readonly Vector4 Foot = new(0.50f, 0.52f, 0.62f, 1f);
+    public static readonly Vector4 Shoulder = new(0.85f, 0.87f, 0.95f, 1f);
+    public static readonly Vector4 Point = Vector4.One;
+
+    /// <summary>A shard standing on <paramref name="foot"/> along <paramref name="axis"/>: a prism of
+    /// <paramref name="sides"/> facets from radius <paramref name="radius"/> to
+    /// <paramref name="radius"/> × <paramref name="taper"/> at the shoulder, then a point of length
+    /// <paramref name="tip"/>; <paramref name="length"/> is foot to point.</summary>
+    public static void Shard(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
+        int sides = 6, float taper = 0.85f, float turn = 0f)
+    {
+        axis = Vector3.Normalize(axis);
+        Basis(axis, out var u, out var v);
+        var shoulderCentre = foot + axis * (length - tip);
+        var point = foot + axis * length;
+        var inside = foot + axis * ((length - tip) * 0.5f);
+        Span<Vector3> low = stackalloc Vector3[sides];
+        Span<Vector3> high = stackalloc Vector3[sides];
+        for (int s = 0; s < sides; s++)
+        {
+            float a = turn + s * (MathF.Tau / sides);
+            var dir = u * MathF.Cos(a) + v * MathF.Sin(a);
+            low[s] = foot + dir * radius;
+            high[s] = shoulderCentre + dir * (radius * taper);
+        }
+        for (int s = 0; s < sides; s++)
+        {
+            int n = (s + 1) % sides;
+            m.Quad(low[s], low[n], high[n], high[s], inside, Foot, Foot, Shoulder, Shoulder);
+            m.Triangle(high[s], high[n], point, inside, Shoulder, Shoulder, Point);
+            m.Triangle(low[s], low[n], foot, inside, Foot);
+        }
+    }
+
+    /// <summary>A gem with two points, its girdle ring at <paramref name="centre"/>.</summary>
+    public static void Gem(LowPolyMesh m, Vector3 centre, float radius, float up, float down, int sides = 6, float turn = 0f)
+    {
+        var top = centre + new Vector3(0f, up, 0f);
+        var bottom = centre - new Vector3(0f, down, 0f);
+        Span<Vector3> ring = stackalloc Vector3[sides];
+        for (int s = 0; s < sides; s++)
+        {
+            float a = turn + s * (MathF.Tau / sides);
+            ring[s] = centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+        }
+        for (int s = 0; s < sides; s++)
+        {
+            int n = (s + 1) % sides;
+            m.Triangle(ring[s], ring[n], top, centre, Shoulder, Shoulder, Point);
+            m.Triangle(ring[s], ring[n], bottom, centre, Shoulder, Shoulder, Foot);
+        }
+    }
+
+    /// <summary>A direction tilted from straight up by <paramref name="lean"/> degrees toward the
+    /// compass angle <paramref name="heading"/> (degrees, 0 = +x, 90 = +z).</summary>
+    public static Vector3 Leaning(float lean, float heading)
+    {
+        float l = lean * (MathF.PI / 180f), h = heading * (MathF.PI / 180f);
+        return new Vector3(MathF.Sin(l) * MathF.Cos(h), MathF.Cos(l), MathF.Sin(l) * MathF.Sin(h));
+    }
+
+    private static void Basis(Vector3 axis, out Vector3 u, out Vector3 v)
+    {
+        var helper = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        u = Vector3.Normalize(Vector3.Cross(helper, axis));
+        v = Vector3.Cross(axis, u);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Tilu.Game.Content;
+
+/// <summary>The colours of the game's interface: deep night-blue panels, warm and cool buttons, light
+/// text with a dark outline, and a bright gold for the kill bonus.</summary>
+public static class UiPalette
+{
+    public static readonly Vector4 PanelFill = new(0.06f, 0.08f, 0.19f, 0.9f);
+    public static readonly Vector4 PanelRim = new(0.55f, 0.8f, 1f, 0.55f);
+    public static readonly Vector4 PlayButton = new(1f, 0.6f, 0.18f, 1f);
+    public static readonly Vector4 CoolButton = new(0.22f, 0.7f, 0.95f, 1f);
+    public static readonly Vector4 QuietButton = new(0.35f, 0.38f, 0.55f, 1f);
+    public static readonly Vector4 Text = new(1f, 0.98f, 0.93f, 1f);
+    public static readonly Vector4 SoftText = new(0.85f, 0.9f, 1f, 1f);
+    public static readonly Vector4 ScoreText = new(1f, 0.97f, 0.85f, 1f);
+    public static readonly Vector4 KillBonusText = new(1f, 0.9f, 0.22f, 1f);
+    public static readonly Vector4 RoundBackdrop = new(0f, 0f, 0f, 0.28f);
+    public static readonly Vector4 PauseBars = new(1f, 1f, 1f, 0.92f);
+    public static readonly Vector4 JoystickRing = new(1f, 1f, 1f, 0.38f);
+    public static readonly Vector4 JoystickWell = new(1f, 1f, 1f, 0.08f);
+    public static readonly Vector4 LeftStick = new(1f, 1f, 1f, 1f);
+    public static readonly Vector4 RightStick = new(0.72f, 0.93f, 1f, 0.95f);
+    public static readonly Vector4 TitleSky = new(0.3f, 0.5f, 0.86f, 1f);
+    public static readonly Vector4[] Crystals =
+    {
+        new(0.55f, 0.95f, 1f, 0.85f),
+        new(1f, 0.55f, 0.9f, 0.8f),
+        new(0.7f, 0.6f, 1f, 0.8f),
+        new(0.5f, 1f, 0.7f, 0.75f),
+        new(1f, 0.85f, 0.45f, 0.8f),
+    };
+}

@@ -1,0 +1,13 @@
+using Tilu.Engine.Scenes;
+
+namespace Tilu.Game.Levels;
+
+/// <summary>Every scene the program can load, by name.</summary>
+public static class LevelCatalog
+{
+    public static void Register(SceneLoader loader)
+    {
+        loader.Register(DemoScene.Name, DemoScene.Build);
+        loader.Register(GameInfo.TitleScene, TitleScene.Build);
+    }
+}

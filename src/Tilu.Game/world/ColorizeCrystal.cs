@@ -1,0 +1,52 @@
+using Tilu.Engine.Maths;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+
+namespace Tilu.Game.World;
+
+/// <summary>Gives a crystal fresh colours each time it is switched on: a first hue, replaced by a
+/// second hue on a coin toss, for every renderer of the crystal and its active parts.</summary>
+public sealed class ColorizeCrystal : Component
+{
+    public float H1_min = 0.5f, H1_max = 0.5f;
+    public float H2_min = 0.5f, H2_max = 0.5f;
+    public float S_min = 0.5f, S_max = 0.5f;
+    public float V_min = 0.5f, V_max = 0.5f;
+
+    private readonly List<MeshRenderer> _renderers = new(4);
+
+    public override void OnEnable()
+    {
+        _renderers.Clear();
+        Collect(GameObject);
+        var random = Random;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            float h1 = random.Range(H1_min, H1_max);
+            float s = random.Range(S_min, S_max);
+            float v = random.Range(V_min, V_max);
+            var colour = Mathx.HsvToRgb(h1, s, v);
+            if (random.Range(0, 2) == 0)
+            {
+                float h2 = random.Range(H2_min, H2_max);
+                s = random.Range(S_min, S_max);
+                v = random.Range(V_min, V_max);
+                colour = Mathx.HsvToRgb(h2, s, v);
+            }
+            var materials = _renderers[i].Materials;
+            if (materials.Length > 0) materials[0].SetColor("_BaseColor", colour);
+        }
+    }
+
+    // While this object is being switched on its children do not count as active yet, so the walk
+    // follows the children's own switches instead of their state in the hierarchy.
+    private void Collect(SceneObject o)
+    {
+        o.GetComponents(_renderers);
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (child.ActiveSelf) Collect(child);
+        }
+    }
+}
