@@ -9,5 +9,6 @@ public static class LevelCatalog
     {
         loader.Register(DemoScene.Name, DemoScene.Build);
         loader.Register(GameInfo.TitleScene, TitleScene.Build);
+        loader.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }
