@@ -161,4 +161,26 @@ public sealed class HeroTests
         Assert.True(stage.State(1).IsName("TakeHit"));
         Assert.True(stage.StepUntil("Empty", 1, 60));
     }
+
+    [Fact]
+    public void Every_hit_enters_the_take_hit_state_even_during_a_flinch()
+    {
+        var stage = CharacterStage.WithHeroes();
+        var entries = new EntryCounter();
+        stage.Animator.AddBehaviour("TakeHit", entries);
+        stage.Step();
+        for (int i = 0; i < 5; i++)
+        {
+            stage.Animator.SetTrigger("takeHit");
+            stage.Step(3);
+        }
+        Assert.Equal(5, entries.Count);
+    }
+
+    private sealed class EntryCounter : StateMachineBehaviour
+    {
+        public int Count;
+
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Count++;
+    }
 }
