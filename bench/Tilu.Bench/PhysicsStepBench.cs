@@ -111,6 +111,17 @@ public class PhysicsStepBench
         _physics.Step(_physics.FixedTimeStep);
     }
 
+    /// <summary>A ball thrown and ended: its trigger switched on for a step, then off for a step.</summary>
+    [Benchmark]
+    public void SwitchBallOnAndOff()
+    {
+        var ball = _balls[_tick++ % _balls.Count].GetComponent<SphereCollider>()!;
+        ball.Enabled = false;
+        _physics.Step(_physics.FixedTimeStep);
+        ball.Enabled = true;
+        _physics.Step(_physics.FixedTimeStep);
+    }
+
     /// <summary>The character's nine ground rays.</summary>
     [Benchmark]
     public int NineGroundRays()
@@ -119,12 +130,12 @@ public class PhysicsStepBench
         int mask = PhysicsLayers.NameToLayer("EnemyLYR");
         Vector3 basePoint = _feet + new Vector3(0f, 0.15f, 0f);
         for (int i = -1; i <= 1; i++)
-        for (int j = -1; j <= 1; j++)
-        {
-            var offset = new Vector3(i, 0f, j);
-            if (offset != Vector3.Zero) offset = Vector3.Normalize(offset);
-            if (_physics.Raycast(basePoint + offset * 0.3f, -Vector3.UnitY, 0.3f, mask, out _)) hits++;
-        }
+            for (int j = -1; j <= 1; j++)
+            {
+                var offset = new Vector3(i, 0f, j);
+                if (offset != Vector3.Zero) offset = Vector3.Normalize(offset);
+                if (_physics.Raycast(basePoint + offset * 0.3f, -Vector3.UnitY, 0.3f, mask, out _)) hits++;
+            }
         return hits;
     }
 }

@@ -1,3 +1,6 @@
+using Tilu.Desktop.Audio;
+using Tilu.Desktop.Input;
+using Tilu.Desktop.UI;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Desktop.App;
@@ -14,5 +17,10 @@ public sealed class FrameParts
 
     /// <summary>Creates the parts for a window that has just opened. The interface drawer, the sound
     /// output (muted with <see cref="PlayOptions.Mute"/>) and the device input are connected here.</summary>
-    public static FrameParts Connect(PlayOptions options, GameRuntime runtime) => new();
+    public static FrameParts Connect(PlayOptions options, GameRuntime runtime) => new()
+    {
+        Ui = new UiDrawer(runtime.Log),
+        Sound = SoundOutput.TryCreate(runtime.Log, options.Mute),
+        Input = new DeviceInput(runtime),
+    };
 }

@@ -14,6 +14,7 @@ public static class TiluCommandLine
         var root = new RootCommand("Tilu: run, jump and throw balls of light across an endless land of floating crystals.");
         root.Add(PlayCommand.Create());
         root.Add(LandCommand.Create());
+        root.Add(SimCommand.Create());
         root.Add(GalleryCommand.Create());
         return root;
     }

@@ -116,7 +116,8 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Casts a ray against the solid colliders of the layers in <paramref name="layerMask"/>;
     /// triggers and colliders out of the world are never hit. A ray that starts inside a shape hits it
     /// at distance 0 with a zero normal: keep the caster's own layer out of the mask, or name its body
-    /// in the overload with <c>ignore</c>.</summary>
+    /// in the overload with <c>ignore</c>. A ray of length 0 hits nothing; a direction of zero length,
+    /// a negative length or a value that is not a number is an error.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
         Raycast(origin, direction, maxDistance, layerMask, null, out hit);
 
@@ -219,6 +220,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (rb.Registered || _disposed) return;
         rb.Enter(JitterWorld);
+        rb.World = this;
         rb.Registered = true;
         _bodies.Add(rb);
         _scratch.Clear();

@@ -34,7 +34,9 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (Registered) Body!.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!Registered) return;
+            Body!.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            MassDirty = true;
         }
     }
 
@@ -164,9 +166,12 @@ public sealed class Rigidbody : Component
 
     public override void OnEnable() => Physics.Register(this);
 
-    public override void OnDisable() => Physics.Unregister(this);
+    public override void OnDisable() => (World ?? Physics).Unregister(this);
 
-    public override void OnDestroy() => Physics.Release(this);
+    public override void OnDestroy() => (World ?? Physics).Release(this);
+
+    /// <summary>The world the body was put into.</summary>
+    internal PhysicsWorld? World { get; set; }
 
     /// <summary>Puts the body into the world at the transform's pose.</summary>
     internal void Enter(World world)

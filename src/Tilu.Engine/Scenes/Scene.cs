@@ -64,6 +64,12 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Bumped whenever objects are created, reparented or removed, or components are added:
+    /// the drawing side rebuilds its cached walks of the tree only then.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>False while the scene is being built; OnEnable calls begin with its first frame.</summary>
     public bool IsRunning { get; private set; }
 
@@ -75,19 +81,29 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         _roots.Add(o);
+        HierarchyVersion++;
         o.InitialiseActive(true);
         if (parent != null) o.SetParent(parent, keepWorldPose: false);
         return o;
     }
 
-    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void AddRoot(SceneObject o)
+    {
+        _roots.Add(o);
+        HierarchyVersion++;
+    }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        _roots.Remove(o);
+        HierarchyVersion++;
+    }
 
     internal void Register(Component c)
     {
         c.Order = _componentCounter++;
         _components.Add(c);
+        HierarchyVersion++;
         if (c is IAnimationStep a) _animated.Add(a);
         if (IsRunning && c.IsActiveAndEnabled)
         {
@@ -228,6 +244,7 @@ public sealed class Scene
     internal void FlushDestroyed()
     {
         if (_destroyed.Count == 0 && _destroyedObjects.Count == 0) return;
+        HierarchyVersion++;
         for (int i = 0; i < _destroyed.Count; i++)
         {
             var c = _destroyed[i];
@@ -262,6 +279,7 @@ public sealed class Scene
         Reassign(root, from);
         _roots.Add(root);
         from.Routines.MoveTo(Routines, this);
+        HierarchyVersion++;
     }
 
     private void ReleaseComponents(SceneObject o)

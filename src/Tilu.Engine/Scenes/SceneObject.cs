@@ -166,6 +166,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Scene.AddRoot(this);
+        Scene.HierarchyChanged();
 
         if (keepWorldPose)
         {
@@ -219,6 +220,7 @@ public sealed class SceneObject
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = null;
+        Scene.HierarchyChanged();
     }
 
     internal void InitialiseActive(bool parentActive) => ActiveInHierarchy = _activeSelf && parentActive;

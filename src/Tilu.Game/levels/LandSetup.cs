@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Content.Land;
@@ -54,7 +56,8 @@ public static class LandSetup
         var renderer = platform.AddComponent<MeshRenderer>();
         renderer.Mesh = rock;
         renderer.SetMaterials(LandMaterials.PlatformRock());
-        // collider: a unit BoxCollider on this object once the physics engine provides one
+        // a unit box: the generator's scale gives it the platform's width and depth
+        platform.AddComponent<BoxCollider>().Size = Vector3.One;
         platform.SetActive(false);
     }
 

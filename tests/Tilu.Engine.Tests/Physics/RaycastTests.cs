@@ -137,4 +137,34 @@ public sealed class RaycastTests
         Assert.Equal(4f, hit.Point.Y, 4);
         Assert.False(physics.Raycast(new Vector3(1.1f, 10f, 0f), -Vector3.UnitY, 20f, PhysicsLayers.AllLayers, out _));
     }
+
+    public enum Kind { Capsule, Sphere }
+
+    [Theory]
+    [InlineData(Kind.Capsule, 1f, 1f, 0.5f, 1f)]
+    [InlineData(Kind.Capsule, 2f, 1.5f, 1f, 1.5f)]
+    [InlineData(Kind.Sphere, 1f, 1f, 0.5f, 0.5f)]
+    [InlineData(Kind.Sphere, 3f, 1f, 1.5f, 1.5f)]
+    public void Round_colliders_take_their_size_from_their_settings_and_their_object_scale(Kind kind, float scaleXz, float scaleY, float side, float top)
+    {
+        Collider? collider = null;
+        var physics = Scene(s =>
+        {
+            var o = s.CreateObject("Round");
+            if (kind == Kind.Capsule)
+            {
+                var c = o.AddComponent<CapsuleCollider>();
+                c.Radius = 0.5f;
+                c.Height = 2f;
+                collider = c;
+            }
+            else collider = o.AddComponent<SphereCollider>();
+        });
+        // a first shape at scale 1, then the object grows while in play
+        collider!.Transform.LocalScale = new Vector3(scaleXz, scaleY, scaleXz);
+        Assert.True(physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, 10f, PhysicsLayers.AllLayers, out var fromSide));
+        Assert.Equal(5f - side, fromSide.Distance, 4);
+        Assert.True(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, PhysicsLayers.AllLayers, out var fromAbove));
+        Assert.Equal(5f - top, fromAbove.Distance, 4);
+    }
 }

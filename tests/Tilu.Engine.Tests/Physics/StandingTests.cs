@@ -61,18 +61,18 @@ public sealed class StandingTests
         int mask = PhysicsLayers.NameToLayer("EnemyLYR");
         var physics = rb.Physics;
         for (int i = -1; i <= 1; i++)
-        for (int j = -1; j <= 1; j++)
-        {
-            var offset = new Vector3(i, 0f, j);
-            if (offset != Vector3.Zero) offset = Vector3.Normalize(offset);
-            Vector3 origin = feet + new Vector3(0f, 0.15f, 0f) + offset * CharacterRadius;
-            Assert.True(physics.Raycast(origin, -Vector3.UnitY, 0.3f, mask, out var hit), $"ray {i},{j} found nothing");
-            float top = TopOfTiltedBox(centre, size, tilt, origin.X, origin.Z);
-            Assert.Equal(origin.Y - top, hit.Distance, 4);
-            Assert.Equal(top, hit.Point.Y, 4);
-            Assert.True(Vector3.Distance(up, hit.Normal) < 1e-4f, $"normal {hit.Normal}");
-            Assert.Equal("Box", hit.Collider.GameObject.Name);
-        }
+            for (int j = -1; j <= 1; j++)
+            {
+                var offset = new Vector3(i, 0f, j);
+                if (offset != Vector3.Zero) offset = Vector3.Normalize(offset);
+                Vector3 origin = feet + new Vector3(0f, 0.15f, 0f) + offset * CharacterRadius;
+                Assert.True(physics.Raycast(origin, -Vector3.UnitY, 0.3f, mask, out var hit), $"ray {i},{j} found nothing");
+                float top = TopOfTiltedBox(centre, size, tilt, origin.X, origin.Z);
+                Assert.Equal(origin.Y - top, hit.Distance, 4);
+                Assert.Equal(top, hit.Point.Y, 4);
+                Assert.True(Vector3.Distance(up, hit.Normal) < 1e-4f, $"normal {hit.Normal}");
+                Assert.Equal("Box", hit.Collider.GameObject.Name);
+            }
     }
 
     [Fact]

@@ -96,6 +96,24 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_put_somewhere_far_away_does_not_report_what_lay_between()
+    {
+        var d = new FixedStepDriver(1f / 60f);
+        TriggerLog? log = null;
+        SphereCollider? ball = null;
+        d.Runtime.NewScene("t", s =>
+        {
+            AddBox(s, new Vector3(5f, 0f, 0f), new Vector3(0.1f, 4f, 4f), name: "Wall");
+            ball = AddTriggerBall(s, Vector3.Zero, 0.05f);
+            log = ball.GameObject.AddComponent<TriggerLog>();
+        });
+        d.Step(3);
+        ball!.Transform.Position = new Vector3(10f, 0f, 0f);
+        d.Step(3);
+        Assert.Empty(log!.Entered);
+    }
+
+    [Fact]
     public void Staying_inside_reports_nothing_more_while_leaving_and_coming_back_or_switching_off_and_on_reports_again()
     {
         var d = new FixedStepDriver(1f / 60f);

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Raylib_cs;
+using Tilu.Desktop.App;
+using Tilu.Engine.Audio;
+using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+
+namespace Tilu.Desktop.Audio;
+
+/// <summary>Mirrors the scene's audio sources onto the sound card once per frame. A source that starts
+/// (or restarts) starts its device voice; one that stops, or goes away, stops it. Volume, pitch and the
+/// spatial blend (turned into distance fading and pan from the listening camera) follow every frame.
+/// Looping sources play as music streams, which loop without a gap. A pitch of (nearly) zero fades the
+/// voice out and holds it still, since the device cannot play at pitch 0.</summary>
+public sealed class SoundOutput : ISoundOutput
+{
+    /// <summary>Below this pitch a voice is held still (it fades out on the way down).</summary>
+    public const float StillPitch = 0.02f;
+
+    private readonly Dictionary<int, ClipBank> _banks = new();
+    private readonly Dictionary<AudioSource, Voice> _voices = new();
+    private readonly Stack<Voice> _spare = new();
+    private readonly List<AudioSource> _gone = new();
+    private long _frame;
+    private bool _disposed;
+
+    private SoundOutput()
+    {
+        // larger stream buffers ride out a slow frame without a gap in the music
+        Raylib.SetAudioStreamBufferSizeDefault(4096);
+    }
+
+    /// <summary>Opens the sound device; without one (or with <paramref name="mute"/>) the game runs silent,
+    /// with one log line when the device is missing.</summary>
+    public static ISoundOutput TryCreate(DebugLog log, bool mute)
+    {
+        if (mute) return new SilentSoundOutput();
+        AlsaQuiet.Install();
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warn("no sound device could be opened; the game runs silent");
+            return new SilentSoundOutput();
+        }
+        return new SoundOutput();
+    }
+
+    /// <summary>How many device voices are in use (tests).</summary>
+    public int VoiceCount => _voices.Count;
+
+    public void Update(Scene scene, Camera? listener)
+    {
+        if (_disposed) return;
+        _frame++;
+        Vector3 ear = listener?.Transform.Position ?? Vector3.Zero;
+        Vector3 right = listener?.Transform.Right ?? Vector3.UnitX;
+        var sources = scene.AudioSources;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            if (!_voices.TryGetValue(source, out var voice))
+            {
+                voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
+                voice.Reset();
+                voice.Source = source;
+                _voices.Add(source, voice);
+            }
+            voice.SeenFrame = _frame;
+            Follow(voice, source, listener != null, ear, right);
+        }
+
+        // sources switched off, destroyed or left behind by a scene change
+        _gone.Clear();
+        foreach (var pair in _voices)
+            if (pair.Value.SeenFrame != _frame) _gone.Add(pair.Key);
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            var voice = _voices[_gone[i]];
+            Stop(voice);
+            voice.Reset();
+            _voices.Remove(_gone[i]);
+            _spare.Push(voice);
+        }
+    }
+
+    private void Follow(Voice voice, AudioSource source, bool positional, Vector3 ear, Vector3 right)
+    {
+        var clip = source.Clip;
+        bool wanted = source.IsPlaying && !source.IsDelayed && clip != null;
+        if (!wanted)
+        {
+            if (voice.Playing) Stop(voice);
+            return;
+        }
+        if (!voice.Playing || voice.StartedFor != source.PlayCount || voice.Bank?.Clip != clip)
+        {
+            Stop(voice);
+            if (!Start(voice, source, clip!)) return;
+        }
+
+        float pitch = source.Pitch;
+        float gain = 1f, pan = 0.5f;
+        if (positional) (gain, pan) = SpatialMix.Of(source.Transform.Position, source.SpatialBlend, source.MinDistance, ear, right);
+        float volume = source.Mute ? 0f : source.Volume * gain * SpatialMix.PitchFade(pitch);
+
+        if (pitch < StillPitch) Hold(voice, true);
+        else
+        {
+            if (!Same(voice.SentPitch, pitch))
+            {
+                if (voice.IsStream) Raylib.SetMusicPitch(voice.Stream, pitch);
+                else Raylib.SetSoundPitch(voice.Alias, pitch);
+                voice.SentPitch = pitch;
+            }
+            Hold(voice, false);
+        }
+        if (!Same(voice.SentVolume, volume))
+        {
+            if (voice.IsStream) Raylib.SetMusicVolume(voice.Stream, volume);
+            else Raylib.SetSoundVolume(voice.Alias, volume);
+            voice.SentVolume = volume;
+        }
+        if (!Same(voice.SentPan, pan))
+        {
+            if (voice.IsStream) Raylib.SetMusicPan(voice.Stream, pan);
+            else Raylib.SetSoundPan(voice.Alias, pan);
+            voice.SentPan = pan;
+        }
+
+        if (voice.IsStream)
+        {
+            voice.Stream.Looping = source.Loop;
+            Raylib.UpdateMusicStream(voice.Stream);
+        }
+        else if (source.Loop && !voice.Held && !Raylib.IsSoundPlaying(voice.Alias))
+        {
+            // a short sound asked to loop after it started: start it over
+            Raylib.PlaySound(voice.Alias);
+        }
+    }
+
+    private bool Start(Voice voice, AudioSource source, AudioClip clip)
+    {
+        if (!_banks.TryGetValue(clip.Id, out var bank))
+        {
+            bank = new ClipBank(clip);
+            _banks.Add(clip.Id, bank);
+        }
+        if (!bank.CanPlay) return false;
+        voice.Bank = bank;
+        voice.StartedFor = source.PlayCount;
+        voice.SentVolume = voice.SentPan = voice.SentPitch = -1f;
+        voice.Held = false;
+        if (source.Loop && bank.TryRentStream(out var stream))
+        {
+            voice.IsStream = true;
+            voice.Stream = stream;
+            Raylib.SetMusicVolume(stream, 0f);
+            Raylib.PlayMusicStream(stream);
+            if (source.Time > 0.05f) Raylib.SeekMusicStream(stream, source.Time);
+        }
+        else
+        {
+            voice.IsStream = false;
+            voice.Alias = bank.RentAlias();
+            Raylib.SetSoundVolume(voice.Alias, 0f);
+            Raylib.PlaySound(voice.Alias);
+        }
+        voice.Playing = true;
+        return true;
+    }
+
+    /// <summary>Holds the voice still (pitch 0) or lets it play on.</summary>
+    private static void Hold(Voice voice, bool hold)
+    {
+        if (voice.Held == hold) return;
+        voice.Held = hold;
+        if (voice.IsStream)
+        {
+            if (hold) Raylib.PauseMusicStream(voice.Stream);
+            else Raylib.ResumeMusicStream(voice.Stream);
+        }
+        else
+        {
+            if (hold) Raylib.PauseSound(voice.Alias);
+            else Raylib.ResumeSound(voice.Alias);
+        }
+    }
+
+    private static void Stop(Voice voice)
+    {
+        if (!voice.Playing || voice.Bank == null) return;
+        if (voice.IsStream)
+        {
+            Raylib.StopMusicStream(voice.Stream);
+            voice.Bank.Return(voice.Stream);
+        }
+        else
+        {
+            Raylib.StopSound(voice.Alias);
+            voice.Bank.Return(voice.Alias);
+        }
+        voice.Playing = false;
+        voice.Held = false;
+        voice.Bank = null;
+    }
+
+    private static bool Same(float a, float b) => MathF.Abs(a - b) < 1e-4f;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var pair in _voices) Stop(pair.Value);
+        _voices.Clear();
+        foreach (var pair in _banks) pair.Value.Unload();
+        _banks.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,38 @@
+using System.CommandLine;
+using Tilu.Desktop.Sim;
+
+namespace Tilu.Desktop.Commands;
+
+/// <summary>The options of the <c>sim</c> verb. Values are taken as text (one word each) and
+/// checked by the verb itself, so a bad value never turns into the parser's multi-line error.</summary>
+internal sealed class SimCommandOptions
+{
+    public readonly Option<string[]> Scene = Text("--scene", $"Scene to run (default {SimOptions.DefaultScene}, or the replay's).");
+
+    public readonly Option<string[]> Frames = Text("--frames", $"Number of frames to run, 1 to {SimOptions.MaxFrames} (default {SimOptions.DefaultFrames}, or the replay's).");
+
+    public readonly Option<string[]> FrameTime = Text("--dt", "Fixed frame time in seconds, in (0, 0.25], like 0.02 or 1/60 (default 1/60, or the replay's frame times).");
+
+    public readonly Option<string[]> Seed = Text("--seed", $"Seed of the shared random generator (default {SimOptions.DefaultSeed}, or the replay's).");
+
+    public readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the level's autopilot play." };
+
+    public readonly Option<string[]> Replay = Text("--replay", "Feed the input of a recorded run (docs/replay-format.md).");
+
+    public readonly Option<string[]> Record = Text("--record", "Write the input of this run to a replay file.");
+
+    public readonly Option<string[]> Trace = Text("--trace", "Write one JSON line per frame to this file.");
+
+    /// <summary>Words the verb does not know; reported as an error.</summary>
+    public readonly Argument<string[]> Unknown = new("unknown") { Arity = ArgumentArity.ZeroOrMore, Hidden = true };
+
+    // each occurrence takes at most one word; an option given twice is reported by the verb
+    private static Option<string[]> Text(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            Arity = ArgumentArity.ZeroOrMore,
+            AllowMultipleArgumentsPerToken = false,
+            HelpName = name.TrimStart('-'),
+        };
+}

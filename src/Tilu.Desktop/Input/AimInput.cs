@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Tilu.Desktop.Input;
+
+/// <summary>What aims and throws this frame: the mouse button and pointer (pixels from the lower-left),
+/// a gamepad's right stick (shaped, y up) and right trigger, and the way the player last ran (±1) for a
+/// trigger pulled without the stick.</summary>
+public readonly record struct AimInput(bool MouseDown, Vector2 Pointer, Vector2 PadStick, bool PadTrigger, float Facing);

@@ -1,0 +1,80 @@
+using System.Numerics;
+using AppEvent;
+using Raylib_cs;
+using Tilu.Desktop.App;
+using Tilu.Engine.Input;
+using Tilu.Engine.Scenes;
+
+namespace Tilu.Desktop.Input;
+
+/// <summary>Reads the keyboard, mouse and first gamepad through raylib and hands them to
+/// <see cref="DeviceMapper"/>. Given the runtime, fingers move by the game's own frame time (so the
+/// joystick measures exactly the flicks they make) and never touch down on a button by accident.
+/// When the game hides its joysticks, held keys and buttons touch down again.</summary>
+public sealed class DeviceInput : IDeviceInput
+{
+    private const int Pad = 0;
+    private readonly GameRuntime? _runtime;
+    private DeviceState _state;
+
+    public DeviceInput(GameRuntime? runtime = null)
+    {
+        _runtime = runtime;
+        if (runtime != null) Mapper.IsOverButton = IsOverButton;
+        EventSystem<GameEvent>.Subscribe(GameEvent.HideJoysticks, Mapper.TouchAgain);
+    }
+
+    public DeviceMapper Mapper { get; } = new();
+
+    public void Fill(InputState input, float realDeltaTime)
+    {
+        input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Read(ref _state);
+        float dt = _runtime?.Clock.DeltaTime ?? realDeltaTime;
+        Mapper.Map(in _state, input, dt);
+    }
+
+    private static void Read(ref DeviceState s)
+    {
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        s.HasPad = pad;
+        s.Left = Key(KeyboardKey.Left) || Key(KeyboardKey.A) || (pad && PadButton(GamepadButton.LeftFaceLeft));
+        s.Right = Key(KeyboardKey.Right) || Key(KeyboardKey.D) || (pad && PadButton(GamepadButton.LeftFaceRight));
+        s.Up = Key(KeyboardKey.Up) || Key(KeyboardKey.W) || (pad && PadButton(GamepadButton.LeftFaceUp));
+        s.Down = Key(KeyboardKey.Down) || Key(KeyboardKey.S) || (pad && PadButton(GamepadButton.LeftFaceDown));
+        s.Jump = Key(KeyboardKey.Space);
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        s.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        s.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
+        s.ConfirmPressed = enter && !alt;
+
+        s.HasMouse = true;
+        s.Mouse = Raylib.GetMousePosition();
+        s.MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+
+        if (pad)
+        {
+            s.PadLeft = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            s.PadRight = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+            s.PadRightTrigger = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger);
+            s.PadJump = PadButton(GamepadButton.RightFaceDown);
+            s.PadStartPressed = Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight);
+        }
+        else
+        {
+            s.PadLeft = s.PadRight = Vector2.Zero;
+            s.PadRightTrigger = -1f;
+            s.PadJump = s.PadStartPressed = false;
+        }
+    }
+
+    /// <summary>Held, or pressed and released again since the last frame (a quick tap still counts).</summary>
+    private static bool Key(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key);
+
+    private static bool PadButton(GamepadButton button) =>
+        Raylib.IsGamepadButtonDown(Pad, button) || Raylib.IsGamepadButtonPressed(Pad, button);
+
+    private bool IsOverButton(Vector2 p) => ButtonHitTest.AnyAt(_runtime!.Scene, p);
+}

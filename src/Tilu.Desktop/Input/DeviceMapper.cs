@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tilu.Engine.Input;
+
+namespace Tilu.Desktop.Input;
+
+/// <summary>Turns the devices' state into the game's input: the keys and the gamepad's left stick and
+/// jump button move the left synthetic finger, the mouse and the gamepad's right stick and trigger the
+/// right one; Escape or Start pause; F11 or Alt+Enter toggle fullscreen; Enter confirms. Every device
+/// goes through the fingers only (the named axes stay 0), so nothing counts twice.</summary>
+public sealed class DeviceMapper
+{
+    public const int LeftFingerId = 100;
+    public const int RightFingerId = 101;
+
+    /// <summary>A trigger pulled further than this (of −1 … 1) throws.</summary>
+    public const float TriggerPulled = 0.5f;
+
+    private float _facing = 1f;
+
+    public SyntheticFinger LeftFinger { get; } = new(LeftFingerId);
+
+    public AimFinger RightFinger { get; } = new(RightFingerId);
+
+    /// <summary>Tells whether a point lies on a button, so fingers do not touch down on one by accident.</summary>
+    public Func<Vector2, bool>? IsOverButton
+    {
+        set
+        {
+            LeftFinger.IsBlocked = value;
+            RightFinger.IsOverButton = value;
+        }
+    }
+
+    /// <summary>The game has hidden its joysticks (a restart): fingers still held touch down afresh on the
+    /// next frame, so a key held through a restart keeps working.</summary>
+    public void TouchAgain()
+    {
+        LeftFinger.Reset();
+        RightFinger.Reset();
+    }
+
+    /// <summary>Fills this frame's input (its screen size already set) from the devices.
+    /// <paramref name="dt"/> is the frame time the game measures finger motion with.</summary>
+    public void Map(in DeviceState state, InputState input, float dt)
+    {
+        int w = input.ScreenWidth, h = input.ScreenHeight;
+
+        Vector2 stick = LeftStick(state);
+        if (MathF.Abs(stick.X) > 0.05f) _facing = MathF.Sign(stick.X);
+        if (LeftFinger.Step(stick, w, h, dt, out var left)) input.AddTouch(left);
+
+        Vector2 pointer = new(state.Mouse.X, h - state.Mouse.Y);
+        var aim = new AimInput(
+            state.HasMouse && state.MouseDown,
+            pointer,
+            state.HasPad ? StickShaping.Shape(state.PadRight) : Vector2.Zero,
+            state.HasPad && state.PadRightTrigger > TriggerPulled,
+            _facing);
+        if (RightFinger.Step(aim, w, h, out var right)) input.AddTouch(right);
+
+        if (state.HasMouse) input.PointerPosition = pointer;
+
+        var pressed = InputButton.None;
+        if (state.PausePressed || (state.HasPad && state.PadStartPressed)) pressed |= InputButton.Pause;
+        if (state.FullscreenPressed) pressed |= InputButton.Fullscreen;
+        if (state.ConfirmPressed) pressed |= InputButton.Confirm;
+        input.Pressed |= pressed;
+    }
+
+    /// <summary>The wanted left-stick deflection: held keys win (always at the rim), else the gamepad's
+    /// stick; the jump button tips the stick up to the rim.</summary>
+    public static Vector2 LeftStick(in DeviceState state)
+    {
+        Vector2 stick = KeyboardStick.Direction(state.Left, state.Right, state.Up || state.Jump, state.Down);
+        if (stick == Vector2.Zero && state.HasPad) stick = StickShaping.Shape(state.PadLeft);
+        if (state.HasPad && state.PadJump) stick = Vector2.Normalize(new Vector2(stick.X, 1f));
+        return stick;
+    }
+}

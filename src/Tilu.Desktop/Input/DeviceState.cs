@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Tilu.Desktop.Input;
+
+/// <summary>The raw state of the keyboard, mouse and first gamepad in one frame, as the devices report
+/// it (mouse in window pixels with y down, gamepad axes with y down). Filled by <see cref="DeviceInput"/>,
+/// or by hand in tests.</summary>
+public struct DeviceState
+{
+    public bool Left;
+    public bool Right;
+    public bool Up;
+    public bool Down;
+    /// <summary>The jump key (Space): an upward flick.</summary>
+    public bool Jump;
+
+    public bool PausePressed;
+    public bool FullscreenPressed;
+    public bool ConfirmPressed;
+
+    public bool HasMouse;
+    public Vector2 Mouse;
+    public bool MouseDown;
+
+    public bool HasPad;
+    public Vector2 PadLeft;
+    public Vector2 PadRight;
+    /// <summary>−1 released … 1 fully pulled.</summary>
+    public float PadRightTrigger;
+    public bool PadJump;
+    public bool PadStartPressed;
+}

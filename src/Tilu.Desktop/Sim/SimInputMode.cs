@@ -1,0 +1,14 @@
+namespace Tilu.Desktop.Sim;
+
+/// <summary>Where a headless run's input comes from.</summary>
+public enum SimInputMode
+{
+    /// <summary>No touches, no axes, no buttons.</summary>
+    None,
+
+    /// <summary>A recorded run, frame by frame, frame times included.</summary>
+    Replay,
+
+    /// <summary>The level's autopilot (<see cref="SimRunner.AutopilotFactory"/>).</summary>
+    Autopilot,
+}

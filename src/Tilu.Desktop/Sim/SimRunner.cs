@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using Tilu.Engine.Input;
+using Tilu.Engine.Input.Recording;
+using Tilu.Engine.Scenes;
+using Tilu.Engine.Simulation;
+using Tilu.Game.Levels;
+
+namespace Tilu.Desktop.Sim;
+
+/// <summary>Runs a scene headless: a fixed-step loop on a virtual real clock, the seeded shared random
+/// generator, input from nothing, a replay or the autopilot, an optional recording of that input, an
+/// optional per-frame trace, and a summary with the hash of the final state. Nothing inside the
+/// simulated frames reads the wall clock; only the time per frame is measured around the loop.</summary>
+public sealed class SimRunner
+{
+    private const string TeardownScene = "sim:teardown";
+
+    private readonly SimOptions _options;
+    private readonly Action<GameRuntime> _registerScenes;
+    private readonly Func<IInputDriver>? _autopilot;
+    private readonly List<string> _events = new();
+
+    /// <param name="registerScenes">Registers the scenes the run may load; null registers the game's levels.</param>
+    /// <param name="autopilot">Makes the autopilot; null takes <see cref="AutopilotFactory"/>.</param>
+    public SimRunner(SimOptions options, Action<GameRuntime>? registerScenes = null, Func<IInputDriver>? autopilot = null)
+    {
+        _options = options;
+        _registerScenes = registerScenes ?? RegisterLevels;
+        _autopilot = autopilot ?? AutopilotFactory;
+    }
+
+    /// <summary>Makes the autopilot that <c>--autopilot</c> plays with; null when the game has none.</summary>
+    public static Func<IInputDriver>? AutopilotFactory { get; set; }
+
+    public SimSummary Run()
+    {
+        var o = _options;
+        string? problem = o.Problem();
+        if (problem != null) throw new SimException(problem);
+
+        var driver = new FixedStepDriver(o.FrameTime, o.Seed);
+        var runtime = driver.Runtime;
+        _registerScenes(runtime);
+        if (!runtime.Loader.Has(o.Scene)) throw new SimException(UnknownScene(runtime, o.Scene));
+
+        IInputDriver? pilot = null;
+        if (o.Input == SimInputMode.Autopilot)
+        {
+            if (_autopilot == null) throw new SimException("no autopilot is available");
+            try
+            {
+                pilot = _autopilot();
+            }
+            catch (Exception e)
+            {
+                throw new SimRunException(0, e);
+            }
+            if (pilot == null) throw new SimException("no autopilot is available");
+        }
+        var replay = o.Replay;
+        replay?.Rewind();
+
+        InputRecorder? recorder = null;
+        SimTraceWriter? trace = null;
+        try
+        {
+            if (o.RecordPath != null)
+                recorder = Open(o.RecordPath, "record", p => InputRecorder.Create(p, new ReplayHeader(o.Seed, o.FrameTime, o.Scene)));
+            if (o.TracePath != null) trace = Open(o.TracePath, "trace", p => new SimTraceWriter(p));
+
+            try
+            {
+                runtime.LoadSceneNow(o.Scene);
+            }
+            catch (Exception e)
+            {
+                throw new SimRunException(0, e);
+            }
+
+            if (replay != null) replay.Attach(runtime);
+            else if (pilot != null) runtime.InputSource = input => FillFromPilot(pilot, input, runtime);
+            recorder?.Attach(driver);
+
+            var summary = Loop(driver, replay, trace);
+            Complete(recorder, "record", static r => r.Finish());
+            Complete(trace, "trace", static t => t.Finish());
+            return summary;
+        }
+        finally
+        {
+            // after a successful run both files are flushed already; after a failure the first fault is the one to report
+            Close(trace);
+            Close(recorder);
+            Teardown(runtime);
+        }
+    }
+
+    private SimSummary Loop(FixedStepDriver driver, InputReplay? replay, SimTraceWriter? trace)
+    {
+        var o = _options;
+        var runtime = driver.Runtime;
+        bool replayTimes = replay != null && o.FollowReplayFrameTimes;
+        int frames = o.Frames;
+        int half = frames / 2;
+        var sample = default(SimSample);
+        int maxActive = 0;
+        var probeScene = runtime.Scene;
+        ISimProbe probe = FindProbe(probeScene);
+
+        long allocatedAtHalf = 0;
+        bool halfReached = false;
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var watch = Stopwatch.StartNew();
+
+        int run = 0;
+        while (run < frames)
+        {
+            if (run == half)
+            {
+                halfReached = true;
+                allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            }
+            driver.FrameTime = replayTimes ? replay!.NextFrameTime : o.FrameTime;
+            try
+            {
+                driver.Step();
+                run++;
+                if (!ReferenceEquals(runtime.Scene, probeScene))
+                {
+                    probeScene = runtime.Scene;
+                    probe = FindProbe(probeScene);
+                }
+                probe.Sample(ref sample);
+                if (sample.MaxActiveEnemies > maxActive) maxActive = sample.MaxActiveEnemies;
+                _events.Clear();
+                probe.TakeEvents(_events);
+            }
+            catch (IOException e)
+            {
+                throw new SimException($"cannot write the record file: {e.Message}", e);
+            }
+            catch (Exception e)
+            {
+                throw new SimRunException(runtime.FrameCount, e);
+            }
+            try
+            {
+                trace?.WriteFrame(runtime.FrameCount, runtime.Clock.Time, sample, _events);
+            }
+            catch (IOException e)
+            {
+                throw new SimException($"cannot write the trace file: {e.Message}", e);
+            }
+            if (runtime.QuitRequested) break;
+        }
+
+        long allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        watch.Stop();
+        int measured = run - half;
+
+        return new SimSummary
+        {
+            Frames = run,
+            Seed = o.Seed,
+            Distance = sample.Distance,
+            Score = sample.Score,
+            Kills = sample.Kills,
+            BossKills = sample.BossKills,
+            Deaths = sample.Deaths,
+            Restarts = sample.Restarts,
+            Jumps = sample.Jumps,
+            Throws = sample.Throws,
+            MaxActiveEnemies = maxActive,
+            MsPerFrame = run > 0 ? watch.Elapsed.TotalMilliseconds / run : 0,
+            AllocatedBytesPerFrame = halfReached && measured > 0 ? (double)(allocatedAtEnd - allocatedAtHalf) / measured : null,
+            Gen0 = GC.CollectionCount(0) - gen0,
+            Gen1 = GC.CollectionCount(1) - gen1,
+            Gen2 = GC.CollectionCount(2) - gen2,
+            StateHash = SceneHasher.Hash(runtime),
+        };
+    }
+
+    /// <summary>Runs the autopilot and makes sure it left the shared random generator alone: a replay
+    /// feeds its input without running it, so a draw of its own would shift every later draw of the game.</summary>
+    private static void FillFromPilot(IInputDriver pilot, InputState input, GameRuntime runtime)
+    {
+        var before = runtime.Random.State;
+        pilot.Fill(input, runtime.Scene);
+        if (runtime.Random.State != before)
+            throw new InvalidOperationException("the autopilot drew from the shared random generator; it must use a generator of its own, or a replay of the run would not match");
+    }
+
+    private static void RegisterLevels(GameRuntime runtime) => LevelCatalog.Register(runtime.Loader);
+
+    private static ISimProbe FindProbe(Scene scene) => scene.FindComponent<ISimProbe>() ?? NullSimProbe.Instance;
+
+    private static T Open<T>(string path, string what, Func<string, T> open)
+    {
+        try
+        {
+            return open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SimException($"cannot create the {what} file '{path}': {e.Message}", e);
+        }
+    }
+
+    private static void Complete<T>(T? file, string what, Action<T> complete) where T : class
+    {
+        if (file == null) return;
+        try
+        {
+            complete(file);
+        }
+        catch (IOException e)
+        {
+            throw new SimException($"cannot write the {what} file: {e.Message}", e);
+        }
+    }
+
+    private static void Close(IDisposable? file)
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string UnknownScene(GameRuntime runtime, string name)
+    {
+        var known = new List<string>(runtime.Loader.Names);
+        known.Sort(StringComparer.Ordinal);
+        return known.Count == 0
+            ? $"no scene named '{name}' (no scenes are registered)"
+            : $"no scene named '{name}' (known: {string.Join(", ", known)})";
+    }
+
+    /// <summary>Unloads the scene so its components get their OnDestroy and drop their subscriptions
+    /// to the game-wide events: a later run in the same process starts clean.</summary>
+    private static void Teardown(GameRuntime runtime)
+    {
+        try
+        {
+            runtime.Loader.Register(TeardownScene, static _ => { });
+            runtime.LoadSceneNow(TeardownScene);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Warn($"headless run: tearing the scene down failed: {e.Message}");
+        }
+    }
+}

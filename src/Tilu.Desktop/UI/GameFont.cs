@@ -1,0 +1,131 @@
+using Raylib_cs;
+using Tilu.Engine.Diagnostics;
+
+namespace Tilu.Desktop.UI;
+
+/// <summary>The interface font (Quicksand Bold, OFL) loaded at a few sizes, each atlas filtered with
+/// mipmaps so it scales down cleanly; text uses the smallest atlas at least as large as it is drawn.
+/// Glyph indices are the same in every atlas, so a layout made once is drawn from any of them.</summary>
+public sealed unsafe class GameFont : IGlyphMetrics
+{
+    public const string FileName = "Quicksand-Bold.ttf";
+
+    private static readonly int[] Sizes = { 24, 48, 96 };
+
+    private readonly Font[] _fonts;
+    private readonly Rectangle[][] _recs;
+    private readonly GlyphInfo[][] _glyphs;
+    private readonly float[] _advance;
+    private readonly short[] _index = new short[0x2200];
+    private readonly int _fallback;
+    private readonly bool _ownsFonts;
+
+    private GameFont(Font[] fonts, bool owns)
+    {
+        _fonts = fonts;
+        _ownsFonts = owns;
+        _recs = new Rectangle[fonts.Length][];
+        _glyphs = new GlyphInfo[fonts.Length][];
+        for (int f = 0; f < fonts.Length; f++)
+        {
+            int n = fonts[f].GlyphCount;
+            _recs[f] = new Rectangle[n];
+            _glyphs[f] = new GlyphInfo[n];
+            for (int i = 0; i < n; i++)
+            {
+                _recs[f][i] = fonts[f].Recs[i];
+                _glyphs[f][i] = fonts[f].Glyphs[i];
+            }
+        }
+
+        var largest = fonts[^1];
+        int count = largest.GlyphCount;
+        _advance = new float[count];
+        Array.Fill(_index, (short)-1);
+        for (int i = 0; i < count; i++)
+        {
+            var g = _glyphs[^1][i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : _recs[^1][i].Width;
+            _advance[i] = adv / largest.BaseSize;
+            if ((uint)g.Value < (uint)_index.Length && _index[g.Value] < 0) _index[g.Value] = (short)i;
+        }
+        _fallback = _index['?'] >= 0 ? _index['?'] : 0;
+
+        // the baseline sits at the foot of a capital H
+        int h = _index['H'];
+        Baseline = h >= 0 ? (_glyphs[^1][h].OffsetY + _recs[^1][h].Height) / largest.BaseSize : 0.8f;
+    }
+
+    public float Baseline { get; }
+
+    /// <summary>The characters the interface can show: ASCII, Latin-1 (×, °, é …) and typographic marks.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026 });
+        return list.ToArray();
+    }
+
+    /// <summary>Loads the font from the program's content folder; without it, raylib's own font stands in
+    /// (with one log line), so text still shows.</summary>
+    public static GameFont Load(string? path, DebugLog? log)
+    {
+        path ??= Path.Combine(AppContext.BaseDirectory, "content", "fonts", FileName);
+        if (File.Exists(path))
+        {
+            var codepoints = Codepoints();
+            var fonts = new Font[Sizes.Length];
+            bool ok = true;
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+                ok &= fonts[i].GlyphCount > 0 && fonts[i].Texture.Id != 0;
+                Raylib.GenTextureMipmaps(ref fonts[i].Texture);
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Trilinear);
+            }
+            if (ok) return new GameFont(fonts, owns: true);
+            for (int i = 0; i < fonts.Length; i++)
+                if (fonts[i].Texture.Id != 0) Raylib.UnloadFont(fonts[i]);
+        }
+        log?.Warn($"interface font {path} could not be loaded; using the built-in font");
+        return new GameFont(new[] { Raylib.GetFontDefault() }, owns: false);
+    }
+
+    public int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint < (uint)_index.Length)
+        {
+            int i = _index[codepoint];
+            if (i >= 0) return i;
+        }
+        return _fallback;
+    }
+
+    public float Advance(int glyphIndex) => (uint)glyphIndex < (uint)_advance.Length ? _advance[glyphIndex] : 0f;
+
+    /// <summary>The atlas to draw text of this pixel size from.</summary>
+    public int AtlasFor(float pixelSize)
+    {
+        for (int i = 0; i < _fonts.Length; i++)
+            if (_fonts[i].BaseSize >= pixelSize * 0.95f) return i;
+        return _fonts.Length - 1;
+    }
+
+    public Texture2D Texture(int atlas) => _fonts[atlas].Texture;
+
+    public int BaseSize(int atlas) => _fonts[atlas].BaseSize;
+
+    public int Padding(int atlas) => _fonts[atlas].GlyphPadding;
+
+    public Rectangle Rec(int atlas, int glyph) => _recs[atlas][glyph];
+
+    public GlyphInfo Glyph(int atlas, int glyph) => _glyphs[atlas][glyph];
+
+    public void Unload()
+    {
+        if (!_ownsFonts) return;
+        for (int i = 0; i < _fonts.Length; i++) Raylib.UnloadFont(_fonts[i]);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Tilu.Engine.Input.Recording;
+
+/// <summary>What a replay says about its run: the seed of the shared random generator, the nominal
+/// frame time (used for frames run past the end of the recording) and the scene it was recorded in.</summary>
+public readonly record struct ReplayHeader(int Seed, float FrameTime, string Scene)
+{
+    internal void Validate()
+    {
+        if (!(FrameTime > 0f) || !ReplayFormat.IsValidFrameTime(FrameTime))
+            throw new ArgumentOutOfRangeException(nameof(FrameTime), FrameTime, $"the frame time must be a number in (0, {ReplayFormat.MaxFrameTime}] seconds");
+        if (!ReplayFormat.IsValidSceneName(Scene))
+            throw new ArgumentException($"a scene name in a replay must be 1 to {ReplayFormat.MaxSceneNameLength} printable characters without spaces", nameof(Scene));
+    }
+
+    internal string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"{ReplayFormat.Magic} {ReplayFormat.Version} seed={Seed} dt={FrameTime.ToString("R", CultureInfo.InvariantCulture)} scene={Scene}");
+
+    internal static ReplayHeader Parse(ReadOnlySpan<char> line, string source)
+    {
+        const int lineNo = 1;
+        var tokens = new ReplayTokens(line);
+        if (!tokens.Next(out var magic) || !magic.SequenceEqual(ReplayFormat.Magic))
+            throw new ReplayException(source, lineNo, $"not a replay: the first line must start with \"{ReplayFormat.Magic} {ReplayFormat.Version}\"");
+        if (!tokens.Next(out var version) || !int.TryParse(version, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+            throw new ReplayException(source, lineNo, "the replay version is missing or not a number");
+        if (v != ReplayFormat.Version)
+            throw new ReplayException(source, lineNo, $"replay version {v} is not supported (this build reads version {ReplayFormat.Version})");
+
+        int? seed = null;
+        float? dt = null;
+        string? scene = null;
+        while (tokens.Next(out var pair))
+        {
+            int eq = pair.IndexOf('=');
+            if (eq <= 0) throw new ReplayException(source, lineNo, $"expected key=value in the header, found \"{ReplayTokens.Show(pair)}\"");
+            var key = pair[..eq];
+            var value = pair[(eq + 1)..];
+            if (key.SequenceEqual("seed"))
+            {
+                if (seed != null) throw Duplicate(source, "seed");
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                    throw new ReplayException(source, lineNo, $"the seed \"{ReplayTokens.Show(value)}\" is not a 32-bit integer");
+                seed = s;
+            }
+            else if (key.SequenceEqual("dt"))
+            {
+                if (dt != null) throw Duplicate(source, "dt");
+                if (!ReplayTokens.TryParseFloat(value, out float f) || !(f > 0f) || !ReplayFormat.IsValidFrameTime(f))
+                    throw new ReplayException(source, lineNo, $"the frame time \"{ReplayTokens.Show(value)}\" is not a number in (0, {ReplayFormat.MaxFrameTime}] seconds");
+                dt = f;
+            }
+            else if (key.SequenceEqual("scene"))
+            {
+                if (scene != null) throw Duplicate(source, "scene");
+                string name = value.ToString();
+                if (!ReplayFormat.IsValidSceneName(name))
+                    throw new ReplayException(source, lineNo, $"the scene name \"{ReplayTokens.Show(value)}\" is empty, too long or not printable");
+                scene = name;
+            }
+            else
+            {
+                throw new ReplayException(source, lineNo, $"unknown header field \"{ReplayTokens.Show(key)}\"");
+            }
+        }
+        if (tokens.Failed) throw new ReplayException(source, lineNo, "the header has an empty field (two spaces in a row, or a trailing space)");
+        if (seed == null) throw Missing(source, "seed");
+        if (dt == null) throw Missing(source, "dt");
+        if (scene == null) throw Missing(source, "scene");
+        return new ReplayHeader(seed.Value, dt.Value, scene);
+    }
+
+    private static ReplayException Duplicate(string source, string key) => new(source, 1, $"the header gives \"{key}\" twice");
+
+    private static ReplayException Missing(string source, string key) => new(source, 1, $"the header lacks \"{key}=\"");
+}

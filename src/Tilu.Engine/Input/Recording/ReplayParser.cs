@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Tilu.Engine.Input.Recording;
+
+/// <summary>Reads the replay text format strictly: every field checked, every limit enforced, the end
+/// line required. Any fault becomes a <see cref="ReplayException"/> naming the line.</summary>
+internal static class ReplayParser
+{
+    public static InputReplay Parse(TextReader reader, string source)
+    {
+        var lines = new ReplayLineReader(reader, source);
+        if (!lines.ReadLine(out var first)) throw new ReplayException(source, 0, "the file is empty, not a replay");
+        var header = ReplayHeader.Parse(first, source);
+
+        var frames = new List<RecordedFrame>();
+        var touches = new List<Touch>();
+        while (true)
+        {
+            if (!lines.ReadLine(out var line))
+                throw new ReplayException(source, lines.LineNumber + 1, $"the replay stops without its \"{ReplayFormat.EndKeyword}\" line: it is truncated");
+            int lineNo = lines.LineNumber;
+            if (line.StartsWith(ReplayFormat.EndKeyword))
+            {
+                ParseEnd(line, lineNo, frames.Count, source);
+                if (lines.ReadLine(out _)) throw new ReplayException(source, lines.LineNumber, "text after the end line");
+                return new InputReplay(header, frames, touches);
+            }
+            if (frames.Count == ReplayFormat.MaxFrames)
+                throw new ReplayException(source, lineNo, $"more than {ReplayFormat.MaxFrames} frames");
+            frames.Add(ParseFrame(line, lineNo, source, touches));
+        }
+    }
+
+    private static void ParseEnd(ReadOnlySpan<char> line, int lineNo, int framesRead, string source)
+    {
+        var tokens = new ReplayTokens(line);
+        tokens.Next(out var keyword);
+        if (!keyword.SequenceEqual(ReplayFormat.EndKeyword) || !tokens.Next(out var count) || tokens.Next(out _) || tokens.Failed)
+            throw new ReplayException(source, lineNo, $"the end line must read \"{ReplayFormat.EndKeyword} <frame count>\"");
+        if (!ReplayTokens.TryParseInt(count, out int n) || n < 0 || n > ReplayFormat.MaxFrames)
+            throw new ReplayException(source, lineNo, $"the frame count \"{ReplayTokens.Show(count)}\" is not a number from 0 to {ReplayFormat.MaxFrames}");
+        if (n != framesRead)
+            throw new ReplayException(source, lineNo, $"the end line counts {n} frames but {framesRead} were read");
+    }
+
+    private static RecordedFrame ParseFrame(ReadOnlySpan<char> line, int lineNo, string source, List<Touch> touches)
+    {
+        var t = new ReplayTokens(line);
+
+        var field = Field(ref t, lineNo, source, "frame time");
+        if (!ReplayTokens.TryParseFloat(field, out float dt) || !ReplayFormat.IsValidFrameTime(dt))
+            throw Bad(source, lineNo, $"the frame time \"{ReplayTokens.Show(field)}\" is not a number from 0 to {ReplayFormat.MaxFrameTime} seconds");
+
+        field = Field(ref t, lineNo, source, "screen size");
+        int x = field.IndexOf('x');
+        if (x < 0
+            || !ReplayTokens.TryParseInt(field[..x], out int width) || !ReplayTokens.TryParseInt(field[(x + 1)..], out int height)
+            || width < 1 || height < 1 || width > ReplayFormat.MaxScreenSize || height > ReplayFormat.MaxScreenSize)
+            throw Bad(source, lineNo, $"the screen size \"{ReplayTokens.Show(field)}\" is not WIDTHxHEIGHT in pixels from 1 to {ReplayFormat.MaxScreenSize}");
+
+        float horizontal = Axis(ref t, lineNo, source, "horizontal axis");
+        float vertical = Axis(ref t, lineNo, source, "vertical axis");
+
+        field = Field(ref t, lineNo, source, "buttons");
+        if (!ReplayTokens.TryParseInt(field, out int buttons) || buttons < 0 || (buttons & ~(int)ReplayFormat.KnownButtons) != 0)
+            throw Bad(source, lineNo, $"the buttons \"{ReplayTokens.Show(field)}\" are not a sum of known button bits (at most {(int)ReplayFormat.KnownButtons})");
+
+        field = Field(ref t, lineNo, source, "pointer");
+        Vector2? pointer = null;
+        if (!field.SequenceEqual("-"))
+        {
+            if (!TryParsePoint(field, out var p))
+                throw Bad(source, lineNo, $"the pointer \"{ReplayTokens.Show(field)}\" is neither \"-\" nor X,Y in pixels");
+            pointer = p;
+        }
+
+        field = Field(ref t, lineNo, source, "touch count");
+        if (!ReplayTokens.TryParseInt(field, out int count) || count < 0 || count > ReplayFormat.MaxTouches)
+            throw Bad(source, lineNo, $"the touch count \"{ReplayTokens.Show(field)}\" is not a number from 0 to {ReplayFormat.MaxTouches}");
+
+        int firstTouch = touches.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (!t.Next(out field))
+                throw Bad(source, lineNo, t.Failed
+                    ? "an empty field where a touch should be (two spaces in a row, or a trailing space)"
+                    : $"the line holds {i} of its {count} touches: it is truncated");
+            touches.Add(ParseTouch(field, lineNo, source));
+        }
+        if (t.Next(out var extra))
+            throw Bad(source, lineNo, $"unexpected field \"{ReplayTokens.Show(extra)}\" after the touches");
+        if (t.Failed) throw Bad(source, lineNo, "an empty field (two spaces in a row, or a trailing space)");
+
+        return new RecordedFrame(dt, width, height, horizontal, vertical, (InputButton)buttons, pointer, firstTouch, count);
+    }
+
+    private static Touch ParseTouch(ReadOnlySpan<char> field, int lineNo, string source)
+    {
+        // finger,x,y,phase
+        int a = field.IndexOf(',');
+        int b = a < 0 ? -1 : field[(a + 1)..].IndexOf(',') + a + 1;
+        int c = b <= a ? -1 : field[(b + 1)..].IndexOf(',') + b + 1;
+        if (a < 0 || b <= a || c <= b
+            || !ReplayTokens.TryParseInt(field[..a], out int finger)
+            || !ReplayTokens.TryParseFloat(field[(a + 1)..b], out float px) || !ReplayFormat.IsValidCoordinate(px)
+            || !ReplayTokens.TryParseFloat(field[(b + 1)..c], out float py) || !ReplayFormat.IsValidCoordinate(py)
+            || field.Length != c + 2 || !ReplayFormat.TryParsePhase(field[c + 1], out var phase))
+            throw Bad(source, lineNo, $"the touch \"{ReplayTokens.Show(field)}\" is not FINGER,X,Y,PHASE with PHASE one of B M S E C");
+        return new Touch(finger, new Vector2(px, py), phase);
+    }
+
+    private static bool TryParsePoint(ReadOnlySpan<char> field, out Vector2 point)
+    {
+        point = default;
+        int comma = field.IndexOf(',');
+        if (comma < 0) return false;
+        if (!ReplayTokens.TryParseFloat(field[..comma], out float x) || !ReplayFormat.IsValidCoordinate(x)) return false;
+        if (!ReplayTokens.TryParseFloat(field[(comma + 1)..], out float y) || !ReplayFormat.IsValidCoordinate(y)) return false;
+        point = new Vector2(x, y);
+        return true;
+    }
+
+    private static float Axis(ref ReplayTokens t, int lineNo, string source, string name)
+    {
+        var field = Field(ref t, lineNo, source, name);
+        if (!ReplayTokens.TryParseFloat(field, out float v) || v < -1f || v > 1f)
+            throw Bad(source, lineNo, $"the {name} \"{ReplayTokens.Show(field)}\" is not a number from -1 to 1");
+        return v;
+    }
+
+    private static ReadOnlySpan<char> Field(ref ReplayTokens t, int lineNo, string source, string what)
+    {
+        if (t.Next(out var field)) return field;
+        if (t.Failed) throw Bad(source, lineNo, $"an empty field where the {what} should be (two spaces in a row, or a trailing space)");
+        throw Bad(source, lineNo, $"the line ends where the {what} should be: it is truncated");
+    }
+
+    private static ReplayException Bad(string source, int lineNo, string reason) => new(source, lineNo, reason);
+}

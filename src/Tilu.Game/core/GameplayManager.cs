@@ -1,0 +1,102 @@
+using System.Numerics;
+using AppEvent;
+using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
+using Tilu.Game.Player;
+using Tilu.Game.World;
+
+namespace Tilu.Game.Core;
+
+/// <summary>The game flow after a run ends: the retry panel, restarts from the beginning, and
+/// continues from the last checkpoint platform with one life less.</summary>
+public sealed class GameplayManager : Component
+{
+    public static readonly Vector4 AvailableColor = new(64f / 255f, 135f / 255f, 99f / 255f, 1f);
+    public static readonly Vector4 ExhaustedColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public TimeScaleManager? timeScaleManager;
+    public SceneObject? retryPanel;
+    public SceneObject? pauseButton;
+    public PlayerCtrl? player;
+    public CrystalLandGenerator? crystalLand;
+    public UIImage? retryBtn;
+    public UILabel? retriesLeftTxt;
+
+    private Vector3 checkpointPos;
+    private Vector3 initialTiluPos;
+    private int numRetries = 3;
+    private bool subscribed;
+
+    public int RetriesLeft => numRetries;
+
+    public Vector3 CheckpointPosition => checkpointPos;
+
+    public override void Start()
+    {
+        if (player != null) initialTiluPos = player.Transform.Position;
+        EventSystem<GameEvent>.Subscribe(GameEvent.RewardedAdContinueGame, ContinueFromLastDeath);
+        subscribed = true;
+    }
+
+    public override void OnDestroy()
+    {
+        if (subscribed) EventSystem<GameEvent>.Unsubscribe(GameEvent.RewardedAdContinueGame, ContinueFromLastDeath);
+    }
+
+    public void GameOver()
+    {
+        timeScaleManager?.PauseGame();
+        pauseButton?.SetActive(false);
+        retryPanel?.SetActive(true);
+        // a run's end is a calm moment to make sure the best score is on disk
+        Runtime.Preferences.Save();
+    }
+
+    public void RestartFromBeginning()
+    {
+        timeScaleManager?.ResumeGame();
+        retryPanel?.SetActive(false);
+        pauseButton?.SetActive(true);
+        player?.RestartGameFromBeginning();
+        checkpointPos = initialTiluPos;
+        if (retryBtn != null) retryBtn.Color = AvailableColor;
+        numRetries = 3;
+        if (retriesLeftTxt != null) retriesLeftTxt.Text = "3 lives left.";
+        EventSystem<GameEvent>.TriggerEvent(GameEvent.RetriesReset);
+    }
+
+    public void ContinueFromLastDeath()
+    {
+        if (numRetries == 0) return;
+        if (retryBtn != null) retryBtn.Color = AvailableColor;
+        timeScaleManager?.ResumeGame();
+        retryPanel?.SetActive(false);
+        pauseButton?.SetActive(true);
+        player?.RestartGameFromCheckPoint(checkpointPos + new Vector3(0f, 4f, 0f));
+        checkpointPos = initialTiluPos;
+        numRetries -= 1;
+        if (retriesLeftTxt != null) retriesLeftTxt.Text = LivesText(numRetries);
+        if (numRetries == 0)
+        {
+            EventSystem<GameEvent>.TriggerEvent(GameEvent.NoRetriesLeft);
+            if (retriesLeftTxt != null) retriesLeftTxt.Text = "No lives left.";
+            if (retryBtn != null) retryBtn.Color = ExhaustedColor;
+        }
+    }
+
+    private static string LivesText(int n) => n switch
+    {
+        2 => "2 lives left",
+        1 => "1 lives left",
+        _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lives left",
+    };
+
+    public override void Update()
+    {
+        if (!(Clock.TimeScale > 0.0001f) || crystalLand == null) return;
+        var platform = crystalLand.FindTilu_sCurrentPlatformTransform();
+        if (platform == null) return;
+        Vector3 p = platform.Position;
+        if (p.X > checkpointPos.X) checkpointPos = p;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tilu.Engine.Animation;
+using Tilu.Engine.Physics;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+using Tilu.Game.Content.Audio;
+using Tilu.Game.Content.Characters;
+using Tilu.Game.Content.Effects;
+using Tilu.Game.Input;
+using Tilu.Game.Player;
+using Tilu.Game.Score;
+
+namespace Tilu.Game.Levels;
+
+/// <summary>Tilu in the level: rig and looks, body and capsule, controller and hooks, its light, and
+/// the shield and heal field objects (off until a power-up switches them on).</summary>
+public sealed class HeroSetup
+{
+    public SceneObject Hero { get; private set; } = null!;
+    public PlayerCtrl Controller { get; private set; } = null!;
+    public Rigidbody Body { get; private set; } = null!;
+
+    /// <summary>A point at the middle of the body: what the bugs' shots aim at.</summary>
+    public SceneObject AimPoint { get; private set; } = null!;
+
+    public SceneObject Shield { get; private set; } = null!;
+    public SceneObject HealField { get; private set; } = null!;
+    public Light Light { get; private set; } = null!;
+
+    public static HeroSetup Build(Scene scene, DualJoystickCtrl joysticks, PowerUp powerUp)
+    {
+        var setup = new HeroSetup();
+        var factory = new HeroFactory(L1Tuning.RunTravelPerCycle);
+        var hero = factory.Create(scene, "Tilu");
+        hero.Tag = "Player";
+        hero.Layer = PhysicsLayers.Player;
+        hero.Transform.Position = L1Tuning.HeroStart;
+        hero.Transform.Rotation = Engine.Maths.Mathx.LookRotation(Vector3.UnitX, Vector3.UnitY);
+
+        var body = hero.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.Locks = AxisLocks.Rotation | AxisLocks.PositionZ;
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.Radius = L1Tuning.HeroRadius;
+        capsule.Height = L1Tuning.HeroHeight;
+        capsule.Center = new Vector3(0f, L1Tuning.HeroHeight * 0.5f, 0f);
+
+        var ctrl = hero.AddComponent<PlayerCtrl>();
+        ctrl.joysticks = joysticks;
+        ctrl.jumpTakeoffPower = L1Tuning.JumpTakeoffPower;
+        ctrl.jumpSensitivity = L1Tuning.JumpSensitivity;
+        ctrl.jumpTakeoffSound = SoundBank.JumpTakeoff;
+        ctrl.landSound = SoundBank.Landing;
+        ctrl.powerup = powerUp;
+
+        var animator = hero.GetComponent<Animator>()!;
+        animator.AddBehaviour("Attack", new AttackBhvr { bone = HumanBone.RightHand });
+        animator.AddBehaviour("TakeHit", new TiluTakeHitBhvr());
+
+        var aim = scene.CreateObject("AimPoint", hero);
+        aim.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.55f, 0f);
+
+        var lightObject = scene.CreateObject("TiluLight", hero);
+        lightObject.Transform.LocalPosition = new Vector3(0.6f, 1.6f, -0.8f);
+        var light = lightObject.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = new Vector4(1f, 0.85f, 0.6f, 1f);
+        light.Intensity = 1.4f;
+        light.Range = 5f;
+
+        var shield = scene.CreateObject("Shield", hero);
+        shield.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.5f, 0f);
+        var aura = scene.CreateObject("aura", shield);
+        aura.Transform.LocalScale = new Vector3(1.7f);
+        EffectLooks.AddHaze(aura, EffectLooks.Orb, new Vector4(0.45f, 0.9f, 1f, 0.35f));
+        shield.SetActive(false);
+        ctrl.shield = shield;
+
+        var heal = scene.CreateObject("HealField", hero);
+        heal.Transform.LocalScale = new Vector3(2.2f, 0.2f, 2.2f);
+        EffectLooks.AddGlow(heal, EffectLooks.Orb, new Vector4(0.35f, 1.2f, 0.5f, 1f));
+        heal.SetActive(false);
+
+        setup.Hero = hero;
+        setup.Controller = ctrl;
+        setup.Body = body;
+        setup.AimPoint = aim;
+        setup.Shield = shield;
+        setup.HealField = heal;
+        setup.Light = light;
+        return setup;
+    }
+}

@@ -1,0 +1,89 @@
+using Tilu.Engine.Physics;
+using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
+using Tilu.Game.Audio;
+using Tilu.Game.Core;
+using Tilu.Game.Enemies;
+using Tilu.Game.Player;
+using Tilu.Game.Score;
+
+namespace Tilu.Game.Levels;
+
+/// <summary>Level "L1": the endless run. Builds every object of the level and wires them together —
+/// what another engine would keep in a scene file. Objects are created in the order their
+/// per-frame steps should run: the clock and the joysticks first, then the hero, its balls, the
+/// land, the score and the flow, then the swarm, and last what follows the hero.</summary>
+public static class L1Level
+{
+    public const string Name = GameInfo.LevelScene;
+
+    public static void Build(Scene scene)
+    {
+        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -L1Tuning.Gravity, 0f);
+        // bugs fly through the hero and the land; shots and balls are triggers and still report
+        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy);
+
+        AtmosphereSetup.ApplySky(scene);
+        var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
+        var camera = AtmosphereSetup.BuildCamera(scene);
+        var hud = HudSetup.Build(scene, clock, camera);
+        var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
+
+        var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
+        var player = hero.Controller;
+        var balls = BallSetup.Build(scene, L1Tuning.BallCount, player, hud.Joysticks, camera, powerUp);
+        player.projectilesContainer = balls;
+
+        var land = LandSetup.Build(scene, hero.Hero);
+
+        var scoreObject = scene.CreateObject("ScoreManager");
+        var score = scoreObject.AddComponent<ScoreManager>();
+        score.Tilu = hero.Hero;
+        score.showKillBonus = hud.KillBonus;
+        score.powerUp = powerUp;
+        var display = scoreObject.AddComponent<ScoreDisplay>();
+        display.scoreManager = score;
+        display.scoreTxt = hud.ScoreLabel;
+        hud.KillBonus.camera = camera;
+
+        var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
+        flow.timeScaleManager = clock;
+        flow.retryPanel = hud.RetryPanel;
+        flow.pauseButton = hud.PauseButton.GameObject;
+        flow.player = player;
+        flow.crystalLand = land;
+        flow.retryBtn = hud.ContinueButton.GetComponent<UIImage>();
+        flow.retriesLeftTxt = hud.LivesLabel;
+        hud.RestartButton.OnClick = flow.RestartFromBeginning;
+        player.gameplayManager = flow;
+
+        var swarm = BugSetup.Build(scene, L1Tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
+
+        var follow = camera.GameObject.AddComponent<Tilu.Game.World.CameraFollow>();
+        follow.camOffset = L1Tuning.CameraOffset;
+        follow.crystalLandGenerator = land;
+        AtmosphereSetup.BuildBackground(scene, hero.Hero);
+        AtmosphereSetup.BuildMist(scene, player);
+
+        scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+
+        var probe = scene.CreateObject("Probe").AddComponent<L1Probe>();
+        probe.player = player;
+        probe.scoreManager = score;
+        probe.bugs = Collect<BugCtrl>(swarm);
+        probe.balls = Collect<Projectile>(balls);
+    }
+
+    private static T[] Collect<T>(SceneObject container) where T : Component
+    {
+        var list = new List<T>(container.ChildCount);
+        for (int i = 0; i < container.ChildCount; i++)
+        {
+            var c = container.GetChild(i).GetComponent<T>();
+            if (c != null) list.Add(c);
+        }
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Tilu.Game.Levels;
+
+/// <summary>Everything a player feels in level L1, in one place.</summary>
+public static class L1Tuning
+{
+    // the run: ground speed comes from the run clip's travel (6.5 units/s at full stick)
+    public const float RunTravelPerCycle = 1.95f;
+    public const float Gravity = 26f;
+    public const float JumpTakeoffPower = 9.5f;
+    public const float JumpSensitivity = 22f;
+    public static readonly Vector3 HeroStart = new(0f, 1.6f, 0.6f);
+    public const float HeroRadius = 0.3f;
+    public const float HeroHeight = 1.05f;
+
+    // camera: a little ahead and above, far enough back to read the gaps
+    public static readonly Vector3 CameraOffset = new(3.2f, 2.2f, -11.5f);
+    public const float CameraFieldOfView = 48f;
+    public const float CameraPitch = 7f;
+
+    // the mist
+    public static readonly Vector3 MistOffset = new(-3f, 0f, 0f);
+    public const float MistSpeed = 0.5f;
+
+    // balls of light
+    public const int BallCount = 40;
+    public const float BallSpeed = 15f;
+    public const float BallRadius = 0.2f;
+
+    // bugs
+    public const int BugCount = 10;
+    public const int ShotsPerBug = 3;
+    public const float BugSpeed = 4.6f;
+    public const float BugFreq = 1.1f;
+    public const float BugAmp = 2.4f;
+    public const float BugStingDistance = 6.5f;
+    public const float BugMinSpawn = 30f;
+    public const float BugMaxSpawn = 55f;
+    public const float BugRadius = 0.35f;
+    public const float ShotSpeed = 6.5f;
+    public const float ShotRadius = 0.16f;
+}

@@ -1,0 +1,292 @@
+using System.Numerics;
+using AppEvent;
+using Tilu.Engine.Animation;
+using Tilu.Engine.Audio;
+using Tilu.Engine.Maths;
+using Tilu.Engine.Physics;
+using Tilu.Engine.Scenes;
+using Tilu.Game.Audio;
+using Tilu.Game.Core;
+using Tilu.Game.Input;
+using Tilu.Game.Score;
+
+namespace Tilu.Game.Player;
+
+/// <summary>The character: running by the run clip's root motion, turning, jumping on a flick of the
+/// left stick, air control, the ground test, health and regeneration, head tracking of the last ball,
+/// and the end of a run.</summary>
+public sealed partial class PlayerCtrl : Component
+{
+    public DualJoystickCtrl? joysticks;
+    public float jumpTakeoffPower = 10f;
+    public float jumpSensitivity = 22f;
+    public SceneObject? projectilesContainer;
+    public float timeSinceJumpTakeoff;
+    public float timeSinceJumpLanding;
+    public float timeSinceTakenHit;
+    public float timeSinceThrownBall;
+    public float timeSinceGameOver;
+    public float dirSgn = 1f;
+    public float groundedThreshold = 0.15f;
+    public float jumpStickYthresh = 0.2f;
+    public bool grounded = true;
+    public float HP = 100f;
+    public GameplayManager? gameplayManager;
+    public AudioClip? jumpTakeoffSound;
+    public AudioClip? landSound;
+    public SceneObject? shield;
+    public PowerUp? powerup;
+
+    private Animator? animator;
+    private AnimatorStateInfo stateInfo;
+    private float initialZ;
+    private Rigidbody? rigidbody;
+    private Vector3 initPos;
+    private Vector2 moveDir;
+    private SceneObject? head;
+    private CapsuleCollider? capsule;
+    private SoundEffectInfo[]? jumpSoundFXs;
+    private SoundEffectInfo[]? landSoundFXs;
+    private readonly float[] musicalNotes = { 1.0f, 1.26f, 1.19f, 1.335f, 1.498f };
+    private bool isAlive = true;
+    private Vector3 jumpDir;
+
+    public bool IsAlive => isAlive;
+
+    /// <summary>Take-offs since the level started (diagnostics and headless runs).</summary>
+    public int JumpCount { get; private set; }
+
+    /// <summary>Throw requests since the level started.</summary>
+    public int ThrowCount { get; internal set; }
+
+    public Animator? Animator => animator;
+
+    public Rigidbody? Body => rigidbody;
+
+    public Vector2 MoveDir => moveDir;
+
+    public Vector3 InitialPosition => initPos;
+
+    public override void Start()
+    {
+        // the banner of the advert system shows during play (when the advert system exists)
+        initialZ = Transform.Position.Z;
+        initPos = Transform.Position;
+        animator = GetComponent<Animator>();
+        head = animator?.GetBoneTransform(HumanBone.Neck)?.Owner;
+        rigidbody = GetComponent<Rigidbody>();
+        capsule = GetComponent<CapsuleCollider>();
+        InitProjectiles();
+        jumpSoundFXs = MusicalSoundSet.Build(GameObject, jumpTakeoffSound, 0.5f);
+        landSoundFXs = MusicalSoundSet.Build(GameObject, landSound, 0.5f);
+    }
+
+    public override void Update()
+    {
+        if (animator == null || rigidbody == null) return;
+        stateInfo = animator.GetCurrentAnimatorStateInfo(0);
+        if (stateInfo.IsName("Die") && stateInfo.NormalizedTime > 0.99f) GameOver();
+        GetJoystickMovement();
+        HandleRootRotation();
+        HandleRootMotion();
+        HandleJump();
+        HandleAttack();
+    }
+
+    public void GetJoystickMovement()
+    {
+        Vector2 stick = joysticks != null ? joysticks.joystickDir[0] : Vector2.Zero;
+        moveDir = new Vector2(Input.GetAxis("Horizontal") + stick.X, Input.GetAxis("Vertical") + stick.Y);
+    }
+
+    public void HandleRootRotation()
+    {
+        if (animator!.GetBool("jump")) return;
+        if (moveDir.X < 0f) dirSgn = -1f;
+        else if (moveDir.X > 0f) dirSgn = 1f;
+        Vector3 forward = Mathx.Slerp(Transform.Forward, new Vector3(dirSgn, 0f, 0f), Clock.DeltaTime * 20f);
+        if (forward.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(forward, Vector3.UnitY);
+    }
+
+    public void HandleRootMotion()
+    {
+        var a = animator!;
+        float ax = MathF.Abs(moveDir.X);
+        a.Speed = ax * 1.5f + 0.5f;
+        float target = ax > 0.05f && moveDir.Y < jumpStickYthresh ? 1f : 0f;
+        a.SetFloat("moveDir", target, 0.15f, Clock.DeltaTime);
+        float runHeight = Mathx.Clamp01(timeSinceJumpLanding * 2f) * (1f - MathF.Sqrt(Mathx.Clamp01(moveDir.Y * 2f)));
+        a.SetFloat("runHeight", runHeight);
+    }
+
+    public void HandleJump()
+    {
+        var a = animator!;
+        var body = rigidbody!;
+        float dt = Clock.DeltaTime;
+
+        var raw = new Vector3(moveDir.X * 0.25f, MathF.Max(moveDir.Y, 0.35f), 0f);
+        Vector3 aim = Vector3.Normalize(raw);
+        jumpDir = Vector3.Normalize(0.85f * aim + 0.15f * Vector3.UnitY);
+
+        float jerk = joysticks != null ? joysticks.joystickJerk[0] : 0f;
+        bool jumpSet = a.GetBool("jump");
+        if (timeSinceJumpLanding > 0.1f && moveDir.Length() > 0.99f && timeSinceJumpTakeoff > 0.5f &&
+            moveDir.Y > jumpStickYthresh && !jumpSet && Mathx.Clamp01(jerk) > 0.2f)
+        {
+            timeSinceJumpTakeoff = 0f;
+            JumpCount++;
+            body.AddVelocityChange(jumpDir * jumpTakeoffPower * (1f + 0.1f * body.Velocity.X));
+            MusicalPlaySoundEffect(jumpSoundFXs, 0);
+        }
+
+        grounded = false;
+        Vector3 basePoint = Transform.Position + new Vector3(0f, groundedThreshold, 0f);
+        float radius = capsule?.Radius ?? 0.3f;
+        int mask = PhysicsLayers.NameToLayer("EnemyLYR");
+        for (int i = -1; i <= 1 && !grounded; i++)
+        {
+            for (int j = -1; j <= 1; j++)
+            {
+                Vector3 offset = Mathx.Normalized(new Vector3(i, 0f, j)) * radius;
+                if (Physics.Raycast(basePoint + offset, -Vector3.UnitY, 2f * groundedThreshold, mask, out _))
+                {
+                    grounded = true;
+                    break;
+                }
+            }
+        }
+
+        if (grounded && jumpSet)
+        {
+            timeSinceJumpLanding = 0f;
+            MusicalPlaySoundEffect(landSoundFXs, 3);
+        }
+        else if (!grounded && !jumpSet)
+        {
+            timeSinceJumpTakeoff = 0f;
+        }
+        a.SetBool("jump", !grounded);
+
+        if (!grounded)
+        {
+            float fade = 1f - Mathx.Clamp01(timeSinceJumpTakeoff * 0.5f);
+            Vector3 accel = jumpDir * jumpSensitivity * fade * jerk * dt * 60f;
+            // an acceleration over this frame's game time, whatever the mass
+            if (!float.IsNaN(accel.X)) body.AddVelocityChange(accel * dt);
+            bool leftHeld = joysticks != null && joysticks.IsJoystickActive(0);
+            if (!leftHeld)
+            {
+                Vector3 v = body.Velocity;
+                float k = Mathx.Clamp01(dt * 1.5f);
+                body.Velocity = new Vector3(v.X - v.X * k, v.Y, v.Z - v.Z * k);
+            }
+        }
+
+        if (Transform.Position.Y < -10f) GameOver();
+    }
+
+    public override void OnAnimatorMove()
+    {
+        var a = animator;
+        var body = rigidbody;
+        if (a == null || body == null) return;
+        float dt = Clock.DeltaTime;
+        if (dt < 0.001f) return;
+        if (a.GetBool("jump") || !(timeSinceJumpTakeoff > 0.2f))
+        {
+            a.ApplyRootMotion = false;
+            return;
+        }
+        a.ApplyRootMotion = true;
+        float keptY = body.Velocity.Y;
+        Vector3 v = a.DeltaPosition / dt;
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) body.Velocity = v;
+        Vector3 now = body.Velocity;
+        body.Velocity = new Vector3(now.X, keptY, now.Z);
+    }
+
+    public override void LateUpdate()
+    {
+        Vector3 p = Transform.Position;
+        if (p.Z != initialZ) Transform.Position = new Vector3(p.X, p.Y, initialZ);
+
+        float dt = Clock.DeltaTime;
+        timeSinceJumpLanding += dt;
+        timeSinceJumpTakeoff += dt;
+        timeSinceTakenHit += dt;
+        timeSinceGameOver += dt;
+        timeSinceThrownBall += dt;
+
+        if (timeSinceTakenHit > 1f) HP = MathF.Min(100f, HP + 10f * dt);
+
+        TrackBallWithHead();
+    }
+
+    private void TrackBallWithHead()
+    {
+        var ball = crtprojectile;
+        if (ball == null || !ball.isProjectileActive || head == null) return;
+        Vector3 d = ball.Transform.Position - head.Transform.Position;
+        float len = d.Length();
+        if (len < 1e-5f) return;
+        Vector3 u = d / len;
+        float nearness = 1f - Mathx.Clamp01(len / 6f);
+        float facing = Vector3.Dot(head.Transform.Forward, u) * 0.5f + 0.5f;
+        float weight = MathF.Sqrt(nearness) * Mathx.Clamp01(ball.projectileTime * 2f) * MathF.Pow(facing, 0.25f);
+        var look = Mathx.LookRotation(u, Vector3.UnitY);
+        head.Transform.Rotation = Mathx.Slerp(head.Transform.Rotation, look, Mathx.Clamp01(weight));
+    }
+
+    /// <summary>Ends the run, unless it already ended or the last start was less than 2 s ago.</summary>
+    public void GameOver()
+    {
+        if (!isAlive || timeSinceGameOver < 2f) return;
+        isAlive = false;
+        gameplayManager?.GameOver();
+    }
+
+    /// <summary>A hit arrives: ignored while the shield is up, else the take-hit state deals it.</summary>
+    public void TriggerTakeHit()
+    {
+        if (shield != null && shield.ActiveInHierarchy) return;
+        animator?.SetTrigger("takeHit");
+    }
+
+    public void TakeHit()
+    {
+        timeSinceTakenHit = 0f;
+        HP -= 10f;
+        if (HP < 0f) animator?.Play("Die");
+    }
+
+    public void RestartGameParams()
+    {
+        timeSinceGameOver = 0f;
+        animator?.Play("Grounded");
+        HP = 100f;
+        dirSgn = 1f;
+        isAlive = true;
+    }
+
+    public void RestartGameFromBeginning()
+    {
+        EventSystem<GameEvent>.TriggerEvent(GameEvent.HideJoysticks);
+        RestartGameParams();
+        Transform.Position = initPos;
+        EventSystem<GameEvent>.TriggerEvent(GameEvent.GameOverResetScore);
+    }
+
+    public void RestartGameFromCheckPoint(Vector3 pos)
+    {
+        EventSystem<GameEvent>.TriggerEvent(GameEvent.HideJoysticks);
+        RestartGameParams();
+        Transform.Position = pos;
+        EventSystem<GameEvent>.TriggerEvent(GameEvent.GameOverKeepScore);
+    }
+
+    private void MusicalPlaySoundEffect(SoundEffectInfo[]? sfxs, int noteRangeStart)
+    {
+        if (sfxs != null) MusicalSoundSet.Play(sfxs, musicalNotes, noteRangeStart, musicalNotes.Length, 0.7f, Random);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tilu.Engine.Audio;
+using Tilu.Engine.Maths;
+using Tilu.Engine.Physics;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+using Tilu.Game.Audio;
+using Tilu.Game.Enemies;
+using Tilu.Game.Input;
+using Tilu.Game.Score;
+
+namespace Tilu.Game.Player;
+
+/// <summary>A pooled ball of light: held at the throwing hand for half a second, then flying straight
+/// along the aim until it hits a bug or the land or lives out its time, ending in an explosion.</summary>
+public sealed class Projectile : Component
+{
+    public bool isParented = true;
+    public SceneObject? parent;
+    public Vector3 dir;
+    public float speed = 14f;
+    public bool isProjectileActive;
+    public float projectileTime;
+    public float maxProjectileLifeTime = 3f;
+    public float maxParentedTime = 0.5f;
+    public DualJoystickCtrl? joystickCtrl;
+    public Camera? camera;
+    public PlayerCtrl? player;
+    public SceneObject? sparkBlueObj;
+    public SceneObject? sparkPinkObj;
+    public SceneObject? explosionBlueObj;
+    public SceneObject? explosionPinkObj;
+    public Trail? trailRendererBlue;
+    public Trail? trailRendererPink;
+    public AudioClip? throwAudioClip;
+    public AudioClip? hitAudioClip;
+    public AudioClip? hit2AudioClip;
+    public PowerUp? powerUp;
+    public float yDeviation;
+
+    private CapsuleCollider? capsule;
+    private ParticleEffect? explosionBlue;
+    private ParticleEffect? explosionPink;
+    private SoundEffectInfo[]? throwSFXs;
+    private SoundEffectInfo[]? hitSFXs;
+    private SoundEffectInfo[]? hit2SFXs;
+    private readonly float[] musicalNotes = { 1.0f, 1.19f, 1.26f, 1.335f, 1.498f };
+
+    public override void Start()
+    {
+        capsule = GetComponent<CapsuleCollider>();
+        explosionBlue = explosionBlueObj?.GetComponent<ParticleEffect>();
+        explosionPink = explosionPinkObj?.GetComponent<ParticleEffect>();
+        var ownParent = GameObject.Parent;
+        explosionBlueObj?.SetParent(ownParent);
+        explosionPinkObj?.SetParent(ownParent);
+        SetProjectileActive(false);
+        throwSFXs = MusicalSoundSet.Build(GameObject, throwAudioClip, 0.5f);
+        hitSFXs = MusicalSoundSet.Build(GameObject, hitAudioClip, 1f);
+        hit2SFXs = MusicalSoundSet.Build(GameObject, hit2AudioClip, 1f);
+    }
+
+    public void SpawnProjectile(SceneObject pParent, Vector3 pDir, float yDev)
+    {
+        MusicalPlaySoundEffect(throwSFXs);
+        parent = pParent;
+        dir = pDir;
+        isParented = true;
+        SetProjectileActive(true);
+        projectileTime = 0f;
+        yDeviation = yDev;
+    }
+
+    public override void Update()
+    {
+        float dt = Clock.DeltaTime;
+        if (!isProjectileActive)
+        {
+            if (parent != null) Transform.Position = parent.Transform.Position;
+            return;
+        }
+        if (trailRendererBlue != null) trailRendererBlue.Emitting = !isParented;
+        if (trailRendererPink != null) trailRendererPink.Emitting = !isParented;
+
+        projectileTime += dt;
+        if (projectileTime > maxParentedTime && isParented) Release();
+
+        if (isProjectileActive && projectileTime > maxProjectileLifeTime) SetProjectileActive(false);
+
+        dir.Z = 0f;
+        Vector3 n = dir + Vector3.UnitY * yDeviation;
+        float len = n.Length();
+        n = len > 0.001f ? n / len : Vector3.UnitZ;
+        Transform.Rotation = Mathx.LookRotation(n, Vector3.UnitY);
+        if (isParented)
+        {
+            if (parent != null) Transform.Position = parent.Transform.Position;
+        }
+        else
+        {
+            Transform.Position += n * speed * dt;
+        }
+    }
+
+    private void Release()
+    {
+        isParented = false;
+        var joy = joystickCtrl;
+        Vector3 last = joy?.lastRightDir ?? Vector3.Zero;
+        var camT = camera?.Transform;
+        if (last.Length() > 0.3f)
+        {
+            Vector3 local = Vector3.Normalize(last);
+            dir = camT != null ? camT.TransformDirection(local) : local;
+        }
+        else if (camera != null && joy != null)
+        {
+            Vector3 screen = camera.WorldToScreenPoint(Transform.Position);
+            Vector2 toTouch = joy.touchPos[1] - new Vector2(screen.X, screen.Y);
+            Vector2 uv = Mathx.Normalized(toTouch);
+            dir = camT!.TransformDirection(new Vector3(uv.X, uv.Y, 0f));
+        }
+        if (dir.Length() < 0.01f) dir = Vector3.UnitX;
+        if (player != null) player.dirSgn = dir.X < 0f ? -1f : 1f;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (isParented || !isProjectileActive) return;
+        var o = other.GameObject;
+        if (o.Tag == "Enemy") HitEnemy(other);
+        else if (o.Layer == PhysicsLayers.Default && (dir.Y < 0.2f || projectileTime > 0.5f)) HitWall();
+    }
+
+    public void HitEnemy(Collider other)
+    {
+        SetProjectileActive(false);
+        if (hitSFXs != null) hitSFXs[0].volume = 0.25f;
+        MusicalPlaySoundEffect(hitSFXs);
+        var bug = other.GameObject.GetComponent<BugCtrl>();
+        bug?.GetHit(powerUp != null && powerUp.doubleDamageActive ? 2 : 1);
+    }
+
+    public void HitWall()
+    {
+        SetProjectileActive(false);
+        MusicalPlaySoundEffect(hit2SFXs);
+    }
+
+    public void SetProjectileActive(bool active)
+    {
+        if (capsule != null) capsule.Enabled = active;
+        bool pink = powerUp != null && powerUp.doubleDamageActive;
+        var spark = pink ? sparkPinkObj : sparkBlueObj;
+        var otherSpark = pink ? sparkBlueObj : sparkPinkObj;
+        var explosion = pink ? explosionPinkObj : explosionBlueObj;
+        var otherExplosion = pink ? explosionBlueObj : explosionPinkObj;
+        spark?.SetActive(active);
+        explosion?.SetActive(!active);
+        otherSpark?.SetActive(false);
+        otherExplosion?.SetActive(false);
+        isProjectileActive = active;
+        if (!active)
+        {
+            Vector3 p = Transform.Position;
+            if (explosionBlueObj != null) explosionBlueObj.Transform.Position = p;
+            if (explosionPinkObj != null) explosionPinkObj.Transform.Position = p;
+            var effect = pink ? explosionPink : explosionBlue;
+            effect?.Restart();
+        }
+    }
+
+    private void MusicalPlaySoundEffect(SoundEffectInfo[]? sfxs)
+    {
+        if (sfxs != null) MusicalSoundSet.Play(sfxs, musicalNotes, 0, musicalNotes.Length, 1f, Random);
+    }
+}

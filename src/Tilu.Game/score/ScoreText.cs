@@ -1,0 +1,11 @@
+using System.Globalization;
+
+namespace Tilu.Game.Score;
+
+/// <summary>The score texts; built only when the number changes.</summary>
+public static class ScoreText
+{
+    public static string Of(int score) => "Score  <size=120%>" + score.ToString(CultureInfo.InvariantCulture) + "</size>";
+
+    public static string Highscore(int score) => "<size=80%>Highscore</size> \n" + score.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+
+namespace Tilu.Game.World;
+
+/// <summary>Makes the mist's haze cards breathe: each card swells, drifts and glows on its own slow
+/// rhythm, so the wall of mist looks alive as it creeps.</summary>
+public sealed class MistShimmer : Component
+{
+    private MeshRenderer[] _cards = Array.Empty<MeshRenderer>();
+    private Vector3[] _basePositions = Array.Empty<Vector3>();
+    private Vector3[] _baseScales = Array.Empty<Vector3>();
+    private Vector4[] _baseColors = Array.Empty<Vector4>();
+
+    public override void Start()
+    {
+        var list = new List<MeshRenderer>();
+        GameObject.GetComponentsInChildren(list, includeInactive: true);
+        _cards = list.ToArray();
+        _basePositions = new Vector3[_cards.Length];
+        _baseScales = new Vector3[_cards.Length];
+        _baseColors = new Vector4[_cards.Length];
+        for (int i = 0; i < _cards.Length; i++)
+        {
+            _basePositions[i] = _cards[i].Transform.LocalPosition;
+            _baseScales[i] = _cards[i].Transform.LocalScale;
+            _baseColors[i] = _cards[i].Material?.MainColor ?? Vector4.One;
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        float t = Clock.Time;
+        for (int i = 0; i < _cards.Length; i++)
+        {
+            float phase = i * 1.7f;
+            float swell = 1f + 0.08f * MathF.Sin(t * 0.9f + phase);
+            var card = _cards[i];
+            card.Transform.LocalScale = _baseScales[i] * swell;
+            card.Transform.LocalPosition = _basePositions[i] + new Vector3(0.35f * MathF.Sin(t * 0.6f + phase), 0.25f * MathF.Sin(t * 0.8f + phase * 1.3f), 0f);
+            var c = _baseColors[i];
+            float glow = 0.8f + 0.25f * MathF.Sin(t * 1.3f + phase * 0.7f);
+            card.Material?.SetColor("_Color", new Vector4(c.X * glow, c.Y * glow, c.Z * glow, c.W));
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tilu.Desktop.Audio;
+using Tilu.Desktop.Tests.Devices;
+using Tilu.Engine.Audio;
+using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+using Xunit.Abstractions;
+
+namespace Tilu.Desktop.Tests.Audio;
+
+[Collection(DevicesCollection.Name)]
+public sealed class SoundRecordingTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public SoundRecordingTests(ITestOutputHelper output) => _output = output;
+
+    private static AudioClip Tone(string name, float hz, float seconds, bool fade)
+    {
+        int n = (int)(44100 * seconds);
+        var samples = new float[n];
+        int edge = fade ? 220 : 0;
+        for (int i = 0; i < n; i++)
+        {
+            float env = edge == 0 ? 1f : Math.Min(1f, Math.Min(i, n - 1 - i) / (float)edge);
+            samples[i] = 0.5f * env * MathF.Sin(2f * MathF.PI * hz * i / 44100f);
+        }
+        return new AudioClip(name, samples);
+    }
+
+    [NeedsPulseAudioFact]
+    public void Voices_play_at_their_pitch_loop_hold_still_at_pitch_zero_and_pan_to_their_side()
+    {
+        string wav = Path.Combine(Path.GetTempPath(), "tilu-sound-test.wav");
+        using var capture = new PulseCapture(wav);
+        var log = new DebugLog(toConsole: false);
+        var output = SoundOutput.TryCreate(log, mute: false);
+        try
+        {
+            Assert.IsType<SoundOutput>(output);
+            var driver = new FixedStepDriver();
+            AudioSource shot = null!, loop = null!, side = null!;
+            Camera camera = null!;
+            driver.Runtime.NewScene("sound", s =>
+            {
+                camera = s.CreateObject("camera").AddComponent<Camera>();
+                shot = s.CreateObject("shot").AddComponent<AudioSource>();
+                shot.Clip = Tone("a440", 440f, 1.2f, fade: true);
+                loop = s.CreateObject("loop").AddComponent<AudioSource>();
+                loop.Clip = Tone("loop440", 440f, 0.5f, fade: false);
+                loop.Loop = true;
+                var right = s.CreateObject("right");
+                right.Transform.Position = new Vector3(5f, 0f, 0f);
+                side = right.AddComponent<AudioSource>();
+                side.Clip = Tone("a660", 660f, 0.8f, fade: true);
+                side.SpatialBlend = 1f;
+            });
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            void Run(float seconds)
+            {
+                double end = clock.Elapsed.TotalSeconds + seconds;
+                while (clock.Elapsed.TotalSeconds < end)
+                {
+                    double now = clock.Elapsed.TotalSeconds;
+                    driver.FrameTime = (float)Math.Max(0.001, now - last);
+                    last = now;
+                    driver.Step();
+                    output.Update(driver.Scene, camera);
+                    Thread.Sleep(8);
+                }
+            }
+
+            capture.StartRecording();
+            Run(2.5f); // the server takes a moment before the first sound comes through
+            shot.Play();
+            Run(1.5f);
+            shot.Pitch = 2.25f;
+            shot.Play();
+            Run(0.8f);
+            loop.Play();
+            Run(1.0f);
+            loop.Pitch = 2.25f;
+            Run(1.0f);
+            loop.Pitch = 0f;
+            Run(0.7f);
+            loop.Pitch = 1f;
+            Run(0.7f);
+            loop.Stop();
+            Run(0.4f);
+            side.Play();
+            Run(1.2f);
+            Assert.False(side.IsPlaying);
+            Assert.Equal(3, ((SoundOutput)output).VoiceCount);
+        }
+        finally
+        {
+            output.Dispose();
+            capture.StopRecording();
+        }
+
+        var track = new ToneTrack(wav);
+        var runs = track.Runs();
+        _output.WriteLine($"recording: {wav}, {track.Slices.Count * ToneTrack.Window:F2} s");
+        foreach (var (f, s) in runs) _output.WriteLine($"  {(f == 0f ? "silence" : $"{f:F1} Hz")} for {s:F2} s");
+
+        var tones = runs.Where(r => r.Frequency > 0f).ToList();
+        Assert.True(tones.Count >= 6, "tones heard: " + string.Join(", ", tones));
+        // one-shot at pitch 1, then at 2.25; the loop at 1, 2.25, held still, then 1 again; the side voice
+        Assert.InRange(tones[0].Frequency, 435f, 445f);
+        Assert.InRange(tones[1].Frequency / tones[0].Frequency, 2.2f, 2.3f);
+        Assert.InRange(tones[2].Frequency, 435f, 445f);
+        Assert.True(tones[2].Seconds >= 0.8f, "the loop plays on past the end of its clip without a gap");
+        Assert.InRange(tones[3].Frequency / tones[2].Frequency, 2.2f, 2.3f);
+        Assert.InRange(tones[4].Frequency, 435f, 445f);
+        Assert.InRange(tones[5].Frequency, 650f, 670f);
+        int held = runs.IndexOf(tones[3]) + 1;
+        Assert.True(runs[held].Frequency == 0f && runs[held].Seconds >= 0.5f, "pitch 0 holds the loop silent");
+
+        // the positional voice 5 units to the right of the listener sounds mostly from the right speaker
+        var sideSlices = track.Slices.Where(s => !s.Silent && Math.Abs(s.Frequency - 660f) < 15f).ToList();
+        Assert.NotEmpty(sideSlices);
+        Assert.True(sideSlices.Average(s => s.Right) > 2f * sideSlices.Average(s => s.Left));
+    }
+}

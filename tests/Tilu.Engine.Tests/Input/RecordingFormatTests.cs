@@ -1,0 +1,112 @@
+using System.Text;
+using Tilu.Engine.Input.Recording;
+
+namespace Tilu.Engine.Tests.Input;
+
+public sealed class RecordingFormatTests
+{
+    private const string Header = "tilu-replay 1 seed=7 dt=0.016666668 scene=Pad";
+    private const string Frame = "0.016666668 1280x720 0 0 0 - 0";
+    private const string Touching = "0.016666668 1280x720 0.25 -1 4 100,200 2 0,10.5,20,B 1,30,40,M";
+
+    [Fact]
+    public void A_well_formed_replay_reads_with_its_header_and_frames()
+    {
+        var replay = Read($"{Header}\r\n{Frame}\r\n{Touching}\r\nend 2");
+        Assert.Equal(new ReplayHeader(7, 0.016666668f, "Pad"), replay.Header);
+        Assert.Equal(2, replay.FrameCount);
+    }
+
+    public static TheoryData<string, int, string> Damaged => new()
+    {
+        { "", 0, "empty" },
+        { "hello world\nend 0\n", 1, "not a replay" },
+        { "tilu-replay\n", 1, "version" },
+        { "tilu-replay 2 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version 2 is not supported" },
+        { "tilu-replay 1 dt=0.02 scene=Pad\nend 0\n", 1, "lacks \"seed=\"" },
+        { "tilu-replay 1 seed=7 seed=8 dt=0.02 scene=Pad\nend 0\n", 1, "twice" },
+        { "tilu-replay 1 seed=7 dt=0 scene=Pad\nend 0\n", 1, "frame time" },
+        { "tilu-replay 1 seed=x dt=0.02 scene=Pad\nend 0\n", 1, "seed" },
+        { "tilu-replay 1 seed=7 dt=0.02 scene=Pad colour=red\nend 0\n", 1, "unknown header field" },
+        { $"{Header}\n{Frame}\n", 3, "truncated" },
+        { $"{Header}\n{Frame}\n0.016666668 1280x720 0\nend 2\n", 3, "truncated" },
+        { $"{Header}\n{Frame}\n0.016666668 1280x720 0 0 0 - 2 0,1,2,B\nend 2\n", 3, "1 of its 2 touches" },
+        { $"{Header}\n\u0001\u00ff garbage \u0000\nend 1\n", 2, "frame time" },
+        { $"{Header}\nNaN 1280x720 0 0 0 - 0\nend 1\n", 2, "frame time" },
+        { $"{Header}\n-0.5 1280x720 0 0 0 - 0\nend 1\n", 2, "frame time" },
+        { $"{Header}\n0.02 1280*720 0 0 0 - 0\nend 1\n", 2, "screen size" },
+        { $"{Header}\n0.02 0x720 0 0 0 - 0\nend 1\n", 2, "screen size" },
+        { $"{Header}\n0.02 1280x720 1.5 0 0 - 0\nend 1\n", 2, "horizontal axis" },
+        { $"{Header}\n0.02 1280x720 0 Infinity 0 - 0\nend 1\n", 2, "vertical axis" },
+        { $"{Header}\n0.02 1280x720 0 0 1024 - 0\nend 1\n", 2, "buttons" },
+        { $"{Header}\n0.02 1280x720 0 0 0 12 0\nend 1\n", 2, "pointer" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 9\nend 1\n", 2, "0 to 8" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 1 0,1,2,X\nend 1\n", 2, "touch" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 1 0,1,2\nend 1\n", 2, "touch" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 1 0,1,1e30,B\nend 1\n", 2, "touch" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 0 extra\nend 1\n", 2, "unexpected field" },
+        { $"{Header}\n0.02 1280x720 0  0 0 - 0\nend 1\n", 2, "empty field" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 0 \nend 1\n", 2, "empty field" },
+        { $"{Header}\n{Frame}\nend 2\n", 3, "counts 2 frames but 1 were read" },
+        { $"{Header}\n{Frame}\nend 10000001\n", 3, "0 to 10000000" },
+        { $"{Header}\n{Frame}\nend one\n", 3, "frame count" },
+        { $"{Header}\n{Frame}\nend 1\n{Frame}\n", 4, "after the end line" },
+        { $"{Header}\n{new string('1', 5000)}\nend 1\n", 2, "longer than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_replay_is_refused_with_the_line_at_fault(string text, int line, string reason)
+    {
+        var e = Assert.Throws<ReplayException>(() => InputReplay.Parse(new StringReader(text), "run.replay"));
+        Assert.Equal(line, e.Line);
+        Assert.Contains(reason, e.Reason);
+        Assert.StartsWith(line > 0 ? $"run.replay line {line}: " : "run.replay: ", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused_as_such()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tilu-no-such-" + Guid.NewGuid().ToString("N"), "run.replay");
+        var e = Assert.Throws<ReplayException>(() => InputReplay.Load(path));
+        Assert.Equal(0, e.Line);
+        Assert.Contains("no such file", e.Message);
+    }
+
+    [Fact]
+    public void Random_bytes_or_a_file_that_is_not_text_are_refused_without_any_other_fault()
+    {
+        string dir = Directory.CreateTempSubdirectory("tilu-replay-").FullName;
+        try
+        {
+            var rng = new Random(12345);
+            for (int i = 0; i < 20; i++)
+            {
+                var bytes = new byte[rng.Next(1, 3000)];
+                rng.NextBytes(bytes);
+                string path = Path.Combine(dir, $"noise{i}.replay");
+                File.WriteAllBytes(path, bytes);
+                Assert.Throws<ReplayException>(() => InputReplay.Load(path));
+            }
+
+            string text = Path.Combine(dir, "latin1.replay");
+            File.WriteAllBytes(text, Encoding.Latin1.GetBytes($"{Header}\n{Frame}\nend 1 \u00e9\n"));
+            Assert.Equal(0, Assert.Throws<ReplayException>(() => InputReplay.Load(text)).Line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_truncated_copy_of_a_real_recording_never_reads_as_a_shorter_run()
+    {
+        string text = RecordingRig.Record(RecordingRig.NewDriver(seed: 2), frames: 12, seed: 2);
+        for (int cut = 1; cut < text.Length - 1; cut += 7)
+            Assert.Throws<ReplayException>(() => InputReplay.Parse(new StringReader(text[..cut])));
+    }
+
+    private static InputReplay Read(string text) => InputReplay.Parse(new StringReader(text), "run.replay");
+}
