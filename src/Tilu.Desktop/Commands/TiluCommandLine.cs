@@ -15,6 +15,7 @@ public static class TiluCommandLine
         root.Add(PlayCommand.Create());
         root.Add(LandCommand.Create());
         root.Add(SimCommand.Create());
+        root.Add(GalleryCommand.Create());
         return root;
     }
 

@@ -3,6 +3,7 @@ using Tilu.Engine.Animation;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
 using Tilu.Game.Content.Characters;
 
 namespace Tilu.Game.Levels;
@@ -23,7 +24,7 @@ public static class GalleryScene
         new("Run", "Grounded", 0, 0.15f, MoveDir: 1f),
         new("Run, crouched", "Grounded", 0, 0.65f, MoveDir: 1f, RunHeight: 0f),
         new("Jump", "Jump", 0, 0.3f),
-        new("Attack", "Attack", 1, 0.4f, ThrowHeight: 0.3f),
+        new("Attack", "Attack", 1, 0.42f, ThrowHeight: 0.5f),
         new("Take hit", "TakeHit", 1, 0.2f),
         new("Die", "Die", 0, 1f),
     };
@@ -63,8 +64,13 @@ public static class GalleryScene
         key.Kind = LightKind.Directional;
         key.Color = new Vector4(1f, 0.96f, 0.88f, 1f);
         key.Intensity = 1.1f;
-        scene.RenderSettings.Fog = false;
-        scene.RenderSettings.AmbientColor = new Vector4(0.5f, 0.52f, 0.62f, 1f);
+        var look = scene.RenderSettings;
+        look.Fog = false;
+        look.AmbientColor = new Vector4(0.5f, 0.52f, 0.62f, 1f);
+        look.Skybox.SetColor("_SkyTint", new Vector4(0.42f, 0.52f, 0.8f, 1f));
+        look.Skybox.SetColor("_GroundColor", new Vector4(0.5f, 0.46f, 0.7f, 1f));
+        var captions = scene.CreateObject("Captions");
+        captions.AddComponent<Canvas>().Mode = CanvasMode.ScreenPixels;
 
         var ledge = scene.CreateObject("Ledge");
         ledge.Transform.Position = new Vector3(focus.X, -0.15f, 0f);
@@ -80,7 +86,7 @@ public static class GalleryScene
             var pose = HeroPoses[i];
             var hero = heroes.Create(scene, "Tilu " + pose.Label);
             hero.Transform.Position = new Vector3(i * HeroSpacing, 0f, 0f);
-            hero.Transform.Rotation = Mathx.Euler(0f, 145f, 0f);
+            hero.Transform.Rotation = Mathx.Euler(0f, 122f, 0f);
             var animator = hero.GetComponent<Animator>()!;
             animator.SetFloat("moveDir", pose.MoveDir);
             animator.SetFloat("runHeight", pose.RunHeight);
@@ -88,6 +94,7 @@ public static class GalleryScene
             animator.SetBool("jump", pose.State == "Jump");
             if (pose.Layer == 1) animator.SetLayerWeight(1, 1f);
             Freeze(animator, pose);
+            Caption(scene, captions, hero.Transform, new Vector3(0f, -0.22f, 0f), pose.Label);
         }
 
         float bugStart = focus.X - (BugPoses.Length - 1) * BugSpacing * 0.5f;
@@ -97,14 +104,29 @@ public static class GalleryScene
             bool boss = pose.Label == "Boss";
             var bug = bugs.Create(scene, "Bug " + pose.Label);
             bug.Transform.Position = new Vector3(bugStart + i * BugSpacing, BugRowHeight + (boss ? 0.35f : 0f), 0f);
-            bug.Transform.Rotation = Mathx.Euler(0f, -140f, 0f);
+            bug.Transform.Rotation = Mathx.Euler(0f, -125f, 0f);
             if (boss)
             {
                 bug.Transform.LocalScale = new Vector3(2f);
                 bug.GetComponent<SkinnedMeshRenderer>()!.Material!.SetColor("_BaseColor", BugFactory.BossColor);
             }
             Freeze(bug.GetComponent<Animator>()!, pose);
+            Caption(scene, captions, bug.Transform, new Vector3(0f, boss ? -0.95f : -0.5f, 0f), pose.Label);
         }
+    }
+
+    private static void Caption(Scene scene, SceneObject canvas, Transform target, Vector3 offset, string text)
+    {
+        var o = scene.CreateObject("Caption " + text, canvas);
+        var rect = o.AddComponent<RectTransform>();
+        rect.Anchor = Vector2.Zero;
+        rect.Size = new Vector2(220f, 40f);
+        var label = o.AddComponent<UILabel>();
+        label.Text = text;
+        label.Color = new Vector4(1f, 1f, 1f, 1f);
+        var caption = o.AddComponent<GalleryCaption>();
+        caption.Target = target;
+        caption.Offset = offset;
     }
 
     /// <summary>Stops the animator's clock and sends the layer to the pose's moment; the next

@@ -10,5 +10,6 @@ public static class LevelCatalog
         loader.Register(DemoScene.Name, DemoScene.Build);
         loader.Register(GameInfo.TitleScene, TitleScene.Build);
         loader.Register(L1Level.Name, L1Level.Build);
+        loader.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }

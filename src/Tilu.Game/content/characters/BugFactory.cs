@@ -12,7 +12,7 @@ namespace Tilu.Game.Content.Characters;
 ///
 /// The bug's object sits at its centre and faces +z. Its graph, one layer: "Fly" (tag "fly",
 /// the start), "Sting" (trigger "sting", back to "Fly" when played out), "TakeHit" (trigger
-/// "getHit", from "Fly", "Sting" or "Dead"; its root motion knocks the bug 1.2 units backward and a
+/// "getHit", from "Fly", "Sting", "Dead" or itself; its root motion knocks the bug 1.2 units backward and a
 /// little up; back to "Fly" when played out), "Explode" (entered by playing it: puffs, spins and
 /// shrinks to nothing, then "Dead") and "Dead" (tag "fly", looks like flying) which returns to "Fly"
 /// on trigger "revive" (a "revive" while already flying is used up without effect). Hooks go on
@@ -63,6 +63,7 @@ public sealed class BugFactory
         fly.AddTransition(fly).When("revive").WithDuration(0.1f);
         sting.AddTransition(hit).When("getHit").WithDuration(0.05f);
         sting.AddTransition(fly).AfterExitTime(1f).WithDuration(0.1f);
+        hit.AddTransition(hit).When("getHit").WithDuration(0.05f);
         hit.AddTransition(fly).AfterExitTime(1f).WithDuration(0.1f);
         explode.AddTransition(dead).AfterExitTime(1f);
         dead.AddTransition(fly).When("revive").WithDuration(0.1f);

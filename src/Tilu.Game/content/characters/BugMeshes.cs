@@ -22,13 +22,13 @@ internal sealed class BugMeshes
         Abdomen = new ShapeBuilder()
             .Ellipsoid(new Vector3(0f, 0f, -0.14f), new Vector3(0.13f, 0.18f, 0.12f), Shell, 9, 10, Keys.Deg(-90f),
                 paint: d => (d.Y > -0.15f && d.Y < 0.2f) || (d.Y > 0.5f && d.Y < 0.75f) || d.Y > 0.93f ? Stripe : Shell)
-            .Build("BugAbdomen");
+            .Build("BugAbdomen", BugRig.Size);
         LeftWing = BuildWing(-1f);
         RightWing = BuildWing(1f);
         Stinger = new ShapeBuilder()
             .Cone(new Vector3(0f, 0f, 0.05f), new Vector3(0f, -0.015f, -0.11f), 0.04f, Shell, 6)
             .Sphere(new Vector3(0f, 0f, 0.05f), 0.045f, Shell, 3, 6)
-            .Build("BugStinger");
+            .Build("BugStinger", BugRig.Size);
     }
 
     public Mesh Thorax { get; }
@@ -59,7 +59,7 @@ internal sealed class BugMeshes
                 b.Sphere(knee, 0.017f, Stripe, 2, 5);
             }
         }
-        return b.Build("BugThorax");
+        return b.Build("BugThorax", BugRig.Size);
     }
 
     private static Mesh BuildHead()
@@ -81,7 +81,7 @@ internal sealed class BugMeshes
             // mandibles
             b.Cone(new Vector3(side * 0.035f, -0.07f, 0.1f), new Vector3(side * 0.01f, -0.11f, 0.15f), 0.02f, HeadColor, 4);
         }
-        return b.Build("BugHead");
+        return b.Build("BugHead", BugRig.Size);
     }
 
     private static Mesh BuildWing(float side)
@@ -90,7 +90,7 @@ internal sealed class BugMeshes
         // forewing and a smaller hindwing, both flat, both faces
         AddFlat(b, new Vector3(side * 0.13f, 0.03f, -0.02f), new Vector3(0.14f, 0.008f, 0.065f), Keys.Deg(0f, side * 22f, side * 10f));
         AddFlat(b, new Vector3(side * 0.1f, 0.015f, -0.1f), new Vector3(0.1f, 0.006f, 0.045f), Keys.Deg(0f, side * 45f, side * 6f));
-        return b.Build(side < 0f ? "BugWingLeft" : "BugWingRight");
+        return b.Build(side < 0f ? "BugWingLeft" : "BugWingRight", BugRig.Size);
     }
 
     private static void AddFlat(ShapeBuilder b, Vector3 center, Vector3 radii, Quaternion rotation) =>

@@ -16,7 +16,8 @@ namespace Tilu.Game.Content.Characters;
 /// is set, back to "Grounded" when it clears) and "Die" (plays once; entered by playing it);
 /// layer 1 "Actions" (weight 0 at start, upper body only): "Empty", "Attack" (trigger "attack",
 /// arm height by float "throwHeight" −1..1) and "TakeHit" (trigger "takeHit"), both back to
-/// "Empty" when played out. Hooks go on with <c>graph.FindState(1, "Attack").AddBehaviour(...)</c>
+/// "Empty" when played out; each trigger enters its state at the next step, also from that state
+/// itself, so every hit and every throw request gets its own entry. Hooks go on with <c>graph.FindState(1, "Attack").AddBehaviour(...)</c>
 /// before <see cref="Create"/>, or <c>animator.AddBehaviour("Attack", ...)</c> after.
 ///
 /// Ground speed comes from the run's root motion alone: <see cref="RunTravelPerCycle"/> units
@@ -84,7 +85,7 @@ public sealed class HeroFactory
         var throwBlend = new BlendTree1D("Throw", "throwHeight").Add(-1f, _clips.AttackLow).Add(0f, _clips.AttackMid).Add(1f, _clips.AttackHigh);
         var attack = actions.AddState("Attack", throwBlend).WithTag("attack");
         var hit = actions.AddState("TakeHit", _clips.TakeHit).WithTag("hit");
-        actions.AddAnyStateTransition(hit).When("takeHit").WithDuration(0.05f);
+        actions.AddAnyStateTransition(hit).When("takeHit").WithDuration(0.05f).AllowSelf();
         actions.AddAnyStateTransition(attack).When("attack").WithDuration(0.05f).AllowSelf();
         attack.AddTransition(empty).AfterExitTime(1f).WithDuration(0.1f);
         hit.AddTransition(empty).AfterExitTime(1f).WithDuration(0.1f);

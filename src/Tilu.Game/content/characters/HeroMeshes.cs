@@ -36,8 +36,8 @@ internal sealed class HeroMeshes
             .Build("TiluSleeve");
         Mitt = new ShapeBuilder()
             .Tube(new Vector3(0f, 0.01f, 0f), new Vector3(0f, -0.05f, 0f), 0.056f, 0.05f, Mitten, 8)
-            .Ellipsoid(new Vector3(0f, -HeroRig.LowerArmLength + 0.01f, 0.005f), new Vector3(0.068f, 0.07f, 0.065f), Mitten, 5, 8)
-            .Ellipsoid(new Vector3(0f, -HeroRig.LowerArmLength + 0.02f, 0.055f), new Vector3(0.028f, 0.03f, 0.028f), Mitten, 4, 6)
+            .Ellipsoid(new Vector3(0f, -HeroRig.LowerArmLength + 0.01f, 0.005f), new Vector3(0.08f, 0.082f, 0.076f), Mitten, 5, 8)
+            .Ellipsoid(new Vector3(0f, -HeroRig.LowerArmLength + 0.02f, 0.055f), new Vector3(0.032f, 0.034f, 0.032f), Mitten, 4, 6)
             .Build("TiluMitt");
         UpperLeg = new ShapeBuilder()
             .Capsule(Vector3.Zero, new Vector3(0f, -HeroRig.UpperLegLength, 0f), 0.075f, 0.065f, White, 8)

@@ -27,8 +27,8 @@ internal static class HeroRig
     public const string RightFoot = "RightFoot";
 
     public const float HipsHeight = 0.40f;
-    public const float UpperArmLength = 0.13f;
-    public const float LowerArmLength = 0.11f;
+    public const float UpperArmLength = 0.14f;
+    public const float LowerArmLength = 0.12f;
     public const float UpperLegLength = 0.16f;
     public const float LowerLegLength = 0.17f;
 

@@ -155,7 +155,14 @@ internal sealed class ShapeBuilder
         return this;
     }
 
-    public Mesh Build(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray());
+    /// <summary>The mesh, with every position scaled by <paramref name="scale"/> about the origin.</summary>
+    public Mesh Build(string name, float scale = 1f)
+    {
+        var positions = _positions.ToArray();
+        if (scale != 1f)
+            for (int i = 0; i < positions.Length; i++) positions[i] *= scale;
+        return new Mesh(name, positions, _normals.ToArray(), _indices.ToArray(), _colors.ToArray());
+    }
 
     /// <summary>The rotation taking +y onto <paramref name="axis"/>.</summary>
     private static Quaternion AlignY(Vector3 axis)
