@@ -12,7 +12,7 @@ public static class L1Tuning
     public const float JumpSensitivity = 22f;
     public static readonly Vector3 HeroStart = new(0f, 1.6f, 0.6f);
     public const float HeroRadius = 0.3f;
-    public const float HeroHeight = 1.05f;
+    public const float HeroHeight = 1.3f;
 
     // camera: a little ahead and above, far enough back to read the gaps
     public static readonly Vector3 CameraOffset = new(3.2f, 2.2f, -11.5f);
@@ -37,7 +37,7 @@ public static class L1Tuning
     public const float BugStingDistance = 6.5f;
     public const float BugMinSpawn = 30f;
     public const float BugMaxSpawn = 55f;
-    public const float BugRadius = 0.35f;
+    public const float BugRadius = 0.45f;
     public const float ShotSpeed = 6.5f;
     public const float ShotRadius = 0.16f;
 }
