@@ -168,6 +168,7 @@ internal sealed class StickHand : Component
 
     public override void Update()
     {
+        BeforeHero?.Invoke();
         var j = joysticks!;
         if (j.IsJoystickActive(0) != LeftHeld) j.SetJoystickActive(0, LeftHeld);
         if (j.IsJoystickActive(1) != RightHeld) j.SetJoystickActive(1, RightHeld);
@@ -175,7 +176,6 @@ internal sealed class StickHand : Component
         j.joystickJerk[0] = LeftHeld ? LeftJerk : 0f;
         j.joystickDir[1] = RightHeld ? Right : Vector2.Zero;
         if (RightHeld) j.touchPos[1] = RightTouch;
-        BeforeHero?.Invoke();
         if (body != null) VelocityBefore = body.Velocity;
     }
 
