@@ -9,7 +9,8 @@ public static class L1Tuning
     public const float RunTravelPerCycle = 1.95f;
     public const float Gravity = 26f;
     public const float JumpTakeoffPower = 9.5f;
-    public const float JumpSensitivity = 22f;
+    // air control: applied for one physics step (1/120 s) per frame, so 44 gives 22 units/s² of push
+    public const float JumpSensitivity = 44f;
     public static readonly Vector3 HeroStart = new(0f, 1.6f, 0.6f);
     public const float HeroRadius = 0.3f;
     public const float HeroHeight = 1.3f;

@@ -174,8 +174,10 @@ public sealed partial class PlayerCtrl : Component
         {
             float fade = 1f - Mathx.Clamp01(timeSinceJumpTakeoff * 0.5f);
             Vector3 accel = jumpDir * jumpSensitivity * fade * jerk * dt * 60f;
-            // an acceleration over this frame's game time, whatever the mass
-            if (!float.IsNaN(accel.X)) body.AddVelocityChange(accel * dt);
+            // An acceleration whatever the mass, for the next physics step: the × dt above already makes
+            // the push per second the same at any frame rate; applying it over the frame's dt as well
+            // would make air control grow with the frame time.
+            if (float.IsFinite(accel.X) && float.IsFinite(accel.Y) && float.IsFinite(accel.Z)) body.AddAcceleration(accel);
             bool leftHeld = joysticks != null && joysticks.IsJoystickActive(0);
             if (!leftHeld)
             {
