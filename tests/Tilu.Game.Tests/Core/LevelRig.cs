@@ -10,8 +10,8 @@ using Tilu.Game.World;
 namespace Tilu.Game.Tests.Core;
 
 /// <summary>The real level L1 stepped at 60 frames a second on a 1280 × 720 screen, with touches fed
-/// per frame and a hook that runs after every per-frame update and before the late updates. Disposing
-/// loads an empty scene, so every component is destroyed and unsubscribes.</summary>
+/// per frame, one hook whose steps run before those of every component of the level and one whose steps
+/// run after them. Disposing loads an empty scene, so every component is destroyed and unsubscribes.</summary>
 internal sealed class LevelRig : IDisposable
 {
     private readonly List<Touch> _touches = new();
@@ -26,7 +26,16 @@ internal sealed class LevelRig : IDisposable
             for (int i = 0; i < _touches.Count; i++) input.AddTouch(_touches[i]);
             _touches.Clear();
         };
-        var scene = Driver.Runtime.LoadSceneNow(L1Level.Name);
+        FrameHook early = null!, late = null!;
+        Driver.Runtime.Loader.Register("L1 with hooks", scene =>
+        {
+            early = scene.CreateObject("Early hook").AddComponent<FrameHook>();
+            L1Level.Build(scene);
+            late = scene.CreateObject("Late hook").AddComponent<FrameHook>();
+        });
+        var scene = Driver.Runtime.LoadSceneNow("L1 with hooks");
+        Early = early;
+        Late = late;
         Player = scene.FindComponent<PlayerCtrl>()!;
         Flow = scene.FindComponent<Tilu.Game.Core.GameplayManager>()!;
         Clock = scene.FindComponent<Tilu.Game.Core.TimeScaleManager>()!;
@@ -36,7 +45,6 @@ internal sealed class LevelRig : IDisposable
         var bugs = new List<BugCtrl>();
         scene.FindComponents(bugs);
         Bugs = bugs;
-        Hook = scene.CreateObject("Test hook").AddComponent<FrameHook>();
     }
 
     public FixedStepDriver Driver { get; }
@@ -61,7 +69,11 @@ internal sealed class LevelRig : IDisposable
 
     public IReadOnlyList<BugCtrl> Bugs { get; }
 
-    public FrameHook Hook { get; }
+    /// <summary>Runs before the level's components in each stage of a frame.</summary>
+    public FrameHook Early { get; }
+
+    /// <summary>Runs after the level's components in each stage of a frame.</summary>
+    public FrameHook Late { get; }
 
     public Vector3 HeroPosition
     {
@@ -90,10 +102,14 @@ internal sealed class LevelRig : IDisposable
     public void Dispose() => Runtime.NewScene("empty");
 }
 
-/// <summary>Runs a test's step every frame after the per-frame updates of the level's components.</summary>
+/// <summary>Runs a test's own steps in a frame's per-frame and late stages.</summary>
 internal sealed class FrameHook : Component
 {
-    public Action? EveryFrame { get; set; }
+    public Action? OnUpdate { get; set; }
 
-    public override void Update() => EveryFrame?.Invoke();
+    public Action? OnLateUpdate { get; set; }
+
+    public override void Update() => OnUpdate?.Invoke();
+
+    public override void LateUpdate() => OnLateUpdate?.Invoke();
 }

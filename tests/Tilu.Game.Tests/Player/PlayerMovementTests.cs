@@ -122,7 +122,7 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
-    public void Walking_off_an_edge_restarts_the_take_off_timer_and_air_control_starts_at_full_strength()
+    public void Walking_off_an_edge_restarts_the_take_off_timer()
     {
         using var rig = new HeroRig();
         rig.Settle();
@@ -141,10 +141,6 @@ public sealed class PlayerMovementTests
         Assert.True(before > 0.5f);
         Assert.Equal(rig.Dt, rig.Ctrl.timeSinceJumpTakeoff, 6);
         Assert.True(rig.Animator.GetBool("jump"));
-        // full air control: jumpSensitivity × jerk × dt × 60 over this frame, along the jump direction
-        Vector3 push = rig.After.VelocityAfter - rig.Sticks.VelocityBefore;
-        Assert.Equal(22f * 60f * rig.Dt * rig.Dt, push.Length(), 4);
-        Assert.True(push.X > 0f && push.Y > 0f);
     }
 
     [Theory]
@@ -165,6 +161,37 @@ public sealed class PlayerMovementTests
         Vector3 v = rig.After.VelocityAfter;
         Assert.Equal(4f * keptShare, v.X, 4);
         Assert.Equal(3f, v.Y);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void Air_control_pushes_as_hard_over_a_second_at_any_frame_rate(float frameTime)
+    {
+        // the level's air control: 22 units/s² along the jump direction with a moving finger, fading
+        // out over the first 2 s after leaving the ground (about 16.5 units/s over the first second;
+        // a long frame starts the hold a little later into the fade)
+        Assert.Equal(16.5f, AirPush(frameTime), 0.8f);
+    }
+
+    /// <summary>The vertical speed one second of holding the stick up gives a hero in the air,
+    /// weightless, from the moment it left the ground.</summary>
+    private static float AirPush(float frameTime)
+    {
+        using var rig = new HeroRig(frameTime: frameTime);
+        rig.Settle((int)MathF.Round(1f / frameTime));
+        rig.Body.UseGravity = false;
+        rig.Hero.Hero.Transform.Position = new Vector3(0f, 20f, HeroRig.Start.Z);
+        rig.Body.Velocity = Vector3.Zero;
+        rig.Step();
+        Assert.True(rig.Animator.GetBool("jump"));
+        float before = rig.Body.Velocity.Y;
+
+        rig.Sticks.HoldLeft(0f, 1f, 1f);
+        rig.Step((int)MathF.Round(1f / frameTime));
+        Assert.Equal(0, rig.Ctrl.JumpCount);
+        return rig.Body.Velocity.Y - before;
     }
 
     [Theory]
