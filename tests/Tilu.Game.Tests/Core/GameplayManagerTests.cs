@@ -142,6 +142,25 @@ public sealed class GameplayManagerTests : IDisposable
     }
 
     [Fact]
+    public void After_a_fall_out_of_the_world_a_continue_lands_the_hero_on_the_checkpoint_platform()
+    {
+        var platform = StandOn(4.25f);
+        _rig.HeroPosition = new Vector3(2.1f, -2f, _rig.HeroPosition.Z); // over the gap before it
+        Assert.True(_rig.StepUntil(() => !_rig.Player.IsAlive, 120));
+        Assert.True(_rig.HeroPosition.Y < -10f);
+        Assert.True(_rig.Player.Body!.Velocity.Y < -15f);
+
+        EventSystem<GameEvent>.TriggerEvent(GameEvent.RewardedAdContinueGame);
+
+        Assert.True(_rig.StepUntil(() => _rig.Player.grounded, 60));
+        _rig.Step(30);
+        Assert.True(_rig.Player.grounded);
+        Assert.True(_rig.Player.IsAlive);
+        Assert.InRange(_rig.HeroPosition.Y, platform.Y, platform.Y + 1f);
+        Assert.Equal(platform, _rig.Flow.CheckpointPosition);
+    }
+
+    [Fact]
     public void A_continue_before_the_hero_is_over_any_platform_again_starts_above_the_start()
     {
         StandOn(4.25f);

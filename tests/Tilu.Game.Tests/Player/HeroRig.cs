@@ -166,6 +166,11 @@ internal sealed class StickHand : Component
     public Action? BeforeHero { get; set; }
     public Vector3 VelocityBefore { get; set; }
 
+    /// <summary>Runs in the late stage right before the hero's late update.</summary>
+    public Action? BeforeHeroLate { get; set; }
+
+    public override void LateUpdate() => BeforeHeroLate?.Invoke();
+
     public override void Update()
     {
         BeforeHero?.Invoke();
@@ -195,16 +200,22 @@ internal sealed class StickHand : Component
     }
 }
 
-/// <summary>Runs right after the hero's per-frame update (before the animation and late steps).</summary>
+/// <summary>Runs right after the hero's per-frame update (before the animation and late steps), and
+/// right after its late update.</summary>
 internal sealed class AfterHero : Component
 {
     public Rigidbody? body;
     public Vector3 VelocityAfter { get; set; }
     public Action? Then { get; set; }
 
+    /// <summary>Runs in the late stage right after the hero's late update.</summary>
+    public Action? ThenLate { get; set; }
+
     public override void Update()
     {
         if (body != null) VelocityAfter = body.Velocity;
         Then?.Invoke();
     }
+
+    public override void LateUpdate() => ThenLate?.Invoke();
 }

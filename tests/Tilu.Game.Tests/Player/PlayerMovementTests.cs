@@ -220,6 +220,27 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void In_the_air_the_hero_keeps_its_facing_and_physics_alone_moves_it()
+    {
+        using var rig = new HeroRig();
+        rig.Settle();
+        rig.Hero.Hero.Transform.Position = new Vector3(0f, 8f, HeroRig.Start.Z);
+        rig.Step();
+        rig.Sticks.HoldLeft(-1f, 0f, 0f);
+        rig.Sticks.BeforeHero = () => rig.Body.Velocity = new Vector3(2f, rig.Body.Velocity.Y, 0f);
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Step();
+            Assert.False(rig.Ctrl.grounded);
+            Assert.Equal(1f, rig.Ctrl.dirSgn);
+            Assert.Equal(1f, rig.Hero.Hero.Transform.Forward.X, 5);
+            Assert.False(rig.Animator.ApplyRootMotion);
+            // the run clip's travel (to the left here) does not set the speed in the air
+            Assert.Equal(2f, rig.Body.Velocity.X, 4);
+        }
+    }
+
+    [Fact]
     public void The_hero_is_back_at_its_depth_in_the_late_update_of_the_frame_it_was_pushed()
     {
         using var rig = new HeroRig();

@@ -229,6 +229,38 @@ public sealed class ThrowTests
     }
 
     [Theory]
+    [InlineData(0, false)]  // no ball in use
+    [InlineData(20, true)]  // held at the hand, close in front
+    [InlineData(60, false)] // flown off more than 6 units
+    public void The_head_turns_toward_the_last_ball_while_it_is_close(int framesAfterThrow, bool turns)
+    {
+        using var rig = new HeroRig();
+        rig.Settle();
+        var neck = rig.Animator.GetBoneTransform(HumanBone.Neck)!;
+        if (framesAfterThrow > 0)
+        {
+            Throw(rig, new Vector2(1f, 0f));
+            rig.Step(framesAfterThrow - 2);
+        }
+        Quaternion posed = default, after = default;
+        rig.Sticks.BeforeHeroLate = () => posed = neck.Rotation;
+        rig.After.ThenLate = () => after = neck.Rotation;
+        rig.Step();
+
+        var ball = rig.Ctrl.CurrentProjectile;
+        if (!turns)
+        {
+            Assert.True(MathF.Abs(Quaternion.Dot(posed, after)) > 0.999999f, $"{posed} -> {after}");
+            return;
+        }
+        Assert.NotNull(ball);
+        Vector3 u = Vector3.Normalize(ball.Transform.Position - neck.Position);
+        float before = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, posed), u);
+        float now = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, after), u);
+        Assert.True(now > before + 0.05f, $"{before} -> {now}");
+    }
+
+    [Theory]
     [InlineData(false, false, 1, true, false)]
     [InlineData(true, true, 0, false, true)]
     [InlineData(false, true, 0, false, true)] // switched on in flight: a blue ball ends pink
