@@ -279,6 +279,70 @@ public sealed class BugCtrlTests
     }
 
     [Fact]
+    public void A_far_bug_homes_straight_in_on_the_hero_and_turns_to_face_it()
+    {
+        using var rig = new SwarmRig(allowance: 1);
+        var bug = rig.Bugs[0];
+        SwarmRig.Place(bug, rig.Hero + new Vector3(9f, 3f, 0f));
+        bug.Transform.Rotation = Quaternion.Identity;
+        float start = Vector3.Distance(bug.Transform.Position, rig.Hero);
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+            if (Vector3.Distance(bug.Transform.Position, rig.Hero) > 4.2f)
+                Assert.True(Vector3.Distance(bug.target!.Transform.Position, rig.Hero) < 1e-4f);
+            Assert.True(bug.GetComponent<Tilu.Engine.Physics.Rigidbody>()!.Velocity.Length() <= bug.speed + 1e-3f);
+        }
+
+        Vector3 toHero = Vector3.Normalize(rig.Hero - bug.Transform.Position);
+        Assert.True(Vector3.Distance(bug.Transform.Position, rig.Hero) < start - 2f);
+        Assert.True(Vector3.Dot(bug.Transform.Forward, toHero) > 0.95f);
+    }
+
+    [Fact]
+    public void A_bug_near_the_hero_hovers_ahead_of_and_above_it()
+    {
+        using var rig = new SwarmRig(allowance: 1);
+        var bug = rig.Bugs[0];
+        float amp = bug.amp;
+        SwarmRig.Place(bug, rig.Hero + new Vector3(1.5f, 0.5f, 0f));
+        int near = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            rig.Step();
+            var d = bug.Transform.Position - rig.Hero;
+            Assert.True(d.Length() < 6f);
+            if (d.Length() > 2f) continue;
+            near++;
+            var orbit = bug.target!.Transform.Position - rig.Hero;
+            Assert.InRange(orbit.X, 0.6f * amp - 1e-3f, 2.2f * amp + 1e-3f);
+            Assert.InRange(orbit.Y, -1e-3f, 0.66f * amp + 1e-3f);
+        }
+        Assert.True(near > 30);
+    }
+
+    [Fact]
+    public void While_the_game_is_paused_a_bug_keeps_its_velocity_and_place()
+    {
+        using var rig = new SwarmRig(allowance: 1);
+        var bug = rig.Bugs[0];
+        SwarmRig.Place(bug, rig.Hero + new Vector3(4f, 1f, 0f));
+        rig.Step(10);
+        bug.GetHit(1);
+        rig.Step(); // in the take-hit state the root motion alone would set the speed
+        rig.Level.Clock.PauseGame();
+        rig.Step();
+        var body = bug.GetComponent<Tilu.Engine.Physics.Rigidbody>()!;
+        var v = body.Velocity;
+        var at = bug.Transform.Position;
+        rig.Step(5);
+
+        Assert.Equal(v, body.Velocity);
+        Assert.Equal(at, bug.Transform.Position);
+        Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y));
+    }
+
+    [Fact]
     public void A_bug_is_held_at_its_depth_whatever_pushes_it()
     {
         using var rig = new SwarmRig(allowance: 1);
