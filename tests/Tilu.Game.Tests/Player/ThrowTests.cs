@@ -41,6 +41,26 @@ public sealed class ThrowTests
     }
 
     [Fact]
+    public void In_the_level_a_finger_pushing_the_right_stick_up_and_right_throws_balls_that_way()
+    {
+        using var level = new Tilu.Game.Tests.Core.LevelRig();
+        level.Step(30);
+        level.Frame(HeroRigTouches.Began(3, 1000f, 300f));
+        for (int i = 1; i <= 40; i++) level.Frame(HeroRigTouches.Moved(3, 1000f + Math.Min(i, 4) * 40f, 300f + Math.Min(i, 4) * 40f));
+
+        Assert.Equal(3, level.Player.ThrowCount); // one every 16 frames
+        var ball = level.Player.Balls[0];
+        Assert.True(ball.isProjectileActive);
+        Assert.False(ball.isParented);
+        Assert.Equal(1f, level.Player.dirSgn);
+        // up and to the right in the picture: the camera's own frame, pitched a little, turned into the world
+        var aim = Vector3.Normalize(ball.dir);
+        Assert.Equal(MathF.Sqrt(0.5f), aim.X, 2);
+        Assert.InRange(aim.Y, 0.6f, 0.75f);
+        Assert.Equal(0f, aim.Z);
+    }
+
+    [Fact]
     public void A_thrown_ball_is_held_at_the_hand_for_half_a_second_then_flies_straight_along_the_aim()
     {
         using var rig = new HeroRig();
