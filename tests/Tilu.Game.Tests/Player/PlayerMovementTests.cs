@@ -80,9 +80,9 @@ public sealed class PlayerMovementTests
         using var rig = new HeroRig();
         rig.UseTouches();
         rig.Settle();
-        rig.Frame(HeroRigTouches.Began(1, 100f, 200f));
-        rig.Frame(HeroRigTouches.Moved(1, 100f, 260f));
-        rig.Frame(HeroRigTouches.Moved(1, 100f, 320f));
+        rig.Frame(Touches.Began(1, 100f, 200f));
+        rig.Frame(Touches.Moved(1, 100f, 260f));
+        rig.Frame(Touches.Moved(1, 100f, 320f));
 
         Assert.Equal(1, rig.Ctrl.JumpCount);
         Assert.True(rig.Body.Velocity.Y > 5f);
@@ -269,11 +269,4 @@ public sealed class PlayerMovementTests
         Assert.True(rig.Ctrl.grounded);
         Assert.InRange(rig.Position.X, 4f, 6.5f);
     }
-}
-
-internal static class HeroRigTouches
-{
-    public static Touch Began(int finger, float x, float y) => new(finger, new Vector2(x, y), TouchPhase.Began);
-
-    public static Touch Moved(int finger, float x, float y) => new(finger, new Vector2(x, y), TouchPhase.Moved);
 }

@@ -45,8 +45,8 @@ public sealed class ThrowTests
     {
         using var level = new Tilu.Game.Tests.Core.LevelRig();
         level.Step(30);
-        level.Frame(HeroRigTouches.Began(3, 1000f, 300f));
-        for (int i = 1; i <= 40; i++) level.Frame(HeroRigTouches.Moved(3, 1000f + Math.Min(i, 4) * 40f, 300f + Math.Min(i, 4) * 40f));
+        level.Frame(Touches.Began(3, 1000f, 300f));
+        for (int i = 1; i <= 40; i++) level.Frame(Touches.Moved(3, 1000f + Math.Min(i, 4) * 40f, 300f + Math.Min(i, 4) * 40f));
 
         Assert.Equal(3, level.Player.ThrowCount); // one every 16 frames
         var ball = level.Player.Balls[0];
