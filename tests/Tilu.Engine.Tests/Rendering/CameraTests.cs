@@ -155,6 +155,35 @@ public sealed class CameraTests
         Assert.False(behind.IsVisible);
     }
 
+    /// <summary>Turns its camera round in its late update, as a follow camera made after the camera would.</summary>
+    private sealed class LateTurner : Component
+    {
+        public override void LateUpdate() => Transform.EulerAngles += new Vector3(0f, 180f, 0f);
+    }
+
+    [Fact]
+    public void Visibility_is_judged_from_where_the_camera_ends_the_frame()
+    {
+        var d = new FixedStepDriver();
+        MeshRenderer? front = null, back = null;
+        d.Runtime.NewScene("t", s =>
+        {
+            var cam = s.CreateObject("camera");
+            cam.AddComponent<Camera>();
+            cam.AddComponent<LateTurner>();
+            front = Renderer(s, new Vector3(0f, 0f, 10f));
+            back = Renderer(s, new Vector3(0f, 0f, -10f));
+        });
+
+        d.Step();
+        Assert.False(front!.IsVisible);
+        Assert.True(back!.IsVisible);
+
+        d.Step();
+        Assert.True(front.IsVisible);
+        Assert.False(back.IsVisible);
+    }
+
     private static MeshRenderer Renderer(Scene s, Vector3 at)
     {
         var o = s.CreateObject("thing");
