@@ -35,6 +35,8 @@ public sealed class LabelAnimation : Component
     public void AddState(string name, Key[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a state needs keys", nameof(keys));
+        for (int i = 1; i < keys.Length; i++)
+            if (!(keys[i].Time >= keys[i - 1].Time)) throw new ArgumentException("keys go in order of time", nameof(keys));
         _states.Add((name, keys));
     }
 

@@ -129,8 +129,11 @@ public sealed class LabelAnimationTests
     }
 
     [Fact]
-    public void A_state_without_keys_is_refused()
+    public void A_state_without_keys_or_with_keys_out_of_time_order_is_refused()
     {
         Assert.Throws<ArgumentException>(() => _anim.AddState("Empty", Array.Empty<LabelAnimation.Key>()));
+        Assert.Throws<ArgumentException>(() => _anim.AddState("Backwards", new LabelAnimation.Key[] { new(0.5f, 1f, 1f), new(0.25f, 1f, 0f) }));
+        Assert.Throws<ArgumentException>(() => _anim.AddState("NaN", new LabelAnimation.Key[] { new(0f, 1f, 1f), new(float.NaN, 1f, 0f) }));
+        _anim.AddState("Step", new LabelAnimation.Key[] { new(0f, 1f, 1f), new(0.5f, 1f, 1f), new(0.5f, 2f, 0f) });
     }
 }
