@@ -19,10 +19,10 @@ public static class AtmosphereSetup
         var look = scene.RenderSettings;
         look.Fog = true;
         look.FogColor = FogColor;
-        look.FogDensity = 0.014f;
+        look.FogDensity = 0.022f;
         look.AmbientColor = new Vector4(0.3f, 0.3f, 0.55f, 1f);
         look.Skybox.SetColor("_SkyTint", new Vector4(0.48f, 0.44f, 0.66f, 1f));
-        look.Skybox.SetColor("_GroundColor", new Vector4(0.24f, 0.18f, 0.38f, 1f));
+        look.Skybox.SetColor("_GroundColor", new Vector4(0.46f, 0.40f, 0.70f, 1f));
         look.Skybox.SetFloat("_AtmosphereThickness", 1.1f);
         look.Skybox.SetFloat("_Exposure", 1.3f);
 
