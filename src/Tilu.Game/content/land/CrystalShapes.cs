@@ -13,7 +13,8 @@ internal static class CrystalShapes
 
     /// <summary>A spire's foot, deep in the abyss, is clear; its waist only faintly there.</summary>
     public static readonly Vector4 DeepFoot = new(0.45f, 0.47f, 0.6f, 0f);
-    public static readonly Vector4 Waist = new(0.6f, 0.62f, 0.75f, 0.2f);
+    public static readonly Vector4 Waist = new(0.6f, 0.62f, 0.75f, 0.15f);
+    public static readonly Vector4 SpireShoulder = new(0.85f, 0.87f, 0.95f, 0.7f);
 
     /// <summary>A shard standing on <paramref name="foot"/> along <paramref name="axis"/>: a prism of
     /// <paramref name="sides"/> facets from radius <paramref name="radius"/> to
@@ -21,17 +22,17 @@ internal static class CrystalShapes
     /// <paramref name="tip"/>; <paramref name="length"/> is foot to point.</summary>
     public static void Shard(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
         int sides = 6, float taper = 0.85f, float turn = 0f) =>
-        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, Foot, 0f, Foot);
+        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, Foot, 0f, Foot, Shoulder);
 
     /// <summary>A spire: a shard whose clear foot (alpha 0) fades in up to its waist, at
     /// <paramref name="waist"/> of the way to the shoulder, and is solid from there up, so a blended
     /// spire melts downward into the haze.</summary>
     public static void Spire(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
         float waist = 0.7f, int sides = 6, float taper = 0.5f, float turn = 0f) =>
-        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, DeepFoot, waist, Waist);
+        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, DeepFoot, waist, Waist, SpireShoulder);
 
     private static void Prism(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
-        int sides, float taper, float turn, Vector4 footColour, float waist, Vector4 waistColour)
+        int sides, float taper, float turn, Vector4 footColour, float waist, Vector4 waistColour, Vector4 shoulderColour)
     {
         axis = Vector3.Normalize(axis);
         Basis(axis, out var u, out var v);
@@ -58,13 +59,13 @@ internal static class CrystalShapes
             if (waist > 0f)
             {
                 m.Quad(low[s], low[n], mid[n], mid[s], inside, footColour, footColour, waistColour, waistColour);
-                m.Quad(mid[s], mid[n], high[n], high[s], inside, waistColour, waistColour, Shoulder, Shoulder);
+                m.Quad(mid[s], mid[n], high[n], high[s], inside, waistColour, waistColour, shoulderColour, shoulderColour);
             }
             else
             {
-                m.Quad(low[s], low[n], high[n], high[s], inside, footColour, footColour, Shoulder, Shoulder);
+                m.Quad(low[s], low[n], high[n], high[s], inside, footColour, footColour, shoulderColour, shoulderColour);
             }
-            m.Triangle(high[s], high[n], point, inside, Shoulder, Shoulder, Point);
+            m.Triangle(high[s], high[n], point, inside, shoulderColour, shoulderColour, Point);
             m.Triangle(low[s], low[n], foot, inside, footColour);
         }
     }
