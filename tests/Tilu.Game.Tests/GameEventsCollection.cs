@@ -1,8 +1,10 @@
 namespace Tilu.Game.Tests;
 
-/// <summary>Tests that subscribe to or raise game events, or run scenes whose components do, share the
-/// static event tables and one physics build at a time, so they run one after another.</summary>
-[CollectionDefinition("GameEvents", DisableParallelization = true)]
+/// <summary>Tests that raise or subscribe to the game's own event keys, or build physics whose runs
+/// they compare, run one at a time: the event bus and the physics engine's object numbering are
+/// process-wide.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameEventsCollection
 {
+    public const string Name = "GameEvents";
 }

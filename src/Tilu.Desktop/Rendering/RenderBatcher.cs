@@ -6,8 +6,9 @@ namespace Tilu.Desktop.Rendering;
 
 /// <summary>Groups the visible renderers of a scene by (mesh, shader, queue), so that everything that
 /// repeats (platforms, crystals, the parts of every bug) is one instanced draw. Each instance carries its
-/// material's main colour. Groups come out opaque first, then transparent (sorted back to front), then
-/// additive. Steady frames allocate nothing.</summary>
+/// material's main colour. Groups come out opaque first, then transparent (sorted back to front, the
+/// groups by their farthest instance and the instances of each group), then additive. Steady frames
+/// allocate nothing.</summary>
 public sealed class RenderBatcher
 {
     private readonly Dictionary<BatchKey, RenderGroup> _groups = new();
@@ -78,14 +79,32 @@ public sealed class RenderBatcher
             InstanceCount++;
         }
 
+        var blended = _byQueue[(int)RenderQueue.Transparent];
+        for (int i = 0; i < blended.Count; i++) blended[i].SortBackToFront();
+        SortFarthestFirst(blended);
         for (int q = 0; q < _byQueue.Length; q++)
         {
             var list = _byQueue[q];
-            for (int i = 0; i < list.Count; i++)
+            for (int i = 0; i < list.Count; i++) _ordered.Add(list[i]);
+        }
+    }
+
+    /// <summary>Blended groups in the order they were met would let a group met late (a crystal
+    /// switched on after a wall of haze) paint over a nearer one: order them by their farthest
+    /// instance. A stable insertion sort: there are only a few blended groups.</summary>
+    private static void SortFarthestFirst(List<RenderGroup> groups)
+    {
+        for (int i = 1; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            float depth = g.FarthestDepth;
+            int j = i - 1;
+            while (j >= 0 && groups[j].FarthestDepth < depth)
             {
-                if (q == (int)RenderQueue.Transparent) list[i].SortBackToFront();
-                _ordered.Add(list[i]);
+                groups[j + 1] = groups[j];
+                j--;
             }
+            groups[j + 1] = g;
         }
     }
 }

@@ -36,4 +36,7 @@ public sealed class RenderGroup
 
     /// <summary>Farthest first, so blended instances cover each other correctly.</summary>
     public void SortBackToFront() => Array.Sort(_sortKeys, _instances, 0, Count);
+
+    /// <summary>Depth of the farthest instance, once sorted back to front.</summary>
+    public float FarthestDepth => Count > 0 ? -_sortKeys[0] : float.NegativeInfinity;
 }

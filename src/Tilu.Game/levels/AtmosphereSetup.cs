@@ -3,6 +3,7 @@ using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Content.Effects;
+using Tilu.Game.Content.Land;
 using Tilu.Game.Player;
 using Tilu.Game.World;
 
@@ -12,18 +13,19 @@ namespace Tilu.Game.Levels;
 /// background that pans with it, and the look of the killing mist.</summary>
 public static class AtmosphereSetup
 {
-    public static readonly Vector4 FogColor = new(0.62f, 0.62f, 0.9f, 1f);
+    public static readonly Vector4 FogColor = new(0.72f, 0.62f, 0.88f, 1f);
 
     public static void ApplySky(Scene scene)
     {
         var look = scene.RenderSettings;
         look.Fog = true;
         look.FogColor = FogColor;
-        look.FogDensity = 0.014f;
+        look.FogDensity = 0.022f;
         look.AmbientColor = new Vector4(0.3f, 0.3f, 0.55f, 1f);
-        look.Skybox.SetColor("_SkyTint", new Vector4(0.48f, 0.44f, 0.66f, 1f));
-        look.Skybox.SetColor("_GroundColor", new Vector4(0.24f, 0.18f, 0.38f, 1f));
-        look.Skybox.SetFloat("_AtmosphereThickness", 1.1f);
+        // a deep violet zenith over a warm lavender horizon, and a misty violet abyss below
+        look.Skybox.SetColor("_SkyTint", new Vector4(0.63f, 0.32f, 0.48f, 1f));
+        look.Skybox.SetColor("_GroundColor", new Vector4(0.42f, 0.32f, 0.62f, 1f));
+        look.Skybox.SetFloat("_AtmosphereThickness", 0.6f);
         look.Skybox.SetFloat("_Exposure", 1.3f);
 
         var sun = scene.CreateObject("Sun").AddComponent<Light>();
@@ -45,37 +47,54 @@ public static class AtmosphereSetup
         return camera;
     }
 
-    /// <summary>A moon and far floating islands, kept level with the hero as it runs.</summary>
+    /// <summary>A moon and far floating islands, kept level with the hero as it runs. They stand
+    /// where the fog has not quite swallowed them: the moon's glow and the islands' dark shapes
+    /// show through it, paler the farther they are.</summary>
     public static SceneObject BuildBackground(Scene scene, SceneObject hero)
     {
         var bg = scene.CreateObject("Background");
         bg.AddComponent<BackgroundPanner>().player = hero.Transform;
         var moon = scene.CreateObject("Moon", bg);
-        moon.Transform.LocalPosition = new Vector3(40f, 55f, 240f);
-        moon.Transform.LocalScale = new Vector3(34f);
-        EffectLooks.AddGlow(moon, EffectLooks.Orb, new Vector4(0.9f, 0.75f, 1.1f, 1f));
+        moon.Transform.LocalPosition = new Vector3(22f, 9.5f, 42f);
+        moon.Transform.LocalScale = new Vector3(4.2f);
+        EffectLooks.AddGlow(moon, EffectLooks.Orb, new Vector4(1.9f, 1.65f, 2.2f, 1f));
         var halo = scene.CreateObject("Moon halo", moon);
-        halo.Transform.LocalScale = new Vector3(2.2f);
-        EffectLooks.AddGlow(halo, EffectLooks.Orb, new Vector4(0.18f, 0.14f, 0.3f, 1f));
+        halo.Transform.LocalScale = new Vector3(3.4f);
+        EffectLooks.AddGlow(halo, EffectLooks.Orb, new Vector4(0.45f, 0.3f, 0.6f, 1f));
 
-        var island = MeshBuilder.Icosphere("Far island", 0.5f, 1, flat: true);
-        for (int i = 0; i < 9; i++)
+        var rock = FarIslandMesh.Create();
+        for (int i = 0; i < FarIslands.Length; i++)
         {
+            var (position, scale, yaw, hue) = FarIslands[i];
             var o = scene.CreateObject("Far island " + i, bg);
-            float x = -160f + 40f * i + 9f * MathF.Sin(i * 2.3f);
-            o.Transform.LocalPosition = new Vector3(x, 8f + 10f * MathF.Sin(i * 1.7f), 170f + 30f * MathF.Sin(i * 1.1f));
-            o.Transform.LocalScale = new Vector3(26f + 8f * MathF.Sin(i), 7f, 16f);
-            o.Transform.Rotation = Mathx.Euler(0f, 25f * i, 4f * MathF.Sin(i));
+            o.Transform.LocalPosition = position;
+            o.Transform.LocalScale = scale;
+            o.Transform.Rotation = Mathx.Euler(0f, yaw, 3f * MathF.Sin(i * 1.9f));
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = island;
+            r.Mesh = rock;
             var m = new Material("Far island", ShaderKind.Lit);
-            m.SetColor("_BaseColor", Mathx.HsvToRgb(0.7f + 0.04f * MathF.Sin(i * 3f), 0.55f, 0.55f));
+            m.SetColor("_BaseColor", Mathx.HsvToRgb(hue, 0.3f, 1.3f));
             r.SetMaterials(m);
         }
         return bg;
     }
 
-    /// <summary>The mist: a creeping, glowing wall of haze whose front is the killing line.</summary>
+    // where the far islands float relative to the hero: position, size, turn and hue
+    private static readonly (Vector3 Position, Vector3 Scale, float Yaw, float Hue)[] FarIslands =
+    {
+        (new Vector3(-38f, 2f, 56f), new Vector3(12f, 6f, 10f), 20f, 0.72f),
+        (new Vector3(-13f, 6.5f, 66f), new Vector3(15f, 7f, 12f), -15f, 0.70f),
+        (new Vector3(5f, -2.5f, 50f), new Vector3(7f, 4f, 6f), 35f, 0.75f),
+        (new Vector3(34f, 4f, 70f), new Vector3(16f, 8f, 13f), 5f, 0.68f),
+        (new Vector3(48f, -1f, 52f), new Vector3(8f, 4f, 7f), -30f, 0.74f),
+        (new Vector3(64f, 8f, 68f), new Vector3(12f, 6f, 10f), 12f, 0.71f),
+        (new Vector3(-62f, 6f, 66f), new Vector3(15f, 7f, 12f), -8f, 0.73f),
+    };
+
+    /// <summary>The mist: a creeping wall of haze whose front is the killing line (the mist object's
+    /// x). Behind the front a dark, thick core; over it sickly glowing veils that thin out toward
+    /// the front, a faint rim of light on the line itself, and motes drifting up out of it.
+    /// Nothing of it reaches more than half a unit past the line.</summary>
     public static KillerMist BuildMist(Scene scene, PlayerCtrl player)
     {
         var mist = scene.CreateObject("KillerMist");
@@ -85,44 +104,126 @@ public static class AtmosphereSetup
         killer.mistSpeed = L1Tuning.MistSpeed;
         mist.Transform.Position = L1Tuning.HeroStart + L1Tuning.MistOffset;
 
-        var cards = scene.CreateObject("Mist cards", mist);
-        for (int i = 0; i < 7; i++)
+        var veils = scene.CreateObject("Mist veils", mist);
+        // the mist's own soft ball: a batch of its own, drawn after the land's blended spires, so the
+        // mist swallows the spires behind it rather than the spires shining through
+        var veil = MeshBuilder.Icosphere("Mist veil", 0.5f, 2, flat: false);
+        // the core: dark and dense, well behind the line, as deep as the land
+        for (int i = 0; i < 8; i++)
         {
-            var card = scene.CreateObject("Mist card " + i, cards);
-            float depth = -1.5f + 0.9f * i;
-            card.Transform.LocalPosition = new Vector3(-2.6f - 0.6f * (i % 3), 1.2f + 0.5f * MathF.Sin(i * 2.1f), depth);
-            card.Transform.LocalScale = new Vector3(6.5f + (i % 2), 9f, 1f);
-            float hue = 0.38f + 0.05f * MathF.Sin(i * 1.3f);
-            var color = Mathx.HsvToRgb(hue, 0.55f, 1.1f);
-            EffectLooks.AddHaze(card, EffectLooks.Orb, new Vector4(color.X, color.Y, color.Z, 0.2f));
+            float y = -3f + 2.4f * (i % 4);
+            float z = i < 4 ? 0f : 5.5f;
+            AddVeil(scene, veils, veil, "Mist core " + i, new Vector3(-4.8f - 0.5f * (i % 2), y + 0.8f * (i / 4), z),
+                new Vector3(7f, 6.5f, 8f), new Vector4(0.04f, 0.03f, 0.07f, 0.8f));
         }
-        var front = scene.CreateObject("Mist front", cards);
-        front.Transform.LocalPosition = new Vector3(-0.4f, 1.5f, 0f);
-        front.Transform.LocalScale = new Vector3(1.4f, 10f, 5f);
-        EffectLooks.AddGlow(front, EffectLooks.Orb, new Vector4(0.12f, 0.32f, 0.2f, 1f));
-        cards.AddComponent<MistShimmer>();
+        // the body: murky green, its front a unit short of the line
+        for (int i = 0; i < 6; i++)
+        {
+            float y = -2.4f + 1.8f * i + 0.3f * MathF.Sin(i * 2.1f);
+            var c = Mathx.HsvToRgb(0.4f + 0.03f * MathF.Sin(i * 1.3f), 0.7f, 0.22f);
+            AddVeil(scene, veils, veil, "Mist body " + i, new Vector3(-2.6f, y, -0.5f + 2.5f * (i % 3)),
+                new Vector3(3.6f, 4.6f, 7f), new Vector4(c.X, c.Y, c.Z, 0.65f));
+        }
+        // the wall's face: narrow dark veils standing just behind the line
+        for (int i = 0; i < 6; i++)
+        {
+            float y = -2.6f + 1.7f * i;
+            AddVeil(scene, veils, veil, "Mist face " + i, new Vector3(-1f, y, -0.6f + 1.4f * (i % 3)),
+                new Vector3(1.6f, 3.2f, 5f), new Vector4(0.03f, 0.08f, 0.06f, 0.7f));
+        }
+        // its fringe: thin glowing veils licking at the line
+        for (int i = 0; i < 8; i++)
+        {
+            float y = -2.2f + 1.3f * i;
+            var c = Mathx.HsvToRgb(0.37f + 0.04f * MathF.Sin(i * 2.7f), 0.6f, 1.1f);
+            AddVeil(scene, veils, veil, "Mist fringe " + i, new Vector3(-0.55f - 0.15f * (i % 2), y, -1f + 0.8f * (i % 3)),
+                new Vector3(1.2f, 3f, 3f), new Vector4(c.X, c.Y, c.Z, 0.26f));
+        }
+        veils.AddComponent<MistShimmer>();
 
-        var motes = scene.CreateObject("Mist motes", mist);
-        motes.Transform.LocalPosition = new Vector3(-1.5f, 1f, 0f);
-        var p = motes.AddComponent<ParticleEffect>();
-        p.MaxParticles = 60;
+        // smoke rolling in the body, glowing wisps along the line, motes rising out of it
+        for (int i = 0; i < 3; i++)
+            AddSmoke(scene, mist, new Vector3(-2.4f, -0.8f + 2.4f * i, 0.3f * i), 61 + i);
+        for (int i = 0; i < 4; i++)
+            AddWisps(scene, mist, new Vector3(-0.8f, -1.5f + 2f * i, 0.2f * (i % 2)), 81 + i);
+        for (int i = 0; i < 3; i++)
+            AddMotes(scene, mist, new Vector3(-0.9f, -0.6f + 2.2f * i, 0.3f * i), 71 + i);
+        return killer;
+    }
+
+    private static void AddVeil(Scene scene, SceneObject parent, Mesh mesh, string name, Vector3 position, Vector3 scale, Vector4 colour)
+    {
+        var veil = scene.CreateObject(name, parent);
+        veil.Transform.LocalPosition = position;
+        veil.Transform.LocalScale = scale;
+        EffectLooks.AddHaze(veil, mesh, colour);
+    }
+
+    /// <summary>Big dark puffs of smoke churning inside the mist.</summary>
+    private static void AddSmoke(Scene scene, SceneObject mist, Vector3 position, int seed)
+    {
+        var p = Emitter(scene, mist, "Mist smoke", position, 10, 3.5f, seed);
+        p.StartSpeedMin = 0.05f;
+        p.StartSpeedMax = 0.35f;
+        p.LifeMin = 2f;
+        p.LifeMax = 3.2f;
+        p.StartSize = 2.2f;
+        p.EndSize = 3.4f;
+        p.ShapeRadius = 1.2f;
+        p.Gravity = -0.1f;
+        p.Drag = 0.6f;
+        p.Additive = false;
+        p.StartColor = new Vector4(0.06f, 0.1f, 0.09f, 0.55f);
+        p.EndColor = new Vector4(0.04f, 0.03f, 0.07f, 0f);
+    }
+
+    /// <summary>Soft green glow curling along the killing line.</summary>
+    private static void AddWisps(Scene scene, SceneObject mist, Vector3 position, int seed)
+    {
+        var p = Emitter(scene, mist, "Mist wisps", position, 8, 3f, seed);
+        p.StartSpeedMin = 0.05f;
+        p.StartSpeedMax = 0.25f;
+        p.LifeMin = 1.6f;
+        p.LifeMax = 2.8f;
+        p.StartSize = 1.1f;
+        p.EndSize = 1.8f;
+        p.ShapeRadius = 0.6f;
+        p.Gravity = -0.15f;
+        p.Drag = 0.6f;
+        // sprites add a touch of white at their middle: a low alpha keeps overlapping wisps from burning out
+        p.StartColor = new Vector4(0.2f, 0.75f, 0.4f, 0.22f);
+        p.EndColor = new Vector4(0.1f, 0.35f, 0.45f, 0f);
+    }
+
+    /// <summary>Glowing motes rising out of the mist; they are left behind in the world as it moves.</summary>
+    private static void AddMotes(Scene scene, SceneObject mist, Vector3 position, int seed)
+    {
+        var p = Emitter(scene, mist, "Mist motes", position, 30, 11f, seed);
+        p.StartSpeedMin = 0.1f;
+        p.StartSpeedMax = 0.45f;
+        p.LifeMin = 1.4f;
+        p.LifeMax = 2.6f;
+        p.StartSize = 0.13f;
+        p.EndSize = 0.02f;
+        p.ShapeRadius = 1f;
+        p.Gravity = -0.35f;
+        p.Drag = 0.5f;
+        p.StartColor = new Vector4(0.55f, 1.3f, 0.8f, 1f);
+        p.EndColor = new Vector4(0.25f, 0.5f, 0.9f, 0f);
+    }
+
+    private static ParticleEffect Emitter(Scene scene, SceneObject mist, string name, Vector3 position, int count, float rate, int seed)
+    {
+        var o = scene.CreateObject(name, mist);
+        o.Transform.LocalPosition = position;
+        var p = o.AddComponent<ParticleEffect>();
+        p.MaxParticles = count;
         p.Burst = 0;
-        p.EmissionRate = 24f;
+        p.EmissionRate = rate;
         p.Looping = true;
         p.Duration = 1f;
-        p.StartSpeedMin = 0.2f;
-        p.StartSpeedMax = 0.9f;
-        p.LifeMin = 1.2f;
-        p.LifeMax = 2.4f;
-        p.StartSize = 0.18f;
-        p.EndSize = 0.02f;
-        p.ShapeRadius = 2.2f;
-        p.Gravity = -0.4f;
-        p.Drag = 0.6f;
-        p.StartColor = new Vector4(0.5f, 1.2f, 0.7f, 1f);
-        p.EndColor = new Vector4(0.3f, 0.6f, 1f, 0f);
         p.PlayOnEnable = true;
-        p.SetSeed(77);
-        return killer;
+        p.SetSeed(seed);
+        return p;
     }
 }

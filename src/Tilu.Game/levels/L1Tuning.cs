@@ -16,9 +16,9 @@ public static class L1Tuning
     public const float HeroHeight = 1.3f;
 
     // camera: a little ahead and above, far enough back to read the gaps
-    public static readonly Vector3 CameraOffset = new(3.2f, 2.2f, -11.5f);
-    public const float CameraFieldOfView = 48f;
-    public const float CameraPitch = 7f;
+    public static readonly Vector3 CameraOffset = new(3.2f, 2.6f, -10f);
+    public const float CameraFieldOfView = 46f;
+    public const float CameraPitch = 9f;
 
     // the mist
     public static readonly Vector3 MistOffset = new(-3f, 0f, 0f);

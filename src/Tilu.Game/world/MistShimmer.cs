@@ -4,7 +4,7 @@ using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.World;
 
-/// <summary>Makes the mist's haze cards breathe: each card swells, drifts and glows on its own slow
+/// <summary>Makes the mist's veils breathe: each swells, drifts, glows and thickens on its own slow
 /// rhythm, so the wall of mist looks alive as it creeps.</summary>
 public sealed class MistShimmer : Component
 {
@@ -35,13 +35,15 @@ public sealed class MistShimmer : Component
         for (int i = 0; i < _cards.Length; i++)
         {
             float phase = i * 1.7f;
-            float swell = 1f + 0.08f * MathF.Sin(t * 0.9f + phase);
+            float breath = MathF.Sin(t * 0.9f + phase);
             var card = _cards[i];
-            card.Transform.LocalScale = _baseScales[i] * swell;
-            card.Transform.LocalPosition = _basePositions[i] + new Vector3(0.35f * MathF.Sin(t * 0.6f + phase), 0.25f * MathF.Sin(t * 0.8f + phase * 1.3f), 0f);
+            // the veils swell up and down more than forward, so the front stays on its line
+            card.Transform.LocalScale = _baseScales[i] * new Vector3(1f + 0.04f * breath, 1f + 0.1f * breath, 1f + 0.08f * breath);
+            card.Transform.LocalPosition = _basePositions[i] + new Vector3(0.2f * MathF.Sin(t * 0.6f + phase), 0.35f * MathF.Sin(t * 0.8f + phase * 1.3f), 0f);
             var c = _baseColors[i];
             float glow = 0.8f + 0.25f * MathF.Sin(t * 1.3f + phase * 0.7f);
-            card.Material?.SetColor("_Color", new Vector4(c.X * glow, c.Y * glow, c.Z * glow, c.W));
+            float thickness = 0.9f + 0.1f * MathF.Sin(t * 0.7f + phase * 1.9f);
+            card.Material?.SetColor("_Color", new Vector4(c.X * glow, c.Y * glow, c.Z * glow, c.W * thickness));
         }
     }
 }

@@ -120,6 +120,27 @@ public sealed class RenderBatcherTests
     }
 
     [Fact]
+    public void Blended_groups_are_drawn_farthest_first_whenever_they_were_switched_on()
+    {
+        MeshRenderer? late = null;
+        var (scene, camera) = NewScene(s =>
+        {
+            Add(s, Ball, new Vector3(0f, 0f, 2f), new Material("near haze", ShaderKind.Haze), RenderQueue.Transparent);
+            late = Add(s, Cube, new Vector3(0f, 0f, 12f), new Material("far crystal", ShaderKind.Crystal), RenderQueue.Transparent);
+            Add(s, Cube, new Vector3(1f, 0f, -6f), new Material("near crystal", ShaderKind.Crystal), RenderQueue.Transparent);
+        });
+        // switched off and on again, the far crystal is met last
+        late!.GameObject.SetActive(false);
+        late.GameObject.SetActive(true);
+        camera.UpdateVisibility();
+        var groups = Batch(scene, camera).Groups;
+        Assert.Equal(2, groups.Count);
+        Assert.Equal(ShaderKind.Crystal, groups[0].Key.Shader);
+        Assert.Equal(ShaderKind.Haze, groups[1].Key.Shader);
+        Assert.Equal(2, groups[0].Count);
+    }
+
+    [Fact]
     public void A_second_frame_reuses_the_groups_and_forgets_last_frames_instances()
     {
         MeshRenderer? moving = null;

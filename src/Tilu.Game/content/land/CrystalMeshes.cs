@@ -3,9 +3,12 @@ using Tilu.Engine.Rendering;
 
 namespace Tilu.Game.Content.Land;
 
-/// <summary>The ten crystal kinds of the land, one low-poly mesh each, about a unit in size with the
-/// origin where the crystal meets the rock. The four spire kinds (4, 5, 8, 9) are grown ten times
-/// larger below and behind the path, so most of their length hangs below their origin.</summary>
+/// <summary>The ten crystal kinds of the land, one low-poly mesh each, with the origin where the
+/// crystal meets the rock. The land grows every crystal one to three times its kind's base scale
+/// (1 to 2.5 for the small kinds, 10 for the spires), so the meshes are made small enough to come
+/// out right: the small kinds a third of a unit to a unit and a half tall on the platforms, the
+/// spire kinds (4, 5, 8, 9) long and slender, hanging mostly below their origin so that they rise
+/// from the depths behind the path and only their tips reach past it.</summary>
 public static class CrystalMeshes
 {
     public static Mesh Create(int kind) => kind switch
@@ -23,11 +26,14 @@ public static class CrystalMeshes
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "crystal kinds are 0..9"),
     };
 
-    /// <summary>One tall six-sided shard, slightly leaning.</summary>
+    /// <summary>How far below their origin the spires' feet reach, in mesh units.</summary>
+    public const float SpireDepth = 0.8f;
+
+    /// <summary>One tall six-sided shard, slightly leaning (grown 1.5 to 4.5 times in height).</summary>
     private static Mesh Shard()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -0.05f, 0f), CrystalShapes.Leaning(6f, 30f), 0.16f, 1.0f, 0.28f);
+        CrystalShapes.Shard(m, new Vector3(0f, -0.02f, 0f), CrystalShapes.Leaning(7f, 30f), 0.05f, 0.3f, 0.09f);
         return m.Build("crystal shard");
     }
 
@@ -35,18 +41,18 @@ public static class CrystalMeshes
     private static Mesh Cluster()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -0.05f, 0f), CrystalShapes.Leaning(4f, 0f), 0.12f, 0.95f, 0.24f);
-        CrystalShapes.Shard(m, new Vector3(0.08f, -0.05f, 0.05f), CrystalShapes.Leaning(24f, 20f), 0.09f, 0.7f, 0.2f, turn: 0.4f);
-        CrystalShapes.Shard(m, new Vector3(-0.08f, -0.05f, 0.04f), CrystalShapes.Leaning(28f, 160f), 0.10f, 0.6f, 0.18f, turn: 0.2f);
-        CrystalShapes.Shard(m, new Vector3(0.0f, -0.05f, -0.08f), CrystalShapes.Leaning(30f, 260f), 0.08f, 0.5f, 0.16f, sides: 5);
+        CrystalShapes.Shard(m, new Vector3(0f, -0.02f, 0f), CrystalShapes.Leaning(4f, 0f), 0.04f, 0.3f, 0.08f);
+        CrystalShapes.Shard(m, new Vector3(0.03f, -0.02f, 0.02f), CrystalShapes.Leaning(26f, 20f), 0.03f, 0.22f, 0.07f, turn: 0.4f);
+        CrystalShapes.Shard(m, new Vector3(-0.03f, -0.02f, 0.015f), CrystalShapes.Leaning(30f, 160f), 0.032f, 0.19f, 0.06f, turn: 0.2f);
+        CrystalShapes.Shard(m, new Vector3(0f, -0.02f, -0.03f), CrystalShapes.Leaning(32f, 260f), 0.026f, 0.15f, 0.05f, sides: 5);
         return m.Build("crystal cluster");
     }
 
-    /// <summary>A faceted double-pointed gem resting on the rock.</summary>
+    /// <summary>A faceted double-pointed gem half sunk in the front rim (grown 0.5 to 1.5 times in height).</summary>
     private static Mesh Gem()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Gem(m, new Vector3(0f, 0.3f, 0f), 0.22f, 0.7f, 0.32f, sides: 7);
+        CrystalShapes.Gem(m, new Vector3(0f, 0.08f, 0f), 0.07f, 0.32f, 0.1f, sides: 7);
         return m.Build("crystal gem");
     }
 
@@ -54,17 +60,17 @@ public static class CrystalMeshes
     private static Mesh Sparks()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -0.05f, 0f), CrystalShapes.Leaning(8f, 90f), 0.05f, 0.8f, 0.2f, sides: 4);
-        CrystalShapes.Shard(m, new Vector3(0.06f, -0.05f, 0f), CrystalShapes.Leaning(30f, 0f), 0.04f, 0.55f, 0.15f, sides: 4);
-        CrystalShapes.Shard(m, new Vector3(-0.05f, -0.05f, 0.03f), CrystalShapes.Leaning(34f, 200f), 0.04f, 0.45f, 0.14f, sides: 4);
+        CrystalShapes.Shard(m, new Vector3(0f, -0.02f, 0f), CrystalShapes.Leaning(8f, 90f), 0.022f, 0.42f, 0.1f, sides: 4);
+        CrystalShapes.Shard(m, new Vector3(0.035f, -0.02f, 0f), CrystalShapes.Leaning(30f, 0f), 0.018f, 0.3f, 0.08f, sides: 4);
+        CrystalShapes.Shard(m, new Vector3(-0.03f, -0.02f, 0.02f), CrystalShapes.Leaning(34f, 200f), 0.018f, 0.25f, 0.07f, sides: 4);
         return m.Build("crystal sparks");
     }
 
-    /// <summary>A long tapering spire rising from far below.</summary>
+    /// <summary>A long, slender tapering spire rising from far below.</summary>
     private static Mesh Spire()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.06f, 1.35f, 0.3f, sides: 6, taper: 0.5f);
+        CrystalShapes.Spire(m, new Vector3(0f, -SpireDepth, 0f), Vector3.UnitY, 0.013f, 0.98f, 0.16f, taper: 0.45f);
         return m.Build("crystal spire");
     }
 
@@ -72,8 +78,8 @@ public static class CrystalMeshes
     private static Mesh TwinSpire()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(-0.06f, -1.0f, 0f), CrystalShapes.Leaning(3f, 180f), 0.05f, 1.3f, 0.28f, sides: 5, taper: 0.55f);
-        CrystalShapes.Shard(m, new Vector3(0.08f, -1.0f, 0.03f), CrystalShapes.Leaning(5f, 0f), 0.04f, 1.0f, 0.22f, sides: 5, taper: 0.55f, turn: 0.5f);
+        CrystalShapes.Spire(m, new Vector3(-0.025f, -SpireDepth, 0f), CrystalShapes.Leaning(2f, 180f), 0.012f, 0.97f, 0.15f, sides: 5, taper: 0.45f);
+        CrystalShapes.Spire(m, new Vector3(0.03f, -SpireDepth, 0.01f), CrystalShapes.Leaning(3f, 0f), 0.01f, 0.86f, 0.12f, sides: 5, turn: 0.5f);
         return m.Build("crystal twin spire");
     }
 
@@ -81,14 +87,14 @@ public static class CrystalMeshes
     private static Mesh Druse()
     {
         var m = new LowPolyMesh();
-        ReadOnlySpan<float> heights = stackalloc float[] { 0.42f, 0.3f, 0.36f, 0.24f, 0.33f, 0.27f, 0.2f };
-        CrystalShapes.Shard(m, new Vector3(0f, -0.04f, 0f), Vector3.UnitY, 0.07f, heights[0], 0.12f, sides: 5);
+        ReadOnlySpan<float> heights = stackalloc float[] { 0.28f, 0.2f, 0.24f, 0.16f, 0.22f, 0.18f, 0.14f };
+        CrystalShapes.Shard(m, new Vector3(0f, -0.02f, 0f), Vector3.UnitY, 0.03f, heights[0], 0.07f, sides: 5);
         for (int i = 1; i < heights.Length; i++)
         {
             float a = i * (360f / (heights.Length - 1));
-            float r = 0.2f + 0.06f * (i % 2);
-            var foot = new Vector3(MathF.Cos(a * MathF.PI / 180f) * r, -0.04f, MathF.Sin(a * MathF.PI / 180f) * r);
-            CrystalShapes.Shard(m, foot, CrystalShapes.Leaning(18f + 4f * (i % 3), a), 0.055f, heights[i], 0.1f, sides: 5, turn: i * 0.3f);
+            float r = 0.07f + 0.025f * (i % 2);
+            var foot = new Vector3(MathF.Cos(a * MathF.PI / 180f) * r, -0.02f, MathF.Sin(a * MathF.PI / 180f) * r);
+            CrystalShapes.Shard(m, foot, CrystalShapes.Leaning(20f + 5f * (i % 3), a), 0.024f, heights[i], 0.06f, sides: 5, turn: i * 0.3f);
         }
         return m.Build("crystal druse");
     }
@@ -97,8 +103,8 @@ public static class CrystalMeshes
     private static Mesh LeaningPair()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(-0.05f, -0.05f, 0f), CrystalShapes.Leaning(16f, 180f), 0.11f, 0.95f, 0.26f);
-        CrystalShapes.Shard(m, new Vector3(0.05f, -0.05f, 0.02f), CrystalShapes.Leaning(20f, 10f), 0.09f, 0.72f, 0.22f, turn: 0.5f);
+        CrystalShapes.Shard(m, new Vector3(-0.015f, -0.02f, 0f), CrystalShapes.Leaning(14f, 180f), 0.034f, 0.38f, 0.1f);
+        CrystalShapes.Shard(m, new Vector3(0.015f, -0.02f, 0.005f), CrystalShapes.Leaning(18f, 10f), 0.028f, 0.29f, 0.08f, turn: 0.5f);
         return m.Build("crystal leaning pair");
     }
 
@@ -106,9 +112,9 @@ public static class CrystalMeshes
     private static Mesh BranchedSpire()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.055f, 1.3f, 0.3f, sides: 6, taper: 0.55f);
-        CrystalShapes.Shard(m, new Vector3(0.03f, -0.55f, 0f), CrystalShapes.Leaning(35f, 0f), 0.035f, 0.5f, 0.16f, sides: 5, taper: 0.7f);
-        CrystalShapes.Shard(m, new Vector3(-0.03f, -0.35f, 0.02f), CrystalShapes.Leaning(40f, 170f), 0.03f, 0.4f, 0.14f, sides: 5, taper: 0.7f);
+        CrystalShapes.Spire(m, new Vector3(0f, -SpireDepth, 0f), Vector3.UnitY, 0.013f, 0.96f, 0.15f);
+        CrystalShapes.Spire(m, new Vector3(0.01f, -0.42f, 0f), CrystalShapes.Leaning(30f, 0f), 0.008f, 0.32f, 0.09f, waist: 0.4f, sides: 5, taper: 0.6f);
+        CrystalShapes.Spire(m, new Vector3(-0.01f, -0.25f, 0.01f), CrystalShapes.Leaning(34f, 170f), 0.007f, 0.24f, 0.07f, waist: 0.3f, sides: 5, taper: 0.6f);
         return m.Build("crystal branched spire");
     }
 
@@ -116,7 +122,7 @@ public static class CrystalMeshes
     private static Mesh Column()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(0f, -1.0f, 0f), Vector3.UnitY, 0.065f, 1.25f, 0.12f, sides: 4, taper: 0.75f, turn: 0.3f);
+        CrystalShapes.Spire(m, new Vector3(0f, -SpireDepth, 0f), Vector3.UnitY, 0.015f, 0.95f, 0.04f, sides: 4, taper: 0.7f, turn: 0.3f);
         return m.Build("crystal column");
     }
 }

@@ -11,33 +11,62 @@ internal static class CrystalShapes
     public static readonly Vector4 Shoulder = new(0.85f, 0.87f, 0.95f, 1f);
     public static readonly Vector4 Point = Vector4.One;
 
+    /// <summary>A spire's foot, deep in the abyss, is clear; its waist only faintly there.</summary>
+    public static readonly Vector4 DeepFoot = new(0.45f, 0.47f, 0.6f, 0f);
+    public static readonly Vector4 Waist = new(0.6f, 0.62f, 0.75f, 0.15f);
+    public static readonly Vector4 SpireShoulder = new(0.85f, 0.87f, 0.95f, 0.7f);
+
     /// <summary>A shard standing on <paramref name="foot"/> along <paramref name="axis"/>: a prism of
     /// <paramref name="sides"/> facets from radius <paramref name="radius"/> to
     /// <paramref name="radius"/> × <paramref name="taper"/> at the shoulder, then a point of length
     /// <paramref name="tip"/>; <paramref name="length"/> is foot to point.</summary>
     public static void Shard(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
-        int sides = 6, float taper = 0.85f, float turn = 0f)
+        int sides = 6, float taper = 0.85f, float turn = 0f) =>
+        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, Foot, 0f, Foot, Shoulder);
+
+    /// <summary>A spire: a shard whose clear foot (alpha 0) fades in up to its waist, at
+    /// <paramref name="waist"/> of the way to the shoulder, and is solid from there up, so a blended
+    /// spire melts downward into the haze.</summary>
+    public static void Spire(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
+        float waist = 0.7f, int sides = 6, float taper = 0.5f, float turn = 0f) =>
+        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, DeepFoot, waist, Waist, SpireShoulder);
+
+    private static void Prism(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
+        int sides, float taper, float turn, Vector4 footColour, float waist, Vector4 waistColour, Vector4 shoulderColour)
     {
         axis = Vector3.Normalize(axis);
         Basis(axis, out var u, out var v);
-        var shoulderCentre = foot + axis * (length - tip);
+        float body = length - tip;
+        var shoulderCentre = foot + axis * body;
+        var waistCentre = foot + axis * (body * waist);
+        float waistRadius = radius * (1f + (taper - 1f) * waist);
         var point = foot + axis * length;
-        var inside = foot + axis * ((length - tip) * 0.5f);
+        var inside = foot + axis * (body * 0.5f);
         Span<Vector3> low = stackalloc Vector3[sides];
+        Span<Vector3> mid = stackalloc Vector3[sides];
         Span<Vector3> high = stackalloc Vector3[sides];
         for (int s = 0; s < sides; s++)
         {
             float a = turn + s * (MathF.Tau / sides);
             var dir = u * MathF.Cos(a) + v * MathF.Sin(a);
             low[s] = foot + dir * radius;
+            mid[s] = waistCentre + dir * waistRadius;
             high[s] = shoulderCentre + dir * (radius * taper);
         }
         for (int s = 0; s < sides; s++)
         {
             int n = (s + 1) % sides;
-            m.Quad(low[s], low[n], high[n], high[s], inside, Foot, Foot, Shoulder, Shoulder);
-            m.Triangle(high[s], high[n], point, inside, Shoulder, Shoulder, Point);
-            m.Triangle(low[s], low[n], foot, inside, Foot);
+            if (waist > 0f)
+            {
+                m.Quad(low[s], low[n], mid[n], mid[s], inside, footColour, footColour, waistColour, waistColour);
+                m.Quad(mid[s], mid[n], high[n], high[s], inside, waistColour, waistColour, shoulderColour, shoulderColour);
+            }
+            else
+            {
+                m.Quad(low[s], low[n], high[n], high[s], inside, footColour, footColour, shoulderColour, shoulderColour);
+            }
+            m.Triangle(high[s], high[n], point, inside, shoulderColour, shoulderColour, Point);
+            m.Triangle(low[s], low[n], foot, inside, footColour);
         }
     }
 
