@@ -50,6 +50,7 @@ public sealed class AudioSource : Component
     public int PlayCount { get; private set; }
 
     private float _delay;
+    private long _startFrame = -1;
 
     public void Play() => PlayDelayed(0f);
 
@@ -60,6 +61,7 @@ public sealed class AudioSource : Component
         Time = 0f;
         IsPlaying = true;
         PlayCount++;
+        _startFrame = Clock.FrameCount;
     }
 
     public void Stop()
@@ -81,7 +83,12 @@ public sealed class AudioSource : Component
         Stop();
     }
 
-    public override void LateUpdate() => Advance(Clock.UnscaledDeltaTime);
+    /// <summary>A voice started during this frame begins at this frame's moment, so this frame's time
+    /// (which passed before the start) does not move it; the next frame's does.</summary>
+    public override void LateUpdate()
+    {
+        if (Clock.FrameCount != _startFrame) Advance(Clock.UnscaledDeltaTime);
+    }
 
     /// <summary>Moves the play position on by a real-time step.</summary>
     public void Advance(float realSeconds)

@@ -66,7 +66,8 @@ public sealed class Camera : Component
         return true;
     }
 
-    /// <summary>Marks every active renderer of the scene as seen or not by this camera.</summary>
+    /// <summary>Marks every active renderer of the scene as seen or not by this camera. The scene runs
+    /// it for the main camera at the end of each frame, after everything has moved.</summary>
     public void UpdateVisibility()
     {
         var renderers = Scene.Renderers;
@@ -75,11 +76,5 @@ public sealed class Camera : Component
             var r = renderers[i];
             r.IsVisible = Sees(r.WorldBounds);
         }
-    }
-
-    /// <summary>The headless visibility pass runs after the late updates of each frame.</summary>
-    public override void LateUpdate()
-    {
-        if (Scene.MainCamera == this) UpdateVisibility();
     }
 }

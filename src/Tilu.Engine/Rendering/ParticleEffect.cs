@@ -24,11 +24,17 @@ public sealed class ParticleEffect : Component
     private bool _burstDone;
     private Rng _rng = new(7);
 
-    /// <summary>Pool size: the most particles alive at once.</summary>
+    /// <summary>Pool size: the most particles alive at once. Resizing keeps the live particles that fit.</summary>
     public int MaxParticles
     {
         get => _particles.Length;
-        set => _particles = new Particle[Math.Max(0, value)];
+        set
+        {
+            var pool = new Particle[Math.Max(0, value)];
+            _alive = Math.Min(_alive, pool.Length);
+            Array.Copy(_particles, pool, _alive);
+            _particles = pool;
+        }
     }
 
     /// <summary>Particles emitted at once when the effect starts playing.</summary>

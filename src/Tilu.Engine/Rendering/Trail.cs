@@ -46,6 +46,7 @@ public sealed class Trail : Component
     /// <summary>Point i from the oldest (0) to the newest, with its age in seconds.</summary>
     public (Vector3 Position, float Age) GetPoint(int i)
     {
+        if ((uint)i >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(i));
         int k = (_start + i) % Capacity;
         return (_points[k], _ages[k]);
     }
@@ -63,8 +64,17 @@ public sealed class Trail : Component
         Vector3 p = Transform.Position;
         if (_count > 0)
         {
+            // the newest point follows the object until the object is a spacing away from the point
+            // before it; comparing with the newest point itself would drag it along for ever when the
+            // object moves less than a spacing per frame, and no trail would be left behind
             int last = (_start + _count - 1) % Capacity;
-            if (Vector3.DistanceSquared(_points[last], p) < MinVertexDistance * MinVertexDistance)
+            bool follows = _points[last] == p;
+            if (!follows && _count > 1)
+            {
+                int before = (_start + _count - 2) % Capacity;
+                follows = Vector3.DistanceSquared(_points[before], p) < MinVertexDistance * MinVertexDistance;
+            }
+            if (follows)
             {
                 _points[last] = p;
                 _ages[last] = 0f;

@@ -197,7 +197,8 @@ public sealed class Scene
     }
 
     /// <summary>One frame after the clocks advanced and the input was read: starts, physics,
-    /// updates, routines, animation, late updates, then the end-of-frame destruction.</summary>
+    /// updates, routines, animation, late updates, the end-of-frame destruction, then the main
+    /// camera's visibility pass.</summary>
     public void RunFrame()
     {
         Activate();
@@ -239,6 +240,8 @@ public sealed class Scene
         }
 
         FlushDestroyed();
+        // what the frame shows, judged once everything has moved, as the drawing does
+        MainCamera?.UpdateVisibility();
     }
 
     internal void FlushDestroyed()

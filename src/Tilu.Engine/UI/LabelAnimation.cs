@@ -15,6 +15,8 @@ public sealed class LabelAnimation : Component
     private float _time;
     private Vector3 _baseScale = Vector3.One;
     private float _baseAlpha = 1f;
+    private float _baseImageAlpha = 1f;
+    private bool _hasBase;
 
     public string? CurrentState { get; private set; }
 
@@ -33,14 +35,24 @@ public sealed class LabelAnimation : Component
     public void AddState(string name, Key[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a state needs keys", nameof(keys));
+        for (int i = 1; i < keys.Length; i++)
+            if (!(keys[i].Time >= keys[i - 1].Time)) throw new ArgumentException("keys go in order of time", nameof(keys));
         _states.Add((name, keys));
     }
 
-    public override void Start()
+    public override void Start() => TakeBase();
+
+    /// <summary>The size and opacities the keys multiply, read once before anything is played: a play
+    /// before the first frame must not let a later start read back the animated values.</summary>
+    private void TakeBase()
     {
+        if (_hasBase) return;
+        _hasBase = true;
         _baseScale = Transform.LocalScale;
         var label = GetComponent<UILabel>();
         if (label != null) _baseAlpha = label.Color.W;
+        var image = GetComponent<UIImage>();
+        if (image != null) _baseImageAlpha = image.Color.W;
     }
 
     /// <summary>Plays a state from its start; an unknown name does nothing.</summary>
@@ -49,7 +61,7 @@ public sealed class LabelAnimation : Component
         for (int i = 0; i < _states.Count; i++)
         {
             if (_states[i].Name != state) continue;
-            if (!Started) Start();
+            TakeBase();
             _playing = _states[i].Keys;
             CurrentState = state;
             _time = 0f;
@@ -98,7 +110,7 @@ public sealed class LabelAnimation : Component
         if (image != null)
         {
             var c = image.Color;
-            image.Color = new Vector4(c.X, c.Y, c.Z, alpha);
+            image.Color = new Vector4(c.X, c.Y, c.Z, _baseImageAlpha * alpha);
         }
     }
 }

@@ -21,6 +21,8 @@ public static class RichText
         runs.Clear();
         Span<float> stack = stackalloc float[16];
         int depth = 0;
+        // size tags nested deeper than the stack are read but change nothing, nor do their closings
+        int ignored = 0;
         float size = 1f;
         int start = 0;
         int i = 0;
@@ -50,15 +52,20 @@ public static class RichText
                     if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
                     {
                         Flush(text, start, i, size, runs);
-                        if (depth > 0) size = stack[--depth];
+                        if (ignored > 0) ignored--;
+                        else if (depth > 0) size = stack[--depth];
                         start = i = close + 1;
                         continue;
                     }
                     if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) && TryParseSize(tag[5..], out float factor))
                     {
                         Flush(text, start, i, size, runs);
-                        if (depth < stack.Length) stack[depth++] = size;
-                        size = factor;
+                        if (depth < stack.Length)
+                        {
+                            stack[depth++] = size;
+                            size = factor;
+                        }
+                        else ignored++;
                         start = i = close + 1;
                         continue;
                     }

@@ -6,12 +6,14 @@ namespace Tilu.Engine.UI;
 
 /// <summary>Gives touches to the interface before the game sees them: a touch that begins on a button
 /// belongs to that button until it ends (and is taken out of the game's touches); releasing it over
-/// the button clicks it. The mouse pointer lights up the button under it.</summary>
+/// the button clicks it; a touch that stops being reported without ending lets go of its button without
+/// a click. The mouse pointer lights up the button under it.</summary>
 internal sealed class UIPointer
 {
     private const int MaxFingers = 8;
     private readonly int[] _fingers = new int[MaxFingers];
     private readonly UIButton?[] _buttons = new UIButton?[MaxFingers];
+    private readonly bool[] _seen = new bool[MaxFingers];
     private int _count;
 
     public void Process(Scene scene, InputState input)
@@ -24,6 +26,7 @@ internal sealed class UIPointer
             if (hovered != null) hovered.Hovered = true;
         }
 
+        for (int i = 0; i < _count; i++) _seen[i] = false;
         for (int t = 0; t < input.TouchCount;)
         {
             var touch = input.GetTouch(t);
@@ -36,6 +39,7 @@ internal sealed class UIPointer
                     if (b != null && _count < MaxFingers)
                     {
                         _fingers[_count] = touch.FingerId;
+                        _seen[_count] = true;
                         _buttons[_count++] = b;
                         b.Pressed = true;
                         input.RemoveTouchAt(t);
@@ -47,6 +51,7 @@ internal sealed class UIPointer
                     if (slot >= 0)
                     {
                         var held = _buttons[slot]!;
+                        _seen[slot] = true;
                         held.Pressed = held.IsActiveAndEnabled && held.Rect?.Contains(touch.Position) == true;
                         input.RemoveTouchAt(t);
                         continue;
@@ -66,6 +71,8 @@ internal sealed class UIPointer
             }
             t++;
         }
+        for (int i = _count - 1; i >= 0; i--)
+            if (!_seen[i]) Release(i);
     }
 
     private int Find(int finger)
@@ -82,6 +89,7 @@ internal sealed class UIPointer
         _count--;
         _fingers[slot] = _fingers[_count];
         _buttons[slot] = _buttons[_count];
+        _seen[slot] = _seen[_count];
         _buttons[_count] = null;
     }
 

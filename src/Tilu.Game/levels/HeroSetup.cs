@@ -67,18 +67,28 @@ public sealed class HeroSetup
         light.Color = new Vector4(1f, 0.85f, 0.6f, 1f);
         light.Intensity = 1.4f;
         light.Range = 5f;
+        lightObject.AddComponent<HPaffectLight>();
+        var orbit = lightObject.AddComponent<LightMainCharacter>();
+        orbit.radius = 1.1f;
+        orbit.height = 1.7f;
+        orbit.freq = 1.2f;
+        hero.AddComponent<HPtiluMaterial>();
 
         var shield = scene.CreateObject("Shield", hero);
         shield.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.5f, 0f);
         var aura = scene.CreateObject("aura", shield);
         aura.Transform.LocalScale = new Vector3(1.7f);
         EffectLooks.AddHaze(aura, EffectLooks.Orb, new Vector4(0.45f, 0.9f, 1f, 0.35f));
+        var shieldCtrl = shield.AddComponent<ShieldController>();
+        shieldCtrl.player = ctrl;
+        shieldCtrl.aura = aura;
         shield.SetActive(false);
         ctrl.shield = shield;
 
         var heal = scene.CreateObject("HealField", hero);
         heal.Transform.LocalScale = new Vector3(2.2f, 0.2f, 2.2f);
         EffectLooks.AddGlow(heal, EffectLooks.Orb, new Vector4(0.35f, 1.2f, 0.5f, 1f));
+        heal.AddComponent<HealFieldAutoDisable>();
         heal.SetActive(false);
 
         setup.Hero = hero;

@@ -104,8 +104,10 @@ public sealed partial class PlayerCtrl : Component
         if (animator!.GetBool("jump")) return;
         if (moveDir.X < 0f) dirSgn = -1f;
         else if (moveDir.X > 0f) dirSgn = 1f;
-        Vector3 forward = Mathx.Slerp(Transform.Forward, new Vector3(dirSgn, 0f, 0f), Clock.DeltaTime * 20f);
-        if (forward.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(forward, Vector3.UnitY);
+        // Turned as a rotation about the vertical: a direction slerp between the opposite headings of a
+        // turn-around has no preferred plane and would roll the hero over its head.
+        var facing = Mathx.LookRotation(new Vector3(dirSgn, 0f, 0f), Vector3.UnitY);
+        Transform.Rotation = Mathx.Slerp(Transform.Rotation, facing, Clock.DeltaTime * 20f);
     }
 
     public void HandleRootMotion()

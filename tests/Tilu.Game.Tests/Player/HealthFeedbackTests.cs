@@ -1,0 +1,104 @@
+using System.Numerics;
+using AppEvent;
+using Tilu.Engine.Rendering;
+using Tilu.Engine.Scenes;
+using Tilu.Game.Player;
+
+namespace Tilu.Game.Tests.Player;
+
+[Collection("GameEvents")]
+public sealed class HealthFeedbackTests : IDisposable
+{
+    private static readonly Vector4 Warm = new(1f, 0.8f, 0.6f, 1f);
+    private readonly FixedStepDriver _driver = new(1f / 60f);
+    private PlayerCtrl _player = null!;
+    private Light _light = null!;
+    private SceneObject _shield = null!;
+    private SceneObject _aura = null!;
+    private SceneObject _heal = null!;
+
+    public HealthFeedbackTests()
+    {
+        _driver.Runtime.NewScene("health", scene =>
+        {
+            var hero = scene.CreateObject("hero");
+            _player = hero.AddComponent<PlayerCtrl>();
+            var lamp = scene.CreateObject("light", hero);
+            _light = lamp.AddComponent<Light>();
+            _light.Color = Warm;
+            lamp.AddComponent<HPaffectLight>();
+            _shield = scene.CreateObject("shield", hero);
+            _aura = scene.CreateObject("aura", _shield);
+            var ctrl = _shield.AddComponent<ShieldController>();
+            ctrl.player = _player;
+            ctrl.aura = _aura;
+            _shield.SetActive(false);
+            _heal = scene.CreateObject("heal", hero);
+            _heal.AddComponent<HealFieldAutoDisable>();
+            _heal.SetActive(false);
+        });
+        _driver.Step();
+    }
+
+    public void Dispose() => _driver.Runtime.NewScene("empty");
+
+    [Theory]
+    [InlineData(100f, 1f)]
+    [InlineData(150f, 1f)]
+    [InlineData(50f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-10f, 0f)]
+    public void The_light_reddens_with_lost_health(float hp, float toward)
+    {
+        _player.HP = hp;
+        _driver.Step();
+        var red = new Vector4(1f, 0f, 0f, 1f);
+        var expected = red + (Warm - red) * toward;
+        Assert.Equal(expected.Y, _light.Color.Y, 4);
+        Assert.Equal(expected.Z, _light.Color.Z, 4);
+    }
+
+    [Fact]
+    public void The_shield_lasts_thirty_seconds_of_game_time_and_freezes_while_paused()
+    {
+        _shield.SetActive(true);
+        _driver.Run(20f);
+        _driver.Runtime.Clock.TimeScale = 0f;
+        _driver.Run(60f);
+        Assert.True(_shield.ActiveSelf);
+        _driver.Runtime.Clock.TimeScale = 1f;
+        _driver.Run(9.5f);
+        Assert.True(_shield.ActiveSelf);
+        _driver.Run(1f);
+        Assert.False(_shield.ActiveSelf);
+        _shield.SetActive(true);
+        _driver.Run(1f);
+        Assert.True(_shield.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_aura_shows_only_on_the_ground_and_a_restart_switches_the_shield_off()
+    {
+        _shield.SetActive(true);
+        _player.grounded = false;
+        _driver.Step();
+        Assert.False(_aura.ActiveSelf);
+        _player.grounded = true;
+        _driver.Step();
+        Assert.True(_aura.ActiveSelf);
+        EventSystem<GameEvent>.TriggerEvent(GameEvent.GameOverKeepScore);
+        Assert.False(_shield.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_heal_field_goes_off_two_seconds_after_it_first_came_on()
+    {
+        _heal.SetActive(true);
+        _driver.Run(1f);
+        _heal.SetActive(true);
+        _driver.Run(0.9f);
+        Assert.True(_heal.ActiveSelf);
+        _driver.Run(0.2f);
+        Assert.False(_heal.ActiveSelf);
+    }
+}
