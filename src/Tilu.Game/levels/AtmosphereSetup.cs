@@ -105,9 +105,9 @@ public static class AtmosphereSetup
         mist.Transform.Position = L1Tuning.HeroStart + L1Tuning.MistOffset;
 
         var veils = scene.CreateObject("Mist veils", mist);
-        // the mist's own soft ball: a batch of its own, drawn after the land's blended spires, so the
-        // mist swallows the spires behind it rather than the spires shining through
-        var veil = MeshBuilder.Icosphere("Mist veil", 0.5f, 2, flat: false);
+        // the mist's own soft ball: a batch of its own, so it is sorted among the blended batches as
+        // one wall and swallows the spires behind it
+        var veil = MeshBuilder.Icosphere("Mist veil", 0.5f, 1, flat: false);
         // the core: dark and dense, well behind the line, as deep as the land
         for (int i = 0; i < 8; i++)
         {

@@ -1,12 +1,25 @@
 using System.Numerics;
 using Tilu.Engine.Rendering;
 using Tilu.Game.Content.Land;
+using Tilu.Game.World;
 
 namespace Tilu.Game.Tests.World;
 
 public sealed class LandMeshTests
 {
     public static TheoryData<int> Kinds() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+
+    // kind, and the lowest and the highest a placed crystal may reach above its foot
+    public static TheoryData<int, float, float> SmallKinds() => new()
+    {
+        // the back row stands up to a little above the hero's height
+        { 0, 0.3f, 1.5f }, { 1, 0.3f, 1.5f }, { 7, 0.3f, 1.5f },
+        // the front row stays low, clear of the hero's feet
+        { 2, 0.1f, 0.7f }, { 3, 0.1f, 0.7f }, { 6, 0.1f, 0.7f },
+    };
+
+    // kind and how wide it may spread for its height: twins stand side by side, branches reach out
+    public static TheoryData<int, float> SpireKinds() => new() { { 4, 0.12f }, { 5, 0.55f }, { 8, 0.8f }, { 9, 0.15f } };
 
     [Fact]
     public void The_platform_rock_is_a_unit_slab_with_its_top_at_half_a_unit_and_outward_faces()
@@ -19,17 +32,83 @@ public sealed class LandMeshTests
         Assert.NotEqual(mesh.Colors!.Min(c => c.X + c.Y + c.Z), mesh.Colors!.Max(c => c.X + c.Y + c.Z));
     }
 
+    [Fact]
+    public void A_far_island_is_a_flat_topped_rock_hanging_to_a_point_with_outward_faces()
+    {
+        var mesh = FarIslandMesh.Create();
+        AssertOutwardFacing(mesh);
+        Assert.InRange(mesh.Vertices.Max(v => MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Z))), 0.45f, 0.55f);
+        Assert.InRange(mesh.Vertices.Min(v => v.Y), -1.6f, -1.2f);
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_crystal_kind_is_about_a_unit_in_size_with_outward_faces(int kind)
+    public void Every_crystal_kind_faces_outward(int kind) => AssertOutwardFacing(CrystalMeshes.Create(kind));
+
+    [Theory]
+    [MemberData(nameof(SmallKinds))]
+    public void Small_crystals_grown_by_the_land_stand_a_fraction_of_a_unit_to_a_unit_and_a_half_tall(int kind, float lowest, float highest)
     {
         var mesh = CrystalMeshes.Create(kind);
-        AssertOutwardFacing(mesh);
-        float low = mesh.Vertices.Min(v => v.Y), high = mesh.Vertices.Max(v => v.Y);
-        Assert.InRange(high - low, 0.4f, 1.4f);
-        Assert.All(mesh.Vertices, v => Assert.True(MathF.Abs(v.X) <= 0.5f && MathF.Abs(v.Z) <= 0.5f));
-        // spires grow far below the path; the other kinds stand on the rock
-        Assert.Equal(kind is 4 or 5 or 8 or 9, low < -0.5f);
+        int seen = 0;
+        foreach (var (foot, bounds, width) in PlacedCrystals(kind, mesh))
+        {
+            float top = bounds.Max.Y - foot.Y;
+            Assert.InRange(top, lowest, highest);
+            // and not so wide that a few of them bury the platform
+            Assert.True(width < 1.8f, $"a crystal of kind {kind} is {width} wide");
+            seen++;
+        }
+        Assert.True(seen > 50, $"only {seen} crystals of kind {kind} were placed");
+    }
+
+    [Theory]
+    [MemberData(nameof(SpireKinds))]
+    public void Spires_are_slender_and_hang_mostly_below_the_platforms_with_tips_rising_behind(int kind, float spread)
+    {
+        var mesh = CrystalMeshes.Create(kind);
+        int seen = 0, risen = 0;
+        foreach (var (foot, bounds, width) in PlacedCrystals(kind, mesh))
+        {
+            // a spire's foot is put two and a half units below the top of its platform
+            float level = foot.Y + 2.5f;
+            float height = bounds.Max.Y - bounds.Min.Y;
+            Assert.True(level - bounds.Min.Y > 0.75f * height, $"a spire of kind {kind} stands {bounds.Max.Y - level} above the path, {height} tall");
+            Assert.True(bounds.Max.Y - level < 4f, $"a spire of kind {kind} rises {bounds.Max.Y - level} above the path");
+            Assert.True(width < spread * height, $"a spire of kind {kind} is {width} wide and {height} tall");
+            if (bounds.Max.Y > level) risen++;
+            seen++;
+        }
+        Assert.True(seen > 50, $"only {seen} spires of kind {kind} were placed");
+        Assert.True(risen * 2 > seen, $"only {risen} of {seen} spire tips of kind {kind} rise past the path");
+    }
+
+    /// <summary>Every crystal of a kind the land places over a stretch of cells: its foot (the
+    /// crystal's origin) and the world bounds of its mesh.</summary>
+    private static IEnumerable<(Vector3 Foot, (Vector3 Min, Vector3 Max) Bounds, float Width)> PlacedCrystals(int kind, Mesh mesh)
+    {
+        var land = new LandScene(0f, crystalPools: LandScene.Pools(200));
+        for (int cell = -12; cell <= 12; cell += 4)
+        {
+            land.Land.Rebuild(cell);
+            for (int k = 0; k < land.Land.PlacedCrystalCount(kind); k++)
+            {
+                var t = land.Land.PlacedCrystal(kind, k);
+                var toWorld = t.LocalToWorld;
+                Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+                float reach = 0f;
+                foreach (var v in mesh.Vertices)
+                {
+                    var w = Vector3.Transform(v, toWorld);
+                    min = Vector3.Min(min, w);
+                    max = Vector3.Max(max, w);
+                    // how far the crystal reaches sideways from its own upright axis
+                    var off = w - t.Position;
+                    reach = MathF.Max(reach, (off - Vector3.Dot(off, t.Up) * t.Up).Length());
+                }
+                yield return (t.Position, (min, max), 2f * reach);
+            }
+        }
     }
 
     private static void AssertOutwardFacing(Mesh mesh)

@@ -27,7 +27,7 @@ public static class CrystalMeshes
     };
 
     /// <summary>How far below their origin the spires' feet reach, in mesh units.</summary>
-    public const float SpireDepth = 0.8f;
+    private const float SpireDepth = 0.8f;
 
     /// <summary>One tall six-sided shard, slightly leaning (grown 1.5 to 4.5 times in height).</summary>
     private static Mesh Shard()
@@ -42,9 +42,9 @@ public static class CrystalMeshes
     {
         var m = new LowPolyMesh();
         CrystalShapes.Shard(m, new Vector3(0f, -0.02f, 0f), CrystalShapes.Leaning(4f, 0f), 0.04f, 0.3f, 0.08f);
-        CrystalShapes.Shard(m, new Vector3(0.03f, -0.02f, 0.02f), CrystalShapes.Leaning(26f, 20f), 0.03f, 0.22f, 0.07f, turn: 0.4f);
-        CrystalShapes.Shard(m, new Vector3(-0.03f, -0.02f, 0.015f), CrystalShapes.Leaning(30f, 160f), 0.032f, 0.19f, 0.06f, turn: 0.2f);
-        CrystalShapes.Shard(m, new Vector3(0f, -0.02f, -0.03f), CrystalShapes.Leaning(32f, 260f), 0.026f, 0.15f, 0.05f, sides: 5);
+        CrystalShapes.Shard(m, new Vector3(0.03f, -0.02f, 0.02f), CrystalShapes.Leaning(20f, 20f), 0.03f, 0.22f, 0.07f, turn: 0.4f);
+        CrystalShapes.Shard(m, new Vector3(-0.03f, -0.02f, 0.015f), CrystalShapes.Leaning(24f, 160f), 0.032f, 0.19f, 0.06f, turn: 0.2f);
+        CrystalShapes.Shard(m, new Vector3(0f, -0.02f, -0.03f), CrystalShapes.Leaning(26f, 260f), 0.026f, 0.15f, 0.05f, sides: 5);
         return m.Build("crystal cluster");
     }
 
@@ -92,9 +92,9 @@ public static class CrystalMeshes
         for (int i = 1; i < heights.Length; i++)
         {
             float a = i * (360f / (heights.Length - 1));
-            float r = 0.07f + 0.025f * (i % 2);
+            float r = 0.05f + 0.02f * (i % 2);
             var foot = new Vector3(MathF.Cos(a * MathF.PI / 180f) * r, -0.02f, MathF.Sin(a * MathF.PI / 180f) * r);
-            CrystalShapes.Shard(m, foot, CrystalShapes.Leaning(20f + 5f * (i % 3), a), 0.024f, heights[i], 0.06f, sides: 5, turn: i * 0.3f);
+            CrystalShapes.Shard(m, foot, CrystalShapes.Leaning(14f + 4f * (i % 3), a), 0.022f, heights[i], 0.06f, sides: 5, turn: i * 0.3f);
         }
         return m.Build("crystal druse");
     }
@@ -103,8 +103,8 @@ public static class CrystalMeshes
     private static Mesh LeaningPair()
     {
         var m = new LowPolyMesh();
-        CrystalShapes.Shard(m, new Vector3(-0.015f, -0.02f, 0f), CrystalShapes.Leaning(14f, 180f), 0.034f, 0.38f, 0.1f);
-        CrystalShapes.Shard(m, new Vector3(0.015f, -0.02f, 0.005f), CrystalShapes.Leaning(18f, 10f), 0.028f, 0.29f, 0.08f, turn: 0.5f);
+        CrystalShapes.Shard(m, new Vector3(-0.015f, -0.02f, 0f), CrystalShapes.Leaning(10f, 180f), 0.034f, 0.38f, 0.1f);
+        CrystalShapes.Shard(m, new Vector3(0.015f, -0.02f, 0.005f), CrystalShapes.Leaning(14f, 10f), 0.028f, 0.29f, 0.08f, turn: 0.5f);
         return m.Build("crystal leaning pair");
     }
 
@@ -113,8 +113,8 @@ public static class CrystalMeshes
     {
         var m = new LowPolyMesh();
         CrystalShapes.Spire(m, new Vector3(0f, -SpireDepth, 0f), Vector3.UnitY, 0.013f, 0.96f, 0.15f);
-        CrystalShapes.Spire(m, new Vector3(0.01f, -0.42f, 0f), CrystalShapes.Leaning(30f, 0f), 0.008f, 0.32f, 0.09f, waist: 0.4f, sides: 5, taper: 0.6f);
-        CrystalShapes.Spire(m, new Vector3(-0.01f, -0.25f, 0.01f), CrystalShapes.Leaning(34f, 170f), 0.007f, 0.24f, 0.07f, waist: 0.3f, sides: 5, taper: 0.6f);
+        CrystalShapes.Spire(m, new Vector3(0.01f, -0.42f, 0f), CrystalShapes.Leaning(18f, 0f), 0.008f, 0.32f, 0.09f, waist: 0.4f, sides: 5, taper: 0.6f);
+        CrystalShapes.Spire(m, new Vector3(-0.01f, -0.25f, 0.01f), CrystalShapes.Leaning(22f, 170f), 0.007f, 0.24f, 0.07f, waist: 0.3f, sides: 5, taper: 0.6f);
         return m.Build("crystal branched spire");
     }
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tilu.Game.Content.Land;
 
 /// <summary>The pieces crystals are made of: faceted shards (a prism, optionally tapering, with a
-/// pointed tip) and double-pointed gems. Vertex colours run from a dimmer foot to a white tip so the
-/// material's colour reads brighter toward the points.</summary>
+/// pointed tip), spires and double-pointed gems. Vertex colours run from a dimmer foot to a white tip
+/// so the material's colour reads brighter toward the points; a spire's also carry alpha, clear at
+/// the foot, for the blended spire kinds.</summary>
 internal static class CrystalShapes
 {
     public static readonly Vector4 Foot = new(0.50f, 0.52f, 0.62f, 1f);
@@ -24,9 +25,9 @@ internal static class CrystalShapes
         int sides = 6, float taper = 0.85f, float turn = 0f) =>
         Prism(m, foot, axis, radius, length, tip, sides, taper, turn, Foot, 0f, Foot, Shoulder);
 
-    /// <summary>A spire: a shard whose clear foot (alpha 0) fades in up to its waist, at
-    /// <paramref name="waist"/> of the way to the shoulder, and is solid from there up, so a blended
-    /// spire melts downward into the haze.</summary>
+    /// <summary>A spire: a shard whose clear foot (alpha 0) is only faintly there up to its waist, at
+    /// <paramref name="waist"/> of the way to the shoulder, and turns glassy from there to its point,
+    /// so a blended spire melts downward into the haze.</summary>
     public static void Spire(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
         float waist = 0.7f, int sides = 6, float taper = 0.5f, float turn = 0f) =>
         Prism(m, foot, axis, radius, length, tip, sides, taper, turn, DeepFoot, waist, Waist, SpireShoulder);
