@@ -104,7 +104,11 @@ public sealed partial class PlayerCtrl : Component
         if (animator!.GetBool("jump")) return;
         if (moveDir.X < 0f) dirSgn = -1f;
         else if (moveDir.X > 0f) dirSgn = 1f;
-        Vector3 forward = Mathx.Slerp(Transform.Forward, new Vector3(dirSgn, 0f, 0f), Clock.DeltaTime * 20f);
+        // the turn is about the vertical: the character (and its capsule) stays upright
+        Vector3 current = Transform.Forward;
+        current.Y = 0f;
+        if (current.LengthSquared() < 1e-6f) current = new Vector3(dirSgn, 0f, 0f);
+        Vector3 forward = Mathx.Slerp(current, new Vector3(dirSgn, 0f, 0f), Clock.DeltaTime * 20f);
         if (forward.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(forward, Vector3.UnitY);
     }
 
