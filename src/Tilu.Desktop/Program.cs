@@ -1,8 +1,13 @@
 using Tilu.Desktop.Commands;
+using Tilu.Desktop.Sim;
 
 namespace Tilu.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => TiluCommandLine.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        SimRunner.AutopilotFactory = () => new Tilu.Game.Autopilot.Autopilot();
+        return TiluCommandLine.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -102,7 +102,17 @@ public sealed class DesktopApp
             renderer = new SceneRenderer(_log);
             parts = FrameParts.Connect(_options, _runtime);
             var input = parts.Input;
-            if (input != null) _runtime.InputSource = state => input.Fill(state, _runtime.Clock.UnscaledDeltaTime);
+            if (_options.Autopilot)
+            {
+                var pilot = new Tilu.Game.Autopilot.Autopilot();
+                _runtime.InputSource = state => pilot.Fill(state, _runtime.Scene);
+                // it plays on unwatched: losing the focus does not pause it
+                PauseOnFocusLoss = false;
+            }
+            else if (input != null)
+            {
+                _runtime.InputSource = state => input.Fill(state, _runtime.Clock.UnscaledDeltaTime);
+            }
 
             if (_options.Empty) _runtime.NewScene("Empty");
             else _runtime.LoadSceneNow(_options.Scene);

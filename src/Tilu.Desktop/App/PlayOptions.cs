@@ -34,4 +34,7 @@ public sealed record PlayOptions
 
     /// <summary>Draw nothing but the cleared window: the floor frame stats compare against.</summary>
     public bool Empty { get; init; }
+
+    /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
+    public bool Autopilot { get; init; }
 }

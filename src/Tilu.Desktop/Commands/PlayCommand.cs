@@ -39,14 +39,16 @@ public static class PlayCommand
         var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
         var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play level L1 in the window" };
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot,
         };
         play.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames N");
+            if (r.GetResult(autopilot) != null && r.GetResult(empty) != null) r.AddError("--autopilot and --empty cannot be used together");
         });
         play.SetAction(parse =>
         {
@@ -57,12 +59,14 @@ public static class PlayCommand
                 Fullscreen = parse.GetValue(fullscreen),
                 Mute = parse.GetValue(mute),
                 DataDir = parse.GetValue(dataDir),
-                Scene = parse.GetValue(scene) ?? GameInfo.TitleScene,
+                // the autopilot plays the level itself, unless another scene is asked for
+                Scene = parse.GetValue(autopilot) && parse.GetResult(scene) is not { Implicit: false } ? L1Level.Name : parse.GetValue(scene) ?? GameInfo.TitleScene,
                 Frames = parse.GetValue(frames),
                 ScreenshotPath = parse.GetValue(screenshot),
                 FrameStats = parse.GetValue(frameStats),
                 FixedStep = parse.GetValue(fixedStep),
                 Empty = parse.GetValue(empty),
+                Autopilot = parse.GetValue(autopilot),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

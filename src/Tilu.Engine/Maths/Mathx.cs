@@ -66,8 +66,9 @@ public static class Mathx
         Vector3 axis;
         if (MathF.PI - angle < 1e-4f)
         {
-            // opposite directions: any perpendicular axis is as good as another; prefer up
-            axis = Vector3.Cross(ua, Vector3.UnitY);
+            // opposite directions: any perpendicular axis will do; take the one nearest to up, so a
+            // level direction turns about the vertical and stays level on the way
+            axis = Vector3.UnitY - Vector3.Dot(Vector3.UnitY, ua) * ua;
             if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(ua, Vector3.UnitX);
             axis = Vector3.Normalize(axis);
         }

@@ -7,10 +7,13 @@ public static class L1Tuning
 {
     // the run: ground speed comes from the run clip's travel (6.5 units/s at full stick)
     public const float RunTravelPerCycle = 1.95f;
-    public const float Gravity = 26f;
-    public const float JumpTakeoffPower = 9.5f;
-    // air control: applied for one physics step (1/120 s) per frame, so 44 gives 22 units/s² of push
-    public const float JumpSensitivity = 44f;
+    // the jump: a full running flick with the thumb kept moving carries about 14.7 units (2.9 high,
+    // 0.93 s), enough for the widest gap between two main platforms (13); a resting thumb carries
+    // about 12; a standing hop rises about 1.5
+    public const float Gravity = 34f;
+    public const float JumpTakeoffPower = 8.5f;
+    // air control: up to 18 units/s² of push along the jump while the thumb keeps moving
+    public const float JumpSensitivity = 18f;
     public static readonly Vector3 HeroStart = new(0f, 1.6f, 0.6f);
     public const float HeroRadius = 0.3f;
     public const float HeroHeight = 1.3f;

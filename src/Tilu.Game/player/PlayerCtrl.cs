@@ -174,10 +174,10 @@ public sealed partial class PlayerCtrl : Component
         {
             float fade = 1f - Mathx.Clamp01(timeSinceJumpTakeoff * 0.5f);
             Vector3 accel = jumpDir * jumpSensitivity * fade * jerk * dt * 60f;
-            // An acceleration whatever the mass, for the next physics step: the × dt above already makes
-            // the push per second the same at any frame rate; applying it over the frame's dt as well
-            // would make air control grow with the frame time.
-            if (float.IsFinite(accel.X) && float.IsFinite(accel.Y) && float.IsFinite(accel.Z)) body.AddAcceleration(accel);
+            // The × dt × 60 above makes this the push of one frame at 60 frames a second; given as a
+            // velocity change at once (whatever the mass) it adds up to the same push per second at
+            // any frame rate, and the hero answers the stick in the same frame.
+            if (float.IsFinite(accel.X) && float.IsFinite(accel.Y) && float.IsFinite(accel.Z)) body.AddVelocityChange(accel * (1f / 60f));
             bool leftHeld = joysticks != null && joysticks.IsJoystickActive(0);
             if (!leftHeld)
             {

@@ -14,6 +14,7 @@ public sealed class CommandLineTests
     [InlineData("play --screenshot shot.png", "--screenshot needs --frames N")]
     [InlineData("play --frames 2 --screenshot shot.bmp", "--screenshot must name a .png file")]
     [InlineData("play --scene Nowhere", "no scene named 'Nowhere'")]
+    [InlineData("play --autopilot --empty", "--autopilot and --empty cannot be used together")]
     [InlineData("fly", "unknown command 'fly'")]
     public void Bad_arguments_get_one_line_and_exit_code_1(string args, string expected)
     {

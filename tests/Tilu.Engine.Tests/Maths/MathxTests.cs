@@ -65,6 +65,9 @@ public sealed class MathxTests
         Assert.Equal(1f, half.Length(), 4);
         Assert.Equal(0f, Vector3.Dot(half, Vector3.UnitX), 4);
         Assert.False(float.IsNaN(half.X));
+        // a level direction turns about the vertical: it stays level all the way round
+        for (float t = 0.1f; t < 1f; t += 0.2f) Assert.Equal(0f, Mathx.Slerp(Vector3.UnitX, -Vector3.UnitX, t).Y, 5);
+        Assert.Equal(0f, Vector3.Dot(Mathx.Slerp(Vector3.UnitY, -Vector3.UnitY, 0.5f), Vector3.UnitY), 4);
     }
 
     public static TheoryData<Vector3, Vector3> Looks => new()

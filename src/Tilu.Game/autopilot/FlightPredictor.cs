@@ -1,0 +1,134 @@
+using System.Numerics;
+using Tilu.Engine.Maths;
+
+namespace Tilu.Game.Autopilot;
+
+/// <summary>Plays a flight forward frame by frame the way the game will: gravity and motion, then the
+/// air control the stick gives (or the slow-down of a released stick), the fading of that control
+/// over two seconds, and a landing on the top of a platform or a bump into its side. The stick is
+/// the pilot's own finger, copied and moved as it would move, so its flick strength is exact.</summary>
+internal sealed class FlightPredictor
+{
+    public const int MaxFrames = 240;
+
+    /// <summary>How far beyond a platform's end the feet still find it (the ground rays sit on the capsule's rim).</summary>
+    public const float FootSlack = 0.2f;
+
+    /// <summary>Half the body's width: how near to a platform's side it bumps into it.</summary>
+    public const float BodyRadius = 0.3f;
+
+    public float Gravity;
+    public float Sensitivity;
+    public float TakeoffPower;
+    public float Dt = 1f / 60f;
+    public int Width = 1280;
+    public int Height = 720;
+    public Vector2 DownAt;
+
+    /// <summary>The jump direction the game derives from a stick reading.</summary>
+    public static Vector2 JumpDirection(Vector2 stick)
+    {
+        var a = Vector2.Normalize(new Vector2(stick.X * 0.25f, MathF.Max(stick.Y, 0.35f)));
+        return Vector2.Normalize(0.85f * a + new Vector2(0f, 0.15f));
+    }
+
+    /// <summary>A flight from the hero's state now. With <paramref name="takeoff"/> the finger flicks to
+    /// <paramref name="takeoffAngle"/> this frame and the jump starts from the ground; the stick is then
+    /// held as <paramref name="option"/> says until the flight ends.</summary>
+    public Flight Predict(LandView land, Vector2 p, Vector2 v, float tau, StickMotion finger,
+        bool takeoff, float takeoffAngle, in AirOption option)
+    {
+        float dt = Dt;
+        float startX = p.X;
+        int frame = 0;
+        if (takeoff)
+        {
+            finger.Step(true, takeoffAngle, option.Jerk, dt, Width, Height, DownAt, out _, out _, out var stick);
+            Vector2 dir = JumpDirection(stick);
+            v += dir * (TakeoffPower * (1f + 0.1f * v.X));
+            if (v.Y < 0f) v.Y = 0f;
+            p.X += v.X * dt;
+            // the feet leave the ground in the next frame, which starts the air control afresh
+            tau = 0f;
+            frame = 1;
+        }
+
+        float floor = land.LowestTop - 3f;
+        for (; frame < MaxFrames; frame++)
+        {
+            finger.Step(option.Hold, option.Angle, option.Jerk, dt, Width, Height, DownAt, out _, out float jerk, out var stick);
+            Vector2 prev = p;
+            v.Y -= Gravity * dt;
+            p += v * dt;
+
+            if (Contact(land, prev, p, v, out int platform, out bool landed))
+            {
+                var f = new Flight { Landed = landed, Platform = platform, X = p.X, Seconds = frame * dt };
+                f.Score = landed ? LandingScore(land, platform, p.X, startX) : -60f - Gap(land, p.X);
+                return f;
+            }
+            if (p.Y < floor) break;
+
+            if (option.Hold && finger.Down)
+            {
+                float fade = 1f - Mathx.Clamp01(tau * 0.5f);
+                Vector2 accel = JumpDirection(stick) * (Sensitivity * fade * jerk * dt * 60f);
+                v += accel * dt;
+            }
+            else
+            {
+                v.X -= v.X * Mathx.Clamp01(dt * 1.5f);
+            }
+            tau += dt;
+        }
+        return new Flight { Landed = false, Platform = -1, X = p.X, Seconds = frame * dt, Score = -100f - Gap(land, p.X) };
+    }
+
+    /// <summary>Whether the step from <paramref name="prev"/> to <paramref name="p"/> ends the flight: feet
+    /// coming down through a platform's top, or the body running into a platform's side.</summary>
+    private static bool Contact(LandView land, Vector2 prev, Vector2 p, Vector2 v, out int platform, out bool landed)
+    {
+        for (int i = 0; i < land.Count; i++)
+        {
+            ref readonly var s = ref land[i];
+            float top = s.TopAt(p.X, land.Depth);
+            if (v.Y <= 0f && s.Covers(p.X, FootSlack) && prev.Y >= top - 0.05f && p.Y <= top + 0.02f)
+            {
+                platform = i;
+                landed = true;
+                return true;
+            }
+            if (!s.Covers(prev.X, BodyRadius) && s.Covers(p.X, BodyRadius) && p.Y < top - 0.12f && p.Y > top - 2.3f)
+            {
+                platform = i;
+                landed = false;
+                return true;
+            }
+        }
+        platform = -1;
+        landed = false;
+        return false;
+    }
+
+    /// <summary>Safe landings rank by how far from the platform's ends they come down (up to a body
+    /// length or so), then by how far they carry.</summary>
+    private static float LandingScore(LandView land, int platform, float x, float startX)
+    {
+        ref readonly var s = ref land[platform];
+        float margin = MathF.Min(x - s.Left, s.Right - x);
+        return 10f * Mathx.Clamp(margin + FootSlack, 0f, 1.25f) + 0.1f * (x - startX);
+    }
+
+    /// <summary>Distance along x from a point to the nearest platform.</summary>
+    private static float Gap(LandView land, float x)
+    {
+        float best = 50f;
+        for (int i = 0; i < land.Count; i++)
+        {
+            ref readonly var s = ref land[i];
+            float d = x < s.Left ? s.Left - x : (x > s.Right ? x - s.Right : 0f);
+            if (d < best) best = d;
+        }
+        return best;
+    }
+}
