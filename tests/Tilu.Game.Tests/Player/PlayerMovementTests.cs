@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tilu.Engine.Input;
 
+using Tilu.Game.Levels;
+
 namespace Tilu.Game.Tests.Player;
 
 [Collection("GameEvents")]
@@ -97,7 +99,7 @@ public sealed class PlayerMovementTests
         Vector3 standing = JumpKick(0f);
         Vector3 running = JumpKick(vx);
 
-        Assert.Equal(9.5f, standing.Length(), 3);
+        Assert.Equal(L1Tuning.JumpTakeoffPower, standing.Length(), 3);
         Assert.True(standing.X > 0f && standing.Y > 0.9f * standing.Length());
         Assert.Equal(standing.X * factor, running.X, 3);
         Assert.Equal(standing.Y * factor, running.Y, 3);
@@ -169,10 +171,10 @@ public sealed class PlayerMovementTests
     [InlineData(1f / 144f)]
     public void Air_control_pushes_as_hard_over_a_second_at_any_frame_rate(float frameTime)
     {
-        // the level's air control: 22 units/s² along the jump direction with a moving finger, fading
-        // out over the first 2 s after leaving the ground (about 16.5 units/s over the first second;
-        // a long frame starts the hold a little later into the fade)
-        Assert.Equal(16.5f, AirPush(frameTime), 0.8f);
+        // the level's air control: JumpSensitivity units/s² along the jump direction with a moving
+        // finger, fading out over the first 2 s after leaving the ground (about 0.75 of it over the
+        // first second; a long frame starts the hold a little later into the fade)
+        Assert.Equal(0.75f * L1Tuning.JumpSensitivity, AirPush(frameTime), 0.05f * L1Tuning.JumpSensitivity);
     }
 
     /// <summary>The vertical speed one second of holding the stick up gives a hero in the air,
