@@ -30,14 +30,15 @@ public sealed class AutopilotWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         var shot = Screenshot.Load(png);
         Assert.True(shot.DistinctColors() > 2000, "a picture of the level, not a blank or flat frame");
-        // a thumb is on the running stick: its white knob shows right of the stick's base, low on the left
+        // a thumb is on the running stick: its knob shows right of the stick's base, low on the left,
+        // white while running and turning yellow as it is pushed up into a jump
         int white = 0;
         for (int y = 340; y < 640; y++)
             for (int x = 140; x < 560; x++)
             {
                 var c = shot.At(x, y);
-                if (c.X > 0.98f && c.Y > 0.98f && c.Z > 0.98f) white++;
+                if (c.X > 0.95f && c.Y > 0.85f) white++;
             }
-        Assert.True(white > 3000, $"the running stick's knob is shown ({white} white pixels)");
+        Assert.True(white > 3000, $"the running stick's knob is shown ({white} knob pixels)");
     }
 }

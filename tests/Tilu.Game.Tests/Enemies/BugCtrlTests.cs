@@ -126,7 +126,8 @@ public sealed class BugCtrlTests
 
         Assert.InRange(rig.Level.Runtime.Clock.Time - killedAt, seconds, seconds + rig.Level.Dt + 1e-4f);
         rig.Step(2);
-        Assert.Equal("Fly", SwarmRig.State(bug));
+        // back among the flying: it may already be stinging, but neither exploding nor dead
+        Assert.DoesNotContain(SwarmRig.State(bug), new[] { "Explode", "Dead" });
     }
 
     [Fact]
