@@ -64,7 +64,7 @@ public sealed class Autopilot : IInputDriver
         {
             LiftAll(input);
             _tapper.Step(input, button, _random);
-            Activity = ReferenceEquals(button.GameObject.Name, RestartButtonName) || button.GameObject.Name == RestartButtonName ? "restarting" : "resuming";
+            Activity = button.GameObject.Name == RestartButtonName ? "restarting" : "resuming";
             return;
         }
         _tapper.Reset(input);
@@ -129,14 +129,16 @@ public sealed class Autopilot : IInputDriver
             if (_wasAirborne) _planner.Landed();
             Activity = "running";
             int ground = _landView.GroundUnder(p.X, p.Y);
+            // the controller's own timers, and a thumb already on the stick (a touch reads nothing in
+            // the frame it comes down)
             bool canJump = player.timeSinceJumpLanding > 0.1f && player.timeSinceJumpTakeoff > 0.5f && _stick.Down;
-            // the finger needs one held frame at the rim before a flick reads as a jump
             if (ground >= 0)
             {
                 float edge = _landView.EdgeAhead(ground, p.X, out bool wall);
                 if (wall) edge -= FlightPredictor.BodyRadius;
                 float lastChance = MathF.Max(0.05f, v.X) * predictor.Dt * 2f + 0.1f;
-                if (canJump)
+                // a jump needs somewhere to go: the land's next platform wholly ahead of the hero
+                if (canJump && _land!.FindTilu_sNextPlatformTransform() != null)
                 {
                     bool go = _planner.ShouldJump(_landView, p, v, _stick, edge, lastChance, out float takeoff, out var plan);
                     LastPlan = plan;
