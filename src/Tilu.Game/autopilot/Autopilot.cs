@@ -4,6 +4,7 @@ using Tilu.Engine.Maths;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Core;
 using Tilu.Game.Enemies;
 using Tilu.Game.Input;
 using Tilu.Game.Player;
@@ -36,6 +37,7 @@ public sealed class Autopilot : IInputDriver
     private Scene? _scene;
     private PlayerCtrl? _player;
     private CrystalLandGenerator? _land;
+    private TimeScaleManager? _clock;
     private BugCtrl[] _bugs = Array.Empty<BugCtrl>();
     private Rigidbody?[] _bugBodies = Array.Empty<Rigidbody?>();
     private Rng? _random;
@@ -43,6 +45,11 @@ public sealed class Autopilot : IInputDriver
     private int _seenJumps;
     private int _airFrames;
     private bool _wasAirborne;
+
+    /// <summary>The flight the pilot last planned, and the end of the ground it last looked at.</summary>
+    internal Flight LastPlan { get; private set; }
+
+    internal float LastEdge { get; private set; }
 
     /// <summary>What the pilot is doing, for a look from outside (tests, a debugging overlay).</summary>
     public string Activity { get; private set; } = "";
@@ -57,7 +64,7 @@ public sealed class Autopilot : IInputDriver
         {
             LiftAll(input);
             _tapper.Step(input, button, _random);
-            Activity = ReferenceEquals(button.GameObject.Name, RestartButtonName) || button.GameObject.Name == RestartButtonName ? "restarting" : "resuming";
+            Activity = button.GameObject.Name == RestartButtonName ? "restarting" : "resuming";
             return;
         }
         _tapper.Reset(input);
@@ -89,7 +96,10 @@ public sealed class Autopilot : IInputDriver
         predictor.Gravity = -scene.Physics.Gravity.Y;
         predictor.Sensitivity = player.jumpSensitivity;
         predictor.TakeoffPower = player.jumpTakeoffPower;
-        predictor.Dt = dt > 0f ? dt : 1f / 60f;
+        // plan with the frame time that lasts: a kill's brief slow-down (which also weakens the air
+        // control, applied per frame) is over long before the flight is
+        float lasting = scene.Runtime.Clock.UnscaledDeltaTime * (_clock?.timeWarpTimeScaler ?? 1f);
+        predictor.Dt = lasting > 1e-4f ? lasting : 1f / 60f;
         predictor.Width = w;
         predictor.Height = h;
         if (!_stick.Down) _downAt = new Vector2((0.115f + 0.008f * _random!.Value) * w, (0.28f + 0.04f * _random.Value) * h);
@@ -105,8 +115,10 @@ public sealed class Autopilot : IInputDriver
         bool hold = true;
         if (airborne)
         {
+            if (!_wasAirborne) _planner.LeftGround(p.X);
             float tau = player.grounded ? 0f : player.timeSinceJumpTakeoff;
-            var option = _planner.ChooseInAir(_landView, p, v, tau, _stick, out _);
+            var option = _planner.ChooseInAir(_landView, p, v, tau, _stick, out var plan);
+            LastPlan = plan;
             hold = option.Hold;
             angle = option.Angle;
             jerk = option.Jerk;
@@ -117,18 +129,33 @@ public sealed class Autopilot : IInputDriver
             if (_wasAirborne) _planner.Landed();
             Activity = "running";
             int ground = _landView.GroundUnder(p.X, p.Y);
+            // the controller's own timers, and a thumb already on the stick (a touch reads nothing in
+            // the frame it comes down)
             bool canJump = player.timeSinceJumpLanding > 0.1f && player.timeSinceJumpTakeoff > 0.5f && _stick.Down;
-            // the finger needs one held frame at the rim before a flick reads as a jump
-            if (ground >= 0 && canJump)
+            if (ground >= 0)
             {
                 float edge = _landView.EdgeAhead(ground, p.X, out bool wall);
                 if (wall) edge -= FlightPredictor.BodyRadius;
                 float lastChance = MathF.Max(0.05f, v.X) * predictor.Dt * 2f + 0.1f;
-                if (_planner.ShouldJump(_landView, p, v, _stick, edge, lastChance, out float takeoff, out _))
+                // a jump needs somewhere to go: the land's next platform wholly ahead of the hero
+                if (canJump && _land!.FindTilu_sNextPlatformTransform() != null)
                 {
-                    angle = takeoff;
-                    jerk = _planner.Current.Jerk;
-                    Activity = "jumping";
+                    bool go = _planner.ShouldJump(_landView, p, v, _stick, edge, lastChance, out float takeoff, out var plan);
+                    LastPlan = plan;
+                    LastEdge = edge;
+                    if (go)
+                    {
+                        angle = takeoff;
+                        jerk = _planner.Current.Jerk;
+                        Activity = "jumping";
+                    }
+                }
+                else if (edge - p.X < MathF.Max(0f, v.X) * (JumpLock(player) + 2f * predictor.Dt) + 0.45f)
+                {
+                    // the edge is near and a jump is not allowed yet: stand still until it is (the
+                    // stick pushed straight down neither runs nor jumps)
+                    angle = -MathF.PI / 2f;
+                    Activity = "waiting at the edge";
                 }
             }
         }
@@ -136,6 +163,22 @@ public sealed class Autopilot : IInputDriver
 
         if (_stick.Step(hold, angle, jerk, dt, w, h, _downAt, out var phase, out _, out _))
             input.AddTouch(new Touch(RunFingerId, _stick.Position, phase));
+    }
+
+    /// <summary>Seconds until the controller allows the next take-off.</summary>
+    private static float JumpLock(PlayerCtrl player) =>
+        MathF.Max(0f, MathF.Max(0.1f - player.timeSinceJumpLanding, 0.5f - player.timeSinceJumpTakeoff));
+
+    /// <summary>What each way of holding the stick would do from the hero's state now (for looking into a decision).</summary>
+    internal void Explain(Scene scene, List<string> lines)
+    {
+        var player = _player;
+        if (player?.Body == null || _land == null) return;
+        Vector3 p = player.Transform.Position, v = player.Body.Velocity;
+        _landView.Read(_land, p.Z);
+        for (int i = 0; i < _landView.Count; i++) lines.Add($"platform {i}: {_landView[i].Left:F2}..{_landView[i].Right:F2} top {_landView[i].TopAt(_landView[i].Left, p.Z):F2}/{_landView[i].TopAt(_landView[i].Right, p.Z):F2}");
+        float tau = player.grounded ? 0f : player.timeSinceJumpTakeoff;
+        _planner.Explain(_landView, new Vector2(p.X, p.Y), new Vector2(v.X, v.Y), tau, _stick, lines);
     }
 
     private void LiftAll(InputState input)
@@ -150,6 +193,7 @@ public sealed class Autopilot : IInputDriver
         _scene = scene;
         _player = scene.FindComponent<PlayerCtrl>();
         _land = scene.FindComponent<CrystalLandGenerator>();
+        _clock = scene.FindComponent<TimeScaleManager>();
         var bugs = new List<BugCtrl>();
         scene.FindComponents(bugs);
         _bugs = bugs.ToArray();

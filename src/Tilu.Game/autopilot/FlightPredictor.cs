@@ -12,7 +12,13 @@ internal sealed class FlightPredictor
     public const int MaxFrames = 240;
 
     /// <summary>How far beyond a platform's end the feet still find it (the ground rays sit on the capsule's rim).</summary>
-    public const float FootSlack = 0.2f;
+    public const float FootSlack = 0.3f;
+
+    /// <summary>How far below the feet the ground rays reach.</summary>
+    public const float RayReach = 0.15f;
+
+    /// <summary>Seconds after leaving the ground before the run's own motion takes over again on touching ground.</summary>
+    public const float RunResumes = 0.2f;
 
     /// <summary>Half the body's width: how near to a platform's side it bumps into it.</summary>
     public const float BodyRadius = 0.3f;
@@ -24,6 +30,9 @@ internal sealed class FlightPredictor
     public int Width = 1280;
     public int Height = 720;
     public Vector2 DownAt;
+
+    /// <summary>Where the ground the flight started from ends: a landing short of it has not got anywhere.</summary>
+    public float OriginEdge = float.MinValue;
 
     /// <summary>The jump direction the game derives from a stick reading.</summary>
     public static Vector2 JumpDirection(Vector2 stick)
@@ -61,10 +70,10 @@ internal sealed class FlightPredictor
             v.Y -= Gravity * dt;
             p += v * dt;
 
-            if (Contact(land, prev, p, v, out int platform, out bool landed))
+            if (Contact(land, prev, p, v, tau, out int platform, out bool landed))
             {
                 var f = new Flight { Landed = landed, Platform = platform, X = p.X, Seconds = frame * dt };
-                f.Score = landed ? LandingScore(land, platform, p.X, startX) : -60f - Gap(land, p.X);
+                f.Score = landed ? LandingScore(land, platform, p.X, startX, OriginEdge) : -60f - Gap(land, p.X);
                 return f;
             }
             if (p.Y < floor) break;
@@ -84,22 +93,31 @@ internal sealed class FlightPredictor
         return new Flight { Landed = false, Platform = -1, X = p.X, Seconds = frame * dt, Score = -100f - Gap(land, p.X) };
     }
 
-    /// <summary>Whether the step from <paramref name="prev"/> to <paramref name="p"/> ends the flight: feet
-    /// coming down through a platform's top, or the body running into a platform's side.</summary>
-    private static bool Contact(LandView land, Vector2 prev, Vector2 p, Vector2 v, out int platform, out bool landed)
+    /// <summary>Whether the step from <paramref name="prev"/> to <paramref name="p"/> ends the flight: the
+    /// ground rays finding a platform's top (the feet come within reach of it, on or just beside the
+    /// platform), the body running into a platform's side, or the round bottom of the body catching
+    /// a top edge. Early in a jump, before the run takes over again, a graze does not end it.</summary>
+    private static bool Contact(LandView land, Vector2 prev, Vector2 p, Vector2 v, float tau, out int platform, out bool landed)
     {
         for (int i = 0; i < land.Count; i++)
         {
             ref readonly var s = ref land[i];
-            float top = s.TopAt(p.X, land.Depth);
-            if (v.Y <= 0f && s.Covers(p.X, FootSlack) && prev.Y >= top - 0.05f && p.Y <= top + 0.02f)
+            float top = s.TopAt(Math.Clamp(p.X, s.Left, s.Right), land.Depth);
+            if (!s.Covers(prev.X, BodyRadius) && s.Covers(p.X, BodyRadius) && p.Y < top - 0.1f && p.Y > top - 2.3f)
+            {
+                platform = i;
+                landed = false;
+                return true;
+            }
+            if ((v.Y <= 0f || tau > RunResumes) && s.Covers(p.X, FootSlack) && p.Y <= top + RayReach && p.Y >= top - 0.1f)
             {
                 platform = i;
                 landed = true;
                 return true;
             }
-            if (!s.Covers(prev.X, BodyRadius) && s.Covers(p.X, BodyRadius) && p.Y < top - 0.12f && p.Y > top - 2.3f)
+            if (!s.Covers(p.X, FootSlack) && (ClipsCorner(p, s.Left, s.TopAt(s.Left, land.Depth)) || ClipsCorner(p, s.Right, s.TopAt(s.Right, land.Depth))))
             {
+                // the round bottom of the body catches the platform's top edge: it stops the flight dead
                 platform = i;
                 landed = false;
                 return true;
@@ -110,13 +128,28 @@ internal sealed class FlightPredictor
         return false;
     }
 
+    /// <summary>Whether the ball at the bottom of the body (feet at <paramref name="p"/>) reaches a
+    /// platform's top edge at (<paramref name="x"/>, <paramref name="top"/>).</summary>
+    private static bool ClipsCorner(Vector2 p, float x, float top)
+    {
+        float dx = p.X - x, dy = p.Y + BodyRadius - top;
+        return dx * dx + dy * dy < BodyRadius * BodyRadius;
+    }
+
     /// <summary>Safe landings rank by how far from the platform's ends they come down (up to a body
-    /// length or so), then by how far they carry.</summary>
-    private static float LandingScore(LandView land, int platform, float x, float startX)
+    /// length or so, and more room ahead than behind, for the run-up to the next jump), then by how
+    /// far they carry; coming down on an end is little better than a fall (the run slows to a crawl on
+    /// touching ground, and may slide off), and coming down short of the edge the flight started from
+    /// is worth little.</summary>
+    private static float LandingScore(LandView land, int platform, float x, float startX, float originEdge)
     {
         ref readonly var s = ref land[platform];
-        float margin = MathF.Min(x - s.Left, s.Right - x);
-        return 10f * Mathx.Clamp(margin + FootSlack, 0f, 1.25f) + 0.1f * (x - startX);
+        float margin = MathF.Min(x - s.Left, 0.6f * (s.Right - x));
+        float carry = 0.25f * (x - startX);
+        if (margin < 0.1f) return -20f + 10f * margin + carry;
+        float score = 10f * MathF.Min(margin, 1.25f) + carry;
+        if (x <= originEdge) score -= 8f;
+        return score;
     }
 
     /// <summary>Distance along x from a point to the nearest platform.</summary>

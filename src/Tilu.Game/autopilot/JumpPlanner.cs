@@ -13,6 +13,10 @@ internal sealed class JumpPlanner
     /// <summary>A flight this good (a body length from the platform's ends) is worth taking at once.</summary>
     public const float GoodScore = 9f;
 
+    /// <summary>Ground speed below which the hero waits for the last moment to jump: a jump from a
+    /// slow run is short, and the run picks up again soon after a landing.</summary>
+    public const float RunningSpeed = 4f;
+
     private const float Deg = MathF.PI / 180f;
 
     private static readonly float[] TakeoffAngles = { 15f * Deg, 28f * Deg, 45f * Deg, 65f * Deg, 85f * Deg };
@@ -29,6 +33,7 @@ internal sealed class JumpPlanner
     };
 
     private int _current;
+    private float _flightEdge = float.MinValue;
 
     public FlightPredictor Predictor { get; } = new();
 
@@ -45,6 +50,7 @@ internal sealed class JumpPlanner
         float left = edge - p.X;
         if (left > LookAhead) return false;
 
+        Predictor.OriginEdge = edge;
         int bestOption = _current;
         for (int a = 0; a < TakeoffAngles.Length; a++)
         {
@@ -61,14 +67,20 @@ internal sealed class JumpPlanner
                 }
             }
         }
-        bool now = (best.Landed && best.X > edge && best.Score >= GoodScore) || left <= lastChance;
-        if (now) _current = bestOption;
+        bool good = best.Landed && best.X > edge && best.Score >= GoodScore && v.X >= RunningSpeed;
+        bool now = good || left <= lastChance;
+        if (now)
+        {
+            _current = bestOption;
+            _flightEdge = edge;
+        }
         return now;
     }
 
     /// <summary>In the air: the best way to hold the stick from here on (a change must be clearly better).</summary>
     public AirOption ChooseInAir(LandView land, Vector2 p, Vector2 v, float tau, in StickMotion finger, out Flight best)
     {
+        Predictor.OriginEdge = _flightEdge;
         best = Predictor.Predict(land, p, v, tau, finger, false, 0f, Options[_current]);
         int chosen = _current;
         float bar = best.Score + 1f;
@@ -87,6 +99,27 @@ internal sealed class JumpPlanner
         return Options[chosen];
     }
 
+    /// <summary>Every way of holding the stick from here, played forward (for looking into a decision).</summary>
+    internal void Explain(LandView land, Vector2 p, Vector2 v, float tau, in StickMotion finger, List<string> lines)
+    {
+        Predictor.OriginEdge = _flightEdge;
+        for (int o = 0; o < Options.Length; o++)
+        {
+            var f = Predictor.Predict(land, p, v, tau, finger, false, 0f, Options[o]);
+            lines.Add($"{Options[o]}: landed {f.Landed} on {f.Platform} at {f.X:F2} after {f.Seconds:F2}s score {f.Score:F1}{(o == _current ? " (current)" : "")}");
+        }
+    }
+
     /// <summary>Back on the ground: the next flight starts from the plain forward hold.</summary>
-    public void Landed() => _current = 0;
+    public void Landed()
+    {
+        _current = 0;
+        _flightEdge = float.MinValue;
+    }
+
+    /// <summary>The feet left the ground without a jump (off an edge): the flight starts here.</summary>
+    public void LeftGround(float x)
+    {
+        if (_flightEdge == float.MinValue) _flightEdge = x;
+    }
 }

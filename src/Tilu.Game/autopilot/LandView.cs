@@ -95,17 +95,4 @@ internal sealed class LandView
         }
         return edge;
     }
-
-    /// <summary>The first platform that begins beyond <paramref name="x"/>, or −1.</summary>
-    public int FirstBeyond(float x)
-    {
-        int best = -1;
-        float bestLeft = float.MaxValue;
-        for (int i = 0; i < Count; i++)
-        {
-            ref readonly var s = ref _spans[i];
-            if (s.Left > x && s.Left < bestLeft) { bestLeft = s.Left; best = i; }
-        }
-        return best;
-    }
 }

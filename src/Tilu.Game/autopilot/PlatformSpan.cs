@@ -19,8 +19,6 @@ internal readonly struct PlatformSpan
         _topPoint = centre + Vector3.Transform(new Vector3(0f, scale.Y * 0.5f, 0f), rotation);
     }
 
-    public float Width => Right - Left;
-
     /// <summary>Height of the top face above the point (x, z).</summary>
     public float TopAt(float x, float z)
     {

@@ -40,8 +40,6 @@ internal sealed class Thrower
 
     public Thrower(int fingerId) => _fingerId = fingerId;
 
-    public bool IsDown => _down;
-
     public void Lift(InputState input)
     {
         if (_down) input.AddTouch(new Touch(_fingerId, _position, TouchPhase.Ended));

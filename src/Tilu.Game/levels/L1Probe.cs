@@ -14,13 +14,14 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
 {
     private static readonly string[] EventNames = Enum.GetNames<GameEvent>();
     private const string SoundEffectName = "SoundEffect";
+    private const int MaxEventsKept = 256;
 
     public PlayerCtrl? player;
     public ScoreManager? scoreManager;
     public BugCtrl[] bugs = Array.Empty<BugCtrl>();
     public Projectile[] balls = Array.Empty<Projectile>();
 
-    private readonly List<string> _events = new(32);
+    private readonly List<string> _events = new(MaxEventsKept);
     private readonly EventSystem<GameEvent>.EventCallback?[] _handlers = new EventSystem<GameEvent>.EventCallback?[EventNames.Length];
     private EventSystem<SoundEvents, SoundEffectInfo[]>.EventCallback? _soundHandler;
     private bool[] _wasAlive = Array.Empty<bool>();
@@ -38,7 +39,7 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
             _handlers[i] = handler;
             EventSystem<GameEvent>.Subscribe(key, handler);
         }
-        _soundHandler = _ => _events.Add(SoundEffectName);
+        _soundHandler = _ => Heard(SoundEffectName);
         EventSystem<SoundEvents, SoundEffectInfo[]>.Subscribe(SoundEvents.SoundEffect, _soundHandler);
         _wasAlive = new bool[bugs.Length];
         _wasBoss = new bool[bugs.Length];
@@ -54,8 +55,15 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
 
     private void Raised(GameEvent key, string name)
     {
-        if (_events.Count < 256) _events.Add(name);
+        Heard(name);
         if (key == GameEvent.GameOverResetScore || key == GameEvent.GameOverKeepScore) _restarts++;
+    }
+
+    /// <summary>Keeps an event's name for the next <see cref="TakeEvents"/>; when nobody takes them (a
+    /// level played in the window) the list stops at a fixed length instead of growing all run long.</summary>
+    private void Heard(string name)
+    {
+        if (_events.Count < MaxEventsKept) _events.Add(name);
     }
 
     /// <summary>Counts kills and deaths from the flags, after every frame's late updates.</summary>
