@@ -35,12 +35,12 @@ public static class L1Tuning
     // bugs
     public const int BugCount = 10;
     public const int ShotsPerBug = 3;
-    public const float BugSpeed = 8f;
+    public const float BugSpeed = 10f;
     public const float BugFreq = 1.1f;
     public const float BugAmp = 2.4f;
     public const float BugStingDistance = 6.5f;
-    public const float BugMinSpawn = 14f;
-    public const float BugMaxSpawn = 26f;
+    public const float BugMinSpawn = 12f;
+    public const float BugMaxSpawn = 22f;
     public const float BugRadius = 0.45f;
     public const float ShotSpeed = 6.5f;
     public const float ShotRadius = 0.16f;
