@@ -96,8 +96,7 @@ public sealed class Autopilot : IInputDriver
         predictor.Gravity = -scene.Physics.Gravity.Y;
         predictor.Sensitivity = player.jumpSensitivity;
         predictor.TakeoffPower = player.jumpTakeoffPower;
-        // plan with the frame time that lasts: a kill's brief slow-down (which also weakens the air
-        // control, applied per frame) is over long before the flight is
+        // plan with the frame time that lasts: a kill's brief slow-down is over long before the flight is
         float lasting = scene.Runtime.Clock.UnscaledDeltaTime * (_clock?.timeWarpTimeScaler ?? 1f);
         predictor.Dt = lasting > 1e-4f ? lasting : 1f / 60f;
         predictor.Width = w;

@@ -81,8 +81,9 @@ internal sealed class FlightPredictor
             if (option.Hold && finger.Down)
             {
                 float fade = 1f - Mathx.Clamp01(tau * 0.5f);
+                // the controller's push of one frame at 60 frames a second, scaled to this frame's time
                 Vector2 accel = JumpDirection(stick) * (Sensitivity * fade * jerk * dt * 60f);
-                v += accel * dt;
+                v += accel * (1f / 60f);
             }
             else
             {
