@@ -55,6 +55,16 @@ public sealed class BugCtrl : Component
     private SceneObject[] projectiles = Array.Empty<SceneObject>();
     private EnemyProjectile[] projectilesPrj = Array.Empty<EnemyProjectile>();
     private readonly WaitForSeconds blastWait = new(2f);
+
+    // the revive waits are whole seconds (the allowance or 3, plus 1): made once per length, not per kill
+    private static readonly WaitForSeconds?[] reviveWaits = new WaitForSeconds?[16];
+
+    private static WaitForSeconds ReviveWait(float t)
+    {
+        int whole = (int)t;
+        if (whole != t || (uint)whole >= (uint)reviveWaits.Length) return new WaitForSeconds(t);
+        return reviveWaits[whole] ??= new WaitForSeconds(t);
+    }
     private bool subscribed;
 
     public Animator? Animator => animator;
@@ -296,7 +306,7 @@ public sealed class BugCtrl : Component
 
     private IEnumerator Revive(float t)
     {
-        yield return new WaitForSeconds(t);
+        yield return ReviveWait(t);
         isAlive = true;
         animator?.SetTrigger("revive");
     }
