@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilu.Engine.Input;
 using Tilu.Game.Input;
+using Tilu.Game.Player;
 
 namespace Tilu.Desktop.Tests.Input;
 
@@ -39,12 +40,9 @@ internal sealed class JoystickReader
         }
     }
 
-    /// <summary>The take-off test of a jump, on moveDir = named axes + left deflection.</summary>
-    public bool CanTakeOff(Vector2 axes, float jumpStickYthresh = 0.2f)
-    {
-        Vector2 move = axes + Dir[0];
-        return move.Length() > 0.99f && move.Y > jumpStickYthresh && Math.Clamp(Jerk[0], 0f, 1f) > 0.2f;
-    }
+    /// <summary>The take-off test of a jump for a hero standing rested, on moveDir = named axes + left deflection.</summary>
+    public bool CanTakeOff(Vector2 axes, float jumpStickYthresh = 0.2f) =>
+        HeroMotion.CanJump(1f, 1f, false, axes + Dir[0], jumpStickYthresh, Jerk[0]);
 
     private void Began(Touch t, int w, int h)
     {
