@@ -15,6 +15,10 @@ public sealed class DualJoystickCtrl : Component
     public const float leftScreenJoystickAreaRatio = JoystickModel.LeftAreaRatio;
     public const float forwardBackJoystickAreaRatio = JoystickModel.LeftBaseAreaRatio;
 
+    /// <summary>The joysticks read the touches before any other component of the level steps, so the
+    /// hero (and the balls) act on this frame's sticks, not the last frame's.</summary>
+    public const int UpdateOrder = -100;
+
     /// <summary>Screen height at which the joysticks are drawn at their built size.</summary>
     public const float ReferenceScreenHeight = 600f;
 
@@ -37,6 +41,8 @@ public sealed class DualJoystickCtrl : Component
     public Vector2[] joystickDir = new Vector2[2];
     public int[] touchIDs = new int[2];
     public Vector3 lastRightDir;
+
+    public override int ExecutionOrder => UpdateOrder;
 
     /// <summary>Whether joystick i is in use (its base is shown).</summary>
     public bool IsJoystickActive(int i) => joystickBase[i] is { } b && b.GameObject.ActiveSelf;
