@@ -49,6 +49,7 @@ public sealed class DeviceInput : IDeviceInput
         s.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
         s.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
         s.ConfirmPressed = enter && !alt;
+        s.MenuPresses = MenuPresses(pad);
 
         s.HasMouse = true;
         s.Mouse = Raylib.GetMousePosition();
@@ -68,6 +69,33 @@ public sealed class DeviceInput : IDeviceInput
             s.PadRightTrigger = -1f;
             s.PadJump = s.PadStartPressed = false;
         }
+    }
+
+    private static InputButton MenuPresses(bool pad)
+    {
+        var b = InputButton.None;
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) b |= InputButton.Confirm;
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) b |= InputButton.Back;
+        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W)) b |= InputButton.Up;
+        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S)) b |= InputButton.Down;
+        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.A)) b |= InputButton.Left;
+        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.D)) b |= InputButton.Right;
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            b |= shift ? InputButton.Previous : InputButton.Next;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.R)) b |= InputButton.Restart;
+        if (pad)
+        {
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) b |= InputButton.Confirm;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight)) b |= InputButton.Back;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceUp)) b |= InputButton.Up;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceDown)) b |= InputButton.Down;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceLeft)) b |= InputButton.Left;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceRight)) b |= InputButton.Right;
+        }
+        return b;
     }
 
     /// <summary>Held, or pressed and released again since the last frame (a quick tap still counts).</summary>
