@@ -14,6 +14,11 @@ public static class UiPalette
     public static readonly Vector4 Text = new(1f, 0.98f, 0.93f, 1f);
     public static readonly Vector4 SoftText = new(0.85f, 0.9f, 1f, 1f);
     public static readonly Vector4 ScoreText = new(1f, 0.97f, 0.85f, 1f);
+    public static readonly Vector4 ValueText = new(1f, 0.86f, 0.5f, 1f);
+    public static readonly Vector4 NewBest = new(1f, 0.85f, 0.25f, 1f);
+    public static readonly Vector4 RowFill = new(0.16f, 0.2f, 0.4f, 0.9f);
+    public static readonly Vector4 BarTrack = new(1f, 1f, 1f, 0.2f);
+    public static readonly Vector4 BarFill = new(1f, 0.8f, 0.4f, 1f);
     public static readonly Vector4 KillBonusText = new(1f, 0.9f, 0.22f, 1f);
     public static readonly Vector4 RoundBackdrop = new(0f, 0f, 0f, 0.28f);
     public static readonly Vector4 PauseBars = new(1f, 1f, 1f, 0.92f);
@@ -21,6 +26,7 @@ public static class UiPalette
     public static readonly Vector4 JoystickWell = new(1f, 1f, 1f, 0.08f);
     public static readonly Vector4 LeftStick = new(1f, 1f, 1f, 1f);
     public static readonly Vector4 RightStick = new(0.72f, 0.93f, 1f, 0.95f);
+    public static readonly Vector4 TitleVeil = new(0.04f, 0.06f, 0.16f, 0.45f);
     public static readonly Vector4 TitleSky = new(0.3f, 0.5f, 0.86f, 1f);
     public static readonly Vector4[] Crystals =
     {
