@@ -90,7 +90,12 @@ public sealed class UIMenu : Component
         _shownFrame = Clock.FrameCount;
         _lastPointer = Input.PointerPosition;
         SetFocus(-1);
-        if (FirstFocus != null) Focus(FirstFocus);
+        FocusFirst();
+    }
+
+    private void FocusFirst()
+    {
+        if (FirstFocus != null && IsUsable(FirstFocus)) Focus(FirstFocus);
         if (_focus < 0) MoveFocus(1);
     }
 
@@ -103,6 +108,11 @@ public sealed class UIMenu : Component
     public override void Update()
     {
         if (!IsTop) return;
+        if (Focused is not { } current || !IsUsable(current))
+        {
+            SetFocus(-1);
+            FocusFirst();
+        }
         var input = Input;
         FollowPointer(input);
         if (Clock.FrameCount <= _shownFrame) return;
@@ -120,8 +130,6 @@ public sealed class UIMenu : Component
             _shortcuts[i].Run();
             return;
         }
-        if (Focused is { } focused && !IsUsable(focused)) MoveFocus(1);
-
         var adjust = Focused?.OnAdjust;
         int horizontal = ((pressed & InputButton.Right) != 0 ? 1 : 0) - ((pressed & InputButton.Left) != 0 ? 1 : 0);
         int vertical = ((pressed & (InputButton.Down | InputButton.Next)) != 0 ? 1 : 0) - ((pressed & (InputButton.Up | InputButton.Previous)) != 0 ? 1 : 0);

@@ -26,7 +26,7 @@ public static class UiPalette
     public static readonly Vector4 JoystickWell = new(1f, 1f, 1f, 0.08f);
     public static readonly Vector4 LeftStick = new(1f, 1f, 1f, 1f);
     public static readonly Vector4 RightStick = new(0.72f, 0.93f, 1f, 0.95f);
-    public static readonly Vector4 TitleVeil = new(0.04f, 0.06f, 0.16f, 0.45f);
+    public static readonly Vector4 TitleVeil = new(0.04f, 0.06f, 0.16f, 0.35f);
     public static readonly Vector4 TitleSky = new(0.3f, 0.5f, 0.86f, 1f);
     public static readonly Vector4[] Crystals =
     {
