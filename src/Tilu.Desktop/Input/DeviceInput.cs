@@ -45,11 +45,11 @@ public sealed class DeviceInput : IDeviceInput
         s.Jump = Key(KeyboardKey.Space);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        s.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        s.MenuPresses = MenuPresses(pad);
+        bool enter = Tap(KeyboardKey.Enter) || Tap(KeyboardKey.KpEnter);
+        s.PausePressed = Tap(KeyboardKey.Escape);
         s.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
         s.ConfirmPressed = enter && !alt;
-        s.MenuPresses = MenuPresses(pad);
 
         s.HasMouse = true;
         s.Mouse = Raylib.GetMousePosition();
@@ -71,21 +71,42 @@ public sealed class DeviceInput : IDeviceInput
         }
     }
 
+    private static readonly KeyboardKey[] Tapped = new KeyboardKey[32];
+    private static int _tappedCount;
+
+    /// <summary>Every key pressed since the last frame, from raylib's queue: a tap shorter than a frame
+    /// is pressed and released before the next poll, and the key's state alone never shows it.</summary>
+    private static void ReadTaps()
+    {
+        _tappedCount = 0;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (_tappedCount < Tapped.Length) Tapped[_tappedCount++] = (KeyboardKey)k;
+    }
+
+    private static bool Tap(KeyboardKey key)
+    {
+        if (Raylib.IsKeyPressed(key)) return true;
+        for (int i = 0; i < _tappedCount; i++)
+            if (Tapped[i] == key) return true;
+        return false;
+    }
+
     private static InputButton MenuPresses(bool pad)
     {
+        ReadTaps();
         var b = InputButton.None;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) b |= InputButton.Confirm;
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) b |= InputButton.Back;
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W)) b |= InputButton.Up;
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S)) b |= InputButton.Down;
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.A)) b |= InputButton.Left;
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.D)) b |= InputButton.Right;
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        if (Tap(KeyboardKey.Space)) b |= InputButton.Confirm;
+        if (Tap(KeyboardKey.Backspace)) b |= InputButton.Back;
+        if (Tap(KeyboardKey.Up) || Tap(KeyboardKey.W)) b |= InputButton.Up;
+        if (Tap(KeyboardKey.Down) || Tap(KeyboardKey.S)) b |= InputButton.Down;
+        if (Tap(KeyboardKey.Left) || Tap(KeyboardKey.A)) b |= InputButton.Left;
+        if (Tap(KeyboardKey.Right) || Tap(KeyboardKey.D)) b |= InputButton.Right;
+        if (Tap(KeyboardKey.Tab))
         {
             bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             b |= shift ? InputButton.Previous : InputButton.Next;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.R)) b |= InputButton.Restart;
+        if (Tap(KeyboardKey.R)) b |= InputButton.Restart;
         if (pad)
         {
             if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) b |= InputButton.Confirm;
