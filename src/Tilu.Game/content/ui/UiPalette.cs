@@ -27,13 +27,4 @@ public static class UiPalette
     public static readonly Vector4 LeftStick = new(1f, 1f, 1f, 1f);
     public static readonly Vector4 RightStick = new(0.72f, 0.93f, 1f, 0.95f);
     public static readonly Vector4 TitleVeil = new(0.04f, 0.06f, 0.16f, 0.35f);
-    public static readonly Vector4 TitleSky = new(0.3f, 0.5f, 0.86f, 1f);
-    public static readonly Vector4[] Crystals =
-    {
-        new(0.55f, 0.95f, 1f, 0.85f),
-        new(1f, 0.55f, 0.9f, 0.8f),
-        new(0.7f, 0.6f, 1f, 0.8f),
-        new(0.5f, 1f, 0.7f, 0.75f),
-        new(1f, 0.85f, 0.45f, 0.8f),
-    };
 }
