@@ -25,8 +25,8 @@ public static class BugSetup
         for (int i = 0; i < count; i++)
         {
             var graph = factory.CreateGraph();
-            graph.FindState(0, "Sting")!.AddBehaviour(new StingBhvr());
-            graph.FindState(0, "Explode")!.AddBehaviour(new BugExplodeBhvr());
+            graph.FindState(0, BugAnim.Sting)!.AddBehaviour(new StingBhvr());
+            graph.FindState(0, BugAnim.Explode)!.AddBehaviour(new BugExplodeBhvr());
             var bug = factory.Create(scene, "Bug " + i, container, graph);
             bug.Tag = "Enemy";
             bug.Layer = GameLayers.Enemy;

@@ -55,8 +55,8 @@ public sealed class HeroSetup
         ctrl.powerup = powerUp;
 
         var animator = hero.GetComponent<Animator>()!;
-        animator.AddBehaviour("Attack", new AttackBhvr { bone = HumanBone.RightHand });
-        animator.AddBehaviour("TakeHit", new TiluTakeHitBhvr());
+        animator.AddBehaviour(HeroAnim.Attack, new AttackBhvr { bone = HumanBone.RightHand });
+        animator.AddBehaviour(HeroAnim.TakeHit, new TiluTakeHitBhvr());
 
         var aim = scene.CreateObject("AimPoint", hero);
         aim.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.55f, 0f);
