@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Autopilot;
 using Tilu.Game.Input;
 using Tilu.Game.Player;
 using Tilu.Game.Tests.Core;
@@ -10,17 +11,19 @@ namespace Tilu.Game.Tests.Input;
 public sealed class UpdateOrderTests
 {
     [Fact]
-    public void The_joysticks_step_before_the_hero_even_when_the_hero_is_built_first()
+    public void The_pilot_touches_then_the_joysticks_read_then_the_hero_steps_whatever_the_build_order()
     {
         var driver = new FixedStepDriver(1f / 60f);
         driver.Runtime.NewScene("order", s =>
         {
             s.CreateObject("Hero").AddComponent<PlayerCtrl>();
             s.CreateObject("Joysticks").AddComponent<DualJoystickCtrl>();
+            s.CreateObject("AttractMode").AddComponent<AttractMode>();
         });
         var components = driver.Scene.Components;
+        int pilot = IndexOf<AttractMode>(components);
         int joysticks = IndexOf<DualJoystickCtrl>(components), hero = IndexOf<PlayerCtrl>(components);
-        Assert.True(joysticks < hero, $"joysticks at {joysticks}, hero at {hero}");
+        Assert.True(pilot < joysticks && joysticks < hero, $"pilot at {pilot}, joysticks at {joysticks}, hero at {hero}");
     }
 
     [Fact]
