@@ -92,12 +92,13 @@ public sealed class DesktopApp
             return ExitCodes.NoDisplay;
         }
 
+        var warmUp = JitWarmUp.Start();
         SceneRenderer? renderer = null;
         FrameParts parts = new();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (!_options.FrameStats) Raylib.SetTargetFPS(60);
+            if (!_options.FrameStats && !_options.Profile) Raylib.SetTargetFPS(60);
             if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
 
             renderer = new SceneRenderer(_log);
@@ -116,7 +117,7 @@ public sealed class DesktopApp
             if (_options.Empty) _runtime.NewScene("Empty");
             else _runtime.LoadSceneNow(_options.Scene);
 
-            return Loop(renderer, parts, output, error);
+            return Loop(renderer, parts, warmUp, output, error);
         }
         finally
         {
@@ -127,24 +128,27 @@ public sealed class DesktopApp
         }
     }
 
-    private int Loop(SceneRenderer renderer, FrameParts parts, TextWriter output, TextWriter error)
+    /// <summary>Each turn draws a frame, hands it to the driver, then runs the next frame's input and
+    /// simulation while the driver rasterises, and only then presents: on software GL the swap waits for
+    /// the rasteriser, and this way the simulation's time is spent beside it instead of before it.</summary>
+    private int Loop(SceneRenderer renderer, FrameParts parts, JitWarmUp warmUp, TextWriter output, TextWriter error)
     {
         var stats = _options.FrameStats ? new FrameStats() : null;
+        var profile = _options.Profile ? new FrameProfile() : null;
+        renderer.Profile = profile;
         int drawn = 0;
         int result = ExitCodes.Ok;
+        Scene? shown = null;
+        Simulate();
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
-            long start = Stopwatch.GetTimestamp();
-            HandleWindowKeys();
-            FollowDisplaySettings();
-            TrackFocus();
-
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            _runtime.Input.SetScreenSize(width, height);
-            _fixedClock?.Advance(FixedFrameTime);
-            _runtime.Frame();
-
             var scene = _runtime.Scene;
+            // the title may show while the code compiles; play starts once it is compiled
+            if (!ReferenceEquals(scene, shown) && scene.Name != GameInfo.TitleScene) warmUp.Wait();
+            shown = scene;
+            long start = Stopwatch.GetTimestamp();
+            profile?.BeginFrame();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
             else renderer.Draw(scene, width, height);
@@ -152,14 +156,34 @@ public sealed class DesktopApp
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.Failure;
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            GlSync.Flush();
+            profile?.Mark(FramePhase.Interface);
 
             parts.Sound?.Update(scene, scene.MainCamera);
+            profile?.Mark(FramePhase.Sound);
+            if (!last) Simulate();
+            profile?.Mark(FramePhase.Simulation);
+            Raylib.EndDrawing();
+            profile?.Mark(FramePhase.Present);
+            profile?.EndFrame();
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (last) break;
         }
         if (stats != null) output.WriteLine(stats.Summary());
+        if (profile != null) output.Write(profile.Table());
         return result;
+    }
+
+    /// <summary>One engine frame: the window's keys and focus, the input read, the simulation.</summary>
+    private void Simulate()
+    {
+        HandleWindowKeys();
+        FollowDisplaySettings();
+        TrackFocus();
+        _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _fixedClock?.Advance(FixedFrameTime);
+        _runtime.Frame();
     }
 
     /// <summary>F11 and Alt+Enter flip the fullscreen setting; the window follows the setting.</summary>

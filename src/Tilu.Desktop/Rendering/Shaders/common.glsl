@@ -5,7 +5,6 @@ uniform vec3 lightColor;    // colour times intensity
 uniform vec3 ambientColor;
 uniform vec3 fogColor;
 uniform float fogDensity;
-uniform int pointCount;
 uniform vec3 pointPos[8];
 uniform vec3 pointColor[8]; // colour times intensity
 uniform float pointRange[8];
@@ -20,9 +19,10 @@ float fogAmount(vec3 p)
 vec3 pointLights(vec3 p, vec3 n)
 {
     vec3 sum = vec3(0.0);
-    for (int i = 0; i < 8; i++)
+    // POINT_LIGHTS is put in front of the source by the renderer, one compiled variant per count:
+    // software GL runs a loop with an early exit for all of its iterations
+    for (int i = 0; i < POINT_LIGHTS; i++)
     {
-        if (i >= pointCount) break;
         vec3 d = pointPos[i] - p;
         float dist = length(d);
         float a = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
