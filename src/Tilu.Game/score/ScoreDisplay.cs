@@ -20,6 +20,7 @@ public sealed class ScoreDisplay : Component
 
     private int highscore;
     private int shownScore = -1;
+    private readonly char[] scoreChars = new char[ScoreText.MostScoreChars];
     private bool subscribed;
     private WaitForSeconds? tick;
     private float lastSave = float.NegativeInfinity;
@@ -75,9 +76,10 @@ public sealed class ScoreDisplay : Component
         if (s != shownScore)
         {
             shownScore = s;
-            string text = ScoreText.Of(s);
-            if (scoreTxt != null) scoreTxt.Text = text;
-            if (scoreTxt2 != null) scoreTxt2.Text = text;
+            // digits written into a reused buffer: the score changes many times a second
+            var text = scoreChars.AsSpan(0, ScoreText.Write(s, scoreChars));
+            scoreTxt?.SetText(text);
+            scoreTxt2?.SetText(text);
         }
     }
 
