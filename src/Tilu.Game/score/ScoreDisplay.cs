@@ -21,6 +21,7 @@ public sealed class ScoreDisplay : Component
     private int highscore;
     private int shownScore = -1;
     private readonly char[] scoreChars = new char[ScoreText.MostScoreChars];
+    private readonly char[] highscoreChars = new char[ScoreText.MostScoreChars];
     private bool subscribed;
     private WaitForSeconds? tick;
     private float lastSave = float.NegativeInfinity;
@@ -71,7 +72,7 @@ public sealed class ScoreDisplay : Component
                 lastSave = Clock.RealTimeSinceStartup;
             }
             highscore = s;
-            if (highscoreTxt != null) highscoreTxt.Text = ScoreText.Highscore(s);
+            highscoreTxt?.SetText(highscoreChars.AsSpan(0, ScoreText.WriteHighscore(s, highscoreChars)));
         }
         if (s != shownScore)
         {

@@ -7,9 +7,10 @@ public static class ScoreText
 {
     private const string ScoreHead = "Score  <size=120%>";
     private const string ScoreTail = "</size>";
+    private const string HighscoreHead = "<size=80%>Highscore</size> \n";
 
-    /// <summary>Room enough for <see cref="Write"/> with any score.</summary>
-    public const int MostScoreChars = 40;
+    /// <summary>Room enough for <see cref="Write"/> and <see cref="WriteHighscore"/> with any score.</summary>
+    public const int MostScoreChars = 48;
 
     public static string Of(int score)
     {
@@ -19,16 +20,25 @@ public static class ScoreText
 
     /// <summary>The running score's text written into <paramref name="into"/> (at least
     /// <see cref="MostScoreChars"/> long), without making a string; returns its length.</summary>
-    public static int Write(int score, Span<char> into)
+    public static int Write(int score, Span<char> into) => Compose(ScoreHead, score, ScoreTail, into);
+
+    public static string Highscore(int score)
     {
-        ScoreHead.CopyTo(into);
-        score.TryFormat(into[ScoreHead.Length..], out int digits, default, CultureInfo.InvariantCulture);
-        int n = ScoreHead.Length + digits;
-        ScoreTail.CopyTo(into[n..]);
-        return n + ScoreTail.Length;
+        Span<char> text = stackalloc char[MostScoreChars];
+        return new string(text[..WriteHighscore(score, text)]);
     }
 
-    public static string Highscore(int score) => "<size=80%>Highscore</size> \n" + score.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The best score's text, as <see cref="Write"/> does it.</summary>
+    public static int WriteHighscore(int score, Span<char> into) => Compose(HighscoreHead, score, "", into);
+
+    private static int Compose(string head, int number, string tail, Span<char> into)
+    {
+        head.CopyTo(into);
+        number.TryFormat(into[head.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        int n = head.Length + digits;
+        tail.CopyTo(into[n..]);
+        return n + tail.Length;
+    }
 
     /// <summary>The run's distance and kills for the retry panel, and whether an assist helped.</summary>
     public static string Details(int distance, int kills, bool assisted) =>

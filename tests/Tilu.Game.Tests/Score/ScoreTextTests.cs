@@ -15,5 +15,9 @@ public sealed class ScoreTextTests
         int n = ScoreText.Write(score, buffer);
         Assert.Equal(expected, new string(buffer, 0, n));
         Assert.Equal(expected, ScoreText.Of(score));
+        n = ScoreText.WriteHighscore(score, buffer);
+        Assert.Equal(ScoreText.Highscore(score), new string(buffer, 0, n));
+        Assert.EndsWith(expected[18..^7], ScoreText.Highscore(score), StringComparison.Ordinal);
+        Assert.StartsWith("<size=80%>Highscore</size> \n", ScoreText.Highscore(score), StringComparison.Ordinal);
     }
 }
