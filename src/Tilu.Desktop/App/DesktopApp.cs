@@ -166,6 +166,7 @@ public sealed class DesktopApp
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) Tilu.Game.Audio.SoundSettings.ToggleMute(_runtime);
     }
 
     private void TrackFocus()

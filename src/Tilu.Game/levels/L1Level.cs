@@ -68,6 +68,8 @@ public static class L1Level
         AtmosphereSetup.BuildMist(scene, player);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
+        AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
 
         var probe = scene.CreateObject("Probe").AddComponent<L1Probe>();
         probe.player = player;

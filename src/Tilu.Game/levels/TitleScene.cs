@@ -48,6 +48,8 @@ public static class TitleScene
         UiBuilder.Label(scene, "Tagline", canvas, "Run, jump and throw through the floating crystals.", new Vector2(0f, 42f), new Vector2(760f, 36f), 26f, UiPalette.SoftText);
         UiBuilder.Label(scene, "HowToPlay", canvas, HowToPlay, new Vector2(0f, -14f), new Vector2(820f, 60f), 19f, UiPalette.SoftText);
 
+        AudioSetup.BuildTitleMusic(scene);
+
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
         UiBuilder.Button(scene, "PlayButton", canvas, "Play", new Vector2(0f, -105f), new Vector2(240f, 66f), UiPalette.PlayButton, menu.LoadGame);
         UiBuilder.Button(scene, "QuitButton", canvas, "Quit", new Vector2(0f, -180f), new Vector2(180f, 50f), UiPalette.QuietButton, menu.QuitApp);

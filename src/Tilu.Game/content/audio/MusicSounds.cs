@@ -105,6 +105,44 @@ internal static class MusicSounds
         return ClipFinisher.Loop("pause", dry.Samples, 0.7f);
     }
 
+    /// <summary>The title music: slow and calm, in the play music's key. Bell arpeggios drift over soft
+    /// pads and a round bass, eight chords of 4 s, 32 s in all.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Title()
+    {
+        // C, Em/B, Am, F, C/G, F, Dm7, G; bass note first
+        int[][] chords =
+        [
+            [48, 60, 64, 67], [47, 59, 64, 67], [45, 57, 60, 64], [41, 57, 60, 65],
+            [43, 55, 60, 64], [41, 57, 60, 65], [38, 57, 60, 65], [43, 55, 59, 62],
+        ];
+        // a slow tune over the arpeggios, one or two notes a chord: (chord, beat of 0.75 s, MIDI note)
+        float[] tune = [0, 0, 76, 0, 3, 79, 1, 0, 79, 2, 0, 76, 2, 3, 72, 3, 0, 77, 4, 0, 76, 4, 3, 74, 5, 0, 72, 6, 0, 74, 6, 3, 77, 7, 0, 74];
+        const float chordLength = 4f, step = 0.5f;
+        var dry = new Track(chords.Length * chordLength, circular: true);
+        var send = new Track(dry.Length, circular: true);
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float t0 = c * chordLength;
+            int[] tones = chords[c];
+            Instruments.Bass(dry, t0, Dsp.Midi(tones[0]), 0.2f, chordLength - 0.3f);
+            for (int k = 1; k < tones.Length; k++)
+                Instruments.Pad(send, t0, Dsp.Midi(tones[k]), 0.06f, 1.4f, chordLength - 1f, 1.6f);
+            // up and down the chord an octave higher, in eighths of a slow beat
+            for (int e = 0; e < 8; e++)
+            {
+                int k = e < 4 ? e : 8 - e;
+                int note = (k == 0 ? tones[1] : tones[Math.Min(k, tones.Length - 1)]) + 12;
+                Instruments.Bell(send, t0 + e * step, Dsp.Midi(note), e == 0 ? 0.07f : 0.05f, 4f, 0.9f, 0.05f, 0.5f, 1.6f);
+            }
+        }
+        for (int i = 0; i < tune.Length; i += 3)
+            Instruments.Pluck(send, tune[i] * chordLength + tune[i + 1] * 0.75f, Dsp.Midi((int)tune[i + 2]), 0.22f, 1.4f, 1800f, (uint)(61 + i));
+        dry.Mix(send, 0.85f);
+        new Reverb(0.88f, 0.3f).AddWet(send, dry, 0.75f);
+        return ClipFinisher.Loop("title", dry.Samples, 0.7f);
+    }
+
     /// <summary>The death track: the sting's falling line over a slow A minor to F, loop of 8 s.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip DeathLoop()

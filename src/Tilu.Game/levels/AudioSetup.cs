@@ -1,0 +1,72 @@
+using Tilu.Engine.Animation;
+using Tilu.Engine.Audio;
+using Tilu.Engine.Physics;
+using Tilu.Engine.Scenes;
+using Tilu.Game.Audio;
+using Tilu.Game.Content.Audio;
+using Tilu.Game.Core;
+
+namespace Tilu.Game.Levels;
+
+/// <summary>The continuous sound of a scene: the music and its cross-fades, and on the hero the
+/// footsteps and the air sound. Every loop plays from the first frame; the components only move their
+/// volumes and pitches.</summary>
+public static class AudioSetup
+{
+    /// <summary>The level's four tracks under a <see cref="MusicVolume"/> that follows the pause and retry panels.</summary>
+    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock)
+    {
+        var music = NewMusic(scene, SoundBank.Music);
+        music.shepardTone = Track(scene, music.GameObject, "ShepardTone", SoundBank.ShepardTone);
+        music.pausedSource = Track(scene, music.GameObject, "PauseMusic", SoundBank.PauseMusic);
+        music.deadSource = Track(scene, music.GameObject, "DeathMusic", SoundBank.DeathMusic);
+        music.pauseMenu = pausePanel;
+        music.deadScreen = retryPanel;
+        music.timeScaleManager = clock;
+        return music;
+    }
+
+    /// <summary>The title's calm track alone: no panels, so it simply fades in and stays.</summary>
+    public static MusicVolume BuildTitleMusic(Scene scene) => NewMusic(scene, SoundBank.TitleMusic);
+
+    /// <summary>Footsteps from the hero's run and the air sound from its vertical speed.</summary>
+    public static void BuildHeroSounds(Scene scene, SceneObject hero, Rigidbody body, TimeScaleManager clock)
+    {
+        var steps = hero.AddComponent<FootstepSoundFX>();
+        steps.animator = hero.GetComponent<Animator>();
+        steps.clip = SoundBank.Footstep;
+
+        var air = scene.CreateObject("AirSound", hero);
+        var source = air.AddComponent<AudioSource>();
+        source.Clip = SoundBank.Air;
+        source.Loop = true;
+        source.Volume = 0f;
+        source.PlayOnEnable = true;
+        var jump = air.AddComponent<JumpSoundFX>();
+        jump.rigidbody = body;
+        jump.timeScaleManager = clock;
+    }
+
+    private static MusicVolume NewMusic(Scene scene, AudioClip playMusic)
+    {
+        ApplyPlayerSettings(scene.Runtime);
+        var holder = scene.CreateObject("Music");
+        var music = holder.AddComponent<MusicVolume>();
+        music.musicSource = Track(scene, holder, "PlayMusic", playMusic);
+        return music;
+    }
+
+    /// <summary>The player's kept volumes and mute, applied whenever a scene with music is built.</summary>
+    private static void ApplyPlayerSettings(GameRuntime runtime) => SoundSettings.Load(runtime);
+
+    private static AudioSource Track(Scene scene, SceneObject parent, string name, AudioClip clip)
+    {
+        var source = scene.CreateObject(name, parent).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Volume = 0f;
+        source.Group = AudioGroup.Music;
+        source.PlayOnEnable = true;
+        return source;
+    }
+}
