@@ -105,7 +105,12 @@ public sealed class DesktopApp
             if (_options.Autopilot)
             {
                 var pilot = new Tilu.Game.Autopilot.Autopilot();
-                _runtime.InputSource = state => pilot.Fill(state, _runtime.Scene);
+                _runtime.InputSource = state =>
+                {
+                    pilot.Fill(state, _runtime.Scene);
+                    // a watcher can still pause it
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) state.Pressed |= Tilu.Engine.Input.InputButton.Pause;
+                };
                 // it plays on unwatched: losing the focus does not pause it
                 PauseOnFocusLoss = false;
             }

@@ -9,11 +9,14 @@ namespace Tilu.Desktop.Audio;
 /// goes past full scale; its mixed processor sees that sum first, so the limiter works there.</summary>
 internal static unsafe class MixLimiter
 {
+    /// <summary>+6 dB: with the game's volumes the busiest moments of play peak near half of full scale.</summary>
+    public const float MakeUpGain = 2f;
+
     private static PeakLimiter? _limiter;
 
     public static void Attach()
     {
-        _limiter = new PeakLimiter();
+        _limiter = new PeakLimiter { MakeUpGain = MakeUpGain };
         Raylib.AttachAudioMixedProcessor(&Process);
     }
 

@@ -29,6 +29,10 @@ public sealed class PeakLimiter
         _release = MathF.Exp(-1f / (sampleRate * releaseSeconds));
     }
 
+    /// <summary>What the whole mix is raised by before it is limited: the game's own volumes leave most of
+    /// the range unused, and the limiter takes care of the rare pile-ups this would push past the ceiling.</summary>
+    public float MakeUpGain { get; init; } = 1f;
+
     /// <summary>The gain now applied (1 = untouched).</summary>
     public float Gain => _gain;
 
@@ -41,7 +45,7 @@ public sealed class PeakLimiter
         int frames = stereo.Length / 2;
         for (int f = 0; f < frames; f++)
         {
-            float left = stereo[2 * f], right = stereo[2 * f + 1];
+            float left = stereo[2 * f] * MakeUpGain, right = stereo[2 * f + 1] * MakeUpGain;
             if (!float.IsFinite(left)) left = 0f;
             if (!float.IsFinite(right)) right = 0f;
             float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));

@@ -13,6 +13,10 @@ namespace Tilu.Game.Levels;
 /// volumes and pitches.</summary>
 public static class AudioSetup
 {
+    /// <summary>Steps come every few tenths of a second for as long as the hero runs: they sit under the
+    /// jumps and hits, not over them.</summary>
+    public const float FootstepVolume = 0.6f;
+
     /// <summary>The level's four tracks under a <see cref="MusicVolume"/> that follows the pause and retry panels.</summary>
     public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock)
     {
@@ -35,6 +39,7 @@ public static class AudioSetup
         var steps = hero.AddComponent<FootstepSoundFX>();
         steps.animator = hero.GetComponent<Animator>();
         steps.clip = SoundBank.Footstep;
+        steps.footstepVolume = FootstepVolume;
 
         var air = scene.CreateObject("AirSound", hero);
         var source = air.AddComponent<AudioSource>();
