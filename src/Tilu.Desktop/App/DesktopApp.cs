@@ -105,11 +105,16 @@ public sealed class DesktopApp
             if (_options.Autopilot)
             {
                 var pilot = new Tilu.Game.Autopilot.Autopilot();
+                // a watcher can pause it with Escape: the pilot keeps its hands off until Escape resumes
+                bool held = false;
                 _runtime.InputSource = state =>
                 {
-                    pilot.Fill(state, _runtime.Scene);
-                    // a watcher can still pause it
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) state.Pressed |= Tilu.Engine.Input.InputButton.Pause;
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                    {
+                        held = !held;
+                        state.Pressed |= Tilu.Engine.Input.InputButton.Pause;
+                    }
+                    if (!held) pilot.Fill(state, _runtime.Scene);
                 };
                 // it plays on unwatched: losing the focus does not pause it
                 PauseOnFocusLoss = false;

@@ -7,8 +7,9 @@ namespace Tilu.Desktop.Audio;
 /// might just miss. Allocation-free once built; runs on the sound device's thread.</summary>
 public sealed class PeakLimiter
 {
-    /// <summary>The loudest sample let through: about −1 dB below full scale.</summary>
-    public const float Ceiling = 0.89f;
+    /// <summary>The loudest sample let through, 1.5 dB below full scale: the device may still resample the
+    /// mix, and that can lift a peak by a few hundredths.</summary>
+    public const float Ceiling = 0.84f;
 
     private readonly int _lookahead;
     private readonly float[] _delayed;
