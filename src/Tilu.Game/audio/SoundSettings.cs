@@ -4,7 +4,7 @@ using Tilu.Engine.Storage;
 namespace Tilu.Game.Audio;
 
 /// <summary>The player's sound settings: the music volume, the effects volume (both 0..1) and a master
-/// mute. Each change is applied to the mix at once and kept in the preferences (volumes as whole percent),
+/// mute. Each change is applied to the mix at once and kept in the preferences (volumes in tenths, 0..10),
 /// so it is there again at the next launch.</summary>
 public static class SoundSettings
 {
@@ -12,13 +12,16 @@ public static class SoundSettings
     public const string EffectsVolumeKey = "TiluEffectsVolume";
     public const string MutedKey = "TiluSoundMuted";
 
+    /// <summary>A kept volume is a whole number of tenths.</summary>
+    public const int Steps = 10;
+
     /// <summary>Sets the mix from the kept values; missing ones are full volume, not muted.</summary>
     public static void Load(GameRuntime runtime)
     {
         var prefs = runtime.Preferences;
         var mixer = runtime.Mixer;
-        mixer.MusicVolume = FromPercent(prefs.GetInt(MusicVolumeKey, 100));
-        mixer.EffectsVolume = FromPercent(prefs.GetInt(EffectsVolumeKey, 100));
+        mixer.MusicVolume = FromSteps(prefs.GetInt(MusicVolumeKey, Steps));
+        mixer.EffectsVolume = FromSteps(prefs.GetInt(EffectsVolumeKey, Steps));
         mixer.Muted = prefs.GetInt(MutedKey, 0) != 0;
     }
 
@@ -30,14 +33,16 @@ public static class SoundSettings
 
     public static void SetMusicVolume(GameRuntime runtime, float volume)
     {
-        runtime.Mixer.MusicVolume = volume;
-        Keep(runtime.Preferences, MusicVolumeKey, ToPercent(runtime.Mixer.MusicVolume));
+        int steps = ToSteps(volume);
+        runtime.Mixer.MusicVolume = FromSteps(steps);
+        Keep(runtime.Preferences, MusicVolumeKey, steps);
     }
 
     public static void SetEffectsVolume(GameRuntime runtime, float volume)
     {
-        runtime.Mixer.EffectsVolume = volume;
-        Keep(runtime.Preferences, EffectsVolumeKey, ToPercent(runtime.Mixer.EffectsVolume));
+        int steps = ToSteps(volume);
+        runtime.Mixer.EffectsVolume = FromSteps(steps);
+        Keep(runtime.Preferences, EffectsVolumeKey, steps);
     }
 
     public static void SetMuted(GameRuntime runtime, bool muted)
@@ -55,7 +60,8 @@ public static class SoundSettings
         prefs.Save();
     }
 
-    private static int ToPercent(float level) => (int)MathF.Round(level * 100f);
+    /// <summary>The nearest whole tenth; a broken value counts as full volume.</summary>
+    private static int ToSteps(float level) => float.IsFinite(level) ? (int)MathF.Round(Math.Clamp(level, 0f, 1f) * Steps) : Steps;
 
-    private static float FromPercent(int percent) => Math.Clamp(percent, 0, 100) / 100f;
+    private static float FromSteps(int steps) => Math.Clamp(steps, 0, Steps) / (float)Steps;
 }

@@ -25,9 +25,10 @@ public sealed class SoundSettingsTests : IDisposable
         {
             SoundSettings.Load(first);
             Assert.Equal(1f, first.Mixer.GainOf(AudioGroup.Music));
-            SoundSettings.SetMusicVolume(first, 0.35f);
+            // a volume is kept in whole tenths, and the mix uses what is kept
+            SoundSettings.SetMusicVolume(first, 0.33f);
             SoundSettings.SetEffectsVolume(first, 0.8f);
-            Assert.Equal(0.35f, first.Mixer.GainOf(AudioGroup.Music));
+            Assert.Equal(0.3f, first.Mixer.GainOf(AudioGroup.Music));
             Assert.Equal(0.8f, first.Mixer.GainOf(AudioGroup.Effects));
             SoundSettings.ToggleMute(first);
             Assert.Equal(0f, first.Mixer.GainOf(AudioGroup.Music));
@@ -39,20 +40,20 @@ public sealed class SoundSettingsTests : IDisposable
         LevelCatalog.Register(second.Loader);
         second.LoadSceneNow(GameInfo.TitleScene);
         Assert.True(SoundSettings.IsMuted(second));
-        Assert.Equal(0.35f, SoundSettings.MusicVolume(second));
+        Assert.Equal(0.3f, SoundSettings.MusicVolume(second));
         Assert.Equal(0.8f, SoundSettings.EffectsVolume(second));
         SoundSettings.ToggleMute(second);
-        Assert.Equal(0.35f, second.Mixer.GainOf(AudioGroup.Music));
+        Assert.Equal(0.3f, second.Mixer.GainOf(AudioGroup.Music));
     }
 
     [Theory]
-    [InlineData(250, 1f)]
+    [InlineData(25, 1f)]
     [InlineData(-5, 0f)]
-    [InlineData(40, 0.4f)]
-    public void A_kept_volume_out_of_range_is_brought_back_into_it(int percent, float volume)
+    [InlineData(4, 0.4f)]
+    public void A_kept_volume_out_of_range_is_brought_back_into_it(int tenths, float volume)
     {
         using var runtime = new GameRuntime(new Tilu.Engine.Timing.VirtualClock());
-        runtime.Preferences.SetInt(SoundSettings.MusicVolumeKey, percent);
+        runtime.Preferences.SetInt(SoundSettings.MusicVolumeKey, tenths);
         SoundSettings.Load(runtime);
         Assert.Equal(volume, SoundSettings.MusicVolume(runtime));
     }
