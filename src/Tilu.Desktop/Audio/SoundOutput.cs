@@ -28,8 +28,9 @@ public sealed class SoundOutput : ISoundOutput
 
     private SoundOutput()
     {
-        // larger stream buffers ride out a slow frame without a gap in the music
-        Raylib.SetAudioStreamBufferSizeDefault(4096);
+        // large stream buffers (twice 0.19 s) ride out a slow frame without a gap in the music; volume and
+        // pitch are applied as the device mixes, so the buffering delays neither
+        Raylib.SetAudioStreamBufferSizeDefault(8192);
     }
 
     /// <summary>Opens the sound device; without one (or with <paramref name="mute"/>) the game runs silent,

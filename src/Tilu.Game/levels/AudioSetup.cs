@@ -17,7 +17,11 @@ public static class AudioSetup
     /// jumps and hits, not over them.</summary>
     public const float FootstepVolume = 0.6f;
 
-    /// <summary>The level's four tracks under a <see cref="MusicVolume"/> that follows the pause and retry panels.</summary>
+    /// <summary>A little above the tracks, so the moment of a death is heard over the fade.</summary>
+    public const float StingVolume = 0.35f;
+
+    /// <summary>The level's four tracks under a <see cref="MusicVolume"/> that follows the pause and retry
+    /// panels, and the sting at a game over.</summary>
     public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock)
     {
         var music = NewMusic(scene, SoundBank.Music);
@@ -27,6 +31,14 @@ public static class AudioSetup
         music.pauseMenu = pausePanel;
         music.deadScreen = retryPanel;
         music.timeScaleManager = clock;
+
+        var cue = music.GameObject.AddComponent<DeathSting>();
+        cue.sting = Track(scene, music.GameObject, "DeathSting", SoundBank.DeathSting);
+        cue.sting.Loop = false;
+        cue.sting.PlayOnEnable = false;
+        cue.sting.Volume = StingVolume;
+        cue.deadScreen = retryPanel;
+        cue.music = music;
         return music;
     }
 

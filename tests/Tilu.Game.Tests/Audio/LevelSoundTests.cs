@@ -11,7 +11,7 @@ namespace Tilu.Game.Tests.Audio;
 public sealed class LevelSoundTests
 {
     [Fact]
-    public void The_level_plays_its_music_from_the_start_and_swaps_to_the_death_track_at_a_game_over_and_back_on_restart()
+    public void The_level_plays_its_music_from_the_start_and_swaps_to_the_sting_and_death_track_at_a_game_over_and_back_on_restart()
     {
         using var rig = new LevelRig();
         rig.Driver.Run(0.5f);
@@ -23,7 +23,12 @@ public sealed class LevelSoundTests
         Assert.InRange(play.Volume, 0.19f, 0.2f);
         Assert.True(music.shepardTone!.IsPlaying && music.pausedSource!.IsPlaying && music.deadSource!.IsPlaying);
 
+        var sting = music.GameObject.GetComponent<DeathSting>()!.sting!;
+        Assert.False(sting.IsPlaying);
         rig.Flow.GameOver();
+        rig.Driver.Step();
+        Assert.True(sting.IsPlaying);
+        Assert.Same(SoundBank.DeathSting, sting.Clip);
         rig.Driver.Run(0.5f);
         Assert.InRange(music.deadSource.Volume, 0.19f, 0.2f);
         Assert.True(play.Volume < 0.01f);
