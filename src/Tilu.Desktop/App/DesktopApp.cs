@@ -147,6 +147,8 @@ public sealed class DesktopApp
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
             FollowDisplaySettings();
+            // the mix follows the sound settings however they changed
+            Tilu.Game.Audio.SoundSettings.Load(_runtime);
             TrackFocus();
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();

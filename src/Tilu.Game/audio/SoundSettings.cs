@@ -1,28 +1,35 @@
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Storage;
+using Tilu.Game.Settings;
 
 namespace Tilu.Game.Audio;
 
-/// <summary>The player's sound settings: the music volume, the effects volume (both 0..1) and a master
-/// mute. Each change is applied to the mix at once and kept in the preferences (volumes in tenths, 0..10),
-/// so it is there again at the next launch.</summary>
+/// <summary>The player's sound settings, kept as preferences: the music volume and the effects volume
+/// in tenths (0..10) and a master mute. The mix follows them at once, whether they change here, in the
+/// settings panel or with the mute key.</summary>
 public static class SoundSettings
 {
-    public const string MusicVolumeKey = "TiluMusicVolume";
-    public const string EffectsVolumeKey = "TiluEffectsVolume";
-    public const string MutedKey = "TiluSoundMuted";
-
     /// <summary>A kept volume is a whole number of tenths.</summary>
     public const int Steps = 10;
 
-    /// <summary>Sets the mix from the kept values; missing ones are full volume, not muted.</summary>
+    public static readonly Setting Music = new("TiluMusicVolume", Steps, 0, Steps);
+    public static readonly Setting Effects = new("TiluEffectsVolume", Steps, 0, Steps);
+    public static readonly Setting Muted = Setting.Toggle("TiluSoundMuted");
+
+    public static void AddRows(SettingsRows rows)
+    {
+        rows.Steps("music volume", Music, Percent);
+        rows.Steps("effects volume", Effects, Percent);
+        rows.Toggle("mute (M)", Muted);
+    }
+
+    /// <summary>Sets the mix from the kept values (a cheap lookup, fine every frame).</summary>
     public static void Load(GameRuntime runtime)
     {
         var prefs = runtime.Preferences;
         var mixer = runtime.Mixer;
-        mixer.MusicVolume = FromSteps(prefs.GetInt(MusicVolumeKey, Steps));
-        mixer.EffectsVolume = FromSteps(prefs.GetInt(EffectsVolumeKey, Steps));
-        mixer.Muted = prefs.GetInt(MutedKey, 0) != 0;
+        mixer.MusicVolume = Music.Get(prefs) / (float)Steps;
+        mixer.EffectsVolume = Effects.Get(prefs) / (float)Steps;
+        mixer.Muted = Muted.IsOn(prefs);
     }
 
     public static float MusicVolume(GameRuntime runtime) => runtime.Mixer.MusicVolume;
@@ -31,37 +38,25 @@ public static class SoundSettings
 
     public static bool IsMuted(GameRuntime runtime) => runtime.Mixer.Muted;
 
-    public static void SetMusicVolume(GameRuntime runtime, float volume)
-    {
-        int steps = ToSteps(volume);
-        runtime.Mixer.MusicVolume = FromSteps(steps);
-        Keep(runtime.Preferences, MusicVolumeKey, steps);
-    }
+    /// <summary>Kept as the nearest whole tenth, and the mix uses what is kept.</summary>
+    public static void SetMusicVolume(GameRuntime runtime, float volume) => Keep(runtime, Music, ToSteps(volume));
 
-    public static void SetEffectsVolume(GameRuntime runtime, float volume)
-    {
-        int steps = ToSteps(volume);
-        runtime.Mixer.EffectsVolume = FromSteps(steps);
-        Keep(runtime.Preferences, EffectsVolumeKey, steps);
-    }
+    public static void SetEffectsVolume(GameRuntime runtime, float volume) => Keep(runtime, Effects, ToSteps(volume));
 
-    public static void SetMuted(GameRuntime runtime, bool muted)
-    {
-        runtime.Mixer.Muted = muted;
-        Keep(runtime.Preferences, MutedKey, muted ? 1 : 0);
-    }
+    public static void SetMuted(GameRuntime runtime, bool muted) => Keep(runtime, Muted, muted ? 1 : 0);
 
     /// <summary>The mute key: mutes the sound or brings it back.</summary>
-    public static void ToggleMute(GameRuntime runtime) => SetMuted(runtime, !runtime.Mixer.Muted);
+    public static void ToggleMute(GameRuntime runtime) => SetMuted(runtime, !Muted.IsOn(runtime.Preferences));
 
-    private static void Keep(Preferences prefs, string key, int value)
+    private static void Keep(GameRuntime runtime, Setting setting, int value)
     {
-        prefs.SetInt(key, value);
-        prefs.Save();
+        setting.Set(runtime.Preferences, value);
+        runtime.Preferences.Save();
+        Load(runtime);
     }
 
-    /// <summary>The nearest whole tenth; a broken value counts as full volume.</summary>
+    /// <summary>A broken value counts as full volume.</summary>
     private static int ToSteps(float level) => float.IsFinite(level) ? (int)MathF.Round(Math.Clamp(level, 0f, 1f) * Steps) : Steps;
 
-    private static float FromSteps(int steps) => Math.Clamp(steps, 0, Steps) / (float)Steps;
+    private static string Percent(int tenths) => (tenths * 10).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
 }

@@ -2,6 +2,7 @@ using Tilu.Engine.Animation;
 using Tilu.Engine.Audio;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
 using Tilu.Game.Audio;
 using Tilu.Game.Content.Audio;
 using Tilu.Game.Core;
@@ -42,8 +43,42 @@ public static class AudioSetup
         return music;
     }
 
-    /// <summary>The title's calm track alone: no panels, so it simply fades in and stays.</summary>
-    public static MusicVolume BuildTitleMusic(Scene scene) => NewMusic(scene, SoundBank.TitleMusic);
+    /// <summary>The title plays the level behind it: there its music is the title's calm track, without
+    /// the tone layer, and the level's effects stay quiet, so nothing but the music is heard.</summary>
+    public static void QuietForTitle(Scene scene)
+    {
+        var music = scene.FindComponent<MusicVolume>();
+        if (music != null)
+        {
+            music.musicSource!.Clip = SoundBank.TitleMusic;
+            music.shepardTone!.PlayOnEnable = false;
+            music.shepardTone = null;
+            // the level's panels are hidden here, so only the play track ever sounds
+            music.timeScaleManager = null;
+        }
+        var effects = scene.FindComponent<SoundManager>();
+        if (effects != null) effects.Enabled = false;
+        var air = scene.FindComponent<JumpSoundFX>();
+        if (air != null)
+        {
+            air.Enabled = false;
+            air.GetComponent<AudioSource>()!.PlayOnEnable = false;
+        }
+    }
+
+    /// <summary>The pause panel's music switch: on or off for this run (not kept), its caption saying which.</summary>
+    public static void BindMusicButton(UIButton button, MusicVolume music)
+    {
+        var caption = button.GetComponentInChildren<UILabel>(includeInactive: true);
+        button.OnClick = () =>
+        {
+            music.SetMusicOn(!music.IsMusicOn);
+            if (caption != null) caption.Text = MusicCaption(music.IsMusicOn);
+        };
+        if (caption != null) caption.Text = MusicCaption(music.IsMusicOn);
+    }
+
+    public static string MusicCaption(bool on) => on ? "Music: on" : "Music: off";
 
     /// <summary>Footsteps from the hero's run and the air sound from its vertical speed.</summary>
     public static void BuildHeroSounds(Scene scene, SceneObject hero, Rigidbody body, TimeScaleManager clock)

@@ -86,7 +86,8 @@ public static class L1Level
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
-        AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
+        var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
+        AudioSetup.BindMusicButton(hud.MusicButton, music);
 
         var probe = scene.CreateObject("Probe").AddComponent<L1Probe>();
         probe.player = player;

@@ -25,6 +25,7 @@ public static class TitleScene
         var attract = scene.CreateObject("AttractMode").AddComponent<AttractMode>();
         L1Level.Build(scene);
         QuietLevel(scene, attract);
+        AudioSetup.QuietForTitle(scene);
 
         var canvas = UiBuilder.Canvas(scene, "TitleCanvas", CanvasMode.Scaled, 20).GameObject;
         var group = UiBuilder.Rect(scene, "TitleMenu", canvas, Vector2.Zero, new Vector2(900f, 484f)).GameObject;
@@ -35,8 +36,6 @@ public static class TitleScene
         UiBuilder.Label(scene, "HowToPlay", group, HowToPlay, new Vector2(0f, 22f), new Vector2(820f, 60f), 19f, UiPalette.SoftText);
         int best = scene.Runtime.Preferences.GetInt(ScoreDisplay.HighscoreKey, 0);
         UiBuilder.Label(scene, "Best", group, ScoreText.Highscore(best), new Vector2(300f, -110f), new Vector2(200f, 70f), 30f, UiPalette.ScoreText);
-
-        AudioSetup.BuildTitleMusic(scene);
 
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
         menu.titleMenu = group;

@@ -1,5 +1,6 @@
 using Tilu.Engine.Audio;
 using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
 using Tilu.Game.Audio;
 using Tilu.Game.Content.Audio;
 using Tilu.Game.Levels;
@@ -40,6 +41,30 @@ public sealed class LevelSoundTests
     }
 
     [Fact]
+    public void The_pause_panels_music_switch_turns_the_music_off_and_on_for_the_run_without_keeping_it()
+    {
+        using var rig = new LevelRig();
+        rig.Driver.Run(0.5f);
+        var music = rig.Scene.FindComponent<MusicVolume>()!;
+        var button = rig.Scene.Find("HudCanvas")!.FindDescendant("MusicButton")!.GetComponent<UIButton>()!;
+        var caption = button.GetComponentInChildren<UILabel>(includeInactive: true)!;
+        Assert.Equal("Music: on", caption.Text);
+
+        int kept = rig.Runtime.Preferences.Count;
+        button.OnClick!();
+        rig.Driver.Run(1f);
+        Assert.False(music.IsMusicOn);
+        Assert.Equal("Music: off", caption.Text);
+        Assert.True(music.musicSource!.Volume < 1e-3f);
+        Assert.Equal(kept, rig.Runtime.Preferences.Count);
+
+        button.OnClick!();
+        rig.Driver.Run(1f);
+        Assert.Equal("Music: on", caption.Text);
+        Assert.InRange(music.musicSource.Volume, 0.19f, 0.2f);
+    }
+
+    [Fact]
     public void The_hero_carries_its_footsteps_and_a_looping_air_sound_among_the_effects()
     {
         using var rig = new LevelRig();
@@ -55,15 +80,19 @@ public sealed class LevelSoundTests
     }
 
     [Fact]
-    public void The_title_has_its_own_calm_loop()
+    public void The_title_plays_only_its_own_calm_loop_over_the_level_behind_it()
     {
         var driver = new FixedStepDriver();
         LevelCatalog.Register(driver.Runtime.Loader);
         driver.Runtime.LoadSceneNow(GameInfo.TitleScene);
-        driver.Run(0.5f);
+        driver.Run(3f);
+        var playing = new List<AudioClip>();
+        var sources = driver.Scene.AudioSources;
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].IsPlaying && sources[i].Volume > 0f) playing.Add(sources[i].Clip!);
+        Assert.Equal([SoundBank.TitleMusic], playing);
         var music = driver.Scene.FindComponent<MusicVolume>()!;
-        Assert.Same(SoundBank.TitleMusic, music.musicSource!.Clip);
-        Assert.True(music.musicSource.IsPlaying);
-        Assert.InRange(music.musicSource.Volume, 0.19f, 0.2f);
+        Assert.InRange(music.musicSource!.Volume, 0.19f, 0.2f);
+        driver.Runtime.NewScene("empty");
     }
 }

@@ -53,7 +53,7 @@ public sealed class SoundSettingsTests : IDisposable
     public void A_kept_volume_out_of_range_is_brought_back_into_it(int tenths, float volume)
     {
         using var runtime = new GameRuntime(new Tilu.Engine.Timing.VirtualClock());
-        runtime.Preferences.SetInt(SoundSettings.MusicVolumeKey, tenths);
+        runtime.Preferences.SetInt(SoundSettings.Music.Key, tenths);
         SoundSettings.Load(runtime);
         Assert.Equal(volume, SoundSettings.MusicVolume(runtime));
     }

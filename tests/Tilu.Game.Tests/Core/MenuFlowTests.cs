@@ -74,7 +74,7 @@ public sealed class MenuFlowTests
             Assert.Equal(1, hides);
             Assert.Equal("ResumeButton", rig.FocusedName);
 
-            foreach (var (down, panel) in new[] { (2, "SettingsPanel"), (3, "NoticePanel"), (4, "NoticePanel"), (1, "ConfirmPanel"), (5, "ConfirmPanel") })
+            foreach (var (down, panel) in new[] { (2, "SettingsPanel"), (4, "NoticePanel"), (5, "NoticePanel"), (1, "ConfirmPanel"), (6, "ConfirmPanel") })
             {
                 for (int i = 0; i < down; i++) rig.Press(InputButton.Down);
                 rig.Press(InputButton.Confirm);
