@@ -18,6 +18,7 @@ public sealed class PeakLimiter
     private readonly float _release;
     private int _at;
     private float _gain = 1f;
+    private float _windowMin = 1f;
 
     public PeakLimiter(int sampleRate = 48000, float lookaheadSeconds = 0.002f, float releaseSeconds = 0.15f)
     {
@@ -40,6 +41,13 @@ public sealed class PeakLimiter
     /// <summary>Frames of delay the limiter adds.</summary>
     public int Latency => _lookahead;
 
+    private static float Min(float[] values)
+    {
+        float min = 1f;
+        for (int i = 0; i < values.Length; i++) min = MathF.Min(min, values[i]);
+        return min;
+    }
+
     /// <summary>Limits interleaved stereo frames in place.</summary>
     public void Process(Span<float> stereo)
     {
@@ -50,10 +58,15 @@ public sealed class PeakLimiter
             if (!float.IsFinite(left)) left = 0f;
             if (!float.IsFinite(right)) right = 0f;
             float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
-            _needed[_at] = peak > Ceiling ? Ceiling / peak : 1f;
+            float need = peak > Ceiling ? Ceiling / peak : 1f;
 
-            float target = 1f;
-            for (int i = 0; i < _needed.Length; i++) target = MathF.Min(target, _needed[i]);
+            // the least gain any sample from the one leaving now to the newest needs; the minimum is
+            // kept as the window slides and only searched again when the sample that set it leaves
+            float leaving = _needed[_at];
+            _needed[_at] = need;
+            if (need <= _windowMin) _windowMin = need;
+            else if (leaving <= _windowMin) _windowMin = Min(_needed);
+            float target = MathF.Min(_windowMin, leaving);
             float coefficient = target < _gain ? _attack : _release;
             _gain = target + (_gain - target) * coefficient;
 

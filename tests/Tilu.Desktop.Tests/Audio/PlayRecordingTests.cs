@@ -1,27 +1,33 @@
 using Tilu.Desktop.Audio;
+using Tilu.Desktop.Tests.Devices;
 using Tilu.Desktop.Tests.Support;
-using Tilu.Desktop.Tests.Window;
 using Xunit.Abstractions;
 
 namespace Tilu.Desktop.Tests.Audio;
 
-/// <summary>The game as it sounds: the real program plays itself into a null sink while it is recorded.</summary>
-[Collection(WindowCollection.Name)]
+/// <summary>The game as it sounds: the real program plays itself into a null sink while it is recorded.
+/// It runs alone, as the other recording does: both set up the sound server's sink.</summary>
+[Collection(DevicesCollection.Name)]
 public sealed class PlayRecordingTests
 {
-    private readonly XServerFixture _x;
     private readonly ITestOutputHelper _output;
 
-    public PlayRecordingTests(XServerFixture x, ITestOutputHelper output)
+    public PlayRecordingTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>Needs both a sound server's tools and an X server for the window.</summary>
+    public sealed class NeedsPulseAudioAndWindowFactAttribute : FactAttribute
     {
-        _x = x;
-        _output = output;
+        public NeedsPulseAudioAndWindowFactAttribute()
+        {
+            if (!OperatingSystem.IsLinux() || !PulseCapture.Available) Skip = "PulseAudio (pulseaudio, pactl, parec) is not installed";
+            else Skip = XServer.WhyUnavailable();
+        }
     }
 
-    [NeedsPulseAudioFact]
+    [NeedsPulseAudioAndWindowFact]
     public void The_autopilots_run_has_music_from_the_start_without_gaps_and_never_reaches_full_scale()
     {
-        if (_x.Server.Display == null) return;
+        string display = XServer.Instance.Display!;
         string folder = Path.Combine(Path.GetTempPath(), "tilu-play-sound-" + Guid.NewGuid().ToString("N"));
         string wav = Path.Combine(folder, "run.wav");
         Directory.CreateDirectory(folder);
@@ -30,7 +36,7 @@ public sealed class PlayRecordingTests
             using (var capture = new PulseCapture(wav))
             {
                 capture.StartRecording();
-                var run = TiluRun.Start(_x.Server.Display, "play", "--autopilot", "--frames", "480", "--data-dir", folder);
+                var run = TiluRun.Start(display, "play", "--autopilot", "--frames", "480", "--data-dir", folder);
                 capture.StopRecording();
                 Assert.True(run.ExitCode == 0, run.Error);
             }
