@@ -37,6 +37,8 @@ public sealed class GameRuntime : IDisposable
 
     public SceneLoader Loader { get; } = new();
 
+    public ServiceRegistry Services { get; } = new();
+
     public Scene Scene { get; private set; }
 
     /// <summary>Called after the clocks advance, to fill <see cref="Input"/> for the frame.</summary>
