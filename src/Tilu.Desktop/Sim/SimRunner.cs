@@ -4,6 +4,7 @@ using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.Simulation;
 using Tilu.Game.Levels;
+using Tilu.Game.Services;
 
 namespace Tilu.Desktop.Sim;
 
@@ -38,8 +39,10 @@ public sealed class SimRunner
         string? problem = o.Problem();
         if (problem != null) throw new SimException(problem);
 
-        var driver = new FixedStepDriver(o.FrameTime, o.Seed);
+        var data = SimData.Open(o.DataDir);
+        var driver = new FixedStepDriver(o.FrameTime, o.Seed, data.Preferences, data.Log);
         var runtime = driver.Runtime;
+        using var services = PlatformClients.InstallLocal(runtime, o.DataDir == null ? null : data.Folder, o.ServiceFaults);
         _registerScenes(runtime);
         if (!runtime.Loader.Has(o.Scene)) throw new SimException(UnknownScene(runtime, o.Scene));
 
@@ -92,6 +95,8 @@ public sealed class SimRunner
             Close(trace);
             Close(recorder);
             Teardown(runtime);
+            services.Flush();
+            data.Close(runtime);
         }
     }
 

@@ -26,6 +26,8 @@ public static class L1Level
         scene.Physics.IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy);
 
         AtmosphereSetup.ApplySky(scene);
+        // the service managers come with the title screen; a level loaded first makes them itself
+        ServicesSetup.BuildManagers(scene);
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
         var camera = AtmosphereSetup.BuildCamera(scene);
         var hud = HudSetup.Build(scene, clock, camera);
@@ -68,6 +70,11 @@ public static class L1Level
         AtmosphereSetup.BuildMist(scene, player);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+
+        ServicesSetup.BuildAdverts(scene, land);
+        ServicesSetup.BuildScreens(scene);
+        var runs = scoreObject.AddComponent<Tilu.Game.Services.RunRecorder>();
+        runs.scoreManager = score;
 
         var probe = scene.CreateObject("Probe").AddComponent<L1Probe>();
         probe.player = player;

@@ -30,6 +30,7 @@ public static class TitleScene
 
     public static void Build(Scene scene)
     {
+        ServicesSetup.BuildManagers(scene);
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = UiPalette.TitleSky;
         camera.Transform.Position = new Vector3(0f, 1f, -10f);
@@ -51,5 +52,6 @@ public static class TitleScene
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
         UiBuilder.Button(scene, "PlayButton", canvas, "Play", new Vector2(0f, -105f), new Vector2(240f, 66f), UiPalette.PlayButton, menu.LoadGame);
         UiBuilder.Button(scene, "QuitButton", canvas, "Quit", new Vector2(0f, -180f), new Vector2(180f, 50f), UiPalette.QuietButton, menu.QuitApp);
+        ServicesSetup.BuildScreens(scene);
     }
 }

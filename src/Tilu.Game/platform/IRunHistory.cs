@@ -6,6 +6,6 @@ public interface IRunHistory
 {
     void FinishRun(in RunRecord run);
 
-    /// <summary>Writes what has been gathered (at a pause, a game over).</summary>
+    /// <summary>Writes everything gathered so far (at a pause, a game over, the end of the program).</summary>
     void Flush();
 }

@@ -1,8 +1,8 @@
 using System.Collections;
 using AppEvent;
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Timing;
 using Tilu.Engine.Storage;
+using Tilu.Engine.Timing;
 using Tilu.Engine.UI;
 using Tilu.Game.Services;
 

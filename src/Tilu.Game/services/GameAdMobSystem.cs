@@ -39,9 +39,13 @@ public sealed class GameAdMobSystem : Component
 
     public bool IsInert => Instance != this;
 
+    /// <summary>The live instance of this program run, if it has started.</summary>
+    public static GameAdMobSystem? For(GameRuntime runtime) =>
+        Instance != null && !Instance.IsDestroyed && Instance.Runtime == runtime ? Instance : null;
+
     public override void Start()
     {
-        if (Instance != null && !Instance.IsDestroyed && Instance.Runtime == Runtime) return;
+        if (For(Runtime) != null) return;
         GameRuntime.KeepAcrossLoads(GameObject);
         client = PlatformClients.Advertising(Runtime);
         client.Initialize(static _ => { });
