@@ -70,7 +70,10 @@ public sealed class DesktopApp
         var app = new DesktopApp(options, runtime, log, fixedClock);
         try
         {
-            return app.RunWindow(output, error);
+            int code = app.RunWindow(output, error);
+            // the level's end finishes the run being played, before the records close
+            runtime.UnloadAll();
+            return code;
         }
         catch (Exception e)
         {

@@ -14,8 +14,6 @@ namespace Tilu.Desktop.Sim;
 /// simulated frames reads the wall clock; only the time per frame is measured around the loop.</summary>
 public sealed class SimRunner
 {
-    private const string TeardownScene = "sim:teardown";
-
     private readonly SimOptions _options;
     private readonly Action<GameRuntime> _registerScenes;
     private readonly Func<IInputDriver>? _autopilot;
@@ -244,14 +242,13 @@ public sealed class SimRunner
             : $"no scene named '{name}' (known: {string.Join(", ", known)})";
     }
 
-    /// <summary>Unloads the scene so its components get their OnDestroy and drop their subscriptions
+    /// <summary>Destroys every object, the long-lived service managers too, so every component gets its OnDestroy and drops its subscriptions
     /// to the game-wide events: a later run in the same process starts clean.</summary>
     private static void Teardown(GameRuntime runtime)
     {
         try
         {
-            runtime.Loader.Register(TeardownScene, static _ => { });
-            runtime.LoadSceneNow(TeardownScene);
+            runtime.UnloadAll();
         }
         catch (Exception e)
         {

@@ -4,6 +4,7 @@ using Tilu.Game.Levels;
 
 namespace Tilu.Game.Tests.Core;
 
+[Collection(GameEventsCollection.Name)]
 public sealed class TitleSceneTests
 {
     private static (FixedStepDriver Driver, UIButton Play, UIButton Quit) LoadTitle()
