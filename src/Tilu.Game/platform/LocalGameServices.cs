@@ -52,6 +52,8 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
 
     public int SignInAttempts { get; private set; }
 
+    public int ProgressReports { get; private set; }
+
     public void Initialize(GameServicesConfig config)
     {
         InitialiseCount++;
@@ -107,6 +109,7 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
 
     public void ReportProgress(string achievementId, double progress, Action<bool> callback)
     {
+        ProgressReports++;
         bool fails = !IsAuthenticated || Faults.Achievement.TakeFailure();
         _answers.Answer(Faults.Achievement.Delay, () =>
         {
