@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tilu.Desktop.Commands;
-using Tilu.Game.Autopilot;
 using Tilu.Desktop.Sim;
+using Tilu.Game.Autopilot;
 
 namespace Tilu.Desktop.Tests;
 

@@ -46,9 +46,9 @@ public static class ServicesSetup
         for (int i = 0; i < LeaderboardRows; i++)
         {
             float y = 92f - i * 32f;
-            screen.rankLabels[i] = Row(scene, panel, "Rank", -190f, y, 70f, TextAlign.Right, UiPalette.SoftText);
-            screen.scoreLabels[i] = Row(scene, panel, "Score", -40f, y, 160f, TextAlign.Right, UiPalette.ScoreText);
-            screen.dateLabels[i] = Row(scene, panel, "Date", 140f, y, 200f, TextAlign.Left, UiPalette.SoftText);
+            screen.rankLabels[i] = Row(scene, panel, "Rank", -175f, y, 60f, TextAlign.Right, UiPalette.SoftText);
+            screen.scoreLabels[i] = Row(scene, panel, "Score", -55f, y, 140f, TextAlign.Right, UiPalette.ScoreText);
+            screen.dateLabels[i] = Row(scene, panel, "Date", 150f, y, 200f, TextAlign.Left, UiPalette.SoftText);
         }
         screen.emptyLabel = UiBuilder.Label(scene, "Empty", panel, "", new Vector2(0f, 20f), new Vector2(520f, 30f), 20f, UiPalette.SoftText);
         CloseButton(scene, panel, -180f, screen.Hide);
@@ -78,14 +78,14 @@ public static class ServicesSetup
             screen.titleLabels[i] = Left(scene, panel, "Title", new Vector2(x + 50f + 150f, y + 3f), new Vector2(300f, 24f), 20f, UiPalette.Text);
             screen.detailLabels[i] = Left(scene, panel, "Detail", new Vector2(x + 50f + 150f, y - 16f), new Vector2(300f, 18f), 14f, UiPalette.SoftText);
         }
-        CloseButton(scene, panel, -190f, screen.Hide);
+        CloseButton(scene, panel, -200f, screen.Hide);
         return screen;
     }
 
     /// <summary>A panel over a dimmed screen that takes every click, so nothing beneath is pressed.</summary>
     private static SceneObject Modal(Scene scene, SceneObject canvas, string name, string title, Vector2 size)
     {
-        var dim = UiBuilder.Image(scene, name, canvas, Vector2.Zero, new Vector2(2000f, 1200f), ImageShape.Rectangle, new Vector4(0f, 0f, 0.05f, 0.55f));
+        var dim = UiBuilder.Image(scene, name, canvas, Vector2.Zero, new Vector2(2000f, 1200f), ImageShape.Rectangle, new Vector4(0.01f, 0.01f, 0.05f, 0.8f));
         var blocker = dim.GameObject.AddComponent<UIButton>();
         blocker.HoverTint = 1f;
         blocker.PressTint = 1f;
@@ -116,9 +116,9 @@ public static class ServicesSetup
     {
         var bannerCanvas = UiBuilder.Canvas(scene, "BannerCanvas", CanvasMode.Scaled, 5).GameObject;
         var banner = bannerCanvas.AddComponent<HouseBanner>();
-        var strip = UiBuilder.Image(scene, "HouseBanner", bannerCanvas, new Vector2(168f, -20f), new Vector2(320f, 28f), ImageShape.RoundedRectangle, new Vector4(0.04f, 0.06f, 0.16f, 0.45f), TopLeft);
+        var strip = UiBuilder.Image(scene, "HouseBanner", bannerCanvas, new Vector2(140f, -20f), new Vector2(260f, 26f), ImageShape.RoundedRectangle, new Vector4(0.04f, 0.06f, 0.16f, 0.45f), TopLeft);
         strip.Roundness = 0.5f;
-        var tip = UiBuilder.Label(scene, "Tip", strip.GameObject, "", Vector2.Zero, new Vector2(304f, 24f), 14f, new Vector4(0.9f, 0.94f, 1f, 0.8f));
+        var tip = UiBuilder.Label(scene, "Tip", strip.GameObject, "", Vector2.Zero, new Vector2(248f, 22f), 13f, new Vector4(0.9f, 0.94f, 1f, 0.8f));
         tip.Outline = false;
         banner.strip = strip.GameObject;
         banner.tipLabel = tip;
@@ -143,13 +143,12 @@ public static class ServicesSetup
         var half = player.pictureHalfSize;
         var picture = UiBuilder.Image(scene, "Picture", screen, new Vector2(0f, 10f), half * 2f, ImageShape.RoundedRectangle, new Vector4(0.36f, 0.55f, 0.9f, 1f));
         picture.Roundness = 0.06f;
-        UiBuilder.Image(scene, "Glow", picture.GameObject, new Vector2(0f, -half.Y * 0.45f), new Vector2(half.X * 2f, half.Y * 0.9f), ImageShape.Rectangle, new Vector4(0.95f, 0.6f, 0.75f, 0.35f));
+        UiBuilder.Image(scene, "Glow", picture.GameObject, new Vector2(0f, -half.Y * 0.6f), new Vector2(half.X * 2f, half.Y * 0.8f), ImageShape.RoundedRectangle, new Vector4(0.95f, 0.6f, 0.8f, 0.22f));
         player.platforms = new UIImage[VideoPlatforms];
         for (int i = 0; i < VideoPlatforms; i++)
         {
             var p = UiBuilder.Image(scene, "Platform", picture.GameObject, Vector2.Zero, new Vector2(40f, 34f), ImageShape.RoundedRectangle, new Vector4(0.3f, 0.24f, 0.42f, 1f));
             p.Roundness = 0.3f;
-            UiBuilder.Image(scene, "Grass", p.GameObject, new Vector2(0f, 14f), new Vector2(40f, 6f), ImageShape.RoundedRectangle, new Vector4(0.55f, 0.95f, 0.85f, 0.9f), null).Layer = 1;
             player.platforms[i] = p;
         }
         player.crystals = new UIImage[VideoCrystals];

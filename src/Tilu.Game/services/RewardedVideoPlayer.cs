@@ -37,6 +37,7 @@ public sealed class RewardedVideoPlayer : Component, IVideoScreen
     private Vector3[] crystalPlace = Array.Empty<Vector3>();
     private int platformCount, crystalCount;
     private float fromX, toX;
+    private float lastGround;
 
     public bool IsPlaying => playing != null;
 
@@ -63,6 +64,7 @@ public sealed class RewardedVideoPlayer : Component, IVideoScreen
         playing = video;
         elapsed = 0f;
         shownCount = -1;
+        lastGround = 0f;
         TakeLand();
         screen?.SetActive(true);
         Draw();
@@ -127,40 +129,47 @@ public sealed class RewardedVideoPlayer : Component, IVideoScreen
 
     private void Draw()
     {
-        int left = (int)MathF.Ceiling(VideoSeconds - elapsed);
-        if (left != shownCount && countdownLabel != null)
+        int secondsLeft = (int)MathF.Ceiling(VideoSeconds - elapsed);
+        if (secondsLeft != shownCount && countdownLabel != null)
         {
-            shownCount = left;
-            countdownLabel.Text = Countdown[Math.Clamp(left, 1, Countdown.Length) - 1];
+            shownCount = secondsLeft;
+            countdownLabel.Text = Countdown[Math.Clamp(secondsLeft, 1, Countdown.Length) - 1];
         }
         float k = elapsed / VideoSeconds;
         float eye = fromX + (toX - fromX) * k;
-        float ground = 0f;
+        float ground = float.NegativeInfinity;
         for (int i = 0; i < platforms.Length; i++)
         {
             bool used = i < platformCount;
             if (used)
             {
-                var pos = Picture(platformPlace[i], eye);
-                var size = platformSize[i] * PictureScale;
-                used = MathF.Abs(pos.X) + size.X * 0.5f <= pictureHalfSize.X;
+                // cut to the picture's edges, so a platform slides in and out rather than popping
+                var centre = Picture(platformPlace[i], eye);
+                float halfWidth = platformSize[i].X * 0.5f * PictureScale;
+                float left = MathF.Max(centre.X - halfWidth, -pictureHalfSize.X);
+                float right = MathF.Min(centre.X + halfWidth, pictureHalfSize.X);
+                used = right - left > 1f;
                 if (used)
                 {
                     var rect = platforms[i].Rect!;
-                    rect.AnchoredPosition = pos;
-                    rect.Size = size;
+                    rect.AnchoredPosition = new Vector2((left + right) * 0.5f, centre.Y);
+                    rect.Size = new Vector2(right - left, platformSize[i].Y * PictureScale);
                 }
-                if (MathF.Abs(platformPlace[i].X - eye) <= platformSize[i].X * 0.5f) ground = platformPlace[i].Y + platformSize[i].Y * 0.5f;
+                if (MathF.Abs(platformPlace[i].X - eye) <= platformSize[i].X * 0.5f + 0.5f)
+                    ground = MathF.Max(ground, platformPlace[i].Y + platformSize[i].Y * 0.5f);
             }
             Show(platforms[i], used);
         }
+        // over a gap the hero keeps the height of the last platform and hops across
+        if (float.IsNegativeInfinity(ground)) ground = lastGround;
+        lastGround = ground;
         for (int i = 0; i < crystals.Length; i++)
         {
             bool used = i < crystalCount;
             if (used)
             {
                 var pos = Picture(crystalPlace[i], eye);
-                used = MathF.Abs(pos.X) + 8f <= pictureHalfSize.X && MathF.Abs(pos.Y) + 8f <= pictureHalfSize.Y;
+                used = MathF.Abs(pos.X) + 9f <= pictureHalfSize.X && MathF.Abs(pos.Y) + 9f <= pictureHalfSize.Y;
                 if (used) crystals[i].Rect!.AnchoredPosition = pos;
             }
             Show(crystals[i], used);
@@ -169,7 +178,7 @@ public sealed class RewardedVideoPlayer : Component, IVideoScreen
         {
             // the hero hops along at the middle of the picture
             float hop = MathF.Abs(MathF.Sin(elapsed * 4.5f)) * 1.6f;
-            hero.Rect!.AnchoredPosition = Picture(new Vector3(eye, ground + 0.5f + hop, 0f), eye);
+            hero.Rect!.AnchoredPosition = Picture(new Vector3(eye, ground + 0.4f + hop, 0f), eye);
         }
     }
 
