@@ -52,12 +52,7 @@ public sealed class ScoresReport
         }
         var achievements = new List<Achievement>();
         foreach (var a in AchievementCatalog.All)
-        {
-            DateTimeOffset? when = null;
-            foreach (var e in earned)
-                if (e.Id == a.Id) when = e.Earned;
-            achievements.Add(new Achievement(a.Id, a.Title, a.Milestone, when));
-        }
+            achievements.Add(new Achievement(a.Id, a.Title, a.Milestone, AchievementCatalog.EarnedAt(earned, a.Id)));
         int best = preferences.GetInt(ScoreDisplay.HighscoreKey, 0);
         if (leaderboard.Count > 0 && leaderboard[0].Score > best) best = (int)Math.Min(leaderboard[0].Score, int.MaxValue);
         return new ScoresReport(folder, best, leaderboard, achievements, runs);

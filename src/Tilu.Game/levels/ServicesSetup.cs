@@ -86,12 +86,18 @@ public static class ServicesSetup
     private static SceneObject Modal(Scene scene, SceneObject canvas, string name, string title, Vector2 size)
     {
         var dim = UiBuilder.Image(scene, name, canvas, Vector2.Zero, new Vector2(2000f, 1200f), ImageShape.Rectangle, new Vector4(0.01f, 0.01f, 0.05f, 0.8f));
-        var blocker = dim.GameObject.AddComponent<UIButton>();
+        TakeClicks(dim);
+        UiBuilder.Panel(scene, "Panel", dim.GameObject, title, size);
+        return dim.GameObject;
+    }
+
+    /// <summary>An inert button over what lies beneath: clicks end here.</summary>
+    private static void TakeClicks(UIImage cover)
+    {
+        var blocker = cover.GameObject.AddComponent<UIButton>();
         blocker.HoverTint = 1f;
         blocker.PressTint = 1f;
         blocker.PressScale = 1f;
-        UiBuilder.Panel(scene, "Panel", dim.GameObject, title, size);
-        return dim.GameObject;
     }
 
     private static void CloseButton(Scene scene, SceneObject panel, float y, Action close) =>
@@ -133,10 +139,7 @@ public static class ServicesSetup
         player.land = land;
 
         var back = UiBuilder.Image(scene, "Video", canvas, Vector2.Zero, new Vector2(2000f, 1200f), ImageShape.Rectangle, new Vector4(0.02f, 0.03f, 0.08f, 0.97f));
-        var blocker = back.GameObject.AddComponent<UIButton>();
-        blocker.HoverTint = 1f;
-        blocker.PressTint = 1f;
-        blocker.PressScale = 1f;
+        TakeClicks(back);
         var screen = back.GameObject;
         player.screen = screen;
 

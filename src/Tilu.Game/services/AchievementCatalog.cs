@@ -1,3 +1,5 @@
+using Tilu.Game.Platform;
+
 namespace Tilu.Game.Services;
 
 /// <summary>The twelve score achievements in milestone order: identifier, the best score that earns it,
@@ -21,4 +23,12 @@ public static class AchievementCatalog
         new(GPGSIds.achievement_profilingdebugger, 5000, "Profiling Debugger"),
         new(GPGSIds.achievement_quorvel, 6000, "Quorvel"),
     };
+
+    /// <summary>When an achievement was earned, or null while it is still to be earned.</summary>
+    public static DateTimeOffset? EarnedAt(IReadOnlyList<EarnedAchievement> earned, string id)
+    {
+        for (int i = 0; i < earned.Count; i++)
+            if (earned[i].Id == id) return earned[i].Earned;
+        return null;
+    }
 }

@@ -24,15 +24,13 @@ public sealed class AchievementsScreen : RecordsScreen
         int count = 0;
         for (int i = 0; i < all.Count && i < titleLabels.Length; i++)
         {
-            DateTimeOffset when = default;
-            bool has = false;
-            foreach (var e in earned)
-                if (e.Id == all[i].Id) { when = e.Earned; has = true; }
+            var earnedAt = AchievementCatalog.EarnedAt(earned, all[i].Id);
+            bool has = earnedAt != null;
             if (has) count++;
             string milestone = "Best score " + all[i].Milestone.ToString(CultureInfo.InvariantCulture);
             titleLabels[i].Text = all[i].Title;
             titleLabels[i].Color = has ? EarnedColor : LockedColor;
-            detailLabels[i].Text = has ? milestone + ", earned " + Date(when) : milestone;
+            detailLabels[i].Text = has ? milestone + ", earned " + Date(earnedAt!.Value) : milestone;
             badges[i].Color = has ? EarnedColor : LockedColor;
         }
         if (countLabel != null) countLabel.Text = count.ToString(CultureInfo.InvariantCulture) + " of " + all.Count.ToString(CultureInfo.InvariantCulture) + " earned";
