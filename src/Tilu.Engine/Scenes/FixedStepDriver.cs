@@ -5,7 +5,7 @@ namespace Tilu.Engine.Scenes;
 /// <summary>Runs a runtime at a fixed frame time on a virtual real clock: tests and headless runs.</summary>
 public sealed class FixedStepDriver
 {
-    public FixedStepDriver(float frameTime = 1f / 60f, int seed = 1, Tilu.Engine.Storage.Preferences? preferences = null, Tilu.Engine.Diagnostics.DebugLog? log = null)
+    public FixedStepDriver(float frameTime = 1f / 60f, int seed = 1, Storage.Preferences? preferences = null, Diagnostics.DebugLog? log = null)
     {
         if (!(frameTime > 0f) || !float.IsFinite(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "frame time must be a positive number");
         FrameTime = frameTime;

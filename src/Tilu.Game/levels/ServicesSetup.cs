@@ -18,6 +18,16 @@ public static class ServicesSetup
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
+    /// <summary>The crystals of the video, in the land's own hues.</summary>
+    private static readonly Vector4[] VideoCrystalColours =
+    {
+        new(0.55f, 0.95f, 1f, 0.9f),
+        new(1f, 0.55f, 0.9f, 0.9f),
+        new(0.7f, 0.6f, 1f, 0.9f),
+        new(0.5f, 1f, 0.7f, 0.85f),
+        new(1f, 0.85f, 0.45f, 0.9f),
+    };
+
     public static void BuildManagers(Scene scene)
     {
         var services = scene.CreateObject("Services");
@@ -51,7 +61,7 @@ public static class ServicesSetup
             screen.dateLabels[i] = Row(scene, panel, "Date", 150f, y, 200f, TextAlign.Left, UiPalette.SoftText);
         }
         screen.emptyLabel = UiBuilder.Label(scene, "Empty", panel, "", new Vector2(0f, 20f), new Vector2(520f, 30f), 20f, UiPalette.SoftText);
-        CloseButton(scene, panel, -180f, screen.Hide);
+        MenuSetup.Menu(panel, screen.Hide, CloseButton(scene, panel, -180f, screen.Hide));
         return screen;
     }
 
@@ -78,7 +88,7 @@ public static class ServicesSetup
             screen.titleLabels[i] = Left(scene, panel, "Title", new Vector2(x + 50f + 150f, y + 3f), new Vector2(300f, 24f), 20f, UiPalette.Text);
             screen.detailLabels[i] = Left(scene, panel, "Detail", new Vector2(x + 50f + 150f, y - 16f), new Vector2(300f, 18f), 14f, UiPalette.SoftText);
         }
-        CloseButton(scene, panel, -200f, screen.Hide);
+        MenuSetup.Menu(panel, screen.Hide, CloseButton(scene, panel, -200f, screen.Hide));
         return screen;
     }
 
@@ -100,7 +110,7 @@ public static class ServicesSetup
         blocker.PressScale = 1f;
     }
 
-    private static void CloseButton(Scene scene, SceneObject panel, float y, Action close) =>
+    private static UIButton CloseButton(Scene scene, SceneObject panel, float y, Action close) =>
         UiBuilder.Button(scene, "CloseButton", panel, "Close", new Vector2(0f, y), new Vector2(200f, 48f), UiPalette.QuietButton, close);
 
     private static UILabel Row(Scene scene, SceneObject panel, string name, float x, float y, float width, TextAlign align, Vector4 color)
@@ -157,7 +167,7 @@ public static class ServicesSetup
         player.crystals = new UIImage[VideoCrystals];
         for (int i = 0; i < VideoCrystals; i++)
         {
-            var c = UiBuilder.Image(scene, "Crystal", picture.GameObject, Vector2.Zero, new Vector2(12f, 12f), ImageShape.RoundedRectangle, UiPalette.Crystals[i % UiPalette.Crystals.Length]);
+            var c = UiBuilder.Image(scene, "Crystal", picture.GameObject, Vector2.Zero, new Vector2(12f, 12f), ImageShape.RoundedRectangle, VideoCrystalColours[i % VideoCrystalColours.Length]);
             c.Roundness = 0.15f;
             c.Rect!.RotationZ = 45f;
             c.Layer = 2;
@@ -169,6 +179,7 @@ public static class ServicesSetup
 
         UiBuilder.Label(scene, "Caption", screen, "Tilu: the land goes on. Your continue is on its way.", new Vector2(0f, half.Y + 38f), new Vector2(800f, 34f), 24f, UiPalette.Text);
         player.countdownLabel = UiBuilder.Label(scene, "Countdown", screen, "", new Vector2(-120f, -half.Y - 40f), new Vector2(300f, 40f), 30f, UiPalette.ScoreText);
-        UiBuilder.Button(scene, "CloseVideo", screen, "Close, no continue", new Vector2(170f, -half.Y - 40f), new Vector2(280f, 48f), UiPalette.QuietButton, player.Close);
+        var close = UiBuilder.Button(scene, "CloseVideo", screen, "Close, no continue", new Vector2(170f, -half.Y - 40f), new Vector2(280f, 48f), UiPalette.QuietButton, player.Close);
+        MenuSetup.Menu(screen, player.Close, close);
     }
 }

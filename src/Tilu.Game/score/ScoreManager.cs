@@ -29,7 +29,7 @@ public sealed class ScoreManager : Component
 
     internal int KillScore => killScore;
 
-    /// <summary>Bugs destroyed since the run began.</summary>
+    /// <summary>Bugs and bosses destroyed in this run (for the run's summary).</summary>
     public int Kills { get; private set; }
 
     internal float TimeSinceSpawnedBoss => timeSinceSpawnedBoss;

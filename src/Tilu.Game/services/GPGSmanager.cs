@@ -70,6 +70,8 @@ public sealed class GPGSmanager : Component
     public static void ReportScore(int score) =>
         platform?.ReportScore(score, GPGSIds.leaderboard_platformer_tilu_high_scores, IgnoreResult);
 
+    public static bool IsSignedIn => platform?.IsAuthenticated == true;
+
     public static void ShowLeaderboards() => platform?.ShowLeaderboardUI();
 
     public static void ShowAchievements() => platform?.ShowAchievementsUI();

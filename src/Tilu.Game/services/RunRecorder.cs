@@ -1,5 +1,6 @@
 using AppEvent;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Core;
 using Tilu.Game.Platform;
 using Tilu.Game.Score;
 
@@ -11,7 +12,7 @@ namespace Tilu.Game.Services;
 public sealed class RunRecorder : Component
 {
     public ScoreManager? scoreManager;
-    public IAssistFlag? assist;
+    public AssistOptions? assists;
 
     private IRunHistory? history;
     private int score;
@@ -38,7 +39,8 @@ public sealed class RunRecorder : Component
         // a pause or a game over is a calm moment to put the gathered reports on disk
         else if (wasRunning) history?.Flush();
         wasRunning = running;
-        if (assist != null && assist.AssistOn) assistUsed = true;
+        // read every frame: the assists' own mark of the run is cleared by the same restart that ends it here
+        if (assists != null && assists.RunAssisted) assistUsed = true;
         if (scoreManager == null) return;
         // read every frame, so the run's numbers are known before a reset clears them
         if (scoreManager.score > score) score = scoreManager.score;
@@ -53,7 +55,7 @@ public sealed class RunRecorder : Component
         distance = 0f;
         kills = 0;
         duration = 0f;
-        assistUsed = assist != null && assist.AssistOn;
+        assistUsed = false;
     }
 
     public override void OnDestroy()
