@@ -71,10 +71,7 @@ public sealed class DesktopApp
         var app = new DesktopApp(options, runtime, log, fixedClock);
         try
         {
-            int code = app.RunWindow(output, error);
-            // the level's end finishes the run being played, before the records close
-            runtime.UnloadAll();
-            return code;
+            return app.RunWindow(output, error);
         }
         catch (Exception e)
         {
@@ -82,6 +79,11 @@ public sealed class DesktopApp
             log.Error(e.ToString());
             error.WriteLine($"tilu: {e.GetType().Name}: {e.Message} (details in {logPath})");
             return ExitCodes.Failure;
+        }
+        finally
+        {
+            // the level's end finishes the run being played, before the records close
+            runtime.UnloadAll();
         }
     }
 

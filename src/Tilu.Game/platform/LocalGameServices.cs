@@ -5,13 +5,13 @@ namespace Tilu.Game.Platform;
 
 /// <summary>The desktop's game-services client: a local player profile, and the leaderboard, run history
 /// and achievements kept in <see cref="RecordsDatabase"/>. Score reports of the run being played are
-/// gathered and written at most every five seconds (and when the run ends or the client is flushed, as at
-/// a pause or a game over);
+/// gathered in memory and written when the run ends or the client is flushed (at a pause, a game over,
+/// the end of the program), and at the latest every half minute, so steady play stays off the disk;
 /// achievements and finished runs are written at once. A write the database cannot take now waits and
 /// is tried again every two seconds. <see cref="Faults"/> makes requests fail or answer late.</summary>
 public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDisposable
 {
-    private const double ScoreWriteInterval = 5.0;
+    private const double ScoreWriteInterval = 30.0;
     private const double RetryInterval = 2.0;
 
     private readonly LateAnswers _answers;
