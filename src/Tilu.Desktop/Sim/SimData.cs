@@ -1,3 +1,4 @@
+using Tilu.Desktop.App;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.Storage;
