@@ -54,6 +54,7 @@ public static class L1Level
         display.scoreTxt2 = hud.RunScoreLabel;
         display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
+        MoodSetup.Build(scene, score);
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
         flow.timeScaleManager = clock;
