@@ -19,8 +19,10 @@ public sealed class HudSetup
     public const int KillLabelCount = 10;
 
     /// <summary>Sizes at a 600-pixel-high screen; the joystick controller scales them by H / 600.</summary>
-    private const float LeftBaseSize = 180f;   // the left stick travels 0.15 × H
-    private const float RightBaseSize = 360f;  // the right stick travels 0.3 × H
+    // the rings only mark where a thumb came down: small and faint, so the play stays in sight (the
+    // left stick travels 0.15 × H, the right one 0.3 × H, whatever the rings' size)
+    private const float LeftBaseSize = 120f;
+    private const float RightBaseSize = 120f;
     private const float StickSize = 84f;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -30,9 +32,13 @@ public sealed class HudSetup
 
     public Canvas JoystickCanvas { get; private set; } = null!;
     public DualJoystickCtrl Joysticks { get; private set; } = null!;
+    public JoystickVisualsSetup JoystickVisuals { get; private set; } = null!;
     public Canvas HudCanvas { get; private set; } = null!;
     public UILabel ScoreLabel { get; private set; } = null!;
     public ShowKillBonus KillBonus { get; private set; } = null!;
+
+    /// <summary>The hint over the first stretch; the level tells it the hero.</summary>
+    public Tutorials Tutorial { get; private set; } = null!;
     public UIButton PauseButton { get; private set; } = null!;
     public SceneObject PausePanel { get; private set; } = null!;
     public UIButton ResumeButton { get; private set; } = null!;
@@ -82,9 +88,10 @@ public sealed class HudSetup
     {
         JoystickCanvas = UiBuilder.Canvas(scene, "JoystickCanvas", CanvasMode.ScreenPixels, 0);
         var canvas = JoystickCanvas.GameObject;
-        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", LeftBaseSize, 0.14f);
+        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", LeftBaseSize, 0.12f);
+        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", RightBaseSize, 0.12f);
+        JoystickVisuals = JoystickVisualsSetup.Build(scene, canvas);
         var leftStick = UiBuilder.Image(scene, "LeftJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.LeftStick);
-        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", RightBaseSize, 0.06f);
         var rightStick = UiBuilder.Image(scene, "RightJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.RightStick);
 
         // the controller lives outside the canvas, so it keeps reading touches while the canvas is hidden
@@ -93,6 +100,7 @@ public sealed class HudSetup
         ctrl.joystickStick = new RectTransform?[] { leftStick.Rect, rightStick.Rect };
         ctrl.joystickStickImgs = new UIImage?[] { leftStick, rightStick };
         Joysticks = ctrl;
+        JoystickVisuals.Wire(ctrl);
     }
 
     /// <summary>A soft translucent ring around a faint well.</summary>
@@ -110,6 +118,8 @@ public sealed class HudSetup
         var canvas = HudCanvas.GameObject;
 
         ScoreLabel = UiBuilder.Label(scene, "Score", canvas, "0", new Vector2(0f, -40f), new Vector2(420f, 68f), 54f, UiPalette.ScoreText, TopCentre);
+
+        Tutorial = TutorialSetup.Build(scene, canvas);
 
         // a plain object without a rect: its labels are placed straight on the 900 × 484 canvas
         var pool = scene.CreateObject("KillBonus", canvas);

@@ -42,6 +42,8 @@ public static class L1Level
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
+        hud.Tutorial.tilu = hero.Hero;
+        hud.Tutorial.initialX = L1Tuning.HeroStart.X;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();
