@@ -23,6 +23,11 @@ public sealed class RenderSettings
     /// exponential fall-off, from the density and length above.</summary>
     public float FogFalloff => Fog ? -MathF.Log(1f - Math.Clamp(FogDensity, 0f, 0.999f)) / MathF.Max(FogLength, 0.001f) : 0f;
 
+    /// <summary>The share of a thing's own colour the fog covers at a distance from the eye (0 clear,
+    /// 1 all fog). The scene shaders reckon the same per pixel from <see cref="FogStart"/> and
+    /// <see cref="FogFalloff"/>.</summary>
+    public float FogAmount(float distance) => 1f - MathF.Exp(-MathF.Max(distance - FogStart, 0f) * FogFalloff);
+
     /// <summary>Tint of the light that self-lit things (crystals, the mist) give off.</summary>
     public Vector4 GlowTint { get; set; } = Vector4.One;
 
