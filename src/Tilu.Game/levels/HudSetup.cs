@@ -18,12 +18,13 @@ public sealed class HudSetup
 {
     public const int KillLabelCount = 10;
 
-    /// <summary>Sizes at a 600-pixel-high screen; the joystick controller scales them by H / 600.</summary>
-    // the rings only mark where a thumb came down: small and faint, so the play stays in sight (the
-    // left stick travels 0.15 × H, the right one 0.3 × H, whatever the rings' size)
-    private const float LeftBaseSize = 120f;
-    private const float RightBaseSize = 120f;
+    /// <summary>Size of a stick's head at the reference screen height; the joystick controller scales
+    /// the joysticks by H over that height.</summary>
     private const float StickSize = 84f;
+
+    /// <summary>The rings only mark where a thumb came down: small and faint, so the play stays in
+    /// sight. The sticks still travel as far as the joystick law says, whatever the rings' size.</summary>
+    private const float RingSize = 120f;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -88,8 +89,8 @@ public sealed class HudSetup
     {
         JoystickCanvas = UiBuilder.Canvas(scene, "JoystickCanvas", CanvasMode.ScreenPixels, 0);
         var canvas = JoystickCanvas.GameObject;
-        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", LeftBaseSize, 0.12f);
-        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", RightBaseSize, 0.12f);
+        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", RingSize, 0.12f);
+        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", RingSize, 0.12f);
         JoystickVisuals = JoystickVisualsSetup.Build(scene, canvas);
         var leftStick = UiBuilder.Image(scene, "LeftJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.LeftStick);
         var rightStick = UiBuilder.Image(scene, "RightJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.RightStick);
