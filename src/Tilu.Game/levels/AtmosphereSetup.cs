@@ -21,7 +21,12 @@ public static class AtmosphereSetup
         var look = scene.RenderSettings;
         look.Fog = true;
         look.FogColor = FogColor;
+        // the moods breathe the density between 0.11 and 0.12: the share of light the fog takes over
+        // every 10 units past a clear 6 around the eye, so the hero (11 away) stays crisp and the
+        // far islands (60 to 80 away) show through as pale shapes
         look.FogDensity = 0.11f;
+        look.FogStart = 6f;
+        look.FogLength = 10f;
         look.AmbientColor = new Vector4(0.3f, 0.3f, 0.55f, 1f);
         // a deep violet zenith over a warm lavender horizon, and a misty violet abyss below
         look.Skybox.SetColor("_SkyTint", new Vector4(0.63f, 0.32f, 0.48f, 1f));
