@@ -40,3 +40,9 @@ vec3 keyLight(vec3 n)
 {
     return lightColor * max(dot(n, -lightDir), 0.0);
 }
+
+// whole powers by squaring: pow is dear in software GL
+float pow3(float x) { return x * x * x; }
+float pow8(float x) { x *= x; x *= x; return x * x; }
+float pow24(float x) { float x8 = pow8(x); return x8 * x8 * x8; }
+float pow32(float x) { float x16 = pow8(x); x16 *= x16; return x16 * x16; }

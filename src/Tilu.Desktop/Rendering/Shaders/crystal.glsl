@@ -12,6 +12,6 @@ vec3 crystalColor(vec3 p, vec3 normal, vec3 base)
     col += mix(base, vec3(1.0), 0.7) * (ndv2 * ndv2) * 0.35;
     // facets catch the key light as glints
     vec3 h = normalize(v - normalize(lightDir));
-    col += lightColor * pow(max(dot(n, h), 0.0), 24.0) * 0.6;
+    col += lightColor * pow24(max(dot(n, h), 0.0)) * 0.6;
     return mix(col, fogColor, fogAmount(p) * 0.85);
 }
