@@ -3,6 +3,7 @@ using AppEvent;
 using Raylib_cs;
 using Tilu.Desktop.App;
 using Tilu.Engine.Input;
+using Tilu.Game.Input;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Desktop.Input;
@@ -49,6 +50,7 @@ public sealed class DeviceInput : IDeviceInput
         s.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
         s.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
         s.ConfirmPressed = enter && !alt;
+        s.StrikePressed = Raylib.IsKeyPressed((KeyboardKey)KeyBindings.Strike) || (pad && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceUp));
 
         s.HasMouse = true;
         s.Mouse = Raylib.GetMousePosition();

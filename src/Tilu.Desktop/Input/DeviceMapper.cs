@@ -5,7 +5,7 @@ namespace Tilu.Desktop.Input;
 
 /// <summary>Turns the devices' state into the game's input: the keys and the gamepad's left stick and
 /// jump button move the left synthetic finger, the mouse and the gamepad's right stick and trigger the
-/// right one; Escape or Start pause; F11 or Alt+Enter toggle fullscreen; Enter confirms. Every device
+/// right one; Escape or Start pause; the strike key or the gamepad's top face button strike; F11 or Alt+Enter toggle fullscreen; Enter confirms. Every device
 /// goes through the fingers only (the named axes stay 0), so nothing counts twice.</summary>
 public sealed class DeviceMapper
 {
@@ -64,6 +64,7 @@ public sealed class DeviceMapper
         if (state.PausePressed || (state.HasPad && state.PadStartPressed)) pressed |= InputButton.Pause;
         if (state.FullscreenPressed) pressed |= InputButton.Fullscreen;
         if (state.ConfirmPressed) pressed |= InputButton.Confirm;
+        if (state.StrikePressed) pressed |= InputButton.Strike;
         input.Pressed |= pressed;
     }
 

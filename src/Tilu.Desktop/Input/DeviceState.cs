@@ -17,6 +17,8 @@ public struct DeviceState
     public bool PausePressed;
     public bool FullscreenPressed;
     public bool ConfirmPressed;
+    /// <summary>The strike key or the gamepad's strike button went down this frame.</summary>
+    public bool StrikePressed;
 
     public bool HasMouse;
     public Vector2 Mouse;

@@ -29,10 +29,11 @@ public static class L1Level
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
         var camera = AtmosphereSetup.BuildCamera(scene);
         var hud = HudSetup.Build(scene, clock, camera);
-        var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
+        var powerUp = PickupSetup.Build(scene);
 
         var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
         var player = hero.Controller;
+        var lightning = PickupSetup.Wire(scene, powerUp, hero, clock, PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject));
         var balls = BallSetup.Build(scene, L1Tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 
@@ -74,6 +75,8 @@ public static class L1Level
         probe.scoreManager = score;
         probe.bugs = Collect<BugCtrl>(swarm);
         probe.balls = Collect<Projectile>(balls);
+        probe.powerUp = powerUp;
+        probe.lightningStrike = lightning;
     }
 
     private static T[] Collect<T>(SceneObject container) where T : Component
