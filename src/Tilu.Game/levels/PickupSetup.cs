@@ -17,9 +17,9 @@ namespace Tilu.Game.Levels;
 public static class PickupSetup
 {
     public const float TriggerRadius = 0.75f;
-    private const float IconScale = 1.1f;
-    private const float GlowScale = 1.35f;
-    private static readonly Vector4 GlowStrength = new(0.32f, 0.32f, 0.32f, 1f);
+    private const float IconScale = 1f;
+    private const float GlowScale = 2.1f;
+    private static readonly Vector4 GlowStrength = new(0.2f, 0.2f, 0.2f, 1f);
 
     public static PowerUp Build(Scene scene)
     {
@@ -33,20 +33,23 @@ public static class PickupSetup
 
         var group = scene.CreateObject("PowerupMeshes", pickup);
         group.AddComponent<PowerupHoverRotate>();
-        for (int i = 0; i < PickupIcons.Count; i++)
-        {
-            var icon = scene.CreateObject("Powerup " + (PowerUp.PowerUpType)i, group);
-            icon.Transform.LocalScale = new Vector3(IconScale);
-            var r = icon.AddComponent<MeshRenderer>();
-            r.Mesh = PickupIcons.For(i);
-            r.SetMaterials(new Material("PickupIcon", ShaderKind.Unlit));
-            var glow = scene.CreateObject("Glow", icon);
-            glow.Transform.LocalScale = new Vector3(GlowScale);
-            EffectLooks.AddGlow(glow, EffectLooks.Orb, PickupIcons.GlowColors[i] * GlowStrength);
-            icon.SetActive(i == (int)PowerUp.PowerUpType.MULTI_SHOOT);
-        }
+        for (int i = 0; i < PickupIcons.Count; i++) AddIcon(scene, group, i).SetActive(i == (int)PowerUp.PowerUpType.MULTI_SHOOT);
         powerUp.child = group;
         return powerUp;
+    }
+
+    /// <summary>The glowing picture of one power-up type, as the pickup shows it.</summary>
+    public static SceneObject AddIcon(Scene scene, SceneObject parent, int type)
+    {
+        var icon = scene.CreateObject("Powerup " + (PowerUp.PowerUpType)type, parent);
+        icon.Transform.LocalScale = new Vector3(IconScale);
+        var r = icon.AddComponent<MeshRenderer>();
+        r.Mesh = PickupIcons.For(type);
+        r.SetMaterials(new Material("PickupIcon", ShaderKind.Unlit));
+        var glow = scene.CreateObject("Glow", icon);
+        glow.Transform.LocalScale = new Vector3(GlowScale);
+        EffectLooks.AddGlow(glow, EffectLooks.Orb, PickupIcons.GlowColors[type] * GlowStrength);
+        return icon;
     }
 
     /// <summary>Connects the pickup to the hero, the clock and its screen pieces, and puts the lightning

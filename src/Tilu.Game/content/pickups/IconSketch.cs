@@ -5,12 +5,15 @@ using Tilu.Game.Content.Characters;
 namespace Tilu.Game.Content.Pickups;
 
 /// <summary>Draws a flat picture out of filled shapes, in the xy plane with x to the right and y up,
-/// and makes a mesh that shows it from four sides: one copy facing each way the pickup rests after
-/// its quarter turns, so the picture always reads the right way round and never edge-on. Later
+/// and makes a mesh of a dark box with the picture on each of its four sides: whichever way the pickup
+/// rests after its quarter turns, one side faces the camera and reads the right way round. Later
 /// shapes lie a little in front of earlier ones.</summary>
 internal sealed class IconSketch
 {
     private const float Lift = 0.012f;
+
+    /// <summary>Half the box's width: the pictures are about a unit across.</summary>
+    public const float Half = 0.56f;
     private readonly ShapeBuilder _shape = new();
     private readonly List<(Vector2 A, Vector2 B, Vector2 C, Vector4 Color, int Layer)> _triangles = new();
     private int _layer;
@@ -84,25 +87,46 @@ internal sealed class IconSketch
             centre + new Vector2(-hx, 0f), centre + new Vector2(-hx, -hy), centre + new Vector2(hx, -hy));
     }
 
-    /// <summary>The mesh: the picture four times, facing −z, +x, +z and −x.</summary>
-    public Mesh Build(string name)
+    /// <summary>The mesh: the box in <paramref name="body"/> with a lighter <paramref name="rim"/> round
+    /// each side, and the picture on the sides facing −z, +x, +z and −x.</summary>
+    public Mesh Build(string name, Vector4 body, Vector4 rim)
     {
+        const float inset = 0.06f;
         for (int facing = 0; facing < 4; facing++)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facing * MathF.PI / 2f);
+            Face(turn, -Half, V(-Half, -Half), V(Half, -Half), V(Half, Half), V(-Half, Half), rim);
+            Face(turn, -Half - Lift * 0.5f, V(-Half + inset, -Half + inset), V(Half - inset, -Half + inset), V(Half - inset, Half - inset), V(-Half + inset, Half - inset), body);
             for (int i = 0; i < _triangles.Count; i++)
             {
                 var (a, b, c, color, layer) = _triangles[i];
-                float z = -Lift * (layer + 1);
-                Vector3 pa = Vector3.Transform(new Vector3(a, z), turn);
-                Vector3 pb = Vector3.Transform(new Vector3(b, z), turn);
-                Vector3 pc = Vector3.Transform(new Vector3(c, z), turn);
-                // wound so that the face looks away from the centre, toward a viewer on that side
-                float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-                if (cross > 0f) _shape.Triangle(pa, pc, pb, color);
-                else _shape.Triangle(pa, pb, pc, color);
+                Face(turn, -Half - Lift * (layer + 1), a, b, c, color);
             }
         }
+        // lid and floor, seen when the camera looks down or up at the box
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, side * MathF.PI / 2f);
+            Face(tilt, -Half, V(-Half, -Half), V(Half, -Half), V(Half, Half), V(-Half, Half), rim);
+            Face(tilt, -Half - Lift * 0.5f, V(-Half + inset, -Half + inset), V(Half - inset, -Half + inset), V(Half - inset, Half - inset), V(-Half + inset, Half - inset), body);
+        }
         return _shape.Build(name);
+    }
+
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>A flat polygon of the picture plane at depth <paramref name="z"/>, turned into place and
+    /// wound to face away from the box's centre, toward a viewer on that side.</summary>
+    private void Face(Quaternion turn, float z, Vector2 a, Vector2 b, Vector2 c, Vector4 color) => Face(turn, z, a, b, c, c, color, triangle: true);
+
+    private void Face(Quaternion turn, float z, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector4 color, bool triangle = false)
+    {
+        Vector3 P(Vector2 p) => Vector3.Transform(new Vector3(p, z), turn);
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) _shape.Triangle(P(a), P(c), P(b), color);
+        else _shape.Triangle(P(a), P(b), P(c), color);
+        if (triangle) return;
+        if (cross > 0f) _shape.Triangle(P(a), P(d), P(c), color);
+        else _shape.Triangle(P(a), P(c), P(d), color);
     }
 }

@@ -16,7 +16,7 @@ public static class PickupIcons
     private static readonly Vector4 Pink = new(1f, 0.3f, 0.7f, 1f);
     private static readonly Vector4 DeepPink = new(0.75f, 0.12f, 0.45f, 1f);
     private static readonly Vector4 Gold = new(1f, 0.8f, 0.2f, 1f);
-    private static readonly Vector4 DeepGold = new(0.85f, 0.55f, 0.08f, 1f);
+    private static readonly Vector4 DeepGold = new(0.62f, 0.34f, 0.02f, 1f);
     private static readonly Vector4 Blue = new(0.4f, 0.85f, 1f, 1f);
     private static readonly Vector4 Yellow = new(1f, 0.95f, 0.3f, 1f);
     private static readonly Vector4 Green = new(0.35f, 1f, 0.5f, 1f);
@@ -44,11 +44,20 @@ public static class PickupIcons
 
     private static Mesh[] BuildAll() => new[]
     {
-        DoubleDamage(), DoubleScore(), Fan(), Bolt(), Chevrons(2, Green, "FastForwardIcon"), Chevrons(3, Orange, "FasterForwardIcon"),
+        DoubleDamage(), DoubleScore(), Fan(), Bolt(), Chevrons(2, Green, 4, "FastForwardIcon"), Chevrons(3, Orange, 5, "FasterForwardIcon"),
         Hourglass(), Snail(), Heart(), Shield(), Question(),
     };
 
     private static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>The box of a picture: a deep night blue tinged with the picture's glow, and a rim of it.</summary>
+    private static Mesh Finish(IconSketch sketch, int type, string name)
+    {
+        var g = GlowColors[type];
+        var body = new Vector4(0.08f + g.X * 0.1f, 0.07f + g.Y * 0.08f, 0.18f + g.Z * 0.12f, 1f);
+        var rim = new Vector4(0.3f + g.X * 0.5f, 0.3f + g.Y * 0.5f, 0.4f + g.Z * 0.5f, 1f);
+        return sketch.Build(name, body, rim);
+    }
 
     private static Mesh DoubleDamage()
     {
@@ -62,7 +71,7 @@ public static class PickupIcons
         }
         s.Over().Disc(V(0f, 0f), 0.33f, DeepPink);
         s.Over().Two(V(0f, 0f), V(0.24f, 0.34f), 0.08f, White);
-        return s.Build("DoubleDamageIcon");
+        return Finish(s, 0, "DoubleDamageIcon");
     }
 
     private static Mesh DoubleScore()
@@ -70,27 +79,26 @@ public static class PickupIcons
         var s = new IconSketch().Disc(V(0f, 0f), 0.52f, DeepGold, 28);
         s.Over().Disc(V(0f, 0f), 0.43f, Gold, 28);
         s.Over().Two(V(0f, 0f), V(0.28f, 0.4f), 0.1f, DeepGold);
-        return s.Build("DoubleScoreIcon");
+        return Finish(s, 1, "DoubleScoreIcon");
     }
 
     private static Mesh Fan()
     {
         var s = new IconSketch();
-        var root = V(0f, -0.5f);
+        var root = V(0f, -0.42f);
         for (int i = 0; i < 5; i++)
         {
-            float a = (90f + (i - 2) * 28f) * MathF.PI / 180f;
-            var tip = root + V(MathF.Cos(a), MathF.Sin(a)) * 0.78f;
-            s.Stroke(root, tip, 0.05f, Frost);
+            float a = (90f + (i - 2) * 24f) * MathF.PI / 180f;
+            s.Stroke(root, root + V(MathF.Cos(a), MathF.Sin(a)) * 0.6f, 0.045f, Frost);
         }
         s.Over();
         for (int i = 0; i < 5; i++)
         {
-            float a = (90f + (i - 2) * 28f) * MathF.PI / 180f;
-            s.Disc(root + V(MathF.Cos(a), MathF.Sin(a)) * 0.8f, 0.13f, Blue, 14);
+            float a = (90f + (i - 2) * 24f) * MathF.PI / 180f;
+            s.Disc(root + V(MathF.Cos(a), MathF.Sin(a)) * 0.62f, 0.105f, Blue, 14);
         }
         s.Disc(root, 0.09f, White, 12);
-        return s.Build("MultiShootIcon");
+        return Finish(s, 2, "MultiShootIcon");
     }
 
     private static Mesh Bolt()
@@ -100,10 +108,10 @@ public static class PickupIcons
             .Polygon(Yellow, V(0.12f, 0.6f), V(0.02f, -0.02f), V(0.3f, 0.08f))
             .Polygon(Yellow, V(0.3f, 0.08f), V(-0.02f, 0.08f), V(-0.14f, -0.62f))
             .Polygon(Yellow, V(-0.02f, 0.08f), V(0.02f, -0.02f), V(-0.14f, -0.62f));
-        return s.Build("LightningIcon");
+        return Finish(s, 3, "LightningIcon");
     }
 
-    private static Mesh Chevrons(int count, Vector4 color, string name)
+    private static Mesh Chevrons(int count, Vector4 color, int type, string name)
     {
         var s = new IconSketch();
         float step = 0.32f, width = 0.13f;
@@ -113,7 +121,7 @@ public static class PickupIcons
             float x = start + i * step;
             s.Line(width, color, V(x - 0.14f, 0.34f), V(x + 0.16f, 0f), V(x - 0.14f, -0.34f));
         }
-        return s.Build(name);
+        return Finish(s, type, name);
     }
 
     private static Mesh Hourglass()
@@ -127,7 +135,7 @@ public static class PickupIcons
             .Polygon(Sand, V(-0.1f, 0.18f), V(0.1f, 0.18f), V(0f, 0.04f))
             .Polygon(Sand, V(-0.22f, -0.42f), V(0.22f, -0.42f), V(0.05f, -0.2f), V(-0.05f, -0.2f))
             .Stroke(V(0f, 0.04f), V(0f, -0.22f), 0.025f, Sand);
-        return s.Build("HourglassIcon");
+        return Finish(s, 6, "HourglassIcon");
     }
 
     private static Mesh Snail()
@@ -141,7 +149,7 @@ public static class PickupIcons
         s.Over().Arc(V(-0.08f, 0.12f), 0.2f, 0.26f, 0f, 360f, Lilac, 24);
         s.Over().Disc(V(-0.08f, 0.12f), 0.08f, Lilac, 12);
         s.Disc(V(0.5f, -0.13f), 0.035f, Ink, 8);
-        return s.Build("SnailIcon");
+        return Finish(s, 7, "SnailIcon");
     }
 
     private static Mesh Heart()
@@ -151,7 +159,7 @@ public static class PickupIcons
             .Disc(V(0.22f, 0.16f), 0.28f, Red, 20)
             .Polygon(Red, V(-0.48f, 0.07f), V(0.48f, 0.07f), V(0f, -0.56f));
         s.Over().Disc(V(-0.3f, 0.26f), 0.07f, new Vector4(1f, 0.75f, 0.8f, 1f), 10);
-        return s.Build("HeartIcon");
+        return Finish(s, 8, "HeartIcon");
     }
 
     private static Mesh Shield()
@@ -160,7 +168,7 @@ public static class PickupIcons
             .Polygon(DeepCyan, V(-0.46f, 0.52f), V(0.46f, 0.52f), V(0.46f, 0.05f), V(0f, -0.6f), V(-0.46f, 0.05f));
         s.Over().Polygon(Cyan, V(-0.36f, 0.43f), V(0.36f, 0.43f), V(0.36f, 0.06f), V(0f, -0.47f), V(-0.36f, 0.06f));
         s.Over().Stroke(V(0f, 0.36f), V(0f, -0.36f), 0.08f, White).Stroke(V(-0.28f, 0.14f), V(0.28f, 0.14f), 0.08f, White);
-        return s.Build("ShieldIcon");
+        return Finish(s, 9, "ShieldIcon");
     }
 
     private static Mesh Question()
@@ -169,6 +177,6 @@ public static class PickupIcons
             .Arc(V(0f, 0.24f), 0.18f, 0.32f, -60f, 200f, White, 22)
             .Polygon(White, V(0.06f, 0.02f), V(0.2f, 0.1f), V(0.07f, -0.2f), V(-0.07f, -0.2f))
             .Disc(V(0f, -0.43f), 0.09f, White, 12);
-        return s.Build("QuestionIcon");
+        return Finish(s, 10, "QuestionIcon");
     }
 }
