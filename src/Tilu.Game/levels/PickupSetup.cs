@@ -18,6 +18,10 @@ public static class PickupSetup
 {
     public const float TriggerRadius = 0.75f;
     private const float IconScale = 1f;
+
+    /// <summary>The pictures float this much above the pickup's point (which rests half a unit above
+    /// the ground), so the bobbing box clears the ground.</summary>
+    private const float IconLift = 0.3f;
     private const float GlowScale = 2.1f;
     private static readonly Vector4 GlowStrength = new(0.2f, 0.2f, 0.2f, 1f);
 
@@ -28,12 +32,18 @@ public static class PickupSetup
         var ball = pickup.AddComponent<SphereCollider>();
         ball.Radius = TriggerRadius;
         ball.IsTrigger = true;
+        ball.Center = new Vector3(0f, IconLift, 0f);
         var powerUp = pickup.AddComponent<PowerUp>();
         powerUp.pickupSound = SoundBank.Pickup;
 
         var group = scene.CreateObject("PowerupMeshes", pickup);
         group.AddComponent<PowerupHoverRotate>();
-        for (int i = 0; i < PickupIcons.Count; i++) AddIcon(scene, group, i).SetActive(i == (int)PowerUp.PowerUpType.MULTI_SHOOT);
+        for (int i = 0; i < PickupIcons.Count; i++)
+        {
+            var icon = AddIcon(scene, group, i);
+            icon.Transform.LocalPosition = new Vector3(0f, IconLift, 0f);
+            icon.SetActive(i == (int)PowerUp.PowerUpType.MULTI_SHOOT);
+        }
         powerUp.child = group;
         return powerUp;
     }
