@@ -3,8 +3,8 @@ using AppEvent;
 using Raylib_cs;
 using Tilu.Desktop.App;
 using Tilu.Engine.Input;
-using Tilu.Game.Input;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Input;
 
 namespace Tilu.Desktop.Input;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilu.Engine.Maths;
-using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content.Pickups;
@@ -34,21 +33,7 @@ public static class PickupGalleryScene
             holder.Transform.Position = new Vector3(rowStart + col * Spacing, 2f - row * RowHeight, 0f);
             var icon = PickupSetup.AddIcon(scene, holder, i);
             string text = i < PowerUp.Names.Length ? PowerUp.Names[i] : "Question";
-            Caption(scene, captions, icon.Transform, text);
+            GalleryScene.Caption(scene, captions, icon.Transform, new Vector3(0f, -0.85f, 0f), text);
         }
-    }
-
-    private static void Caption(Scene scene, SceneObject canvas, Transform target, string text)
-    {
-        var o = scene.CreateObject("Caption " + text, canvas);
-        var rect = o.AddComponent<RectTransform>();
-        rect.Anchor = Vector2.Zero;
-        rect.Size = new Vector2(200f, 30f);
-        var label = o.AddComponent<UILabel>();
-        label.Text = text;
-        var caption = o.AddComponent<GalleryCaption>();
-        caption.Target = target;
-        caption.Offset = new Vector3(0f, -0.85f, 0f);
-        caption.RelativeSize = 0.022f;
     }
 }
