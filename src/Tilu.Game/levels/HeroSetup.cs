@@ -89,6 +89,7 @@ public sealed class HeroSetup
         heal.Transform.LocalScale = new Vector3(2.2f, 0.2f, 2.2f);
         EffectLooks.AddGlow(heal, EffectLooks.Orb, new Vector4(0.35f, 1.2f, 0.5f, 1f));
         heal.AddComponent<HealFieldAutoDisable>();
+        HealLook(scene, heal);
         heal.SetActive(false);
 
         setup.Hero = hero;
@@ -99,5 +100,19 @@ public sealed class HeroSetup
         setup.HealField = heal;
         setup.Light = light;
         return setup;
+    }
+
+    /// <summary>Round the flat glow at the feet: a soft green glow over the body and green sparks
+    /// that rise each time the field comes on.</summary>
+    private static void HealLook(Scene scene, SceneObject heal)
+    {
+        var body = scene.CreateObject("HealGlow", heal);
+        body.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
+        body.Transform.LocalScale = new Vector3(0.75f, 8f, 0.75f);
+        EffectLooks.AddGlow(body, EffectLooks.Orb, new Vector4(0.2f, 0.8f, 0.35f, 1f));
+        var sparks = scene.CreateObject("HealSparks", heal);
+        var burst = EffectLooks.AddBurst(sparks, new Vector4(0.5f, 1.4f, 0.6f, 1f), new Vector4(0.2f, 1f, 0.4f, 0f), 28, 3f, 0.16f, 77);
+        burst.Gravity = -3f;
+        burst.PlayOnEnable = true;
     }
 }
