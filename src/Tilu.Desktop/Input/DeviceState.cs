@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Input;
 
 namespace Tilu.Desktop.Input;
 
@@ -19,6 +20,10 @@ public struct DeviceState
     public bool ConfirmPressed;
     /// <summary>The strike key or the gamepad's strike button went down this frame.</summary>
     public bool StrikePressed;
+
+    /// <summary>Menu presses begun this frame on the keyboard and the gamepad's buttons (Space, Backspace,
+    /// the arrows, Tab, R; A, B and the d-pad).</summary>
+    public InputButton MenuPresses;
 
     public bool HasMouse;
     public Vector2 Mouse;

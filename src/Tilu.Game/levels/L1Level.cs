@@ -20,19 +20,24 @@ public static class L1Level
     public static void Build(Scene scene)
     {
         scene.Physics.Gravity = new System.Numerics.Vector3(0f, -L1Tuning.Gravity, 0f);
+        GameLayers.Name();
         // bugs fly through the hero and the land; shots and balls are triggers and still report
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, GameLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
 
         AtmosphereSetup.ApplySky(scene);
+        // the assists are applied before the clock composes the frame's scale
+        var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
+        assists.timeScaleManager = clock;
         var camera = AtmosphereSetup.BuildCamera(scene);
         var hud = HudSetup.Build(scene, clock, camera);
         var powerUp = PickupSetup.Build(scene);
 
         var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
         var player = hero.Controller;
+        assists.player = player;
         var lightning = PickupSetup.Wire(scene, powerUp, hero, clock, PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject));
         var balls = BallSetup.Build(scene, L1Tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
@@ -47,6 +52,8 @@ public static class L1Level
         var display = scoreObject.AddComponent<ScoreDisplay>();
         display.scoreManager = score;
         display.scoreTxt = hud.ScoreLabel;
+        display.scoreTxt2 = hud.RunScoreLabel;
+        display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
@@ -58,7 +65,17 @@ public static class L1Level
         flow.retryBtn = hud.ContinueButton.GetComponent<UIImage>();
         flow.retriesLeftTxt = hud.LivesLabel;
         hud.RestartButton.OnClick = flow.RestartFromBeginning;
+        hud.RetryMenu.AddShortcut(Tilu.Engine.Input.InputButton.Restart, flow.RestartFromBeginning);
+        hud.PauseMenu.gameplayManager = flow;
         player.gameplayManager = flow;
+
+        var summary = scoreObject.AddComponent<RunSummary>();
+        summary.retryPanel = hud.RetryPanel;
+        summary.scoreManager = score;
+        summary.scoreDisplay = display;
+        summary.assistOptions = assists;
+        summary.detailsTxt = hud.DetailsLabel;
+        summary.newBestMark = hud.NewBestMark;
 
         var swarm = BugSetup.Build(scene, L1Tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 

@@ -143,14 +143,10 @@ public sealed class PowerUp : Component
         }
     }
 
-    /// <summary>The layer numbers of the bugs and the hero or-ed as plain numbers, as the ground rays do:
-    /// with our numbering that is the land's layer and no character's.</summary>
-    private static int GroundingMask => PhysicsLayers.NameToLayer(PhysicsLayers.EnemyName) | PhysicsLayers.NameToLayer(PhysicsLayers.PlayerName);
-
     private void Ground()
     {
         Vector3 p = Transform.Position;
-        if (Physics.Raycast(p, -Vector3.UnitY, GroundingReach, GroundingMask, out var hit))
+        if (Physics.Raycast(p, -Vector3.UnitY, GroundingReach, GameLayers.PickupGroundingMask, out var hit))
             Transform.Position = hit.Point + new Vector3(0f, HoverOverGround, 0f);
     }
 
