@@ -79,7 +79,11 @@ public sealed class HeroSetup
         shield.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.5f, 0f);
         var aura = scene.CreateObject("aura", shield);
         aura.Transform.LocalScale = new Vector3(1.7f);
-        EffectLooks.AddHaze(aura, EffectLooks.Orb, new Vector4(0.45f, 0.9f, 1f, 0.35f));
+        EffectLooks.AddHaze(aura, EffectLooks.Orb, new Vector4(0.3f, 0.85f, 1f, 0.45f));
+        // a faint bright shell, so the bubble reads against a pale sky too
+        var shell = scene.CreateObject("auraShell", aura);
+        shell.Transform.LocalScale = new Vector3(1.06f);
+        EffectLooks.AddGlow(shell, EffectLooks.Orb, new Vector4(0.08f, 0.3f, 0.45f, 1f));
         var shieldCtrl = shield.AddComponent<ShieldController>();
         shieldCtrl.player = ctrl;
         shieldCtrl.aura = aura;
