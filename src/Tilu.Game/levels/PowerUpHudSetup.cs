@@ -89,12 +89,12 @@ public sealed class PowerUpHudSetup
         Stroke(scene, back.GameObject, new Vector2(9f, 26f), new Vector2(-9f, 0f), 9f, BoltYellow);
         Stroke(scene, back.GameObject, new Vector2(-9f, 0f), new Vector2(9f, 0f), 9f, BoltYellow);
         Stroke(scene, back.GameObject, new Vector2(9f, 0f), new Vector2(-7f, -26f), 9f, BoltYellow);
-        var key = UiBuilder.Image(scene, "Key", back.GameObject, new Vector2(30f, -30f), new Vector2(26f), ImageShape.RoundedRectangle, KeyBack);
+        var key = UiBuilder.Image(scene, "Key", back.GameObject, new Vector2(32f, 30f), new Vector2(26f), ImageShape.RoundedRectangle, KeyBack);
         key.Roundness = 0.3f;
         var keyLabel = UiBuilder.Label(scene, "KeyCaption", key.GameObject, KeyBindings.StrikeCaption, Vector2.Zero, new Vector2(26f), 19f, KeyText);
         keyLabel.Outline = false;
         StrikeButton = back.GameObject.AddComponent<UIButton>();
-        StrikeCount = UiBuilder.Label(scene, "StrikeCount", canvas, "x0", new Vector2(-70f, -16f), new Vector2(90f, 34f), 28f, BoltYellow, RightMiddle);
+        StrikeCount = UiBuilder.Label(scene, "StrikeCount", canvas, "x0", new Vector2(-70f, -20f), new Vector2(90f, 34f), 28f, BoltYellow, RightMiddle);
         back.GameObject.SetActive(false);
         StrikeCount.GameObject.SetActive(false);
     }
