@@ -28,6 +28,8 @@ public static class L1Level
         scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
 
         AtmosphereSetup.ApplySky(scene);
+        // the service managers come with the first scene; a second copy stays inert
+        ServicesSetup.BuildManagers(scene);
         // the assists are applied before the clock composes the frame's scale
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
@@ -44,6 +46,8 @@ public static class L1Level
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
+        hud.Tutorial.tilu = hero.Hero;
+        hud.Tutorial.initialX = L1Tuning.HeroStart.X;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();
@@ -56,6 +60,7 @@ public static class L1Level
         display.scoreTxt2 = hud.RunScoreLabel;
         display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
+        MoodSetup.Build(scene, score);
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
         flow.timeScaleManager = clock;
@@ -87,6 +92,15 @@ public static class L1Level
         AtmosphereSetup.BuildMist(scene, player);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
+        var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
+        AudioSetup.BindMusicButton(hud.MusicButton, music);
+
+        ServicesSetup.BuildAdverts(scene, land);
+        ServicesSetup.BuildScreens(scene);
+        var runs = scoreObject.AddComponent<Tilu.Game.Services.RunRecorder>();
+        runs.scoreManager = score;
+        runs.assists = assists;
 
         var probe = scene.CreateObject("Probe").AddComponent<L1Probe>();
         probe.player = player;
