@@ -16,7 +16,7 @@ namespace Tilu.Game.Levels;
 /// (the first entry of the power-up cycle).</summary>
 public static class PickupSetup
 {
-    public const float TriggerRadius = 0.75f;
+    public const float TriggerRadius = 1f;
     private const float IconScale = 1f;
 
     /// <summary>The pictures float this much above the pickup's point (which rests half a unit above
