@@ -17,9 +17,12 @@ public static class L1Level
 {
     public const string Name = GameInfo.LevelScene;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelTuning.L1);
+
+    public static void Build(Scene scene, LevelTuning tuning)
     {
-        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -L1Tuning.Gravity, 0f);
+        ArgumentNullException.ThrowIfNull(tuning);
+        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -tuning.Gravity, 0f);
         // bugs fly through the hero and the land; shots and balls are triggers and still report
         scene.Physics.IgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Enemy);
         scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Enemy);
@@ -27,13 +30,13 @@ public static class L1Level
 
         AtmosphereSetup.ApplySky(scene);
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
-        var camera = AtmosphereSetup.BuildCamera(scene);
+        var camera = AtmosphereSetup.BuildCamera(scene, tuning);
         var hud = HudSetup.Build(scene, clock, camera);
         var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
 
-        var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
+        var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
-        var balls = BallSetup.Build(scene, L1Tuning.BallCount, player, hud.Joysticks, camera, powerUp);
+        var balls = BallSetup.Build(scene, tuning, tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
@@ -59,13 +62,13 @@ public static class L1Level
         hud.RestartButton.OnClick = flow.RestartFromBeginning;
         player.gameplayManager = flow;
 
-        var swarm = BugSetup.Build(scene, L1Tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
+        var swarm = BugSetup.Build(scene, tuning, tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 
         var follow = camera.GameObject.AddComponent<Tilu.Game.World.CameraFollow>();
-        follow.camOffset = L1Tuning.CameraOffset;
+        follow.camOffset = tuning.CameraOffset;
         follow.crystalLandGenerator = land;
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
-        AtmosphereSetup.BuildMist(scene, player);
+        AtmosphereSetup.BuildMist(scene, player, tuning);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
 
