@@ -11,6 +11,7 @@ public sealed class TimeScaleManager : Component
 
     private List<TimeScaleModifier>? timeScaleModifiers;
     private List<int>? removable;
+    private bool reportedBadScale;
 
     public bool isGamePaused { get; set; }
 
@@ -49,7 +50,7 @@ public sealed class TimeScaleManager : Component
         for (int i = 0; i < mods.Count; i++) product *= mods[i].timeScaleMultiplier;
 
         rem.Clear();
-        float real = Clock.UnscaledDeltaTime;
+        float real = Clock.RealDeltaTime;
         for (int i = 0; i < mods.Count; i++)
         {
             mods[i].modifierDuration -= real;
@@ -58,6 +59,18 @@ public sealed class TimeScaleManager : Component
         for (int k = rem.Count - 1; k >= 0; k--) mods.RemoveAt(rem[k]);
 
         if (isGamePaused) Clock.TimeScale = 0f;
-        else Clock.TimeScale = Math.Max(minTimeScale, product);
+        else Clock.TimeScale = Compose(product);
+    }
+
+    private float Compose(float product)
+    {
+        if (float.IsFinite(product)) return Math.Max(minTimeScale, product);
+        // a factor that is not a number must not stop the clock for good: run slow and say so once
+        if (!reportedBadScale)
+        {
+            reportedBadScale = true;
+            Runtime.Log.Warn($"the time scale came out as {product}; running at the smallest factor, {minTimeScale}");
+        }
+        return float.IsFinite(minTimeScale) ? Math.Max(0f, minTimeScale) : 0f;
     }
 }
