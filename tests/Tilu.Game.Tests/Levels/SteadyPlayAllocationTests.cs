@@ -1,0 +1,50 @@
+using Tilu.Engine.UI;
+using Tilu.Game.Levels;
+using Tilu.Game.Tests.Core;
+
+namespace Tilu.Game.Tests.Levels;
+
+/// <summary>Steady play of L1 as the frame benchmark sets it up, frame by frame: a frame in which no
+/// label changes its text allocates nothing from the first update to the end of the frame (the
+/// game's updates, routines, animation and late updates). The physics stage before it is left to
+/// the benchmark: it still allocates when a collider is switched back on.</summary>
+[Collection(GameEventsCollection.Name)]
+public sealed class SteadyPlayAllocationTests
+{
+    private const int Frames = 60 * 20;
+
+    [Fact]
+    public void Steady_play_allocates_nothing_in_a_frame_where_no_label_changes_its_text()
+    {
+        FrameHook first = null!;
+        long updatesBegan = 0;
+        var driver = L1SteadyPlay.Start(first: s => first = s.CreateObject("First").AddComponent<FrameHook>());
+        first.OnUpdate = () => updatesBegan = GC.GetAllocatedBytesForCurrentThread();
+        var labels = new List<UILabel>();
+        driver.Scene.FindComponents(labels);
+        var before = new string[labels.Count];
+        int quiet = 0, offenders = 0, firstOffender = -1;
+        long firstBytes = 0;
+
+        for (int f = 0; f < Frames; f++)
+        {
+            for (int i = 0; i < labels.Count; i++) before[i] = labels[i].Text;
+            driver.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - updatesBegan;
+            if (TextChanged(labels, before)) continue;
+            quiet++;
+            if (bytes == 0) continue;
+            if (offenders++ == 0) (firstOffender, firstBytes) = (f, bytes);
+        }
+
+        Assert.True(quiet > Frames / 2, $"only {quiet} of {Frames} frames left every label as it was");
+        Assert.True(offenders == 0, $"{offenders} quiet frames allocated; the first, frame {firstOffender}, {firstBytes} B");
+    }
+
+    private static bool TextChanged(List<UILabel> labels, string[] before)
+    {
+        for (int i = 0; i < labels.Count; i++)
+            if (!ReferenceEquals(labels[i].Text, before[i])) return true;
+        return false;
+    }
+}
