@@ -3,11 +3,15 @@ using Tilu.Engine.Scenes;
 namespace Tilu.Game.Core;
 
 /// <summary>The game clock: composes the engine's time scale every frame from the pause flag, the
-/// time-warp factor and the live short-lived multipliers.</summary>
+/// time-warp factor and the live short-lived multipliers, then slows the whole by the player's game-speed
+/// assist (exactly 1 when the assist is off).</summary>
 public sealed class TimeScaleManager : Component
 {
     public float minTimeScale = 0.1f;
     public float timeWarpTimeScaler = 1f;
+
+    /// <summary>The game-speed assist's factor, written every frame by <see cref="AssistOptions"/>.</summary>
+    public float assistSpeed = 1f;
 
     private List<TimeScaleModifier>? timeScaleModifiers;
     private List<int>? removable;
@@ -64,12 +68,13 @@ public sealed class TimeScaleManager : Component
 
     private float Compose(float product)
     {
-        if (float.IsFinite(product)) return Math.Max(minTimeScale, product);
+        float scale = Math.Max(minTimeScale, product) * assistSpeed;
+        if (float.IsFinite(scale)) return scale;
         // a factor that is not a number must not stop the clock for good: run slow and say so once
         if (!reportedBadScale)
         {
             reportedBadScale = true;
-            Runtime.Log.Warn($"the time scale came out as {product}; running at the smallest factor, {minTimeScale}");
+            Runtime.Log.Warn($"the time scale came out as {scale}; running at the smallest factor, {minTimeScale}");
         }
         return float.IsFinite(minTimeScale) ? Math.Max(0f, minTimeScale) : 0f;
     }

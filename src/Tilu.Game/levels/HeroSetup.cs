@@ -6,6 +6,7 @@ using Tilu.Engine.Scenes;
 using Tilu.Game.Content.Audio;
 using Tilu.Game.Content.Characters;
 using Tilu.Game.Content.Effects;
+using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Player;
 using Tilu.Game.Score;
@@ -34,7 +35,7 @@ public sealed class HeroSetup
         var factory = new HeroFactory(tuning.RunTravelPerCycle);
         var hero = factory.Create(scene, "Tilu");
         hero.Tag = "Player";
-        hero.Layer = PhysicsLayers.Player;
+        hero.Layer = GameLayers.Player;
         hero.Transform.Position = tuning.HeroStart;
         hero.Transform.Rotation = Engine.Maths.Mathx.LookRotation(Vector3.UnitX, Vector3.UnitY);
 

@@ -23,19 +23,24 @@ public static class L1Level
     {
         ArgumentNullException.ThrowIfNull(tuning);
         scene.Physics.Gravity = new System.Numerics.Vector3(0f, -tuning.Gravity, 0f);
+        GameLayers.Name();
         // bugs fly through the hero and the land; shots and balls are triggers and still report
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, GameLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
 
         AtmosphereSetup.ApplySky(scene);
+        // the assists are applied before the clock composes the frame's scale
+        var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
+        assists.timeScaleManager = clock;
         var camera = AtmosphereSetup.BuildCamera(scene, tuning);
         var hud = HudSetup.Build(scene, clock, camera);
         var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
 
         var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
+        assists.player = player;
         var balls = BallSetup.Build(scene, tuning, tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 
@@ -49,6 +54,8 @@ public static class L1Level
         var display = scoreObject.AddComponent<ScoreDisplay>();
         display.scoreManager = score;
         display.scoreTxt = hud.ScoreLabel;
+        display.scoreTxt2 = hud.RunScoreLabel;
+        display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
@@ -60,7 +67,17 @@ public static class L1Level
         flow.retryBtn = hud.ContinueButton.GetComponent<UIImage>();
         flow.retriesLeftTxt = hud.LivesLabel;
         hud.RestartButton.OnClick = flow.RestartFromBeginning;
+        hud.RetryMenu.AddShortcut(Tilu.Engine.Input.InputButton.Restart, flow.RestartFromBeginning);
+        hud.PauseMenu.gameplayManager = flow;
         player.gameplayManager = flow;
+
+        var summary = scoreObject.AddComponent<RunSummary>();
+        summary.retryPanel = hud.RetryPanel;
+        summary.scoreManager = score;
+        summary.scoreDisplay = display;
+        summary.assistOptions = assists;
+        summary.detailsTxt = hud.DetailsLabel;
+        summary.newBestMark = hud.NewBestMark;
 
         var swarm = BugSetup.Build(scene, tuning, tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 

@@ -1,5 +1,5 @@
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Simulation;
+using Tilu.Game.Core;
 
 namespace Tilu.Game.Levels;
 
