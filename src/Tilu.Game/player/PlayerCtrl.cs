@@ -6,6 +6,7 @@ using Tilu.Engine.Maths;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Audio;
+using Tilu.Game.Content.Characters;
 using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Score;
@@ -89,7 +90,7 @@ public sealed partial class PlayerCtrl : Component
     {
         if (animator == null || rigidbody == null) return;
         stateInfo = animator.GetCurrentAnimatorStateInfo(0);
-        if (stateInfo.IsName("Die") && stateInfo.NormalizedTime > 0.99f) GameOver();
+        if (stateInfo.IsName(HeroAnim.Die) && stateInfo.NormalizedTime > 0.99f) GameOver();
         GetJoystickMovement();
         HandleRootRotation();
         HandleRootMotion();
@@ -120,9 +121,9 @@ public sealed partial class PlayerCtrl : Component
         float ax = MathF.Abs(moveDir.X);
         a.Speed = ax * 1.5f + 0.5f;
         float target = ax > 0.05f && moveDir.Y < jumpStickYthresh ? 1f : 0f;
-        a.SetFloat("moveDir", target, 0.15f, Clock.DeltaTime);
+        a.SetFloat(HeroAnim.MoveDir, target, 0.15f, Clock.DeltaTime);
         float runHeight = Mathx.Clamp01(timeSinceJumpLanding * 2f) * (1f - MathF.Sqrt(Mathx.Clamp01(moveDir.Y * 2f)));
-        a.SetFloat("runHeight", runHeight);
+        a.SetFloat(HeroAnim.RunHeight, runHeight);
     }
 
     public void HandleJump()
@@ -258,7 +259,7 @@ public sealed partial class PlayerCtrl : Component
     public void TriggerTakeHit()
     {
         if (shield != null && shield.ActiveInHierarchy) return;
-        animator?.SetTrigger("takeHit");
+        animator?.SetTrigger(HeroAnim.TakeHitTrigger);
     }
 
     public void TakeHit()
@@ -266,7 +267,7 @@ public sealed partial class PlayerCtrl : Component
         timeSinceTakenHit = 0f;
         if (noDamage) return;
         HP -= 10f;
-        if (HP < 0f) animator?.Play("Die");
+        if (HP < 0f) animator?.Play(HeroAnim.Die);
     }
 
     /// <summary>The mist has caught the character: all its health at once.</summary>
@@ -280,7 +281,7 @@ public sealed partial class PlayerCtrl : Component
     public void RestartGameParams()
     {
         timeSinceGameOver = 0f;
-        animator?.Play("Grounded");
+        animator?.Play(HeroAnim.Grounded);
         HP = 100f;
         dirSgn = 1f;
         isAlive = true;
