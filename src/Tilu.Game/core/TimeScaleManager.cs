@@ -15,6 +15,8 @@ public sealed class TimeScaleManager : Component
 
     private List<TimeScaleModifier>? timeScaleModifiers;
     private List<int>? removable;
+    // spent modifiers kept for the next kill, so a slow-down costs no allocation
+    private readonly Stack<TimeScaleModifier> spare = new(8);
     private bool reportedBadScale;
 
     public bool isGamePaused { get; set; }
@@ -26,12 +28,23 @@ public sealed class TimeScaleManager : Component
     {
         timeScaleModifiers = new List<TimeScaleModifier>(8);
         removable = new List<int>(8);
+        for (int i = 0; i < 8; i++) spare.Push(new TimeScaleModifier(1f, 0f));
     }
 
     public void AddTimeScaleModifier(float timeScaleMultiplier, float modifierDuration)
     {
         // the list exists once the clock has started; the game adds modifiers only during play
-        timeScaleModifiers?.Add(new TimeScaleModifier(timeScaleMultiplier, modifierDuration));
+        if (timeScaleModifiers == null) return;
+        if (spare.TryPop(out var m))
+        {
+            m.timeScaleMultiplier = timeScaleMultiplier;
+            m.modifierDuration = modifierDuration;
+        }
+        else
+        {
+            m = new TimeScaleModifier(timeScaleMultiplier, modifierDuration);
+        }
+        timeScaleModifiers.Add(m);
     }
 
     public void PauseGame()
@@ -60,7 +73,11 @@ public sealed class TimeScaleManager : Component
             mods[i].modifierDuration -= real;
             if (mods[i].modifierDuration < 0f) rem.Add(i);
         }
-        for (int k = rem.Count - 1; k >= 0; k--) mods.RemoveAt(rem[k]);
+        for (int k = rem.Count - 1; k >= 0; k--)
+        {
+            spare.Push(mods[rem[k]]);
+            mods.RemoveAt(rem[k]);
+        }
 
         if (isGamePaused) Clock.TimeScale = 0f;
         else Clock.TimeScale = Compose(product);
