@@ -106,7 +106,7 @@ public sealed partial class PlayerCtrl : Component
 
     public void HandleRootRotation()
     {
-        if (animator!.GetBool("jump")) return;
+        if (animator!.GetBool(HeroAnim.JumpFlag)) return;
         if (moveDir.X < 0f) dirSgn = -1f;
         else if (moveDir.X > 0f) dirSgn = 1f;
         // Turned as a rotation about the vertical: a direction slerp between the opposite headings of a
@@ -135,7 +135,7 @@ public sealed partial class PlayerCtrl : Component
         jumpDir = HeroMotion.JumpDirection(moveDir);
 
         float jerk = joysticks != null ? joysticks.joystickJerk[0] : 0f;
-        bool jumpSet = a.GetBool("jump");
+        bool jumpSet = a.GetBool(HeroAnim.JumpFlag);
         if (HeroMotion.CanJump(timeSinceJumpLanding, timeSinceJumpTakeoff, jumpSet, moveDir, jumpStickYthresh, jerk))
         {
             timeSinceJumpTakeoff = 0f;
@@ -170,7 +170,7 @@ public sealed partial class PlayerCtrl : Component
         {
             timeSinceJumpTakeoff = 0f;
         }
-        a.SetBool("jump", !grounded);
+        a.SetBool(HeroAnim.JumpFlag, !grounded);
 
         if (!grounded)
         {
@@ -189,7 +189,7 @@ public sealed partial class PlayerCtrl : Component
         if (a == null || body == null) return;
         float dt = Clock.DeltaTime;
         if (dt < 0.001f) return;
-        if (a.GetBool("jump") || !(timeSinceJumpTakeoff > 0.2f))
+        if (a.GetBool(HeroAnim.JumpFlag) || !(timeSinceJumpTakeoff > 0.2f))
         {
             a.ApplyRootMotion = false;
             return;
