@@ -1,6 +1,6 @@
+using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Levels;
-using Tilu.Game.Tests.Core;
 
 namespace Tilu.Game.Tests.Levels;
 
@@ -16,10 +16,8 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void Steady_play_allocates_nothing_in_a_frame_where_no_label_changes_its_text()
     {
-        FrameHook first = null!;
-        long updatesBegan = 0;
-        var driver = L1SteadyPlay.Start(first: s => first = s.CreateObject("First").AddComponent<FrameHook>());
-        first.OnUpdate = () => updatesBegan = GC.GetAllocatedBytesForCurrentThread();
+        UpdatesBegin mark = null!;
+        var driver = L1SteadyPlay.Start(first: s => mark = s.CreateObject("Updates begin").AddComponent<UpdatesBegin>());
         var labels = new List<UILabel>();
         driver.Scene.FindComponents(labels);
         var before = new string[labels.Count];
@@ -30,7 +28,7 @@ public sealed class SteadyPlayAllocationTests
         {
             for (int i = 0; i < labels.Count; i++) before[i] = labels[i].Text;
             driver.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - updatesBegan;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - mark.Bytes;
             if (TextChanged(labels, before)) continue;
             quiet++;
             if (bytes == 0) continue;
@@ -39,6 +37,16 @@ public sealed class SteadyPlayAllocationTests
 
         Assert.True(quiet > Frames / 2, $"only {quiet} of {Frames} frames left every label as it was");
         Assert.True(offenders == 0, $"{offenders} quiet frames allocated; the first, frame {firstOffender}, {firstBytes} B");
+    }
+
+    /// <summary>Notes the bytes allocated so far when the frame's updates begin, before any other.</summary>
+    private sealed class UpdatesBegin : Component
+    {
+        public long Bytes;
+
+        public override int ExecutionOrder => int.MinValue;
+
+        public override void Update() => Bytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private static bool TextChanged(List<UILabel> labels, string[] before)
