@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tilu.Desktop.Commands;
 using Tilu.Desktop.Rendering;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Scenes;
@@ -7,6 +8,7 @@ using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
 using Tilu.Game;
 using Tilu.Game.Levels;
+using Tilu.Game.Services;
 using Tilu.Game.Settings;
 
 namespace Tilu.Desktop.App;
@@ -64,6 +66,7 @@ public sealed class DesktopApp
         var log = new DebugLog(logPath);
         var fixedClock = options.FixedStep ? new VirtualClock() : null;
         using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log), log);
+        using var services = PlatformClients.InstallLocal(runtime, data, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
         LevelCatalog.Register(runtime.Loader);
         var app = new DesktopApp(options, runtime, log, fixedClock);
         try
@@ -76,6 +79,11 @@ public sealed class DesktopApp
             log.Error(e.ToString());
             error.WriteLine($"tilu: {e.GetType().Name}: {e.Message} (details in {logPath})");
             return ExitCodes.Failure;
+        }
+        finally
+        {
+            // the level's end finishes the run being played, before the records close
+            runtime.UnloadAll();
         }
     }
 

@@ -37,6 +37,8 @@ public sealed class GameRuntime : IDisposable
 
     public SceneLoader Loader { get; } = new();
 
+    public ServiceRegistry Services { get; } = new();
+
     public Scene Scene { get; private set; }
 
     /// <summary>Called after the clocks advance, to fill <see cref="Input"/> for the frame.</summary>
@@ -81,6 +83,18 @@ public sealed class GameRuntime : IDisposable
         return LoadSceneNow(name);
     }
 
+    /// <summary>Destroys every object, those kept across loads too, so every component gets its
+    /// OnDestroy (the end of the program, the end of a test).</summary>
+    public void UnloadAll()
+    {
+        _pendingLoad = null;
+        _survivors.Clear();
+        var old = Scene;
+        for (int i = 0; i < old.Roots.Count; i++) old.Roots[i].SurvivesLoad = false;
+        old.Unload(_survivors);
+        Scene = new Scene(this, "");
+    }
+
     /// <summary>Marks a root object to survive scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject o)
     {
@@ -101,6 +115,7 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
+        UnloadAll();
         Preferences.Save();
         Log.Dispose();
     }

@@ -10,6 +10,7 @@ using Tilu.Game.Content.Characters;
 using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Score;
+using Tilu.Game.Services;
 
 namespace Tilu.Game.Player;
 
@@ -75,6 +76,12 @@ public sealed partial class PlayerCtrl : Component
     public override void Start()
     {
         // the banner of the advert system shows during play (when the advert system exists)
+        var adverts = GameAdMobSystem.For(Runtime);
+        if (adverts != null)
+        {
+            adverts.bannerVisible = true;
+            adverts.ShowBannerExt();
+        }
         initialZ = Transform.Position.Z;
         initPos = Transform.Position;
         animator = GetComponent<Animator>();
