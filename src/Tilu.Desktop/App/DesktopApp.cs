@@ -114,7 +114,17 @@ public sealed class DesktopApp
             if (_options.Autopilot)
             {
                 var pilot = new Tilu.Game.Autopilot.Autopilot();
-                _runtime.InputSource = state => pilot.Fill(state, _runtime.Scene);
+                // a watcher can pause it with Escape: the pilot keeps its hands off until Escape resumes
+                bool held = false;
+                _runtime.InputSource = state =>
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                    {
+                        held = !held;
+                        state.Pressed |= Tilu.Engine.Input.InputButton.Pause;
+                    }
+                    if (!held) pilot.Fill(state, _runtime.Scene);
+                };
             }
             else if (input != null)
             {
@@ -146,6 +156,8 @@ public sealed class DesktopApp
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
             FollowDisplaySettings();
+            // the mix follows the sound settings however they changed
+            Tilu.Game.Audio.SoundSettings.Load(_runtime);
             TrackFocus();
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -175,6 +187,7 @@ public sealed class DesktopApp
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) Tilu.Game.Audio.SoundSettings.ToggleMute(_runtime);
         if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
         var prefs = _runtime.Preferences;
         DisplaySettings.Fullscreen.Set(prefs, !DisplaySettings.Fullscreen.IsOn(prefs));

@@ -91,6 +91,9 @@ public static class L1Level
         AtmosphereSetup.BuildMist(scene, player, tuning);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
+        var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
+        AudioSetup.BindMusicButton(hud.MusicButton, music);
 
         ServicesSetup.BuildAdverts(scene, land);
         ServicesSetup.BuildScreens(scene);

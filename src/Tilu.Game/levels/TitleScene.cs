@@ -26,6 +26,7 @@ public static class TitleScene
         var attract = scene.CreateObject("AttractMode").AddComponent<AttractMode>();
         L1Level.Build(scene);
         QuietLevel(scene, attract);
+        AudioSetup.QuietForTitle(scene);
 
         var canvas = UiBuilder.Canvas(scene, "TitleCanvas", CanvasMode.Scaled, 20).GameObject;
         var group = UiBuilder.Rect(scene, "TitleMenu", canvas, Vector2.Zero, new Vector2(900f, 484f)).GameObject;
