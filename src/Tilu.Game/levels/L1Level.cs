@@ -48,6 +48,8 @@ public static class L1Level
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
+        hud.Tutorial.tilu = hero.Hero;
+        hud.Tutorial.initialX = L1Tuning.HeroStart.X;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();
@@ -60,6 +62,7 @@ public static class L1Level
         display.scoreTxt2 = hud.RunScoreLabel;
         display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
+        MoodSetup.Build(scene, score);
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
         flow.timeScaleManager = clock;
