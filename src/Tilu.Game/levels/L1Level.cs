@@ -49,7 +49,7 @@ public static class L1Level
 
         var land = LandSetup.Build(scene, hero.Hero);
         hud.Tutorial.tilu = hero.Hero;
-        hud.Tutorial.initialX = L1Tuning.HeroStart.X;
+        hud.Tutorial.initialX = tuning.HeroStart.X;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();
