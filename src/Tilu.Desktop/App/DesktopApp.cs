@@ -142,6 +142,7 @@ public sealed class DesktopApp
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
+            parts.Input?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -28,28 +28,29 @@ public sealed class HeroSetup
     public SceneObject HealField { get; private set; } = null!;
     public Light Light { get; private set; } = null!;
 
-    public static HeroSetup Build(Scene scene, DualJoystickCtrl joysticks, PowerUp powerUp)
+    public static HeroSetup Build(Scene scene, LevelTuning tuning, DualJoystickCtrl joysticks, PowerUp powerUp)
     {
+        ArgumentNullException.ThrowIfNull(tuning);
         var setup = new HeroSetup();
-        var factory = new HeroFactory(L1Tuning.RunTravelPerCycle);
+        var factory = new HeroFactory(tuning.RunTravelPerCycle);
         var hero = factory.Create(scene, "Tilu");
         hero.Tag = "Player";
         hero.Layer = GameLayers.Player;
-        hero.Transform.Position = L1Tuning.HeroStart;
+        hero.Transform.Position = tuning.HeroStart;
         hero.Transform.Rotation = Engine.Maths.Mathx.LookRotation(Vector3.UnitX, Vector3.UnitY);
 
         var body = hero.AddComponent<Rigidbody>();
         body.Mass = 1f;
         body.Locks = AxisLocks.Rotation | AxisLocks.PositionZ;
         var capsule = hero.AddComponent<CapsuleCollider>();
-        capsule.Radius = L1Tuning.HeroRadius;
-        capsule.Height = L1Tuning.HeroHeight;
-        capsule.Center = new Vector3(0f, L1Tuning.HeroHeight * 0.5f, 0f);
+        capsule.Radius = tuning.HeroRadius;
+        capsule.Height = tuning.HeroHeight;
+        capsule.Center = new Vector3(0f, tuning.HeroHeight * 0.5f, 0f);
 
         var ctrl = hero.AddComponent<PlayerCtrl>();
         ctrl.joysticks = joysticks;
-        ctrl.jumpTakeoffPower = L1Tuning.JumpTakeoffPower;
-        ctrl.jumpSensitivity = L1Tuning.JumpSensitivity;
+        ctrl.jumpTakeoffPower = tuning.JumpTakeoffPower;
+        ctrl.jumpSensitivity = tuning.JumpSensitivity;
         ctrl.jumpTakeoffSound = SoundBank.JumpTakeoff;
         ctrl.landSound = SoundBank.Landing;
         ctrl.powerup = powerUp;
@@ -59,7 +60,7 @@ public sealed class HeroSetup
         animator.AddBehaviour(HeroAnim.TakeHit, new TiluTakeHitBhvr());
 
         var aim = scene.CreateObject("AimPoint", hero);
-        aim.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.55f, 0f);
+        aim.Transform.LocalPosition = new Vector3(0f, tuning.HeroHeight * 0.55f, 0f);
 
         var lightObject = scene.CreateObject("TiluLight", hero);
         lightObject.Transform.LocalPosition = new Vector3(0.6f, 1.6f, -0.8f);
@@ -76,14 +77,9 @@ public sealed class HeroSetup
         hero.AddComponent<HPtiluMaterial>();
 
         var shield = scene.CreateObject("Shield", hero);
-        shield.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.5f, 0f);
+        shield.Transform.LocalPosition = new Vector3(0f, tuning.HeroHeight * 0.5f, 0f);
         var aura = scene.CreateObject("aura", shield);
-        aura.Transform.LocalScale = new Vector3(1.7f);
-        EffectLooks.AddHaze(aura, EffectLooks.Orb, new Vector4(0.3f, 0.85f, 1f, 0.45f));
-        // a faint bright shell, so the bubble reads against a pale sky too
-        var shell = scene.CreateObject("auraShell", aura);
-        shell.Transform.LocalScale = new Vector3(1.06f);
-        EffectLooks.AddGlow(shell, EffectLooks.Orb, new Vector4(0.08f, 0.3f, 0.45f, 1f));
+        PowerUpLooks.AddShieldAura(aura);
         var shieldCtrl = shield.AddComponent<ShieldController>();
         shieldCtrl.player = ctrl;
         shieldCtrl.aura = aura;
@@ -91,10 +87,8 @@ public sealed class HeroSetup
         ctrl.shield = shield;
 
         var heal = scene.CreateObject("HealField", hero);
-        heal.Transform.LocalScale = new Vector3(2.2f, 0.2f, 2.2f);
-        EffectLooks.AddGlow(heal, EffectLooks.Orb, new Vector4(0.35f, 1.2f, 0.5f, 1f));
+        PowerUpLooks.AddHealField(heal);
         heal.AddComponent<HealFieldAutoDisable>();
-        HealLook(scene, heal);
         heal.SetActive(false);
 
         setup.Hero = hero;
@@ -105,19 +99,5 @@ public sealed class HeroSetup
         setup.HealField = heal;
         setup.Light = light;
         return setup;
-    }
-
-    /// <summary>Round the flat glow at the feet: a soft green glow over the body and green sparks
-    /// that rise each time the field comes on.</summary>
-    private static void HealLook(Scene scene, SceneObject heal)
-    {
-        var body = scene.CreateObject("HealGlow", heal);
-        body.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
-        body.Transform.LocalScale = new Vector3(0.75f, 8f, 0.75f);
-        EffectLooks.AddGlow(body, EffectLooks.Orb, new Vector4(0.2f, 0.8f, 0.35f, 1f));
-        var sparks = scene.CreateObject("HealSparks", heal);
-        var burst = EffectLooks.AddBurst(sparks, new Vector4(0.5f, 1.4f, 0.6f, 1f), new Vector4(0.2f, 1f, 0.4f, 0f), 28, 3f, 0.16f, 77);
-        burst.Gravity = -3f;
-        burst.PlayOnEnable = true;
     }
 }

@@ -19,7 +19,7 @@ public static class PickupGalleryScene
     public static void Build(Scene scene)
     {
         AtmosphereSetup.ApplySky(scene);
-        var camera = AtmosphereSetup.BuildCamera(scene);
+        var camera = AtmosphereSetup.BuildCamera(scene, LevelTuning.L1);
         camera.Transform.Position = new Vector3((PerRow - 1) * Spacing * 0.5f, 0.9f, -10f);
         camera.Transform.Rotation = Mathx.Euler(0f, 0f, 0f);
 
