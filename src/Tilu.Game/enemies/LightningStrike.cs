@@ -47,6 +47,9 @@ public sealed class LightningStrike : Component
         if ((Input.Pressed & InputButton.Strike) != 0) strikeButton?.Click();
     }
 
+    /// <summary>A stopped clock (the pause or retry panel is up) takes no strike: the charge is kept.</summary>
+    private bool ClockStopped => Clock.TimeScale <= 0f;
+
     public void IncreaseNumStrikes()
     {
         numStrikes++;
@@ -57,7 +60,7 @@ public sealed class LightningStrike : Component
     public void Strike()
     {
         // a press that reaches us without a charge (a click in the frame the charges were reset) is no strike
-        if (numStrikes <= 0) return;
+        if (numStrikes <= 0 || ClockStopped) return;
         numStrikes--;
         if (numStrikes == 0) ShowButton(false);
         else SetCountText();

@@ -33,6 +33,25 @@ public sealed class LightningStrikeTests
     }
 
     [Fact]
+    public void While_the_clock_is_stopped_neither_the_key_nor_the_button_spends_a_charge()
+    {
+        using var rig = new PickupRig();
+        rig.PowerUp.ApplyPowerup((int)THUNDERSTRUCK);
+        rig.Level.Clock.isGamePaused = true;
+        rig.Step();
+
+        rig.PressStrikeKey();
+        rig.Lightning.strikeButton!.Click();
+        Assert.Equal(1, rig.Lightning.numStrikes);
+        Assert.Equal(0, rig.Lightning.StrikeCount);
+
+        rig.Level.Clock.isGamePaused = false;
+        rig.Step();
+        rig.PressStrikeKey();
+        Assert.Equal(1, rig.Lightning.StrikeCount);
+    }
+
+    [Fact]
     public void A_strike_blasts_every_live_bug_in_play_and_only_those()
     {
         using var rig = new PickupRig();
