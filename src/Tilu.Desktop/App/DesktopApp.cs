@@ -7,6 +7,7 @@ using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
 using Tilu.Game;
 using Tilu.Game.Levels;
+using Tilu.Game.Score;
 
 namespace Tilu.Desktop.App;
 
@@ -62,7 +63,7 @@ public sealed class DesktopApp
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
         var fixedClock = options.FixedStep ? new VirtualClock() : null;
-        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log), log);
+        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log, RisingPreferences.IsRising), log);
         LevelCatalog.Register(runtime.Loader);
         var app = new DesktopApp(options, runtime, log, fixedClock);
         try

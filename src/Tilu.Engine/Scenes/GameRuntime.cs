@@ -106,6 +106,7 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         Preferences.Save();
+        Preferences.Dispose();
         Log.Dispose();
     }
 }

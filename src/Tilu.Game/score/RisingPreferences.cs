@@ -1,0 +1,12 @@
+namespace Tilu.Game.Score;
+
+/// <summary>The preferences that only ever go up: the best score and the achievements recorded as
+/// delivered. Of two values found for one of them (a key given twice, a copy left beside the file,
+/// two copies of the game saving at once) the higher is the true one.</summary>
+public static class RisingPreferences
+{
+    public const string AchievementPrefix = "achievement_";
+
+    public static bool IsRising(string key) =>
+        key == ScoreDisplay.HighscoreKey || key.StartsWith(AchievementPrefix, StringComparison.Ordinal);
+}
