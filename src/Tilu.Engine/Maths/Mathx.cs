@@ -62,7 +62,7 @@ public static class Mathx
         float dot = Clamp(Vector3.Dot(ua, ub), -1f, 1f);
         float angle = MathF.Acos(dot);
         float len = la + (lb - la) * t;
-        if (angle < 1e-5f) return Normalized(Vector3.Lerp(ua, ub, t)) * len;
+        if (angle < 1e-5f) return Normalized(PortableMath.Lerp(ua, ub, t)) * len;
         Vector3 axis;
         if (MathF.PI - angle < 1e-4f)
         {

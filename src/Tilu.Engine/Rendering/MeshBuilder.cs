@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Engine.Rendering;
 
@@ -27,7 +28,7 @@ public sealed class MeshBuilder
         set
         {
             _transform = value;
-            _normalTransform = Matrix4x4.Invert(value, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            _normalTransform = PortableMath.Invert(value, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
         }
     }
 
@@ -41,8 +42,8 @@ public sealed class MeshBuilder
     public int AddVertex(Vector3 position, Vector3 normal, Vector4 color)
     {
         if (_vertices.Count >= ushort.MaxValue) throw new InvalidOperationException("a mesh holds at most 65535 vertices");
-        _vertices.Add(Vector3.Transform(position, _transform));
-        Vector3 n = Vector3.TransformNormal(normal, _normalTransform);
+        _vertices.Add(PortableMath.TransformPoint(position, _transform));
+        Vector3 n = PortableMath.TransformNormal(normal, _normalTransform);
         float len = n.Length();
         _normals.Add(len > 1e-12f ? n / len : Vector3.UnitY);
         _colors.Add(color);
