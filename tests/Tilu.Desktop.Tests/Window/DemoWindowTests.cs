@@ -112,7 +112,8 @@ public sealed class DemoWindowTests : IDisposable
     public void Empty_frames_are_one_flat_colour()
     {
         string png = Path.Combine(_dir, "empty.png");
-        var run = Play("play", "--empty", "--frames", "3", "--screenshot", png);
+        // muted: whether this machine has a sound device is not what is looked at here
+        var run = Play("play", "--empty", "--mute", "--frames", "3", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Equal("", run.Error);
         Assert.Equal(1, Screenshot.Load(png).DistinctColors());
@@ -126,7 +127,7 @@ public sealed class DemoWindowTests : IDisposable
         File.WriteAllText(blocker, "x");
         string png = Path.Combine(blocker, "shot.png");
 
-        var play = Play("play", "--empty", "--frames", "2", "--screenshot", png);
+        var play = Play("play", "--empty", "--mute", "--frames", "2", "--screenshot", png);
         var gallery = Play("gallery", "--out", png);
 
         foreach (var run in new[] { play, gallery })
