@@ -209,7 +209,7 @@ public sealed class MeshBuilder
             bool upper = r <= capRings;
             int k = upper ? r : r - 1;
             float lat = MathF.PI * 0.5f - MathF.PI * k / (capRings * 2);
-            float y = MathF.Sin(lat), ring = MathF.Cos(lat);
+            float y = Mathx.Sin(lat), ring = Mathx.Cos(lat);
             Vector3 offset = new(0f, upper ? half : -half, 0f);
             for (int s = 0; s <= segments; s++)
             {
@@ -303,7 +303,7 @@ public sealed class MeshBuilder
     private static Vector3 Ring(int s, int segments)
     {
         float a = 2f * MathF.PI * (s % segments) / segments;
-        return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        return new Vector3(Mathx.Cos(a), 0f, Mathx.Sin(a));
     }
 
     private static float Component(Vector3 v, Vector3 axis) => MathF.Abs(Vector3.Dot(v, axis));

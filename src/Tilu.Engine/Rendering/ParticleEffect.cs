@@ -135,7 +135,7 @@ public sealed class ParticleEffect : Component
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        float keep = MathF.Pow(Mathx.Clamp01(Drag), dt);
+        float keep = Mathx.Pow(Mathx.Clamp01(Drag), dt);
         for (int i = 0; i < _alive;)
         {
             ref var p = ref _particles[i];

@@ -8,8 +8,9 @@ using Tilu.Game.Score;
 namespace Tilu.Game.Tests.Core;
 
 /// <summary>The engine and the game call none of the library maths whose last bits depend on the
-/// processor (fused multiply-adds where the hardware has them, vector widths, estimates): their
-/// results would part a replay from its run on another machine.</summary>
+/// processor (fused multiply-adds where the hardware has them, vector widths, estimates) or on the
+/// system's C library (its float functions): their results would part a replay from its run on
+/// another machine.</summary>
 public sealed class ProcessorPathTests
 {
     private static readonly HashSet<string> NumericsBanned = new(StringComparer.Ordinal)
@@ -28,6 +29,13 @@ public sealed class ProcessorPathTests
         "ReciprocalEstimate", "ReciprocalSqrtEstimate", "MultiplyAddEstimate",
     };
 
+    /// <summary>Float functions of the C library: each system's rounds its own way (Mathx goes through double).</summary>
+    private static readonly HashSet<string> FloatLibm = new(StringComparer.Ordinal)
+    {
+        "Sin", "Cos", "Tan", "Asin", "Acos", "Atan", "Atan2", "SinCos", "Sinh", "Cosh", "Tanh", "Asinh", "Acosh", "Atanh",
+        "Exp", "Log", "Log2", "Log10", "Pow", "Cbrt", "Hypot",
+    };
+
     /// <summary>Whether a call takes a processor-dependent path: matrix forms of Transform and the
     /// rest of the banned names; Transform by a quaternion and scalar-by-vector products round the
     /// same everywhere.</summary>
@@ -39,6 +47,7 @@ public sealed class ProcessorPathTests
         foreach (var prefix in BannedTypes)
             if (full == prefix || (prefix.EndsWith('.') && full.StartsWith(prefix, StringComparison.Ordinal))) return true;
         if ((type == typeof(MathF) || type == typeof(Math)) && EstimateNames.Contains(m.Name)) return true;
+        if (type == typeof(MathF) && FloatLibm.Contains(m.Name)) return true;
         if (type.Namespace != "System.Numerics" || !NumericsBanned.Contains(m.Name)) return false;
         var parameters = m.GetParameters();
         bool matrix = Array.Exists(parameters, p => p.ParameterType.GetElementType() is { } e ? e.Name.StartsWith("Matrix", StringComparison.Ordinal) : p.ParameterType.Name.StartsWith("Matrix", StringComparison.Ordinal));
@@ -64,7 +73,7 @@ public sealed class ProcessorPathTests
                         if (IsProcessorDependent(callee)) found.Add($"{type.FullName}.{method.Name} calls {callee.DeclaringType!.Name}.{callee.Name}");
             }
         }
-        Assert.True(found.Count == 0, "use PortableMath instead:\n" + string.Join('\n', found.Distinct()));
+        Assert.True(found.Count == 0, "use PortableMath and Mathx instead:\n" + string.Join('\n', found.Distinct()));
     }
 
     [Fact]
