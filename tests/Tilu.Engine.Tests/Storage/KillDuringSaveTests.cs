@@ -28,22 +28,26 @@ public sealed class KillDuringSaveTests : IDisposable
     {
         var random = new Random(seed);
         int completed = -1;
-        TimeSpan ready = TimeSpan.FromMilliseconds(150);
-        for (int round = 0; round < 24; round++)
+        // how long a driver takes to open the preferences, plainly and with a repair
+        double ready = 150, repairReady = 150;
+        for (int round = 0; round < 30; round++)
         {
-            bool repair = how == "while repairing" && round % 2 == 1;
+            bool repair = how == "while repairing" && round % 3 != 0;
             if (repair) Damage(Math.Max(completed, 0));
             var drivers = new List<SaveDriverProcess> { SaveDriverProcess.Start(_folder.Path) };
             if (how == "two at once") drivers.Add(SaveDriverProcess.Start(_folder.Path));
 
-            // repairs are killed around the moment the driver is ready, the rest a little after
-            double baseMs = ready.TotalMilliseconds;
-            double delay = repair ? baseMs * (0.6 + 0.6 * random.NextDouble()) : baseMs + 60 * random.NextDouble();
+            // repairs are killed around the moment the driver would be ready, the rest while saving
+            double delay = repair ? repairReady * (0.5 + random.NextDouble()) : ready + 60 * random.NextDouble();
             await Task.Delay(TimeSpan.FromMilliseconds(delay));
             foreach (var d in drivers) await d.KillAsync();
             foreach (var d in drivers)
             {
-                if (d.ReadyAfter is { } r && !repair) ready = r;
+                if (d.ReadyAfter is { } r)
+                {
+                    if (repair) repairReady = r.TotalMilliseconds;
+                    else ready = r.TotalMilliseconds;
+                }
                 completed = Math.Max(completed, d.LastSaved);
                 d.Dispose();
             }
