@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using Tilu.Desktop.App;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
+using Tilu.Game.Atmosphere;
 using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Commands;
@@ -40,10 +41,19 @@ public static class PlayCommand
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
         var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play level L1 in the window" };
+        var faults = new Option<string?>("--service-faults") { Description = ServiceFaultsOption.Description };
+        faults.Validators.Add(r =>
+        {
+            try { Tilu.Game.Platform.ServiceFaults.Parse(r.GetValueOrDefault<string?>()); }
+            catch (FormatException e) { r.AddError("--service-faults: " + e.Message); }
+        });
+
+        var mood = new Option<int?>("--mood") { Description = "Hold the sky on one colour mood: 0 dawn, 1 day, 2 dusk, 3 night, 4 aurora, 5 storm, 6 golden" };
+        mood.Validators.Add(r => InRange(r, "--mood", 0, ColorMoodManager.MoodCount - 1));
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot, faults, mood,
         };
         play.Validators.Add(r =>
         {
@@ -67,6 +77,8 @@ public static class PlayCommand
                 FixedStep = parse.GetValue(fixedStep),
                 Empty = parse.GetValue(empty),
                 Autopilot = parse.GetValue(autopilot),
+                Mood = parse.GetValue(mood),
+                ServiceFaults = parse.GetValue(faults),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

@@ -5,6 +5,7 @@ using Tilu.Desktop.Sim;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Autopilot;
 
 namespace Tilu.Desktop.Commands;
 
@@ -14,16 +15,16 @@ namespace Tilu.Desktop.Commands;
 /// <see cref="ExitCodes.Failure"/>, its first line saying which frame failed.</summary>
 public static class SimCommand
 {
-    /// <summary>The verb with the game's levels and the autopilot of <see cref="SimRunner.AutopilotFactory"/>.</summary>
-    public static Command Create() => Create(null, null);
+    /// <summary>The verb with the game's levels and the game's autopilot.</summary>
+    public static Command Create() => Create(null, static () => new Autopilot());
 
-    /// <summary>The verb with its own scenes and autopilot (null: the game's levels, the factory's autopilot).</summary>
+    /// <summary>The verb with its own scenes (null: the game's levels) and autopilot (null: none).</summary>
     public static Command Create(Action<GameRuntime>? registerScenes, Func<IInputDriver>? autopilot)
     {
         var o = new SimCommandOptions();
         var command = new Command("sim", "Run a level headless (no window, no sound) at a fixed frame time and print a JSON summary.")
         {
-            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Replay, o.Record, o.Trace, o.Unknown,
+            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Replay, o.Record, o.Trace, o.DataDir, o.ServiceFaults, o.Unknown,
         };
         command.SetAction(result => Execute(result, o, registerScenes, autopilot,
             result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
@@ -68,6 +69,8 @@ public static class SimCommand
         string? replayPath = Text(result, o.Replay);
         string? recordPath = Text(result, o.Record);
         string? tracePath = Text(result, o.Trace);
+        string? dataDir = Text(result, o.DataDir);
+        var faults = ServiceFaultsOption.Parse(Text(result, o.ServiceFaults), message => new SimException(message));
         bool autopilot = result.GetValue(o.Autopilot);
 
         if (replayPath != null && autopilot) throw new SimException("--replay and --autopilot cannot be used together");
@@ -104,6 +107,8 @@ public static class SimCommand
             ReplayPath = replayPath,
             RecordPath = recordPath,
             TracePath = tracePath,
+            DataDir = dataDir,
+            ServiceFaults = faults,
         };
         string? problem = options.Problem();
         if (problem != null)

@@ -1,3 +1,4 @@
+using Tilu.Engine.Audio;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Maths;
@@ -33,17 +34,19 @@ public sealed class GameRuntime : IDisposable
 
     public Preferences Preferences { get; }
 
+    /// <summary>The player's music and effects volumes and the master mute.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     public DebugLog Log { get; }
 
     public SceneLoader Loader { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
 
     public Scene Scene { get; private set; }
 
     /// <summary>Called after the clocks advance, to fill <see cref="Input"/> for the frame.</summary>
     public Action<InputState>? InputSource { get; set; }
-
-    /// <summary>Called at the very end of each frame (the desktop program draws here).</summary>
-    public Action? AfterFrame { get; set; }
 
     /// <summary>Raised after a scene has been loaded and built.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -84,6 +87,18 @@ public sealed class GameRuntime : IDisposable
         return LoadSceneNow(name);
     }
 
+    /// <summary>Destroys every object, those kept across loads too, so every component gets its
+    /// OnDestroy (the end of the program, the end of a test).</summary>
+    public void UnloadAll()
+    {
+        _pendingLoad = null;
+        _survivors.Clear();
+        var old = Scene;
+        for (int i = 0; i < old.Roots.Count; i++) old.Roots[i].SurvivesLoad = false;
+        old.Unload(_survivors);
+        Scene = new Scene(this, "");
+    }
+
     /// <summary>Marks a root object to survive scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject o)
     {
@@ -91,7 +106,7 @@ public sealed class GameRuntime : IDisposable
         o.SurvivesLoad = true;
     }
 
-    /// <summary>One frame: clocks, input, then the scene's stages, then <see cref="AfterFrame"/>.</summary>
+    /// <summary>One frame: clocks, input, then the scene's stages.</summary>
     public void Frame()
     {
         if (_pendingLoad != null) LoadSceneNow(_pendingLoad);
@@ -100,11 +115,11 @@ public sealed class GameRuntime : IDisposable
         InputSource?.Invoke(Input);
         _pointer.Process(Scene, Input);
         Scene.RunFrame();
-        AfterFrame?.Invoke();
     }
 
     public void Dispose()
     {
+        UnloadAll();
         Preferences.Save();
         Preferences.Dispose();
         Log.Dispose();

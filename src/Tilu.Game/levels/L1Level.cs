@@ -18,9 +18,12 @@ public static class L1Level
 {
     public const string Name = GameInfo.LevelScene;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelTuning.L1);
+
+    public static void Build(Scene scene, LevelTuning tuning)
     {
-        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -L1Tuning.Gravity, 0f);
+        ArgumentNullException.ThrowIfNull(tuning);
+        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -tuning.Gravity, 0f);
         GameLayers.Name();
         // bugs fly through the hero and the land; shots and balls are triggers and still report
         scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
@@ -28,21 +31,25 @@ public static class L1Level
         scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
 
         AtmosphereSetup.ApplySky(scene);
+        // the service managers come with the first scene; a second copy stays inert
+        ServicesSetup.BuildManagers(scene);
         // the assists are applied before the clock composes the frame's scale
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
         assists.timeScaleManager = clock;
-        var camera = AtmosphereSetup.BuildCamera(scene);
+        var camera = AtmosphereSetup.BuildCamera(scene, tuning);
         var hud = HudSetup.Build(scene, clock, camera);
         var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
 
-        var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
+        var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
         assists.player = player;
-        var balls = BallSetup.Build(scene, L1Tuning.BallCount, player, hud.Joysticks, camera, powerUp);
+        var balls = BallSetup.Build(scene, tuning, tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
+        hud.Tutorial.tilu = hero.Hero;
+        hud.Tutorial.initialX = tuning.HeroStart.X;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();
@@ -55,6 +62,7 @@ public static class L1Level
         display.scoreTxt2 = hud.RunScoreLabel;
         display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
+        MoodSetup.Build(scene, score);
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
         flow.timeScaleManager = clock;
@@ -77,15 +85,24 @@ public static class L1Level
         summary.detailsTxt = hud.DetailsLabel;
         summary.newBestMark = hud.NewBestMark;
 
-        var swarm = BugSetup.Build(scene, L1Tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
+        var swarm = BugSetup.Build(scene, tuning, tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 
         var follow = camera.GameObject.AddComponent<Tilu.Game.World.CameraFollow>();
-        follow.camOffset = L1Tuning.CameraOffset;
+        follow.camOffset = tuning.CameraOffset;
         follow.crystalLandGenerator = land;
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
-        AtmosphereSetup.BuildMist(scene, player);
+        AtmosphereSetup.BuildMist(scene, player, tuning);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
+        var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
+        AudioSetup.BindMusicButton(hud.MusicButton, music);
+
+        ServicesSetup.BuildAdverts(scene, land);
+        ServicesSetup.BuildScreens(scene);
+        var runs = scoreObject.AddComponent<Tilu.Game.Services.RunRecorder>();
+        runs.scoreManager = score;
+        runs.assists = assists;
 
         var probe = scene.CreateObject("Probe").AddComponent<L1Probe>();
         probe.player = player;

@@ -5,6 +5,7 @@ using Tilu.Game.Autopilot;
 using Tilu.Game.Content;
 using Tilu.Game.Core;
 using Tilu.Game.Score;
+using Tilu.Game.Services;
 
 namespace Tilu.Game.Levels;
 
@@ -25,6 +26,7 @@ public static class TitleScene
         var attract = scene.CreateObject("AttractMode").AddComponent<AttractMode>();
         L1Level.Build(scene);
         QuietLevel(scene, attract);
+        AudioSetup.QuietForTitle(scene);
 
         var canvas = UiBuilder.Canvas(scene, "TitleCanvas", CanvasMode.Scaled, 20).GameObject;
         var group = UiBuilder.Rect(scene, "TitleMenu", canvas, Vector2.Zero, new Vector2(900f, 484f)).GameObject;
@@ -34,7 +36,9 @@ public static class TitleScene
         UiBuilder.Label(scene, "Tagline", group, "Run, jump and throw through the floating crystals.", new Vector2(0f, 72f), new Vector2(760f, 36f), 26f, UiPalette.SoftText);
         UiBuilder.Label(scene, "HowToPlay", group, HowToPlay, new Vector2(0f, 22f), new Vector2(820f, 60f), 19f, UiPalette.SoftText);
         int best = scene.Runtime.Preferences.GetInt(ScoreDisplay.HighscoreKey, 0);
-        UiBuilder.Label(scene, "Best", group, ScoreText.Highscore(best), new Vector2(300f, -110f), new Vector2(200f, 70f), 30f, UiPalette.ScoreText);
+        var bestVeil = UiBuilder.Image(scene, "BestVeil", group, new Vector2(-330f, -52f), new Vector2(190f, 84f), ImageShape.RoundedRectangle, UiPalette.TitleVeil);
+        bestVeil.Roundness = 0.4f;
+        UiBuilder.Label(scene, "Best", group, ScoreText.Highscore(best), new Vector2(-330f, -52f), new Vector2(200f, 70f), 30f, UiPalette.ScoreText);
 
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
         menu.titleMenu = group;
@@ -43,7 +47,9 @@ public static class TitleScene
         var play = UiBuilder.Button(scene, "PlayButton", group, "Play", new Vector2(0f, -60f), new Vector2(240f, 62f), UiPalette.PlayButton, menu.LoadGame);
         var settings = UiBuilder.Button(scene, "SettingsButton", group, "Settings", new Vector2(0f, -128f), new Vector2(200f, 50f), UiPalette.CoolButton, menu.OpenSettings);
         var quit = UiBuilder.Button(scene, "QuitButton", group, "Quit", new Vector2(0f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.QuitApp);
-        MenuSetup.Menu(group, menu.AskQuit, play, settings, quit);
+        var leaderboard = UiBuilder.Button(scene, "LeaderboardButton", group, "Leaderboard", new Vector2(-230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowLeaderboards);
+        var achievements = UiBuilder.Button(scene, "AchievementsButton", group, "Achievements", new Vector2(230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowAchievements);
+        MenuSetup.Menu(group, menu.AskQuit, play, settings, quit, leaderboard, achievements);
     }
 
     /// <summary>The level behind the title plays without its interface, its pause key and its score keeping.</summary>
@@ -53,6 +59,10 @@ public static class TitleScene
         attract.gameplayManager = flow;
         attract.retryPanel = flow.retryPanel;
         scene.Find("HudCanvas")?.SetActive(false);
+        scene.Find("BannerCanvas")?.SetActive(false);
+        // the run behind the title is no run of the player's
+        var runs = scene.FindComponent<RunRecorder>();
+        if (runs != null) runs.Enabled = false;
         scene.Find("JoystickCanvas")?.SetActive(false);
         var pause = scene.FindComponent<PauseMenu>();
         if (pause != null) pause.Enabled = false;

@@ -6,9 +6,11 @@ using Tilu.Engine.Maths;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Audio;
+using Tilu.Game.Content.Characters;
 using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Score;
+using Tilu.Game.Services;
 
 namespace Tilu.Game.Player;
 
@@ -74,6 +76,12 @@ public sealed partial class PlayerCtrl : Component
     public override void Start()
     {
         // the banner of the advert system shows during play (when the advert system exists)
+        var adverts = GameAdMobSystem.For(Runtime);
+        if (adverts != null)
+        {
+            adverts.bannerVisible = true;
+            adverts.ShowBannerExt();
+        }
         initialZ = Transform.Position.Z;
         initPos = Transform.Position;
         animator = GetComponent<Animator>();
@@ -89,7 +97,7 @@ public sealed partial class PlayerCtrl : Component
     {
         if (animator == null || rigidbody == null) return;
         stateInfo = animator.GetCurrentAnimatorStateInfo(0);
-        if (stateInfo.IsName("Die") && stateInfo.NormalizedTime > 0.99f) GameOver();
+        if (stateInfo.IsName(HeroAnim.Die) && stateInfo.NormalizedTime > 0.99f) GameOver();
         GetJoystickMovement();
         HandleRootRotation();
         HandleRootMotion();
@@ -105,7 +113,7 @@ public sealed partial class PlayerCtrl : Component
 
     public void HandleRootRotation()
     {
-        if (animator!.GetBool("jump")) return;
+        if (animator!.GetBool(HeroAnim.JumpFlag)) return;
         if (moveDir.X < 0f) dirSgn = -1f;
         else if (moveDir.X > 0f) dirSgn = 1f;
         // Turned as a rotation about the vertical: a direction slerp between the opposite headings of a
@@ -120,9 +128,9 @@ public sealed partial class PlayerCtrl : Component
         float ax = MathF.Abs(moveDir.X);
         a.Speed = ax * 1.5f + 0.5f;
         float target = ax > 0.05f && moveDir.Y < jumpStickYthresh ? 1f : 0f;
-        a.SetFloat("moveDir", target, 0.15f, Clock.DeltaTime);
+        a.SetFloat(HeroAnim.MoveDir, target, 0.15f, Clock.DeltaTime);
         float runHeight = Mathx.Clamp01(timeSinceJumpLanding * 2f) * (1f - MathF.Sqrt(Mathx.Clamp01(moveDir.Y * 2f)));
-        a.SetFloat("runHeight", runHeight);
+        a.SetFloat(HeroAnim.RunHeight, runHeight);
     }
 
     public void HandleJump()
@@ -134,7 +142,7 @@ public sealed partial class PlayerCtrl : Component
         jumpDir = HeroMotion.JumpDirection(moveDir);
 
         float jerk = joysticks != null ? joysticks.joystickJerk[0] : 0f;
-        bool jumpSet = a.GetBool("jump");
+        bool jumpSet = a.GetBool(HeroAnim.JumpFlag);
         if (HeroMotion.CanJump(timeSinceJumpLanding, timeSinceJumpTakeoff, jumpSet, moveDir, jumpStickYthresh, jerk))
         {
             timeSinceJumpTakeoff = 0f;
@@ -169,7 +177,7 @@ public sealed partial class PlayerCtrl : Component
         {
             timeSinceJumpTakeoff = 0f;
         }
-        a.SetBool("jump", !grounded);
+        a.SetBool(HeroAnim.JumpFlag, !grounded);
 
         if (!grounded)
         {
@@ -188,7 +196,7 @@ public sealed partial class PlayerCtrl : Component
         if (a == null || body == null) return;
         float dt = Clock.DeltaTime;
         if (dt < 0.001f) return;
-        if (a.GetBool("jump") || !(timeSinceJumpTakeoff > 0.2f))
+        if (a.GetBool(HeroAnim.JumpFlag) || !(timeSinceJumpTakeoff > 0.2f))
         {
             a.ApplyRootMotion = false;
             return;
@@ -245,7 +253,7 @@ public sealed partial class PlayerCtrl : Component
     public void TriggerTakeHit()
     {
         if (shield != null && shield.ActiveInHierarchy) return;
-        animator?.SetTrigger("takeHit");
+        animator?.SetTrigger(HeroAnim.TakeHitTrigger);
     }
 
     public void TakeHit()
@@ -253,7 +261,7 @@ public sealed partial class PlayerCtrl : Component
         timeSinceTakenHit = 0f;
         if (noDamage) return;
         HP -= 10f;
-        if (HP < 0f) animator?.Play("Die");
+        if (HP < 0f) animator?.Play(HeroAnim.Die);
     }
 
     /// <summary>The mist has caught the character: all its health at once.</summary>
@@ -267,7 +275,7 @@ public sealed partial class PlayerCtrl : Component
     public void RestartGameParams()
     {
         timeSinceGameOver = 0f;
-        animator?.Play("Grounded");
+        animator?.Play(HeroAnim.Grounded);
         HP = 100f;
         dirSgn = 1f;
         isAlive = true;

@@ -11,12 +11,13 @@ namespace Tilu.Game.Tests.Core;
 
 /// <summary>The real level L1 stepped at 60 frames a second on a 1280 × 720 screen, with touches fed
 /// per frame, one hook whose steps run before those of every component of the level and one whose steps
-/// run after them. Disposing loads an empty scene, so every component is destroyed and unsubscribes.</summary>
+/// run after them. Disposing destroys every object, the long-lived services too, so every component
+/// unsubscribes.</summary>
 internal sealed class LevelRig : IDisposable
 {
     private readonly List<Touch> _touches = new();
 
-    public LevelRig()
+    public LevelRig(LevelTuning? tuning = null)
     {
         Driver = new FixedStepDriver(1f / 60f);
         LevelCatalog.Register(Driver.Runtime.Loader);
@@ -30,7 +31,7 @@ internal sealed class LevelRig : IDisposable
         Driver.Runtime.Loader.Register("L1 with hooks", scene =>
         {
             early = scene.CreateObject("Early hook").AddComponent<FrameHook>();
-            L1Level.Build(scene);
+            L1Level.Build(scene, tuning ?? LevelTuning.L1);
             late = scene.CreateObject("Late hook").AddComponent<FrameHook>();
         });
         var scene = Driver.Runtime.LoadSceneNow("L1 with hooks");
@@ -99,5 +100,5 @@ internal sealed class LevelRig : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.NewScene("empty");
+    public void Dispose() => Runtime.UnloadAll();
 }

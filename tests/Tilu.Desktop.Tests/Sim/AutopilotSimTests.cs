@@ -1,0 +1,45 @@
+using Tilu.Desktop.Sim;
+using Tilu.Engine.Input.Recording;
+using Tilu.Game.Autopilot;
+
+namespace Tilu.Desktop.Tests.Sim;
+
+[Collection(GameEventsCollection.Name)]
+public sealed class AutopilotSimTests
+{
+    private const int Frames = 600;
+
+    private static SimSummary Run(SimOptions options) => new SimRunner(options, autopilot: () => new Autopilot()).Run();
+
+    private static SimOptions Piloted(int seed, string? record = null) =>
+        new() { Scene = "L1", Frames = Frames, Seed = seed, Input = SimInputMode.Autopilot, RecordPath = record };
+
+    [Fact]
+    public void A_recorded_autopilot_run_of_the_level_replays_to_the_same_state_hash()
+    {
+        using var folder = new SimTempFolder();
+        string path = folder.File("l1.replay");
+
+        var recorded = Run(Piloted(seed: 9, record: path));
+        var replay = InputReplay.Load(path);
+        var replayed = Run(new SimOptions { Scene = "L1", Frames = Frames, Seed = 9, Input = SimInputMode.Replay, Replay = replay });
+
+        Assert.Equal(new ReplayHeader(9, SimOptions.DefaultFrameTime, "L1"), replay.Header);
+        Assert.Equal(Frames, replay.FrameCount);
+        Assert.True(recorded.Jumps > 0 && recorded.Distance > 30f, $"the pilot played: {recorded.ToJson()}");
+        Assert.Equal(recorded.StateHash, replayed.StateHash);
+        Assert.Equal((recorded.Jumps, recorded.Throws, recorded.Kills, recorded.Distance), (replayed.Jumps, replayed.Throws, replayed.Kills, replayed.Distance));
+    }
+
+    [Fact]
+    public void Two_autopilot_runs_with_one_seed_agree_and_another_seed_differs()
+    {
+        var first = Run(Piloted(seed: 4));
+        var again = Run(Piloted(seed: 4));
+        var other = Run(Piloted(seed: 5));
+
+        Assert.Equal(first.StateHash, again.StateHash);
+        Assert.Equal(first.Distance, again.Distance);
+        Assert.NotEqual(first.StateHash, other.StateHash);
+    }
+}

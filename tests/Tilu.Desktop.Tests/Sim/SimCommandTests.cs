@@ -1,0 +1,91 @@
+namespace Tilu.Desktop.Tests.Sim;
+
+public sealed class SimCommandTests
+{
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { new[] { "--scene", "Pad", "--frames", "0" }, "--frames must be a whole number from 1 to 10000000" },
+        { new[] { "--scene", "Pad", "--frames", "10000001" }, "--frames must be" },
+        { new[] { "--scene", "Pad", "--frames", "lots" }, "not 'lots'" },
+        { new[] { "--scene", "Pad", "--frames" }, "--frames needs a value" },
+        { new[] { "--scene", "Pad", "--frames", "5", "--frames", "6" }, "--frames is given more than once" },
+        { new[] { "--scene", "Pad", "--dt", "0" }, "--dt must be a number of seconds" },
+        { new[] { "--scene", "Pad", "--dt", "0.26" }, "--dt must be" },
+        { new[] { "--scene", "Pad", "--dt", "-0.01" }, "--dt must be" },
+        { new[] { "--scene", "Pad", "--dt", "NaN" }, "--dt must be" },
+        { new[] { "--scene", "Pad", "--dt", "Infinity" }, "--dt must be" },
+        { new[] { "--scene", "Pad", "--dt", "1/0" }, "--dt must be" },
+        { new[] { "--scene", "Pad", "--seed", "1.5" }, "--seed must be a whole number" },
+        { new[] { "--scene", "Pad", "--seed", "99999999999" }, "--seed must be" },
+        { new[] { "--scene", "Pad", "--colour", "red" }, "unknown argument '--colour'" },
+        { new[] { "--scene", "Pad", "now" }, "unknown argument 'now'" },
+        { new[] { "--scene", "Nowhere" }, "no scene named 'Nowhere' (known: Bare, Faulty, Pad)" },
+        { new[] { "--frames", "5" }, "no scene named 'L1'" },
+        { new[] { "--scene", "Pad", "--replay", "/no/such/run.replay" }, "/no/such/run.replay: no such file" },
+        { new[] { "--scene", "Pad", "--replay", "run.replay", "--autopilot" }, "--replay and --autopilot cannot be used together" },
+        { new[] { "--scene", "Pad", "--record", "/no/such/folder/run.replay" }, "cannot create the record file" },
+        { new[] { "--scene", "Pad", "--record", "same.txt", "--trace", "same.txt" }, "must be different files" },
+        { new[] { "--scene", "Two words", "--record", "x.replay" }, "cannot be recorded" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_get_one_clear_line_and_exit_1(string[] args, string message)
+    {
+        var (code, output, error) = SimRig.Run(args);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("tilu: ", error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void The_autopilot_is_refused_clearly_when_the_game_has_none()
+    {
+        var (code, _, error) = SimRig.RunWithoutAutopilot("--scene", "Pad", "--autopilot");
+
+        Assert.Equal((1, "tilu: no autopilot is available\n"), (code, error.ReplaceLineEndings("\n")));
+    }
+
+    [Theory]
+    [InlineData("--trace", "{0}/../{1}", "the trace file must not be the replay")]
+    [InlineData("--record", "{0}/{1}", "the record file must not be the replay")]
+    [InlineData("--record", "{0}/link.replay", "the record file must not be the replay")]
+    public void An_output_that_names_the_replay_is_refused_and_the_replay_kept(string option, string spelling, string message)
+    {
+        using var folder = new SimTempFolder();
+        string replay = folder.File("run.replay");
+        string text = "tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n";
+        File.WriteAllText(replay, text);
+        Directory.CreateDirectory(folder.File("sub"));
+        File.CreateSymbolicLink(folder.File("link.replay"), replay);
+        string output = string.Format(spelling, spelling.Contains("..") ? folder.File("sub") : folder.Path, "run.replay");
+
+        var (code, _, error) = SimRig.Run("--replay", replay, option, output);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, error);
+        Assert.Equal(text, File.ReadAllText(replay));
+    }
+
+    [Theory]
+    [InlineData("garbage\n", "line 1: not a replay")]
+    [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\n0.02 1280x720\n", "line 3: the line ends where the horizontal axis should be")]
+    [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\n", "line 3: the replay stops without its \"end\" line")]
+    [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\nend 0\n", "holds no frames; give --frames")]
+    [InlineData("tilu-replay 1 seed=1 dt=0.5 scene=Pad\n0.5 1280x720 0 0 0 - 0\nend 1\n", "longer than 0.25 s; give --dt")]
+    public void A_damaged_or_unusable_replay_gets_one_line_naming_the_fault(string text, string message)
+    {
+        using var folder = new SimTempFolder();
+        string replay = folder.File("bad.replay");
+        File.WriteAllText(replay, text);
+
+        var (code, output, error) = SimRig.Run("--replay", replay);
+
+        Assert.Equal((1, ""), (code, output));
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.Contains(message, error);
+    }
+}
