@@ -31,6 +31,8 @@ public static class Mathx
 
     public static float Tanh(float x) => (float)Math.Tanh(x);
 
+    public static float Log(float x) => (float)Math.Log(x);
+
     public static float Clamp01(float v) => v < 0f ? 0f : (v > 1f ? 1f : v);
 
     public static float Clamp(float v, float min, float max) => v < min ? min : (v > max ? max : v);

@@ -1,3 +1,5 @@
+using Tilu.Game.Services;
+
 namespace Tilu.Game.Score;
 
 /// <summary>The preferences that only ever go up: the best score and the achievements recorded as
@@ -5,8 +7,12 @@ namespace Tilu.Game.Score;
 /// two copies of the game saving at once) the higher is the true one.</summary>
 public static class RisingPreferences
 {
-    public const string AchievementPrefix = "achievement_";
-
-    public static bool IsRising(string key) =>
-        key == ScoreDisplay.HighscoreKey || key.StartsWith(AchievementPrefix, StringComparison.Ordinal);
+    public static bool IsRising(string key)
+    {
+        if (key == ScoreDisplay.HighscoreKey) return true;
+        var all = AchievementCatalog.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Id == key) return true;
+        return false;
+    }
 }
