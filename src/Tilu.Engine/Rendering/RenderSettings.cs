@@ -29,7 +29,7 @@ public sealed class RenderSettings
     /// <see cref="FogFalloff"/>.</summary>
     public float FogAmount(float distance) => 1f - Mathx.Exp(-MathF.Max(distance - FogStart, 0f) * FogFalloff);
 
-    /// <summary>Tint of the light that self-lit things (crystals, the mist) give off.</summary>
+    /// <summary>Tint of the light that self-lit (emissive) materials give off.</summary>
     public Vector4 GlowTint { get; set; } = Vector4.One;
 
     public Vector4 AmbientColor { get; set; } = new(0.35f, 0.35f, 0.45f, 1f);
