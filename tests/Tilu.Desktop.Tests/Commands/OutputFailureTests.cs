@@ -7,6 +7,7 @@ namespace Tilu.Desktop.Tests.Commands;
 
 /// <summary>An output that fails or closes ends the program with one line on standard error (none for
 /// a closed pipe) and exit code 4, never a crash, and never a program that runs on for no reader.</summary>
+[Collection(GameEventsCollection.Name)]
 public sealed class OutputFailureTests
 {
     public static TheoryData<string> Verbs => new() { "land --from 0 --to 5", "land --from 0 --to 5 --json", "--help", "sim --help" };
