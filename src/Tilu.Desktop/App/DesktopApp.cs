@@ -8,6 +8,7 @@ using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
 using Tilu.Game;
 using Tilu.Game.Levels;
+using Tilu.Game.Score;
 using Tilu.Game.Services;
 using Tilu.Game.Settings;
 
@@ -65,7 +66,7 @@ public sealed class DesktopApp
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
         var fixedClock = options.FixedStep ? new VirtualClock() : null;
-        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log), log);
+        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log, RisingPreferences.IsRising), log);
         using var services = PlatformClients.InstallLocal(runtime, data, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
         LevelCatalog.Register(runtime.Loader);
         var app = new DesktopApp(options, runtime, log, fixedClock);
@@ -143,6 +144,7 @@ public sealed class DesktopApp
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
+            parts.Input?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -174,7 +176,7 @@ public sealed class DesktopApp
             parts.Ui?.Draw(scene, width, height);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
-            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.Failure;
+            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
             Rlgl.DrawRenderBatchActive();
             GlSync.Flush();
             profile?.Mark(FramePhase.Interface);
@@ -239,22 +241,45 @@ public sealed class DesktopApp
     private bool SaveScreenshot(string path, TextWriter error)
     {
         string full = Path.GetFullPath(path);
+        // the batched 2D drawing of this frame must reach the back buffer before it is read
+        Rlgl.DrawRenderBatchActive();
+        byte[]? png = EncodeScreen();
+        if (png == null)
+        {
+            error.WriteLine($"tilu: cannot write the screenshot {full}: the frame could not be encoded as PNG");
+            return false;
+        }
         try
         {
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, png);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             error.WriteLine($"tilu: cannot write the screenshot {full}: {e.Message}");
             return false;
         }
-        // the batched 2D drawing of this frame must reach the back buffer before it is read
-        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static unsafe byte[]? EncodeScreen()
+    {
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!ok) error.WriteLine($"tilu: cannot write the screenshot {full}");
-        return ok;
+        try
+        {
+            int size = 0;
+            ReadOnlySpan<byte> kind = ".png\0"u8;
+            byte* data;
+            fixed (byte* k = kind) data = Raylib.ExportImageToMemory(image, (sbyte*)k, &size);
+            if (data == null || size <= 0) return null;
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }
