@@ -73,13 +73,13 @@ public sealed class Camera : Component
     /// inside the view: the box's reach toward each plane of the frustum, taken along its placed axes.</summary>
     public bool Sees(in BoundingBox box, in Matrix4x4 localToWorld)
     {
-        Vector3 centre = Transform.InverseTransformDirection(Vector3.Transform(box.Center, localToWorld) - Transform.Position);
+        Vector3 centre = Transform.InverseTransformDirection(PortableMath.TransformPoint(box.Center, localToWorld) - Transform.Position);
         Vector3 ax = Transform.InverseTransformDirection(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13) * box.Extents.X);
         Vector3 ay = Transform.InverseTransformDirection(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23) * box.Extents.Y);
         Vector3 az = Transform.InverseTransformDirection(new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33) * box.Extents.Z);
         float reachZ = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
         if (centre.Z + reachZ < NearClip || centre.Z - reachZ > FarClip) return false;
-        float tanV = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanV = Mathx.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
         float tanH = tanV * Aspect;
         return Inside(new Vector3(0f, 1f, -tanV), centre, ax, ay, az)
             && Inside(new Vector3(0f, -1f, -tanV), centre, ax, ay, az)
