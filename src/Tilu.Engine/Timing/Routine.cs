@@ -17,6 +17,12 @@ public sealed class Routine
     private double _resumeGameTime;
     private double _resumeRealTime;
 
+    // a timer: one wait of game time, then a call, as `yield return new WaitForSeconds(s); then();`
+    // runs, with no iterator to make
+    private Action? _then;
+    private float _delay;
+    private bool _waited;
+
     internal Routine(object owner, IEnumerator body)
     {
         Owner = owner;
@@ -24,7 +30,30 @@ public sealed class Routine
         _depth = 1;
     }
 
-    public object Owner { get; }
+    private Routine(object owner) => Owner = owner;
+
+    public object Owner { get; private set; }
+
+    /// <summary>A timer routine, made to be handed out again once it has ended.</summary>
+    internal static Routine Timer(object owner, float seconds, Action then)
+    {
+        var r = new Routine(owner);
+        r.Rearm(owner, seconds, then);
+        return r;
+    }
+
+    internal bool IsTimer => _then != null || _waited;
+
+    internal void Rearm(object owner, float seconds, Action then)
+    {
+        Owner = owner;
+        _then = then;
+        _delay = seconds;
+        _waited = false;
+        _resumeGameTime = 0;
+        _resumeRealTime = 0;
+        _depth = 1;
+    }
 
     public bool IsDone => _depth == 0;
 
@@ -35,6 +64,7 @@ public sealed class Routine
     {
         for (int i = 0; i < _depth; i++) _stack[i] = null;
         _depth = 0;
+        _then = null;
     }
 
     /// <summary>Runs the routine until it waits or ends. Returns false once it has ended.</summary>
@@ -44,6 +74,7 @@ public sealed class Routine
         if (gameTime + Slack < _resumeGameTime || realTime + Slack < _resumeRealTime) return true;
         _resumeGameTime = 0;
         _resumeRealTime = 0;
+        if (_then != null) return StepTimer(gameTime);
         while (_depth > 0)
         {
             var top = _stack[_depth - 1]!;
@@ -75,6 +106,21 @@ public sealed class Routine
                     return true;
             }
         }
+        return false;
+    }
+
+    private bool StepTimer(double gameTime)
+    {
+        if (!_waited)
+        {
+            _waited = true;
+            if (_delay > 0f) _resumeGameTime = gameTime + _delay;
+            return true;
+        }
+        var then = _then!;
+        _then = null;
+        _depth = 0;
+        then();
         return false;
     }
 }
