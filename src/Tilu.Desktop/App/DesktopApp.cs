@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tilu.Desktop.Commands;
 using Tilu.Desktop.Rendering;
+using Tilu.Desktop.Replays;
 using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
@@ -20,16 +22,31 @@ public sealed class DesktopApp
     private readonly PlayOptions _options;
     private readonly GameRuntime _runtime;
     private readonly DebugLog _log;
-    private readonly VirtualClock? _fixedClock;
+    // the game's real time advances by exactly the frame times recorded, so a recording replays the run
+    private readonly VirtualClock _clock;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly RunTape? _tape;
+    private readonly ReplayPlayback? _playback;
+    private readonly ReplayOverlay? _overlay;
+    private double _lastWall;
+    private float _frameTime;
+    private bool _focusLost;
     private bool _wasFocused = true;
 
-    private DesktopApp(PlayOptions options, GameRuntime runtime, DebugLog log, VirtualClock? fixedClock)
+    private DesktopApp(PlayOptions options, GameRuntime runtime, DebugLog log, VirtualClock clock, RunTape? tape, InputReplay? replay)
     {
         _options = options;
         _runtime = runtime;
         _log = log;
-        _fixedClock = fixedClock;
-        OnFocusLost = () => _runtime.Scene.FindComponent<Tilu.Game.Core.PauseMenu>()?.PauseForFocusLoss();
+        _clock = clock;
+        _tape = tape;
+        if (replay != null)
+        {
+            _playback = new ReplayPlayback(replay);
+            _overlay = new ReplayOverlay(_playback);
+        }
+        // the pause reaches the game as recorded input, so a replay pauses where the run did
+        OnFocusLost = () => _focusLost = true;
     }
 
     public const double FixedFrameTime = 1.0 / 60.0;
@@ -62,13 +79,43 @@ public sealed class DesktopApp
             return ExitCodes.BadArguments;
         }
 
+        InputReplay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            try
+            {
+                replay = InputReplay.Load(options.ReplayPath);
+            }
+            catch (ReplayException e)
+            {
+                error.WriteLine($"tilu: {e.Message}");
+                return ExitCodes.BadArguments;
+            }
+            string? refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath);
+            if (refusal != null)
+            {
+                error.WriteLine($"tilu: {refusal}");
+                return ExitCodes.BadArguments;
+            }
+        }
+
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
-        var fixedClock = options.FixedStep ? new VirtualClock() : null;
-        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log), log);
-        using var services = PlatformClients.InstallLocal(runtime, data, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
+        var clock = new VirtualClock();
+        // watching a recording leaves the player's preferences and records alone
+        var preferences = replay == null ? new Preferences(data, log) : new Preferences();
+        using var runtime = new GameRuntime(clock, preferences, log, replay?.Header.Seed ?? 1);
+        if (replay != null) ReplayStart.ApplyPreferences(replay.Header, runtime);
+        using var services = PlatformClients.InstallLocal(runtime, replay == null ? data : null, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
         LevelCatalog.Register(runtime.Loader);
-        var app = new DesktopApp(options, runtime, log, fixedClock);
+        string scene = replay?.Header.Scene ?? (options.Empty ? "Empty" : options.Scene);
+        if (!runtime.Loader.Has(scene))
+        {
+            error.WriteLine($"tilu: {options.ReplayPath}: the recording's scene '{scene}' is not in this game");
+            return ExitCodes.BadArguments;
+        }
+        var tape = replay == null && !options.Empty ? RunTape.Start(runtime, data, scene, (float)FixedFrameTime, Environment.ProcessId) : null;
+        var app = new DesktopApp(options, runtime, log, clock, tape, replay);
         try
         {
             return app.RunWindow(output, error);
@@ -111,20 +158,38 @@ public sealed class DesktopApp
             renderer = new SceneRenderer(_log);
             parts = FrameParts.Connect(_options, _runtime);
             var input = parts.Input;
-            if (_options.Autopilot)
+            if (_playback != null)
+            {
+                _playback.Replay.Attach(_runtime);
+            }
+            else if (_options.Autopilot)
             {
                 var pilot = new Tilu.Game.Autopilot.Autopilot();
-                _runtime.InputSource = state => pilot.Fill(state, _runtime.Scene);
+                _runtime.InputSource = state =>
+                {
+                    pilot.Fill(state, _runtime.Scene);
+                    _tape?.Capture(_frameTime, state);
+                };
             }
-            else if (input != null)
+            else
             {
-                _runtime.InputSource = state => input.Fill(state, _runtime.Clock.UnscaledDeltaTime);
+                _runtime.InputSource = state =>
+                {
+                    input?.Fill(state, _runtime.Clock.UnscaledDeltaTime);
+                    if (_focusLost) state.Pressed |= Tilu.Engine.Input.InputButton.FocusLost;
+                    _focusLost = false;
+                    _tape?.Capture(_frameTime, state);
+                };
             }
 
             if (_options.Empty) _runtime.NewScene("Empty");
-            else _runtime.LoadSceneNow(_options.Scene);
+            else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
 
-            return Loop(renderer, parts, output, error);
+            int result = Loop(renderer, parts, output, error);
+            _tape?.Finish(_runtime);
+            if (_playback != null)
+                _log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.Hash(_runtime):x16}");
+            return result;
         }
         finally
         {
@@ -149,14 +214,15 @@ public sealed class DesktopApp
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _runtime.Input.SetScreenSize(width, height);
-            _fixedClock?.Advance(FixedFrameTime);
-            _runtime.Frame();
+            if (_playback != null) PlayRecordedFrames();
+            else PlayFrame();
 
             var scene = _runtime.Scene;
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
             else renderer.Draw(scene, width, height);
             parts.Ui?.Draw(scene, width, height);
+            if (_playback != null) _overlay!.Draw(_playback, width, height);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.Failure;
@@ -170,14 +236,42 @@ public sealed class DesktopApp
         return result;
     }
 
-    /// <summary>F11 and Alt+Enter flip the fullscreen setting; the window follows the setting.</summary>
+    /// <summary>One live frame: the clock advances by the real time since the last one (capped as the
+    /// game clock caps it; exactly 1/60 s with --fixed-step), and the tape records that time.</summary>
+    private void PlayFrame()
+    {
+        double now = _wall.Elapsed.TotalSeconds;
+        double real = _options.FixedStep ? FixedFrameTime : Math.Min(now - _lastWall, _runtime.Clock.MaxFrameTime);
+        _lastWall = now;
+        _frameTime = (float)real;
+        _clock.Advance(_frameTime);
+        _runtime.Frame();
+    }
+
+    /// <summary>The recorded frames due at the playback's speed, each with its recorded frame time.</summary>
+    private void PlayRecordedFrames()
+    {
+        var playback = _playback!;
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P)) playback.TogglePause();
+        for (int i = 0; i < ReplayPlayback.Speeds.Length; i++)
+            if (Raylib.IsKeyPressed(KeyboardKey.One + i)) playback.SetSpeed(i);
+        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Equal)) playback.Faster();
+        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Minus)) playback.Slower();
+        int frames = playback.FramesToRun();
+        for (int i = 0; i < frames; i++)
+        {
+            _clock.Advance(playback.Replay.NextFrameTime);
+            _runtime.Frame();
+        }
+    }
+
+    /// <summary>F11 and Alt+Enter reach the game as input (which flips the fullscreen setting); a
+    /// replay's window flips here, its recorded preferences left as they were.</summary>
     private void HandleWindowKeys()
     {
+        if (_playback == null) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
-        var prefs = _runtime.Preferences;
-        DisplaySettings.Fullscreen.Set(prefs, !DisplaySettings.Fullscreen.IsOn(prefs));
-        prefs.Save();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>The window and the focus rule follow the settings panel's choices, made in the game or
@@ -185,6 +279,7 @@ public sealed class DesktopApp
     private void FollowDisplaySettings()
     {
         var prefs = _runtime.Preferences;
+        if (_playback != null) return;
         bool full = DisplaySettings.Fullscreen.IsOn(prefs);
         if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         // the autopilot plays on unwatched: losing the focus never pauses it

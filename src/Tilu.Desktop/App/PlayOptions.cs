@@ -38,6 +38,9 @@ public sealed record PlayOptions
     /// <summary>--service-faults: how the local game services and adverts misbehave (null: never).</summary>
     public string? ServiceFaults { get; init; }
 
+    /// <summary>--replay: play this recording back instead of a live run.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }
 }

@@ -40,6 +40,7 @@ public static class PlayCommand
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
         var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play level L1 in the window" };
+        var replay = new Option<string?>("--replay") { Description = "Play this recording back (space pauses, 1-4 pick 0.5x/1x/2x/4x)" };
         var faults = new Option<string?>("--service-faults") { Description = ServiceFaultsOption.Description };
         faults.Validators.Add(r =>
         {
@@ -49,12 +50,14 @@ public static class PlayCommand
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot, faults,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot, faults, replay,
         };
         play.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames N");
             if (r.GetResult(autopilot) != null && r.GetResult(empty) != null) r.AddError("--autopilot and --empty cannot be used together");
+            if (r.GetResult(replay) != null && (r.GetResult(autopilot) != null || r.GetResult(empty) != null || r.GetResult(scene) is { Implicit: false }))
+                r.AddError("--replay plays the recording's own scene and input: it cannot be used with --autopilot, --empty or --scene");
         });
         play.SetAction(parse =>
         {
@@ -74,6 +77,7 @@ public static class PlayCommand
                 Empty = parse.GetValue(empty),
                 Autopilot = parse.GetValue(autopilot),
                 ServiceFaults = parse.GetValue(faults),
+                ReplayPath = parse.GetValue(replay),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

@@ -114,4 +114,6 @@ public enum InputButton : ushort
     Previous = 1024,
     /// <summary>Starts the run over from the retry panel (R).</summary>
     Restart = 2048,
+    /// <summary>The window lost the focus (the desktop sends it only when the player wants a pause then).</summary>
+    FocusLost = 4096,
 }

@@ -32,6 +32,7 @@ public static class L1Level
         ServicesSetup.BuildManagers(scene);
         // the assists are applied before the clock composes the frame's scale
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
+        assists.GameObject.AddComponent<DisplayKeys>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
         assists.timeScaleManager = clock;
         var camera = AtmosphereSetup.BuildCamera(scene);
