@@ -43,6 +43,7 @@ public sealed class DesktopApp
         if (replay != null)
         {
             _playback = new ReplayPlayback(replay);
+            _playback.SetSpeed(Array.IndexOf(ReplayPlayback.Speeds, options.ReplaySpeed));
             _overlay = new ReplayOverlay(_playback);
         }
         // the pause reaches the game as recorded input, so a replay pauses where the run did

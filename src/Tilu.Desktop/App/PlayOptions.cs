@@ -41,6 +41,9 @@ public sealed record PlayOptions
     /// <summary>--replay: play this recording back instead of a live run.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>--speed: the replay's starting speed, one of <see cref="Replays.ReplayPlayback.Speeds"/>.</summary>
+    public float ReplaySpeed { get; init; } = 1f;
+
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }
 }

@@ -35,8 +35,10 @@ public sealed class ReplayOverlay
             _badge = "REPLAY  " + state;
         }
         int badgeWidth = Raylib.MeasureText(_badge, 28);
-        Raylib.DrawRectangleRounded(new Rectangle(width / 2f - badgeWidth / 2f - 18f, 12f, badgeWidth + 36f, 44f), 0.4f, 8, Shade);
-        Raylib.DrawText(_badge, width / 2 - badgeWidth / 2, 20, 28, Ink);
+        // beside the pause button, clear of the score and the banner
+        int badgeX = width - badgeWidth - 150;
+        Raylib.DrawRectangleRounded(new Rectangle(badgeX - 18f, 34f, badgeWidth + 36f, 44f), 0.4f, 8, Shade);
+        Raylib.DrawText(_badge, badgeX, 42, 28, Ink);
 
         float barLeft = 24f, barRight = width - 24f, barY = height - 34f;
         Raylib.DrawRectangleRounded(new Rectangle(barLeft - 10f, barY - 30f, barRight - barLeft + 20f, 52f), 0.3f, 8, Shade);
