@@ -31,6 +31,7 @@ public sealed class DesktopApp
     private double _lastWall;
     private float _frameTime;
     private bool _focusLost;
+    private bool _mutePressed;
     private bool _wasFocused = true;
 
     private DesktopApp(PlayOptions options, GameRuntime runtime, DebugLog log, VirtualClock clock, RunTape? tape, InputReplay? replay)
@@ -115,7 +116,7 @@ public sealed class DesktopApp
             error.WriteLine($"tilu: {options.ReplayPath}: the recording's scene '{scene}' is not in this game");
             return ExitCodes.BadArguments;
         }
-        var tape = replay == null && !options.Empty ? RunTape.Start(runtime, data, scene, (float)FixedFrameTime, Environment.ProcessId) : null;
+        var tape = replay == null && !options.Empty && options.Mood == null ? RunTape.Start(runtime, data, scene, (float)FixedFrameTime, Environment.ProcessId) : null;
         var app = new DesktopApp(options, runtime, log, clock, tape, replay);
         try
         {
@@ -166,9 +167,16 @@ public sealed class DesktopApp
             else if (_options.Autopilot)
             {
                 var pilot = new Tilu.Game.Autopilot.Autopilot();
+                // a watcher can pause it with Escape: the pilot keeps its hands off until Escape resumes
+                bool held = false;
                 _runtime.InputSource = state =>
                 {
-                    pilot.Fill(state, _runtime.Scene);
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                    {
+                        held = !held;
+                        state.Pressed |= Tilu.Engine.Input.InputButton.Pause;
+                    }
+                    if (!held) pilot.Fill(state, _runtime.Scene);
                     _tape?.Capture(_frameTime, state);
                 };
             }
@@ -178,13 +186,16 @@ public sealed class DesktopApp
                 {
                     input?.Fill(state, _runtime.Clock.UnscaledDeltaTime);
                     if (_focusLost) state.Pressed |= Tilu.Engine.Input.InputButton.FocusLost;
-                    _focusLost = false;
+                    if (_mutePressed) state.Pressed |= Tilu.Engine.Input.InputButton.Mute;
+                    _focusLost = _mutePressed = false;
                     _tape?.Capture(_frameTime, state);
                 };
             }
 
             if (_options.Empty) _runtime.NewScene("Empty");
             else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
+            // a held mood is set from outside the run: such a run is not recorded (see Run)
+            if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
 
             int result = Loop(renderer, parts, output, error);
             _tape?.Finish(_runtime);
@@ -211,6 +222,8 @@ public sealed class DesktopApp
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
             FollowDisplaySettings();
+            // the mix follows the sound settings however they changed
+            Tilu.Game.Audio.SoundSettings.Load(_runtime);
             TrackFocus();
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -266,11 +279,15 @@ public sealed class DesktopApp
         }
     }
 
-    /// <summary>F11 and Alt+Enter reach the game as input (which flips the fullscreen setting); a
-    /// replay's window flips here, its recorded preferences left as they were.</summary>
+    /// <summary>F11, Alt+Enter and M reach the game as input (which flips the fullscreen and the mute
+    /// settings); a replay's window flips here, its recorded preferences left as they were.</summary>
     private void HandleWindowKeys()
     {
-        if (_playback == null) return;
+        if (_playback == null)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.M)) _mutePressed = true;
+            return;
+        }
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
     }

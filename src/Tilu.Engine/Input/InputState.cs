@@ -116,4 +116,6 @@ public enum InputButton : ushort
     Restart = 2048,
     /// <summary>The window lost the focus (the desktop sends it only when the player wants a pause then).</summary>
     FocusLost = 4096,
+    /// <summary>Mutes the sound or brings it back (M).</summary>
+    Mute = 8192,
 }

@@ -1,3 +1,4 @@
+using Tilu.Engine.Audio;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Maths;
@@ -32,6 +33,9 @@ public sealed class GameRuntime : IDisposable
     public Rng Random { get; }
 
     public Preferences Preferences { get; }
+
+    /// <summary>The player's music and effects volumes and the master mute.</summary>
+    public AudioMixer Mixer { get; } = new();
 
     public DebugLog Log { get; }
 

@@ -13,6 +13,7 @@ namespace Tilu.Game.Levels;
 /// background that pans with it, and the look of the killing mist.</summary>
 public static class AtmosphereSetup
 {
+    public const string SunName = "Sun";
     public static readonly Vector4 FogColor = new(0.72f, 0.62f, 0.88f, 1f);
 
     public static void ApplySky(Scene scene)
@@ -20,7 +21,12 @@ public static class AtmosphereSetup
         var look = scene.RenderSettings;
         look.Fog = true;
         look.FogColor = FogColor;
-        look.FogDensity = 0.022f;
+        // the moods breathe the density between 0.11 and 0.12: the share of light the fog takes over
+        // every 10 units past a clear 6 around the eye, so the hero (11 away) stays crisp and the
+        // far islands (60 to 80 away) show through as pale shapes
+        look.FogDensity = 0.11f;
+        look.FogStart = 6f;
+        look.FogLength = 10f;
         look.AmbientColor = new Vector4(0.3f, 0.3f, 0.55f, 1f);
         // a deep violet zenith over a warm lavender horizon, and a misty violet abyss below
         look.Skybox.SetColor("_SkyTint", new Vector4(0.63f, 0.32f, 0.48f, 1f));
@@ -28,7 +34,7 @@ public static class AtmosphereSetup
         look.Skybox.SetFloat("_AtmosphereThickness", 0.6f);
         look.Skybox.SetFloat("_Exposure", 1.3f);
 
-        var sun = scene.CreateObject("Sun").AddComponent<Light>();
+        var sun = scene.CreateObject(SunName).AddComponent<Light>();
         sun.Kind = LightKind.Directional;
         sun.Color = new Vector4(1f, 0.8f, 0.55f, 1f);
         sun.Intensity = 1.2f;
@@ -55,6 +61,7 @@ public static class AtmosphereSetup
         var bg = scene.CreateObject("Background");
         bg.AddComponent<BackgroundPanner>().player = hero.Transform;
         var moon = scene.CreateObject("Moon", bg);
+        moon.AddComponent<Tilu.Game.Atmosphere.MoonGlow>();
         moon.Transform.LocalPosition = new Vector3(22f, 9.5f, 42f);
         moon.Transform.LocalScale = new Vector3(4.2f);
         EffectLooks.AddGlow(moon, EffectLooks.Orb, new Vector4(1.9f, 1.65f, 2.2f, 1f));

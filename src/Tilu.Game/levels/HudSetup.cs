@@ -19,8 +19,12 @@ public sealed class HudSetup
     public const int KillLabelCount = 10;
 
     /// <summary>Size of a stick's head at the reference screen height; the joystick controller scales
-    /// the joysticks by H over that height, and a base is as wide as its stick's travel.</summary>
+    /// the joysticks by H over that height.</summary>
     private const float StickSize = 84f;
+
+    /// <summary>The rings only mark where a thumb came down: small and faint, so the play stays in
+    /// sight. The sticks still travel as far as the joystick law says, whatever the rings' size.</summary>
+    private const float RingSize = 120f;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -29,9 +33,13 @@ public sealed class HudSetup
 
     public Canvas JoystickCanvas { get; private set; } = null!;
     public DualJoystickCtrl Joysticks { get; private set; } = null!;
+    public JoystickVisualsSetup JoystickVisuals { get; private set; } = null!;
     public Canvas HudCanvas { get; private set; } = null!;
     public UILabel ScoreLabel { get; private set; } = null!;
     public ShowKillBonus KillBonus { get; private set; } = null!;
+
+    /// <summary>The hint over the first stretch; the level tells it the hero.</summary>
+    public Tutorials Tutorial { get; private set; } = null!;
     public UIButton PauseButton { get; private set; } = null!;
     public SceneObject PausePanel { get; private set; } = null!;
     public UIButton ResumeButton { get; private set; } = null!;
@@ -50,6 +58,9 @@ public sealed class HudSetup
 
     public UIButton RestartRunButton { get; private set; } = null!;
     public UIButton SettingsButton { get; private set; } = null!;
+
+    /// <summary>Switches the music on or off for the run; the level binds it.</summary>
+    public UIButton MusicButton { get; private set; } = null!;
     public UIButton LeaderboardButton { get; private set; } = null!;
     public UIButton AchievementsButton { get; private set; } = null!;
     public UIButton TitleButton { get; private set; } = null!;
@@ -81,9 +92,10 @@ public sealed class HudSetup
     {
         JoystickCanvas = UiBuilder.Canvas(scene, "JoystickCanvas", CanvasMode.ScreenPixels, 0);
         var canvas = JoystickCanvas.GameObject;
-        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", BaseSize(JoystickModel.Left), 0.14f);
+        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", RingSize, 0.12f);
+        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", RingSize, 0.12f);
+        JoystickVisuals = JoystickVisualsSetup.Build(scene, canvas);
         var leftStick = UiBuilder.Image(scene, "LeftJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.LeftStick);
-        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", BaseSize(JoystickModel.Right), 0.06f);
         var rightStick = UiBuilder.Image(scene, "RightJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.RightStick);
 
         // the controller lives outside the canvas, so it keeps reading touches while the canvas is hidden
@@ -92,9 +104,8 @@ public sealed class HudSetup
         ctrl.joystickStick = new RectTransform?[] { leftStick.Rect, rightStick.Rect };
         ctrl.joystickStickImgs = new UIImage?[] { leftStick, rightStick };
         Joysticks = ctrl;
+        JoystickVisuals.Wire(ctrl);
     }
-
-    private static float BaseSize(int stick) => 2f * JoystickModel.Radius(stick, DualJoystickCtrl.ReferenceScreenHeight);
 
     /// <summary>A soft translucent ring around a faint well.</summary>
     private static UIImage JoystickBase(Scene scene, SceneObject canvas, string name, float size, float thickness)
@@ -111,6 +122,8 @@ public sealed class HudSetup
         var canvas = HudCanvas.GameObject;
 
         ScoreLabel = UiBuilder.Label(scene, "Score", canvas, "0", new Vector2(0f, -40f), new Vector2(420f, 68f), 54f, UiPalette.ScoreText, TopCentre);
+
+        Tutorial = TutorialSetup.Build(scene, canvas);
 
         // a plain object without a rect: its labels are placed straight on the 900 × 484 canvas
         var pool = scene.CreateObject("KillBonus", canvas);
@@ -140,14 +153,15 @@ public sealed class HudSetup
 
     private void BuildPausePanel(Scene scene, SceneObject canvas)
     {
-        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, "Paused", new Vector2(380f, 430f)).GameObject;
+        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, "Paused", new Vector2(380f, 483f)).GameObject;
         var size = new Vector2(270f, 46f);
-        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, "Resume", new Vector2(0f, 105f), size, UiPalette.PlayButton);
-        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, "Restart", new Vector2(0f, 52f), size, UiPalette.CoolButton);
-        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, "Settings", new Vector2(0f, -1f), size, UiPalette.QuietButton);
-        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, "Leaderboard", new Vector2(0f, -54f), size, UiPalette.QuietButton);
-        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, "Achievements", new Vector2(0f, -107f), size, UiPalette.QuietButton);
-        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, "Title", new Vector2(0f, -160f), size, UiPalette.QuietButton);
+        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, "Resume", new Vector2(0f, 132f), size, UiPalette.PlayButton);
+        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, "Restart", new Vector2(0f, 79f), size, UiPalette.CoolButton);
+        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, "Settings", new Vector2(0f, 26f), size, UiPalette.QuietButton);
+        MusicButton = UiBuilder.Button(scene, "MusicButton", panel, "Music: on", new Vector2(0f, -27f), size, UiPalette.QuietButton);
+        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, "Leaderboard", new Vector2(0f, -80f), size, UiPalette.QuietButton);
+        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, "Achievements", new Vector2(0f, -133f), size, UiPalette.QuietButton);
+        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, "Title", new Vector2(0f, -186f), size, UiPalette.QuietButton);
         PausePanel = panel;
         PausePanel.SetActive(false);
     }
@@ -189,7 +203,7 @@ public sealed class HudSetup
         TitleButton.OnClick = menu.AskLeaveToTitle;
         ContinueButton.OnClick = menu.PressRewardedAd;
         RetryTitleButton.OnClick = menu.LeaveToTitle;
-        var pauseKeys = MenuSetup.Menu(PausePanel, menu.ResumeGame, ResumeButton, RestartRunButton, SettingsButton, LeaderboardButton, AchievementsButton, TitleButton);
+        var pauseKeys = MenuSetup.Menu(PausePanel, menu.ResumeGame, ResumeButton, RestartRunButton, SettingsButton, MusicButton, LeaderboardButton, AchievementsButton, TitleButton);
         // Start resumes as it paused
         pauseKeys.BackKeys = InputButton.Back | InputButton.Pause;
         RetryMenu = MenuSetup.Menu(RetryPanel, menu.LeaveToTitle, ContinueButton, RestartButton, RetryTitleButton);

@@ -46,6 +46,8 @@ public static class L1Level
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
+        hud.Tutorial.tilu = hero.Hero;
+        hud.Tutorial.initialX = L1Tuning.HeroStart.X;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();
@@ -58,6 +60,7 @@ public static class L1Level
         display.scoreTxt2 = hud.RunScoreLabel;
         display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
+        MoodSetup.Build(scene, score);
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
         flow.timeScaleManager = clock;
@@ -89,6 +92,9 @@ public static class L1Level
         AtmosphereSetup.BuildMist(scene, player);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
+        var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
+        AudioSetup.BindMusicButton(hud.MusicButton, music);
 
         ServicesSetup.BuildAdverts(scene, land);
         ServicesSetup.BuildScreens(scene);

@@ -75,7 +75,7 @@ public sealed class MenuFlowTests
             Assert.Equal("ResumeButton", rig.FocusedName);
 
             // the leaderboard and achievements screens open over the pause panel, which keeps its focus
-            foreach (var (down, panel) in new[] { (2, "SettingsPanel"), (3, "LeaderboardPanel"), (1, "AchievementsPanel"), (3, "ConfirmPanel"), (5, "ConfirmPanel") })
+            foreach (var (down, panel) in new[] { (2, "SettingsPanel"), (4, "LeaderboardPanel"), (1, "AchievementsPanel"), (3, "ConfirmPanel"), (6, "ConfirmPanel") })
             {
                 for (int i = 0; i < down; i++) rig.Press(InputButton.Down);
                 rig.Press(InputButton.Confirm);

@@ -111,7 +111,7 @@ public readonly record struct ReplayHeader(int Seed, float FrameTime, string Sce
         if (seed == null) throw Missing(source, "seed");
         if (dt == null) throw Missing(source, "dt");
         if (scene == null) throw Missing(source, "scene");
-        return new ReplayHeader(seed.Value, dt.Value, scene) { Rules = rules, Preferences = prefs?.ToArray() };
+        return new ReplayHeader(seed.Value, dt.Value, scene) { Rules = rules, Preferences = v >= 2 ? (prefs?.ToArray() ?? []) : null };
     }
 
     private static ReplayException Duplicate(string source, string key) => new(source, 1, $"the header gives \"{key}\" twice");
