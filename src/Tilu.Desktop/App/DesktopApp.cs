@@ -28,6 +28,7 @@ public sealed class DesktopApp
     private readonly RunTape? _tape;
     private readonly ReplayPlayback? _playback;
     private readonly ReplayOverlay? _overlay;
+    private readonly GhostRun? _ghost;
     private double _lastWall;
     private float _frameTime;
     private bool _focusLost;
@@ -41,6 +42,7 @@ public sealed class DesktopApp
         _log = log;
         _clock = clock;
         _tape = tape;
+        if (tape != null) _ghost = new GhostRun(LoadGhost(tape, runtime));
         if (replay != null)
         {
             _playback = new ReplayPlayback(replay);
@@ -198,7 +200,7 @@ public sealed class DesktopApp
             if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
 
             int result = Loop(renderer, parts, output, error);
-            _tape?.Finish(_runtime);
+            _tape?.Finish(_runtime, _ghost?.Live);
             if (_playback != null)
                 _log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.Hash(_runtime):x16}");
             return result;
@@ -234,8 +236,9 @@ public sealed class DesktopApp
             var scene = _runtime.Scene;
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
-            else renderer.Draw(scene, width, height);
+            else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
             parts.Ui?.Draw(scene, width, height);
+            _ghost?.DrawDistance(_runtime, width);
             if (_playback != null) _overlay!.Draw(_playback, width, height);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
@@ -260,6 +263,14 @@ public sealed class DesktopApp
         _frameTime = (float)real;
         _clock.Advance(_frameTime);
         _runtime.Frame();
+        _ghost?.AfterFrame(_runtime.Scene);
+    }
+
+    private static PoseTrack? LoadGhost(RunTape tape, GameRuntime runtime)
+    {
+        var track = PoseTrack.Load(tape.Files.BestPoses, out string? problem);
+        if (track == null && File.Exists(tape.Files.BestPoses)) runtime.Log.Warn($"the best run's ghost cannot run: {problem}");
+        return track;
     }
 
     /// <summary>The recorded frames due at the playback's speed, each with its recorded frame time.</summary>

@@ -36,7 +36,7 @@ public sealed class SceneRenderer
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
-    public void Draw(Scene scene, int width, int height)
+    public void Draw(Scene scene, int width, int height, in GhostParts ghost = default)
     {
         if (!ReferenceEquals(scene, _lastScene))
         {
@@ -67,7 +67,7 @@ public sealed class SceneRenderer
             _sky.Draw(skybox, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
 
         camera.UpdateVisibility();
-        _batcher.Build(scene, position, forward);
+        _batcher.Build(scene, position, forward, ghost);
 
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginMode3D(Placeholder);

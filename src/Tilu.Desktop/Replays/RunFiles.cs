@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tilu.Desktop.Replays;
 
 /// <summary>Where the recordings of the player's runs live in the data folder: the best run as
-/// <c>best.replay</c>, the run being played as <c>runs/playing-PID.replay</c> (one per copy of the
+/// <c>best.replay</c> with its ghost's poses in <c>best.poses</c>, the run being played as <c>runs/playing-PID.replay</c> (one per copy of the
 /// game), and the latest runs the player keeps as <c>runs/run-NNNNNN.replay</c>, numbered in order.</summary>
 public sealed class RunFiles
 {
@@ -22,6 +22,9 @@ public sealed class RunFiles
     public string RunsFolder { get; }
 
     public string BestRun => Path.Combine(DataFolder, BestName);
+
+    /// <summary>The best run's pose track, which its ghost is drawn from.</summary>
+    public string BestPoses => Path.Combine(DataFolder, "best.poses");
 
     public string Playing(int processId) => Path.Combine(RunsFolder, string.Create(CultureInfo.InvariantCulture, $"playing-{processId}{Extension}"));
 

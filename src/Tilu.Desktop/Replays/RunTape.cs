@@ -34,6 +34,8 @@ public sealed class RunTape
 
     public string Path => _path;
 
+    public RunFiles Files => _files;
+
     public static RunTape? Start(GameRuntime runtime, string dataFolder, string scene, float frameTime, int processId)
     {
         var files = new RunFiles(dataFolder);
@@ -66,8 +68,9 @@ public sealed class RunTape
         }
     }
 
-    /// <summary>Completes the recording after the last frame; keeps it as the best run and among the latest as due.</summary>
-    public void Finish(GameRuntime runtime)
+    /// <summary>Completes the recording after the last frame; keeps it as the best run (with the pose
+    /// track of its ghost) and among the latest as due.</summary>
+    public void Finish(GameRuntime runtime, PoseTrack? poses)
     {
         if (_recorder == null) return;
         var recorder = _recorder;
@@ -84,10 +87,14 @@ public sealed class RunTape
             return;
         }
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"the run's recording {_path} holds {recorder.FrameCount} frames and ends with state hash {SceneHasher.Hash(runtime):x16}"));
+            $"the run's recording {_path} holds {recorder.FrameCount} frames and ends with state hash {SceneHasher.Hash(runtime):x16}, scene hash {SceneHasher.Hash(runtime.Scene):x16}"));
         try
         {
-            if (Best(runtime) > _bestAtStart) AtomicFile.Copy(_path, _files.BestRun);
+            if (Best(runtime) > _bestAtStart)
+            {
+                poses?.Save(_files.BestPoses);
+                AtomicFile.Copy(_path, _files.BestRun);
+            }
             _files.Keep(_path, RecordingSettings.KeepRuns.Get(runtime.Preferences));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

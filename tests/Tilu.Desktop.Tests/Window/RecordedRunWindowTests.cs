@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Tilu.Desktop.Tests.Support;
+using Tilu.Engine.Storage;
+using Tilu.Game.Settings;
 
 namespace Tilu.Desktop.Tests.Window;
 
@@ -60,6 +62,36 @@ public sealed partial class RecordedRunWindowTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(best));
     }
 
+    [WindowFact]
+    public void The_ghost_of_the_best_run_leaves_the_run_as_it_would_be_without_it()
+    {
+        Assert.True(_x.Display != null, _x.Problem);
+        string[] play = ["play", "--autopilot", "--fixed-step", "--frames", "240", "--mute", "--data-dir", Data];
+        Assert.Equal(0, TiluRun.Start(_x.Display, play).ExitCode);
+        Assert.True(File.Exists(Path.Combine(Data, "best.poses")), "the best run keeps its ghost's poses");
+
+        string withGhost = SceneHashOfAnotherRun(play);
+        var prefs = new Preferences(Data);
+        RecordingSettings.Ghost.Set(prefs, false);
+        prefs.Save();
+        string withoutGhost = SceneHashOfAnotherRun(play);
+
+        Assert.Equal(withGhost, withoutGhost);
+    }
+
+    private string SceneHashOfAnotherRun(string[] play)
+    {
+        string log = Path.Combine(Data, "tilu.log");
+        File.Delete(log);
+        Assert.Equal(0, TiluRun.Start(_x.Display, play).ExitCode);
+        var ended = SceneHash().Match(File.ReadAllText(log));
+        Assert.True(ended.Success, "the log names the scene hash the run ended with");
+        return ended.Groups[1].Value;
+    }
+
     [GeneratedRegex("ends with state hash ([0-9a-f]{16})")]
     private static partial Regex EndHash();
+
+    [GeneratedRegex("scene hash ([0-9a-f]{16})")]
+    private static partial Regex SceneHash();
 }
