@@ -32,6 +32,8 @@ public sealed class DesktopApp
     private double _lastWall;
     private float _frameTime;
     private bool _focusLost;
+    private RunTheatre? _theatre;
+    private bool _leftReplay;
     private bool _mutePressed;
     private bool _wasFocused = true;
 
@@ -65,8 +67,24 @@ public sealed class DesktopApp
 
     public GameRuntime Runtime => _runtime;
 
+    /// <summary>Plays in the window; "Watch best run" on the title ends the live session and plays the
+    /// best run, and leaving that replay with Escape goes back to a new session on the title.</summary>
     public static int Run(PlayOptions options, TextWriter output, TextWriter error)
     {
+        var session = options;
+        while (true)
+        {
+            int code = RunSession(session, output, error, out string? watch, out bool backToTitle);
+            if (watch != null) session = options with { ReplayPath = watch, ReplaySpeed = 1f, ReturnsToTitle = true, Autopilot = false, Scene = GameInfo.TitleScene };
+            else if (backToTitle) session = options with { ReplayPath = null, ReturnsToTitle = false, Autopilot = false, Scene = GameInfo.TitleScene };
+            else return code;
+        }
+    }
+
+    private static int RunSession(PlayOptions options, TextWriter output, TextWriter error, out string? watch, out bool backToTitle)
+    {
+        watch = null;
+        backToTitle = false;
         if (!DisplayCheck.CanOpenWindow(out string problem))
         {
             error.WriteLine($"tilu: {problem}");
@@ -119,10 +137,15 @@ public sealed class DesktopApp
             return ExitCodes.BadArguments;
         }
         var tape = replay == null && !options.Empty && options.Mood == null ? RunTape.Start(runtime, data, scene, (float)FixedFrameTime, Environment.ProcessId) : null;
-        var app = new DesktopApp(options, runtime, log, clock, tape, replay);
+        var theatre = replay == null ? new RunTheatre(new RunFiles(data), log) : null;
+        if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
+        var app = new DesktopApp(options, runtime, log, clock, tape, replay) { _theatre = theatre };
         try
         {
-            return app.RunWindow(output, error);
+            int code = app.RunWindow(output, error);
+            watch = theatre?.Requested;
+            backToTitle = app._leftReplay && options.ReturnsToTitle;
+            return code;
         }
         catch (Exception e)
         {
@@ -219,7 +242,7 @@ public sealed class DesktopApp
         var stats = _options.FrameStats ? new FrameStats() : null;
         int drawn = 0;
         int result = ExitCodes.Ok;
-        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _theatre?.Requested == null && !_leftReplay)
         {
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
@@ -277,11 +300,18 @@ public sealed class DesktopApp
     private void PlayRecordedFrames()
     {
         var playback = _playback!;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P)) playback.TogglePause();
-        for (int i = 0; i < ReplayPlayback.Speeds.Length; i++)
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i)) playback.SetSpeed(i);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Equal)) playback.Faster();
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Minus)) playback.Slower();
+        // the queue of key presses also holds taps too quick for a frame to see the key down
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.Escape: _leftReplay = true; break;
+                case KeyboardKey.Space or KeyboardKey.P: playback.TogglePause(); break;
+                case >= KeyboardKey.One and <= KeyboardKey.Four: playback.SetSpeed(key - KeyboardKey.One); break;
+                case KeyboardKey.Right or KeyboardKey.Equal: playback.Faster(); break;
+                case KeyboardKey.Left or KeyboardKey.Minus: playback.Slower(); break;
+            }
+        }
         int frames = playback.FramesToRun();
         for (int i = 0; i < frames; i++)
         {

@@ -44,6 +44,9 @@ public sealed record PlayOptions
     /// <summary>--replay: play this recording back instead of a live run.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>The replay was started from the title: leaving it goes back there.</summary>
+    public bool ReturnsToTitle { get; init; }
+
     /// <summary>--speed: the replay's starting speed, one of <see cref="Replays.ReplayPlayback.Speeds"/>.</summary>
     public float ReplaySpeed { get; init; } = 1f;
 

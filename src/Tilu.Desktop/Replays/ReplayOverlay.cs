@@ -50,7 +50,7 @@ public sealed class ReplayOverlay
         if (seconds != _timeSeconds)
         {
             _timeSeconds = seconds;
-            _time = Clock(playback.Replay.Position, playback.Replay.Header.FrameTime) + " / " + _total + "    space: pause   1-4: speed";
+            _time = Clock(playback.Replay.Position, playback.Replay.Header.FrameTime) + " / " + _total + "    space: pause   1-4: speed   Esc: leave";
         }
         Raylib.DrawText(_time, (int)barLeft, (int)barY - 24, 18, Ink);
     }
