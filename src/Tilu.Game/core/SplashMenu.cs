@@ -14,7 +14,7 @@ public sealed class SplashMenu : Component
 
     public void QuitApp() => Runtime.Quit();
 
-    public void WatchBestRun() => Runtime.Services.Get<Platform.IRunTheatre>()?.WatchBestRun();
+    public void WatchBestRun() => Services.PlatformClients.WatchBestRun(Runtime);
 
     public void OpenSettings()
     {
