@@ -10,6 +10,7 @@ using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
 using Tilu.Game;
 using Tilu.Game.Levels;
+using Tilu.Game.Score;
 using Tilu.Game.Services;
 using Tilu.Game.Settings;
 
@@ -125,7 +126,7 @@ public sealed class DesktopApp
         var log = new DebugLog(logPath);
         var clock = new VirtualClock();
         // watching a recording leaves the player's preferences and records alone
-        var preferences = replay == null ? new Preferences(data, log) : new Preferences();
+        var preferences = replay == null ? new Preferences(data, log, RisingPreferences.IsRising) : new Preferences();
         using var runtime = new GameRuntime(clock, preferences, log, replay?.Header.Seed ?? 1);
         if (replay != null) ReplayStart.ApplyPreferences(replay.Header, runtime);
         using var services = PlatformClients.InstallLocal(runtime, replay == null ? data : null, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
@@ -158,6 +159,7 @@ public sealed class DesktopApp
         {
             // the level's end finishes the run being played, before the records close
             runtime.UnloadAll();
+            replay?.Dispose();
         }
     }
 
@@ -233,6 +235,7 @@ public sealed class DesktopApp
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
+            parts.Input?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -265,7 +268,7 @@ public sealed class DesktopApp
             if (_playback != null) _overlay!.Draw(_playback, width, height);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
-            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.Failure;
+            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
             Raylib.EndDrawing();
 
             parts.Sound?.Update(scene, scene.MainCamera);
@@ -355,22 +358,45 @@ public sealed class DesktopApp
     private bool SaveScreenshot(string path, TextWriter error)
     {
         string full = Path.GetFullPath(path);
+        // the batched 2D drawing of this frame must reach the back buffer before it is read
+        Rlgl.DrawRenderBatchActive();
+        byte[]? png = EncodeScreen();
+        if (png == null)
+        {
+            error.WriteLine($"tilu: cannot write the screenshot {full}: the frame could not be encoded as PNG");
+            return false;
+        }
         try
         {
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, png);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             error.WriteLine($"tilu: cannot write the screenshot {full}: {e.Message}");
             return false;
         }
-        // the batched 2D drawing of this frame must reach the back buffer before it is read
-        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static unsafe byte[]? EncodeScreen()
+    {
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!ok) error.WriteLine($"tilu: cannot write the screenshot {full}");
-        return ok;
+        try
+        {
+            int size = 0;
+            ReadOnlySpan<byte> kind = ".png\0"u8;
+            byte* data;
+            fixed (byte* k = kind) data = Raylib.ExportImageToMemory(image, (sbyte*)k, &size);
+            if (data == null || size <= 0) return null;
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -5,6 +5,7 @@ using Tilu.Desktop.Sim;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Autopilot;
 
 namespace Tilu.Desktop.Commands;
 
@@ -14,10 +15,10 @@ namespace Tilu.Desktop.Commands;
 /// <see cref="ExitCodes.Failure"/>, its first line saying which frame failed.</summary>
 public static class SimCommand
 {
-    /// <summary>The verb with the game's levels and the autopilot of <see cref="SimRunner.AutopilotFactory"/>.</summary>
-    public static Command Create() => Create(null, null);
+    /// <summary>The verb with the game's levels and the game's autopilot.</summary>
+    public static Command Create() => Create(null, static () => new Autopilot());
 
-    /// <summary>The verb with its own scenes and autopilot (null: the game's levels, the factory's autopilot).</summary>
+    /// <summary>The verb with its own scenes (null: the game's levels) and autopilot (null: none).</summary>
     public static Command Create(Action<GameRuntime>? registerScenes, Func<IInputDriver>? autopilot)
     {
         var o = new SimCommandOptions();
@@ -36,7 +37,8 @@ public static class SimCommand
         try
         {
             var options = Resolve(result, o);
-            var summary = new SimRunner(options, registerScenes, autopilot).Run();
+            SimSummary summary;
+            using (options.Replay) summary = new SimRunner(options, registerScenes, autopilot).Run();
             output.WriteLine(summary.ToJson());
             output.Flush();
             return ExitCodes.Ok;
@@ -105,13 +107,18 @@ public static class SimCommand
             Seed = seed ?? replay?.Header.Seed ?? SimOptions.DefaultSeed,
             Input = replay != null ? SimInputMode.Replay : autopilot ? SimInputMode.Autopilot : SimInputMode.None,
             Replay = replay,
+            ReplayPath = replayPath,
             RecordPath = recordPath,
             TracePath = tracePath,
             DataDir = dataDir,
             ServiceFaults = faults,
         };
         string? problem = options.Problem();
-        if (problem != null) throw new SimException(problem);
+        if (problem != null)
+        {
+            replay?.Dispose();
+            throw new SimException(problem);
+        }
         return options;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Engine.Rendering;
@@ -34,7 +35,7 @@ public sealed class Camera : Component
     {
         Vector3 local = Transform.InverseTransformDirection(world - Transform.Position);
         float depth = local.Z;
-        float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanHalf = Mathx.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
         float d = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
         float ndcX = local.X / (d * tanHalf * Aspect);
         float ndcY = local.Y / (d * tanHalf);
@@ -44,7 +45,7 @@ public sealed class Camera : Component
     /// <summary>Screen point (pixels from lower-left) to the world ray through it.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanHalf = Mathx.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
         float ndcX = screen.X / PixelWidth * 2f - 1f;
         float ndcY = screen.Y / PixelHeight * 2f - 1f;
         var local = new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f);
@@ -57,7 +58,7 @@ public sealed class Camera : Component
         Vector3 local = Transform.InverseTransformDirection(sphere.Center - Transform.Position);
         float r = sphere.Radius;
         if (local.Z + r < NearClip || local.Z - r > FarClip) return false;
-        float tanV = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanV = Mathx.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
         float tanH = tanV * Aspect;
         // distance from the sphere centre to each side plane of the frustum
         float cosV = 1f / MathF.Sqrt(1f + tanV * tanV), cosH = 1f / MathF.Sqrt(1f + tanH * tanH);

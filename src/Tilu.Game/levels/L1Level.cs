@@ -18,9 +18,12 @@ public static class L1Level
 {
     public const string Name = GameInfo.LevelScene;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelTuning.L1);
+
+    public static void Build(Scene scene, LevelTuning tuning)
     {
-        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -L1Tuning.Gravity, 0f);
+        ArgumentNullException.ThrowIfNull(tuning);
+        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -tuning.Gravity, 0f);
         GameLayers.Name();
         // bugs fly through the hero and the land; shots and balls are triggers and still report
         scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
@@ -35,19 +38,20 @@ public static class L1Level
         assists.GameObject.AddComponent<DisplayKeys>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
         assists.timeScaleManager = clock;
-        var camera = AtmosphereSetup.BuildCamera(scene);
+        var camera = AtmosphereSetup.BuildCamera(scene, tuning);
         var hud = HudSetup.Build(scene, clock, camera);
-        var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
+        var powerUp = PickupSetup.Build(scene);
 
-        var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
+        var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
         assists.player = player;
-        var balls = BallSetup.Build(scene, L1Tuning.BallCount, player, hud.Joysticks, camera, powerUp);
+        var lightning = PickupSetup.Wire(scene, powerUp, hero, clock, PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject));
+        var balls = BallSetup.Build(scene, tuning, tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
         hud.Tutorial.tilu = hero.Hero;
-        hud.Tutorial.initialX = L1Tuning.HeroStart.X;
+        hud.Tutorial.initialX = tuning.HeroStart.X;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();
@@ -83,13 +87,13 @@ public static class L1Level
         summary.detailsTxt = hud.DetailsLabel;
         summary.newBestMark = hud.NewBestMark;
 
-        var swarm = BugSetup.Build(scene, L1Tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
+        var swarm = BugSetup.Build(scene, tuning, tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 
         var follow = camera.GameObject.AddComponent<Tilu.Game.World.CameraFollow>();
-        follow.camOffset = L1Tuning.CameraOffset;
+        follow.camOffset = tuning.CameraOffset;
         follow.crystalLandGenerator = land;
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
-        AtmosphereSetup.BuildMist(scene, player);
+        AtmosphereSetup.BuildMist(scene, player, tuning);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
@@ -107,6 +111,8 @@ public static class L1Level
         probe.scoreManager = score;
         probe.bugs = Collect<BugCtrl>(swarm);
         probe.balls = Collect<Projectile>(balls);
+        probe.powerUp = powerUp;
+        probe.lightningStrike = lightning;
     }
 
     private static T[] Collect<T>(SceneObject container) where T : Component

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
@@ -53,11 +54,11 @@ public sealed class ShowKillBonus : Component
 
     public override void Update()
     {
-        float real = Clock.UnscaledDeltaTime;
+        float real = Clock.RealDeltaTime;
         for (int i = 0; i < sizes.Length; i++) sizes[i] = MathF.Max(0f, sizes[i] - real);
         for (int i = 0; i < sizes.Length; i++)
         {
-            var scale = new Vector3(MathF.Pow(sizes[i], 0.1f));
+            var scale = new Vector3(Mathx.Pow(sizes[i], 0.1f));
             var label = texts[i];
             if (label.Transform.LocalScale != scale) label.Transform.LocalScale = scale;
             if (sizes[i] < FreeBelow) label.Text = "";

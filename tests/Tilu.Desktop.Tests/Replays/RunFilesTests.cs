@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilu.Desktop.Replays;
+using Tilu.Desktop.Tests.Sim;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Storage;
 using Tilu.Game.Player;

@@ -112,9 +112,31 @@ public sealed class DemoWindowTests : IDisposable
     public void Empty_frames_are_one_flat_colour()
     {
         string png = Path.Combine(_dir, "empty.png");
-        var run = Play("play", "--empty", "--frames", "3", "--screenshot", png);
+        // muted: whether this machine has a sound device is not what is looked at here
+        var run = Play("play", "--empty", "--mute", "--frames", "3", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Equal("", run.Error);
         Assert.Equal(1, Screenshot.Load(png).DistinctColors());
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_says_why_in_one_line_and_exits_4()
+    {
+        // a folder below a regular file cannot be made, whoever runs the program (even root)
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        string png = Path.Combine(blocker, "shot.png");
+
+        var play = Play("play", "--empty", "--mute", "--frames", "2", "--screenshot", png);
+        var gallery = Play("gallery", "--out", png);
+
+        foreach (var run in new[] { play, gallery })
+        {
+            Assert.Equal(4, run.ExitCode);
+            var line = Assert.Single(run.ErrorLines);
+            Assert.StartsWith($"tilu: cannot write the screenshot {png}: ", line);
+            Assert.True(line.Length > $"tilu: cannot write the screenshot {png}: ".Length + 3, line);
+        }
     }
 
     [WindowTheory]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Tilu.Desktop.Tests.Sim;
 using Tilu.Desktop.Tests.Support;
 using Tilu.Engine.Storage;
 using Tilu.Game.Settings;

@@ -70,7 +70,7 @@ public sealed class TutorialsTests
             rig.Step();
             var tutorials = rig.Scene.FindComponent<Tutorials>()!;
             Assert.Equal(rig.Player.GameObject, tutorials.tilu);
-            Assert.Equal(L1Tuning.HeroStart.X, tutorials.initialX);
+            Assert.Equal(LevelTuning.L1.HeroStart.X, tutorials.initialX);
             Assert.True(tutorials.tutorial!.ActiveInHierarchy);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Land;
 
@@ -49,7 +50,7 @@ internal static class CrystalShapes
         for (int s = 0; s < sides; s++)
         {
             float a = turn + s * (MathF.Tau / sides);
-            var dir = u * MathF.Cos(a) + v * MathF.Sin(a);
+            var dir = u * Mathx.Cos(a) + v * Mathx.Sin(a);
             low[s] = foot + dir * radius;
             mid[s] = waistCentre + dir * waistRadius;
             high[s] = shoulderCentre + dir * (radius * taper);
@@ -80,7 +81,7 @@ internal static class CrystalShapes
         for (int s = 0; s < sides; s++)
         {
             float a = turn + s * (MathF.Tau / sides);
-            ring[s] = centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+            ring[s] = centre + new Vector3(Mathx.Cos(a) * radius, 0f, Mathx.Sin(a) * radius);
         }
         for (int s = 0; s < sides; s++)
         {
@@ -95,7 +96,7 @@ internal static class CrystalShapes
     public static Vector3 Leaning(float lean, float heading)
     {
         float l = lean * (MathF.PI / 180f), h = heading * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(l) * MathF.Cos(h), MathF.Cos(l), MathF.Sin(l) * MathF.Sin(h));
+        return new Vector3(Mathx.Sin(l) * Mathx.Cos(h), Mathx.Cos(l), Mathx.Sin(l) * Mathx.Sin(h));
     }
 
     private static void Basis(Vector3 axis, out Vector3 u, out Vector3 v)

@@ -1,4 +1,4 @@
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Sim;
 
 public sealed class SimCommandTests
 {
@@ -47,6 +47,27 @@ public sealed class SimCommandTests
         var (code, _, error) = SimRig.RunWithoutAutopilot("--scene", "Pad", "--autopilot");
 
         Assert.Equal((1, "tilu: no autopilot is available\n"), (code, error.ReplaceLineEndings("\n")));
+    }
+
+    [Theory]
+    [InlineData("--trace", "{0}/../{1}", "the trace file must not be the replay")]
+    [InlineData("--record", "{0}/{1}", "the record file must not be the replay")]
+    [InlineData("--record", "{0}/link.replay", "the record file must not be the replay")]
+    public void An_output_that_names_the_replay_is_refused_and_the_replay_kept(string option, string spelling, string message)
+    {
+        using var folder = new SimTempFolder();
+        string replay = folder.File("run.replay");
+        string text = "tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n";
+        File.WriteAllText(replay, text);
+        Directory.CreateDirectory(folder.File("sub"));
+        File.CreateSymbolicLink(folder.File("link.replay"), replay);
+        string output = string.Format(spelling, spelling.Contains("..") ? folder.File("sub") : folder.Path, "run.replay");
+
+        var (code, _, error) = SimRig.Run("--replay", replay, option, output);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, error);
+        Assert.Equal(text, File.ReadAllText(replay));
     }
 
     [Theory]

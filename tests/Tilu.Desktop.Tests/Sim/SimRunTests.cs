@@ -2,14 +2,14 @@ using System.Text.Json;
 using Tilu.Desktop.Sim;
 using Tilu.Engine.Input.Recording;
 
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Sim;
 
 public sealed class SimRunTests
 {
     private static readonly string[] SummaryKeys =
     {
         "frames", "seed", "distance", "score", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
-        "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash",
+        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash",
     };
 
     private static SimSummary RunPad(int seed, int frames = 120) =>
