@@ -5,19 +5,29 @@ namespace Tilu.Engine.Storage;
 /// rename the old file stays whole; a crash leaves at most a stray temporary file.</summary>
 public static class AtomicFile
 {
-    public static string TempPathOf(string target) => target + ".tmp";
+    /// <summary>The temporary file of this process beside <paramref name="target"/> (two copies of the
+    /// game never write the same one).</summary>
+    public static string TempPathOf(string target) => $"{target}.{Environment.ProcessId}.tmp";
 
+    /// <summary>Writes <paramref name="tmp"/>, flushes it to disk and renames it over <paramref name="target"/>;
+    /// after a failure <paramref name="tmp"/> is left as it is, for the caller to use or remove.</summary>
+    public static void Replace(string target, string tmp, Action<Stream> write)
+    {
+        using (var to = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            write(to);
+            to.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, target, overwrite: true);
+    }
+
+    /// <summary><see cref="Replace"/> through this process's temporary file, removed after a failure.</summary>
     public static void Write(string target, Action<Stream> write)
     {
         string tmp = TempPathOf(target);
         try
         {
-            using (var to = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                write(to);
-                to.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, target, overwrite: true);
+            Replace(target, tmp, write);
         }
         catch
         {
