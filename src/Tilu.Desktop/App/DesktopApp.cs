@@ -176,12 +176,13 @@ public sealed class DesktopApp
             return ExitCodes.NoDisplay;
         }
 
+        var warmUp = JitWarmUp.Start();
         SceneRenderer? renderer = null;
         FrameParts parts = new();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (!_options.FrameStats) Raylib.SetTargetFPS(60);
+            if (!_options.FrameStats && !_options.Profile) Raylib.SetTargetFPS(60);
             if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
 
             renderer = new SceneRenderer(_log);
@@ -224,7 +225,7 @@ public sealed class DesktopApp
             // a held mood is set from outside the run: such a run is not recorded (see Run)
             if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
 
-            int result = Loop(renderer, parts, output, error);
+            int result = Loop(renderer, parts, warmUp, output, error);
             _tape?.Finish(_runtime, _ghost?.Live);
             if (_playback != null)
                 _log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.Hash(_runtime):x16}");
@@ -240,26 +241,27 @@ public sealed class DesktopApp
         }
     }
 
-    private int Loop(SceneRenderer renderer, FrameParts parts, TextWriter output, TextWriter error)
+    /// <summary>Each turn draws a frame, hands it to the driver, then runs the next frame's input and
+    /// simulation while the driver rasterises, and only then presents: on software GL the swap waits for
+    /// the rasteriser, and this way the simulation's time is spent beside it instead of before it.</summary>
+    private int Loop(SceneRenderer renderer, FrameParts parts, JitWarmUp warmUp, TextWriter output, TextWriter error)
     {
         var stats = _options.FrameStats ? new FrameStats() : null;
+        var profile = _options.Profile ? new FrameProfile() : null;
+        renderer.Profile = profile;
         int drawn = 0;
         int result = ExitCodes.Ok;
+        Scene? shown = null;
+        Simulate();
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _theatre?.Requested == null && !_leftReplay)
         {
-            long start = Stopwatch.GetTimestamp();
-            HandleWindowKeys();
-            FollowDisplaySettings();
-            // the mix follows the sound settings however they changed
-            Tilu.Game.Audio.SoundSettings.Load(_runtime);
-            TrackFocus();
-
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            _runtime.Input.SetScreenSize(width, height);
-            if (_playback != null) PlayRecordedFrames();
-            else PlayFrame();
-
             var scene = _runtime.Scene;
+            // the title may show while the code compiles; play starts once it is compiled
+            if (!ReferenceEquals(scene, shown) && scene.Name != GameInfo.TitleScene) warmUp.Wait();
+            shown = scene;
+            long start = Stopwatch.GetTimestamp();
+            profile?.BeginFrame();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
             else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
@@ -269,14 +271,36 @@ public sealed class DesktopApp
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            GlSync.Flush();
+            profile?.Mark(FramePhase.Interface);
 
             parts.Sound?.Update(scene, scene.MainCamera);
+            profile?.Mark(FramePhase.Sound);
+            if (!last) Simulate();
+            profile?.Mark(FramePhase.Simulation);
+            Raylib.EndDrawing();
+            profile?.Mark(FramePhase.Present);
+            profile?.EndFrame();
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (last) break;
         }
         if (stats != null) output.WriteLine(stats.Summary());
+        if (profile != null) output.Write(profile.Table());
         return result;
+    }
+
+    /// <summary>One engine frame: the window's keys and focus, the input read, the simulation.</summary>
+    private void Simulate()
+    {
+        HandleWindowKeys();
+        FollowDisplaySettings();
+        // the mix follows the sound settings however they changed
+        Tilu.Game.Audio.SoundSettings.Load(_runtime);
+        TrackFocus();
+        _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_playback != null) PlayRecordedFrames();
+        else PlayFrame();
     }
 
     /// <summary>One live frame: the clock advances by the real time since the last one (capped as the

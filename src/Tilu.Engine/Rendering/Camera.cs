@@ -69,13 +69,36 @@ public sealed class Camera : Component
 
     /// <summary>Marks every active renderer of the scene as seen or not by this camera. The scene runs
     /// it for the main camera at the end of each frame, after everything has moved.</summary>
+    /// <summary>Whether some of a box, placed in the world by <paramref name="localToWorld"/>, may lie
+    /// inside the view: the box's reach toward each plane of the frustum, taken along its placed axes.</summary>
+    public bool Sees(in BoundingBox box, in Matrix4x4 localToWorld)
+    {
+        Vector3 centre = Transform.InverseTransformDirection(PortableMath.TransformPoint(box.Center, localToWorld) - Transform.Position);
+        Vector3 ax = Transform.InverseTransformDirection(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13) * box.Extents.X);
+        Vector3 ay = Transform.InverseTransformDirection(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23) * box.Extents.Y);
+        Vector3 az = Transform.InverseTransformDirection(new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33) * box.Extents.Z);
+        float reachZ = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
+        if (centre.Z + reachZ < NearClip || centre.Z - reachZ > FarClip) return false;
+        float tanV = Mathx.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanH = tanV * Aspect;
+        return Inside(new Vector3(0f, 1f, -tanV), centre, ax, ay, az)
+            && Inside(new Vector3(0f, -1f, -tanV), centre, ax, ay, az)
+            && Inside(new Vector3(1f, 0f, -tanH), centre, ax, ay, az)
+            && Inside(new Vector3(-1f, 0f, -tanH), centre, ax, ay, az);
+    }
+
+    /// <summary>Some of the box lies on the inner side of the plane through the eye with outward normal <paramref name="n"/>.</summary>
+    private static bool Inside(Vector3 n, Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az) =>
+        Vector3.Dot(n, centre) - (MathF.Abs(Vector3.Dot(n, ax)) + MathF.Abs(Vector3.Dot(n, ay)) + MathF.Abs(Vector3.Dot(n, az))) <= 0f;
+
     public void UpdateVisibility()
     {
         var renderers = Scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            r.IsVisible = Sees(r.WorldBounds);
+            // the sphere rejects cheaply; what it lets through is tested against the mesh's own box
+            r.IsVisible = Sees(r.WorldBounds) && (r.Mesh == null || Sees(r.Mesh.Box, r.Transform.LocalToWorld));
         }
     }
 }

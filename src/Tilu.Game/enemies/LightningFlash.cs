@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 
@@ -39,7 +40,7 @@ public sealed class LightningFlash : Component
         for (int i = 0; i < Peaks.Length; i++)
         {
             float since = time - Peaks[i].Time;
-            if (since >= 0f) b = MathF.Max(b, Peaks[i].Strength * MathF.Exp(-Decay * since));
+            if (since >= 0f) b = MathF.Max(b, Peaks[i].Strength * Mathx.Exp(-Decay * since));
         }
         Brightness = b;
         if (sky != null)

@@ -132,6 +132,6 @@ public sealed class PowerUpHudSetup
     {
         var d = to - from;
         var bar = UiBuilder.Image(scene, "Stroke", parent, (from + to) * 0.5f, new Vector2(d.Length() + width * 0.5f, width), ImageShape.Line, color);
-        bar.Rect!.RotationZ = MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg;
+        bar.Rect!.RotationZ = Mathx.Atan2(d.Y, d.X) * Mathx.Rad2Deg;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.Score;
@@ -21,6 +22,6 @@ public sealed class PowerupHoverRotate : Component
     public static float QuarterTurns(float t)
     {
         float whole = MathF.Floor(t);
-        return whole + 1f / (1f + MathF.Exp(-16f * (t - whole - 0.5f)));
+        return whole + 1f / (1f + Mathx.Exp(-16f * (t - whole - 0.5f)));
     }
 }

@@ -144,7 +144,8 @@ public sealed class DemoWindowTests : IDisposable
     [InlineData(true)]
     public void Frame_stats_end_with_one_summary_line(bool empty)
     {
-        var args = new List<string> { "play", "--frames", "40", "--frame-stats" };
+        // the warm-up frames are left out of the summary
+        var args = new List<string> { "play", "--frames", (Tilu.Desktop.App.FrameStats.WarmUpFrames + 30).ToString(System.Globalization.CultureInfo.InvariantCulture), "--frame-stats" };
         if (empty) args.Add("--empty");
         var run = Play(args.ToArray());
         Assert.True(run.ExitCode == 0, run.Error);
@@ -153,6 +154,25 @@ public sealed class DemoWindowTests : IDisposable
         Assert.True(m.Success, line);
         double median = double.Parse(m.Groups[1].Value), p99 = double.Parse(m.Groups[2].Value), max = double.Parse(m.Groups[3].Value);
         Assert.True(median > 0 && median <= p99 && p99 <= max, line);
+    }
+
+    [WindowFact]
+    public void The_profile_prints_a_line_per_frame_phase_and_a_total()
+    {
+        var run = Play("play", "--scene", L1Level.Name, "--frames", (Tilu.Desktop.App.FrameStats.WarmUpFrames + 20).ToString(System.Globalization.CultureInfo.InvariantCulture), "--profile");
+        Assert.True(run.ExitCode == 0, run.Error);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains("(ms, 20 frames)", lines[0]);
+        var total = 0.0;
+        foreach (var phase in Enum.GetNames<Tilu.Desktop.App.FramePhase>())
+        {
+            var line = Assert.Single(lines, l => l.StartsWith(phase.ToLowerInvariant() + " ", StringComparison.Ordinal));
+            total += double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[3], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var sum = Assert.Single(lines, l => l.StartsWith("total ", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // the means add up; drawing a level takes time somewhere
+        Assert.Equal(total, double.Parse(sum[3], System.Globalization.CultureInfo.InvariantCulture), 0.01);
+        Assert.True(total > 0);
     }
 
     [WindowTheory]

@@ -7,7 +7,6 @@ uniform vec3 fogColor;
 uniform float fogFalloff;   // per unit of distance past fogStart
 uniform float fogStart;     // the clear distance around the eye
 uniform vec3 glowTint;      // tint of the light self-lit things give off
-uniform int pointCount;
 uniform vec3 pointPos[8];
 uniform vec3 pointColor[8]; // colour times intensity
 uniform float pointRange[8];
@@ -23,9 +22,10 @@ float fogAmount(vec3 p)
 vec3 pointLights(vec3 p, vec3 n)
 {
     vec3 sum = vec3(0.0);
-    for (int i = 0; i < 8; i++)
+    // POINT_LIGHTS is put in front of the source by the renderer, one compiled variant per count:
+    // software GL runs a loop with an early exit for all of its iterations
+    for (int i = 0; i < POINT_LIGHTS; i++)
     {
-        if (i >= pointCount) break;
         vec3 d = pointPos[i] - p;
         float dist = length(d);
         float a = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
@@ -40,3 +40,9 @@ vec3 keyLight(vec3 n)
 {
     return lightColor * max(dot(n, -lightDir), 0.0);
 }
+
+// whole powers by squaring: pow is dear in software GL
+float pow3(float x) { return x * x * x; }
+float pow8(float x) { x *= x; x *= x; return x * x; }
+float pow24(float x) { float x8 = pow8(x); return x8 * x8 * x8; }
+float pow32(float x) { float x16 = pow8(x); x16 *= x16; return x16 * x16; }

@@ -24,17 +24,17 @@ internal static class CrystalShapes
     /// <paramref name="tip"/>; <paramref name="length"/> is foot to point.</summary>
     public static void Shard(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
         int sides = 6, float taper = 0.85f, float turn = 0f) =>
-        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, Foot, 0f, Foot, Shoulder);
+        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, Foot, 0f, Foot, Shoulder, footCap: true);
 
     /// <summary>A spire: a shard whose clear foot (alpha 0) is only faintly there up to its waist, at
     /// <paramref name="waist"/> of the way to the shoulder, and turns glassy from there to its point,
     /// so a blended spire melts downward into the haze.</summary>
     public static void Spire(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
         float waist = 0.7f, int sides = 6, float taper = 0.5f, float turn = 0f) =>
-        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, DeepFoot, waist, Waist, SpireShoulder);
+        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, DeepFoot, waist, Waist, SpireShoulder, footCap: false);
 
     private static void Prism(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
-        int sides, float taper, float turn, Vector4 footColour, float waist, Vector4 waistColour, Vector4 shoulderColour)
+        int sides, float taper, float turn, Vector4 footColour, float waist, Vector4 waistColour, Vector4 shoulderColour, bool footCap)
     {
         axis = Vector3.Normalize(axis);
         Basis(axis, out var u, out var v);
@@ -68,7 +68,8 @@ internal static class CrystalShapes
                 m.Quad(low[s], low[n], high[n], high[s], inside, footColour, footColour, shoulderColour, shoulderColour);
             }
             m.Triangle(high[s], high[n], point, inside, shoulderColour, shoulderColour, Point);
-            m.Triangle(low[s], low[n], foot, inside, footColour);
+            // a spire's foot is clear and deep in the abyss: a cap there would cost triangles and show nothing
+            if (footCap) m.Triangle(low[s], low[n], foot, inside, footColour);
         }
     }
 

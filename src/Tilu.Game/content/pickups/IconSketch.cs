@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Game.Content.Characters;
 
@@ -48,8 +49,8 @@ internal sealed class IconSketch
         {
             float a0 = (fromDeg + (toDeg - fromDeg) * s / segments) * MathF.PI / 180f;
             float a1 = (fromDeg + (toDeg - fromDeg) * (s + 1) / segments) * MathF.PI / 180f;
-            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            var d0 = new Vector2(Mathx.Cos(a0), Mathx.Sin(a0));
+            var d1 = new Vector2(Mathx.Cos(a1), Mathx.Sin(a1));
             if (inner <= 0f) Triangle(centre, centre + d0 * outer, centre + d1 * outer, color);
             else
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 
 namespace Tilu.Game.Content.Pickups;
@@ -66,8 +67,8 @@ public static class PickupIcons
         for (int i = 0; i < points; i++)
         {
             float a0 = i * MathF.PI * 2f / points, a1 = (i + 0.5f) * MathF.PI * 2f / points, a2 = (i + 1f) * MathF.PI * 2f / points;
-            s.Triangle(V(0f, 0f), V(MathF.Cos(a0) * 0.58f, MathF.Sin(a0) * 0.58f), V(MathF.Cos(a1) * 0.36f, MathF.Sin(a1) * 0.36f), Pink);
-            s.Triangle(V(0f, 0f), V(MathF.Cos(a1) * 0.36f, MathF.Sin(a1) * 0.36f), V(MathF.Cos(a2) * 0.58f, MathF.Sin(a2) * 0.58f), Pink);
+            s.Triangle(V(0f, 0f), V(Mathx.Cos(a0) * 0.58f, Mathx.Sin(a0) * 0.58f), V(Mathx.Cos(a1) * 0.36f, Mathx.Sin(a1) * 0.36f), Pink);
+            s.Triangle(V(0f, 0f), V(Mathx.Cos(a1) * 0.36f, Mathx.Sin(a1) * 0.36f), V(Mathx.Cos(a2) * 0.58f, Mathx.Sin(a2) * 0.58f), Pink);
         }
         s.Over().Disc(V(0f, 0f), 0.33f, DeepPink);
         s.Over().Two(V(0f, 0f), V(0.24f, 0.34f), 0.08f, White);
@@ -89,13 +90,13 @@ public static class PickupIcons
         for (int i = 0; i < 5; i++)
         {
             float a = (90f + (i - 2) * 24f) * MathF.PI / 180f;
-            s.Stroke(root, root + V(MathF.Cos(a), MathF.Sin(a)) * 0.6f, 0.045f, Frost);
+            s.Stroke(root, root + V(Mathx.Cos(a), Mathx.Sin(a)) * 0.6f, 0.045f, Frost);
         }
         s.Over();
         for (int i = 0; i < 5; i++)
         {
             float a = (90f + (i - 2) * 24f) * MathF.PI / 180f;
-            s.Disc(root + V(MathF.Cos(a), MathF.Sin(a)) * 0.62f, 0.105f, Blue, 14);
+            s.Disc(root + V(Mathx.Cos(a), Mathx.Sin(a)) * 0.62f, 0.105f, Blue, 14);
         }
         s.Disc(root, 0.09f, White, 12);
         return Finish(s, 2, "MultiShootIcon");
