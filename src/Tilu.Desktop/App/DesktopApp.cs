@@ -137,7 +137,7 @@ public sealed class DesktopApp
             error.WriteLine($"tilu: {options.ReplayPath}: the recording's scene '{scene}' is not in this game");
             return ExitCodes.BadArguments;
         }
-        var tape = replay == null && !options.Empty && options.Mood == null ? RunTape.Start(runtime, data, scene, (float)FixedFrameTime, Environment.ProcessId) : null;
+        var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)FixedFrameTime, Environment.ProcessId) : null;
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
         var app = new DesktopApp(options, runtime, log, clock, tape, replay) { _theatre = theatre };
@@ -222,7 +222,7 @@ public sealed class DesktopApp
 
             if (_options.Empty) _runtime.NewScene("Empty");
             else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
-            // a held mood is set from outside the run: such a run is not recorded (see Run)
+            // a held mood is set from outside the run: such a run is not recorded (nor one with made-up service faults)
             if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
 
             int result = Loop(renderer, parts, warmUp, output, error);

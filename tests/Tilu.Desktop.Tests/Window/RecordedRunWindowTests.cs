@@ -90,6 +90,20 @@ public sealed partial class RecordedRunWindowTests : IDisposable
         return ended.Groups[1].Value;
     }
 
+    [WindowFact]
+    public void A_recording_of_other_rules_is_refused_with_one_line_instead_of_playing_another_run()
+    {
+        Assert.True(_x.Display != null, _x.Problem);
+        string file = _dir.File("other.replay");
+        File.WriteAllText(file, "tilu-replay 2 seed=1 dt=0.016666668 scene=L1 rules=999999\n0.016666668 1280x720 0 0 0 - 0\nend 1\n");
+
+        var run = TiluRun.Start(_x.Display, "play", "--replay", file, "--frames", "5", "--mute", "--data-dir", Data);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.ErrorLines);
+        Assert.Contains("recorded under rules version 999999, but this game plays rules version", line);
+    }
+
     [GeneratedRegex("ends with state hash ([0-9a-f]{16})")]
     private static partial Regex EndHash();
 
