@@ -132,7 +132,7 @@ public sealed class DesktopApp
         using var services = PlatformClients.InstallLocal(runtime, replay == null ? data : null, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
         LevelCatalog.Register(runtime.Loader);
         string scene = replay?.Header.Scene ?? (options.Empty ? "Empty" : options.Scene);
-        if (!runtime.Loader.Has(scene))
+        if (replay != null && !runtime.Loader.Has(scene))
         {
             error.WriteLine($"tilu: {options.ReplayPath}: the recording's scene '{scene}' is not in this game");
             return ExitCodes.BadArguments;
