@@ -17,6 +17,7 @@ public sealed class SceneRenderer
     private readonly FrameLighting _lighting = new();
     private readonly SkyPass _sky;
     private readonly EffectDrawer _effects;
+    private readonly GroundMarks _groundMarks;
     private Scene? _lastScene;
     private static readonly Camera3D Placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
@@ -25,6 +26,7 @@ public sealed class SceneRenderer
         _shaders = new ShaderLibrary();
         _sky = new SkyPass(_shaders.Sky);
         _effects = new EffectDrawer(_shaders.Sprite);
+        _groundMarks = new GroundMarks(_shaders.For(ShaderKind.Ground));
         log.Info("renderer ready: scene shaders compiled");
     }
 
@@ -61,6 +63,7 @@ public sealed class SceneRenderer
         Vector3 right = eye.Right, up = eye.Up, forward = eye.Forward;
         _lighting.Update(scene, position);
         _shaders.ApplyLighting(_lighting);
+        _groundMarks.Apply(settings, camera, width, height);
 
         var skybox = settings.Skybox;
         if (skybox != null && skybox.Shader == ShaderKind.Sky)

@@ -6,7 +6,7 @@ namespace Tilu.Desktop.Rendering;
 /// of particles and trails.</summary>
 public sealed class ShaderLibrary
 {
-    private readonly ShaderProgram[] _byKind = new ShaderProgram[6];
+    private readonly ShaderProgram[] _byKind = new ShaderProgram[7];
 
     public ShaderLibrary()
     {
@@ -16,6 +16,7 @@ public sealed class ShaderLibrary
         _byKind[(int)ShaderKind.Unlit] = new ShaderProgram("unlit", vs, ShaderSource.Fragment("unlit.fs"), instanced: true);
         _byKind[(int)ShaderKind.Glow] = new ShaderProgram("glow", vs, ShaderSource.Fragment("glow.fs"), instanced: true);
         _byKind[(int)ShaderKind.Haze] = new ShaderProgram("haze", vs, ShaderSource.Fragment("haze.fs"), instanced: true);
+        _byKind[(int)ShaderKind.Ground] = new ShaderProgram("ground", vs, ShaderSource.Fragment("ground.fs"), instanced: true);
         Sky = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs"), instanced: false);
         _byKind[(int)ShaderKind.Sky] = Sky;
         Sprite = new ShaderProgram("sprite", ShaderSource.Vertex("particle.vs"), ShaderSource.Fragment("particle.fs"), instanced: false);

@@ -37,6 +37,9 @@ public static class L1Level
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
+        scene.RenderSettings.Focus = hero.Hero.Transform;
+        scene.RenderSettings.FocusRadius = L1Tuning.HeroRadius;
+        scene.RenderSettings.FocusHeight = L1Tuning.HeroHeight;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();

@@ -37,3 +37,15 @@ vec3 keyLight(vec3 n)
 {
     return lightColor * max(dot(n, -lightDir), 0.0);
 }
+
+// the plain lit look: ambient, key and point lights, a soft highlight and a fog-coloured rim, unfogged
+vec3 litColor(vec3 base, vec3 p, vec3 n)
+{
+    vec3 v = normalize(viewPos - p);
+    vec3 light = ambientColor * (0.8 + 0.2 * n.y) + keyLight(n) + pointLights(p, n);
+    vec3 col = base * light;
+    vec3 h = normalize(v - normalize(lightDir));
+    col += lightColor * pow(max(dot(n, h), 0.0), 32.0) * 0.12;
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+    return col + fogColor * rim * 0.3;
+}
