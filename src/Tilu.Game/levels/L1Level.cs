@@ -6,6 +6,7 @@ using Tilu.Game.Core;
 using Tilu.Game.Enemies;
 using Tilu.Game.Player;
 using Tilu.Game.Score;
+using Tilu.Game.World;
 
 namespace Tilu.Game.Levels;
 
@@ -64,9 +65,12 @@ public static class L1Level
 
         var swarm = BugSetup.Build(scene, L1Tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 
-        var follow = camera.GameObject.AddComponent<Tilu.Game.World.CameraFollow>();
+        var follow = camera.GameObject.AddComponent<CameraFollow>();
         follow.camOffset = L1Tuning.CameraOffset;
         follow.crystalLandGenerator = land;
+        follow.frame = new CameraFrame(L1Tuning.CameraFrameLow, L1Tuning.CameraFrameHigh);
+        follow.pitch = L1Tuning.CameraPitch;
+        follow.hudTop = new RectTransform?[] { hud.ScoreLabel.Rect, hud.PauseButton.GetComponent<RectTransform>() };
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
         AtmosphereSetup.BuildMist(scene, player);
 

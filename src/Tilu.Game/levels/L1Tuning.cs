@@ -14,7 +14,9 @@ public static class L1Tuning
     public const float JumpTakeoffPower = 8.5f;
     // air control: up to 18 units/s² of push along the jump while the thumb keeps moving
     public const float JumpSensitivity = 18f;
-    public static readonly Vector3 HeroStart = new(0f, 1.6f, 0.6f);
+    // the start: the left end of the widest platform near the origin (cell 3's, 39 to 51), so a new
+    // player has eleven units of ground before the first gap
+    public static readonly Vector3 HeroStart = new(40f, 1.6f, 0.6f);
     public const float HeroRadius = 0.3f;
     public const float HeroHeight = 1.3f;
 
@@ -22,6 +24,11 @@ public static class L1Tuning
     public static readonly Vector3 CameraOffset = new(3.2f, 2.6f, -10f);
     public const float CameraFieldOfView = 46f;
     public const float CameraPitch = 9f;
+    // what the camera keeps clear of the HUD around the hero's feet, wherever the hero is in its jump:
+    // 2 behind to 6.5 ahead (the bugs' orbit reaches 5.3), 1 below (the ground) to 2.2 above (the
+    // bugs' orbit and a bug's size; the hero's head is at 1.3)
+    public static readonly Vector2 CameraFrameLow = new(-2f, -1f);
+    public static readonly Vector2 CameraFrameHigh = new(6.5f, 2.2f);
 
     // the mist
     public static readonly Vector3 MistOffset = new(-3f, 0f, 0f);

@@ -257,7 +257,7 @@ public sealed class BugCtrlTests
             for (int k = 0; k < shots.Count; k++) shot |= shots[k].isProjectileActive;
         }
 
-        Assert.Equal(stings, stung);
+        Assert.True(stings == stung, $"DEBUG rel {bug.posRelativeToCam} dist {bug.distToPlayer} state {SwarmRig.State(bug)} alive {bug.isAlive} used {bug.isBugBeingUsed} hero {rig.Hero} bug {bug.Transform.Position}");
         Assert.Equal(stings, shot);
     }
 
@@ -312,7 +312,7 @@ public sealed class BugCtrlTests
         {
             rig.Step();
             var d = bug.Transform.Position - rig.Hero;
-            Assert.True(d.Length() < 6f);
+            Assert.True(d.Length() < 6f, $"frame {i}: {d} hero {rig.Hero} used {bug.isBugBeingUsed}");
             if (d.Length() > 2f) continue;
             near++;
             var orbit = bug.target!.Transform.Position - rig.Hero;
