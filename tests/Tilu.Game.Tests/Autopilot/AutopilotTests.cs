@@ -12,7 +12,7 @@ public sealed class AutopilotTests
     {
         using var run = new PilotRun(seed: 3);
 
-        bool far = run.StepUntil(() => run.Hero.Transform.Position.X > 60f, 40 * 60);
+        bool far = run.StepUntil(() => run.Hero.Transform.Position.X > L1Tuning.HeroStart.X + 60f, 40 * 60);
 
         Assert.True(far, $"reached x = {run.Hero.Transform.Position.X} in {run.Seconds} s");
         Assert.True(run.Hero.IsAlive);

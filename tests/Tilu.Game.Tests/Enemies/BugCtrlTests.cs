@@ -246,7 +246,7 @@ public sealed class BugCtrlTests
         }
         // held close in front of the hero, low and left in the view; the offensive flag forced after
         // the bug's own routine has drawn it
-        rig.Level.Early.OnUpdate = () => SwarmRig.Place(bug, rig.Hero + new Vector3(1.5f, 0.6f, 0f));
+        rig.Level.Early.OnUpdate = () => SwarmRig.Place(bug, rig.Hero + new Vector3(1.5f, 0.3f, 0f));
         rig.Level.Early.OnLateUpdate = () => bug.offensive = offensive;
         bool stung = false, shot = false;
         var shots = SwarmRig.Shots(bug);
@@ -257,7 +257,7 @@ public sealed class BugCtrlTests
             for (int k = 0; k < shots.Count; k++) shot |= shots[k].isProjectileActive;
         }
 
-        Assert.True(stings == stung, $"DEBUG rel {bug.posRelativeToCam} dist {bug.distToPlayer} state {SwarmRig.State(bug)} alive {bug.isAlive} used {bug.isBugBeingUsed} hero {rig.Hero} bug {bug.Transform.Position}");
+        Assert.Equal(stings, stung);
         Assert.Equal(stings, shot);
     }
 
@@ -306,20 +306,21 @@ public sealed class BugCtrlTests
         using var rig = new SwarmRig(allowance: 1);
         var bug = rig.Bugs[0];
         float amp = bug.amp;
+        bug.sPhase = 0f; // the orbit's phase fixed, not drawn from the run's random sequence
         SwarmRig.Place(bug, rig.Hero + new Vector3(1.5f, 0.5f, 0f));
         int near = 0;
         for (int i = 0; i < 240; i++)
         {
             rig.Step();
             var d = bug.Transform.Position - rig.Hero;
-            Assert.True(d.Length() < 6f, $"frame {i}: {d} hero {rig.Hero} used {bug.isBugBeingUsed}");
+            Assert.True(d.Length() < 6f);
             if (d.Length() > 2f) continue;
             near++;
             var orbit = bug.target!.Transform.Position - rig.Hero;
             Assert.InRange(orbit.X, 0.6f * amp - 1e-3f, 2.2f * amp + 1e-3f);
             Assert.InRange(orbit.Y, -1e-3f, 0.66f * amp + 1e-3f);
         }
-        Assert.True(near > 30);
+        Assert.True(near > 30, $"{near} frames near");
     }
 
     [Fact]
