@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Simulation;
+using Tilu.Game.Core;
 using Tilu.Game.Levels;
 
 namespace Tilu.Bench;

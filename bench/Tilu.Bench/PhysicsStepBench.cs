@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Core;
 
 namespace Tilu.Bench;
 
@@ -43,7 +44,7 @@ public class PhysicsStepBench
         }
 
         var tilu = s.CreateObject("Tilu");
-        tilu.Layer = PhysicsLayers.Player;
+        tilu.Layer = GameLayers.Player;
         tilu.Transform.Position = new Vector3(0.3f, 0.5f, 0f);
         var rb = tilu.AddComponent<Rigidbody>();
         rb.Locks = AxisLocks.Rotation | AxisLocks.PositionZ;
@@ -57,7 +58,7 @@ public class PhysicsStepBench
         for (int i = 0; i < 12; i++)
         {
             var bug = s.CreateObject("Bug" + i);
-            bug.Layer = PhysicsLayers.Enemy;
+            bug.Layer = GameLayers.Enemy;
             bug.Transform.Position = new Vector3(i * 3f - 15f, 3f + (i % 4), 0f);
             var body = bug.AddComponent<Rigidbody>();
             body.UseGravity = false;
@@ -67,7 +68,7 @@ public class PhysicsStepBench
             c.Height = 1f;
             _bugs.Add(body);
         }
-        s.Physics.IgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Enemy);
+        s.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
 
         for (int i = 0; i < 40; i++)
         {
@@ -127,7 +128,7 @@ public class PhysicsStepBench
     public int NineGroundRays()
     {
         int hits = 0;
-        int mask = PhysicsLayers.NameToLayer("EnemyLYR");
+        int mask = GameLayers.GroundRayMask;
         Vector3 basePoint = _feet + new Vector3(0f, 0.15f, 0f);
         for (int i = -1; i <= 1; i++)
             for (int j = -1; j <= 1; j++)

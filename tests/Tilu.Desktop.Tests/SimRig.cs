@@ -4,7 +4,7 @@ using Tilu.Desktop.Commands;
 using Tilu.Engine.Input;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Simulation;
+using Tilu.Game.Core;
 
 namespace Tilu.Desktop.Tests;
 

@@ -12,7 +12,7 @@ public sealed class ShaderLibrary
     {
         string vs = ShaderSource.Vertex("instanced.vs");
         _byKind[(int)ShaderKind.Lit] = new ShaderProgram("lit", vs, ShaderSource.Fragment("lit.fs"), instanced: true);
-        _byKind[(int)ShaderKind.Crystal] = new ShaderProgram("crystal", vs, ShaderSource.Fragment("crystal.fs"), instanced: true);
+        _byKind[(int)ShaderKind.Faceted] = new ShaderProgram("crystal", vs, ShaderSource.Fragment("crystal.fs"), instanced: true);
         _byKind[(int)ShaderKind.Unlit] = new ShaderProgram("unlit", vs, ShaderSource.Fragment("unlit.fs"), instanced: true);
         _byKind[(int)ShaderKind.Glow] = new ShaderProgram("glow", vs, ShaderSource.Fragment("glow.fs"), instanced: true);
         _byKind[(int)ShaderKind.Haze] = new ShaderProgram("haze", vs, ShaderSource.Fragment("haze.fs"), instanced: true);

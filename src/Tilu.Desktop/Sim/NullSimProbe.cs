@@ -1,4 +1,4 @@
-using Tilu.Engine.Simulation;
+using Tilu.Game.Core;
 
 namespace Tilu.Desktop.Sim;
 

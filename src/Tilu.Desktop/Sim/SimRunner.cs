@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Simulation;
+using Tilu.Game.Core;
 using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Sim;

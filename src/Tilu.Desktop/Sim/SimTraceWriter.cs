@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
-using Tilu.Engine.Simulation;
+using Tilu.Game.Core;
 
 namespace Tilu.Desktop.Sim;
 

@@ -1,33 +1,42 @@
 namespace Tilu.Engine.Physics;
 
-/// <summary>The project's physics layers by name, and layer masks (bit n set = layer n included).
-/// <para>The numbering is chosen for the game's ray casts: the character's ground rays and the pickup's
-/// grounding ray take the layer NUMBER of "EnemyLYR" (or-ed with that of "PlayerLYR") as their mask.
-/// With "PlayerLYR" = 8 and "EnemyLYR" = 9 that mask is 9 = bits 0 and 3: the land ("Default") is
-/// hit, while the character's own layer (8) and the bugs' layer (9) are not.</para></summary>
+/// <summary>Physics layers by number (0..31) and by name, and layer masks (bit n set = layer n
+/// included). Layer 0 is "Default"; a game names its own layers once, before it looks them up.</summary>
 public static class PhysicsLayers
 {
     public const int Default = 0;
-    public const int Player = 8;
-    public const int Enemy = 9;
 
     /// <summary>A mask with every layer.</summary>
     public const int AllLayers = ~0;
 
     public const string DefaultName = "Default";
-    public const string PlayerName = "PlayerLYR";
-    public const string EnemyName = "EnemyLYR";
 
     private static readonly string[] Names = BuildNames();
+    private static readonly Lock NamesLock = new();
 
     private static string[] BuildNames()
     {
         var names = new string[32];
         for (int i = 0; i < names.Length; i++) names[i] = "";
         names[Default] = DefaultName;
-        names[Player] = PlayerName;
-        names[Enemy] = EnemyName;
         return names;
+    }
+
+    /// <summary>Gives a layer its name. Naming a layer again with the same name does nothing; a second
+    /// name for a layer, or one name for two layers, is an error.</summary>
+    public static void Name(int layer, string name)
+    {
+        CheckLayer(layer);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (NamesLock)
+        {
+            if (Names[layer] == name) return;
+            if (Names[layer].Length > 0)
+                throw new InvalidOperationException($"physics layer {layer} is already named '{Names[layer]}'");
+            int other = NameToLayer(name);
+            if (other >= 0) throw new InvalidOperationException($"the name '{name}' already belongs to physics layer {other}");
+            Names[layer] = name;
+        }
     }
 
     /// <summary>The number of the named layer, or −1 when no layer has that name.</summary>
@@ -43,14 +52,14 @@ public static class PhysicsLayers
     /// <summary>The name of a layer, or "" when the layer has none.</summary>
     public static string LayerToName(int layer)
     {
-        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are numbered 0..31");
+        CheckLayer(layer);
         return Names[layer];
     }
 
     /// <summary>The mask holding just this layer.</summary>
     public static int MaskOf(int layer)
     {
-        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are numbered 0..31");
+        CheckLayer(layer);
         return 1 << layer;
     }
 
@@ -70,4 +79,9 @@ public static class PhysicsLayers
 
     /// <summary>Whether a mask includes a layer.</summary>
     public static bool Contains(int mask, int layer) => (uint)layer <= 31 && ((mask >> layer) & 1) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are numbered 0..31");
+    }
 }

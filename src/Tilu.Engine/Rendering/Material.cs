@@ -7,11 +7,11 @@ public enum ShaderKind : byte
 {
     /// <summary>Lit by the key light and point lights, fogged.</summary>
     Lit,
-    /// <summary>Lit, with a rim glow and a bright core: crystals.</summary>
-    Crystal,
+    /// <summary>Lit, with a rim glow and a bright core.</summary>
+    Faceted,
     /// <summary>Unlit colour, fogged.</summary>
     Unlit,
-    /// <summary>Additive, unlit, no depth writes: balls, sparks, glows.</summary>
+    /// <summary>Additive, unlit, no depth writes: sparks and glows.</summary>
     Glow,
     /// <summary>Transparent, unlit, soft: haze and auras.</summary>
     Haze,

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tilu.Engine.Rendering;
 
 /// <summary>Builds indexed meshes from primitive shapes: boxes (optionally with lighter edges), low-poly
-/// icospheres, cylinders, cones, capsules, quads and crystal bipyramids. Shapes can be combined in one
+/// icospheres, cylinders, cones, capsules, quads and faceted bipyramids. Shapes can be combined in one
 /// builder; <see cref="Color"/> and <see cref="Transform"/> apply to the shapes added after they are set.
 /// Front faces wind clockwise seen from outside (the game's left-handed frame), so a triangle's normal
 /// is cross(b − a, c − a).</summary>
@@ -228,7 +228,7 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A faceted crystal: a ring of <paramref name="sides"/> points with a tip above and below.</summary>
+    /// <summary>A faceted bipyramid: a ring of <paramref name="sides"/> points with a tip above and below.</summary>
     public void AddBipyramid(Vector3 center, float radius, float heightUp, float heightDown, int sides = 6)
     {
         if (sides < 3) throw new ArgumentOutOfRangeException(nameof(sides), sides, "at least 3 sides");

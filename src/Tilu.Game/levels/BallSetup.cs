@@ -4,6 +4,7 @@ using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Content.Audio;
 using Tilu.Game.Content.Effects;
+using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Player;
 using Tilu.Game.Score;
@@ -14,7 +15,7 @@ namespace Tilu.Game.Levels;
 /// and explosions.</summary>
 public static class BallSetup
 {
-    public const int Layer = 11;
+    public const int Layer = GameLayers.Ball;
 
     public static SceneObject Build(Scene scene, int count, PlayerCtrl player, DualJoystickCtrl joysticks, Camera camera, PowerUp powerUp)
     {

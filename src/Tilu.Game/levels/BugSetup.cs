@@ -15,7 +15,7 @@ namespace Tilu.Game.Levels;
 /// explosion and lightning blast effect.</summary>
 public static class BugSetup
 {
-    public const int ShotLayer = 10;
+    public const int ShotLayer = GameLayers.EnemyShot;
 
     public static SceneObject Build(Scene scene, int count, SceneObject hero, SceneObject heroAim, SceneObject cameraObject,
         ScoreManager scoreManager, TimeScaleManager clock)
@@ -25,11 +25,11 @@ public static class BugSetup
         for (int i = 0; i < count; i++)
         {
             var graph = factory.CreateGraph();
-            graph.FindState(0, "Sting")!.AddBehaviour(new StingBhvr());
-            graph.FindState(0, "Explode")!.AddBehaviour(new BugExplodeBhvr());
+            graph.FindState(0, BugAnim.Sting)!.AddBehaviour(new StingBhvr());
+            graph.FindState(0, BugAnim.Explode)!.AddBehaviour(new BugExplodeBhvr());
             var bug = factory.Create(scene, "Bug " + i, container, graph);
             bug.Tag = "Enemy";
-            bug.Layer = PhysicsLayers.Enemy;
+            bug.Layer = GameLayers.Enemy;
             // parked far ahead until the swarm drafts it
             bug.Transform.Position = new Vector3(60f + 10f * i, 20f, hero.Transform.Position.Z);
 

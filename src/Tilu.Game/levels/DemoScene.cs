@@ -118,7 +118,7 @@ public static class DemoScene
                 o.Transform.LocalScale = new Vector3(s, s * (1.1f + 0.3f * (k & 1)), s);
                 var r = o.AddComponent<MeshRenderer>();
                 r.Mesh = Crystal;
-                var m = new Material("Crystal", ShaderKind.Crystal);
+                var m = new Material("Crystal", ShaderKind.Faceted);
                 m.SetColor("_Color", Mathx.HsvToRgb(hue + 0.02f * k, 0.65f, 1f));
                 r.SetMaterials(m);
             }

@@ -20,22 +20,22 @@ public static class GalleryScene
 
     public static readonly Pose[] HeroPoses =
     {
-        new("Idle", "Grounded", 0, 0.3f),
-        new("Run", "Grounded", 0, 0.15f, MoveDir: 1f),
-        new("Run, crouched", "Grounded", 0, 0.65f, MoveDir: 1f, RunHeight: 0f),
-        new("Jump", "Jump", 0, 0.3f),
-        new("Attack", "Attack", 1, 0.42f, ThrowHeight: 0.5f),
-        new("Take hit", "TakeHit", 1, 0.2f),
-        new("Die", "Die", 0, 1f),
+        new("Idle", HeroAnim.Grounded, 0, 0.3f),
+        new("Run", HeroAnim.Grounded, 0, 0.15f, MoveDir: 1f),
+        new("Run, crouched", HeroAnim.Grounded, 0, 0.65f, MoveDir: 1f, RunHeight: 0f),
+        new("Jump", HeroAnim.Jump, 0, 0.3f),
+        new("Attack", HeroAnim.Attack, 1, 0.42f, ThrowHeight: 0.5f),
+        new("Take hit", HeroAnim.TakeHit, 1, 0.2f),
+        new("Die", HeroAnim.Die, 0, 1f),
     };
 
     public static readonly Pose[] BugPoses =
     {
-        new("Fly", "Fly", 0, 0.1f),
-        new("Sting", "Sting", 0, 0.45f),
-        new("Take hit", "TakeHit", 0, 0.2f),
-        new("Explode", "Explode", 0, 0.3f),
-        new("Boss", "Fly", 0, 0.6f),
+        new("Fly", BugAnim.Fly, 0, 0.1f),
+        new("Sting", BugAnim.Sting, 0, 0.45f),
+        new("Take hit", BugAnim.TakeHit, 0, 0.2f),
+        new("Explode", BugAnim.Explode, 0, 0.3f),
+        new("Boss", BugAnim.Fly, 0, 0.6f),
     };
 
     public const float HeroSpacing = 1.45f;
@@ -88,10 +88,10 @@ public static class GalleryScene
             hero.Transform.Position = new Vector3(i * HeroSpacing, 0f, 0f);
             hero.Transform.Rotation = Mathx.Euler(0f, 122f, 0f);
             var animator = hero.GetComponent<Animator>()!;
-            animator.SetFloat("moveDir", pose.MoveDir);
-            animator.SetFloat("runHeight", pose.RunHeight);
-            animator.SetFloat("throwHeight", pose.ThrowHeight);
-            animator.SetBool("jump", pose.State == "Jump");
+            animator.SetFloat(HeroAnim.MoveDir, pose.MoveDir);
+            animator.SetFloat(HeroAnim.RunHeight, pose.RunHeight);
+            animator.SetFloat(HeroAnim.ThrowHeight, pose.ThrowHeight);
+            animator.SetBool(HeroAnim.JumpFlag, pose.State == HeroAnim.Jump);
             if (pose.Layer == 1) animator.SetLayerWeight(1, 1f);
             Freeze(animator, pose);
             Caption(scene, captions, hero.Transform, new Vector3(0f, -0.22f, 0f), pose.Label);
@@ -108,7 +108,7 @@ public static class GalleryScene
             if (boss)
             {
                 bug.Transform.LocalScale = new Vector3(2f);
-                bug.GetComponent<SkinnedMeshRenderer>()!.Material!.SetColor("_BaseColor", BugFactory.BossColor);
+                bug.GetComponent<SkinnedMeshRenderer>()!.Material!.SetColor(BugFactory.ShellColorProperty, BugFactory.BossColor);
             }
             Freeze(bug.GetComponent<Animator>()!, pose);
             Caption(scene, captions, bug.Transform, new Vector3(0f, boss ? -0.95f : -0.5f, 0f), pose.Label);

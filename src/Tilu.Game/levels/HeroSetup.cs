@@ -6,6 +6,7 @@ using Tilu.Engine.Scenes;
 using Tilu.Game.Content.Audio;
 using Tilu.Game.Content.Characters;
 using Tilu.Game.Content.Effects;
+using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Player;
 using Tilu.Game.Score;
@@ -33,7 +34,7 @@ public sealed class HeroSetup
         var factory = new HeroFactory(L1Tuning.RunTravelPerCycle);
         var hero = factory.Create(scene, "Tilu");
         hero.Tag = "Player";
-        hero.Layer = PhysicsLayers.Player;
+        hero.Layer = GameLayers.Player;
         hero.Transform.Position = L1Tuning.HeroStart;
         hero.Transform.Rotation = Engine.Maths.Mathx.LookRotation(Vector3.UnitX, Vector3.UnitY);
 
@@ -54,8 +55,8 @@ public sealed class HeroSetup
         ctrl.powerup = powerUp;
 
         var animator = hero.GetComponent<Animator>()!;
-        animator.AddBehaviour("Attack", new AttackBhvr { bone = HumanBone.RightHand });
-        animator.AddBehaviour("TakeHit", new TiluTakeHitBhvr());
+        animator.AddBehaviour(HeroAnim.Attack, new AttackBhvr { bone = HumanBone.RightHand });
+        animator.AddBehaviour(HeroAnim.TakeHit, new TiluTakeHitBhvr());
 
         var aim = scene.CreateObject("AimPoint", hero);
         aim.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.55f, 0f);

@@ -21,10 +21,11 @@ public static class L1Level
     public static void Build(Scene scene)
     {
         scene.Physics.Gravity = new System.Numerics.Vector3(0f, -L1Tuning.Gravity, 0f);
+        GameLayers.Name();
         // bugs fly through the hero and the land; shots and balls are triggers and still report
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, GameLayers.Enemy);
+        scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
 
         AtmosphereSetup.ApplySky(scene);
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();

@@ -1,7 +1,7 @@
 using AppEvent;
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Simulation;
 using Tilu.Game.Audio;
+using Tilu.Game.Core;
 using Tilu.Game.Enemies;
 using Tilu.Game.Player;
 using Tilu.Game.Score;

@@ -1,5 +1,6 @@
 using Tilu.Engine.Animation;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Content.Characters;
 
 namespace Tilu.Game.Player;
 
@@ -41,9 +42,9 @@ public sealed partial class PlayerCtrl
         {
             timeSinceThrownBall = 0f;
             ThrowCount++;
-            a.SetTrigger("attack");
+            a.SetTrigger(HeroAnim.AttackTrigger);
         }
-        a.SetFloat("throwHeight", joysticks != null ? joysticks.joystickDir[1].Y : 0f);
+        a.SetFloat(HeroAnim.ThrowHeight, joysticks != null ? joysticks.joystickDir[1].Y : 0f);
     }
 
     /// <summary>Called by the attack state on entry: one ball, or a fan of five under multi-shot.</summary>

@@ -145,7 +145,7 @@ public sealed partial class PlayerCtrl : Component
         grounded = false;
         Vector3 basePoint = Transform.Position + new Vector3(0f, groundedThreshold, 0f);
         float radius = capsule?.Radius ?? 0.3f;
-        int mask = PhysicsLayers.NameToLayer("EnemyLYR");
+        int mask = GameLayers.GroundRayMask;
         for (int i = -1; i <= 1 && !grounded; i++)
         {
             for (int j = -1; j <= 1; j++)

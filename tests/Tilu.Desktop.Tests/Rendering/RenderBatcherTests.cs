@@ -107,7 +107,7 @@ public sealed class RenderBatcherTests
                 Add(s, Ball, new Vector3(0f, 0f, i * 3f - 4f), m, RenderQueue.Transparent);
             }
             Add(s, Ball, Vector3.Zero, new Material("glow", ShaderKind.Glow), RenderQueue.Opaque);
-            Add(s, Cube, Vector3.Zero, new Material("crystal", ShaderKind.Crystal));
+            Add(s, Cube, Vector3.Zero, new Material("crystal", ShaderKind.Faceted));
             Add(s, Cube, Vector3.Zero, new Material("lit", ShaderKind.Lit));
             Add(s, Cube, Vector3.Zero, new Material("sky", ShaderKind.Sky));
         });
@@ -126,8 +126,8 @@ public sealed class RenderBatcherTests
         var (scene, camera) = NewScene(s =>
         {
             Add(s, Ball, new Vector3(0f, 0f, 2f), new Material("near haze", ShaderKind.Haze), RenderQueue.Transparent);
-            late = Add(s, Cube, new Vector3(0f, 0f, 12f), new Material("far crystal", ShaderKind.Crystal), RenderQueue.Transparent);
-            Add(s, Cube, new Vector3(1f, 0f, -6f), new Material("near crystal", ShaderKind.Crystal), RenderQueue.Transparent);
+            late = Add(s, Cube, new Vector3(0f, 0f, 12f), new Material("far crystal", ShaderKind.Faceted), RenderQueue.Transparent);
+            Add(s, Cube, new Vector3(1f, 0f, -6f), new Material("near crystal", ShaderKind.Faceted), RenderQueue.Transparent);
         });
         // switched off and on again, the far crystal is met last
         late!.GameObject.SetActive(false);
@@ -135,7 +135,7 @@ public sealed class RenderBatcherTests
         camera.UpdateVisibility();
         var groups = Batch(scene, camera).Groups;
         Assert.Equal(2, groups.Count);
-        Assert.Equal(ShaderKind.Crystal, groups[0].Key.Shader);
+        Assert.Equal(ShaderKind.Faceted, groups[0].Key.Shader);
         Assert.Equal(ShaderKind.Haze, groups[1].Key.Shader);
         Assert.Equal(2, groups[0].Count);
     }

@@ -158,6 +158,6 @@ public sealed class ColliderChangeTests
         d.Step();
         rb!.Transform.Position = new Vector3(float.NaN, 0f, 0f);
         var e = Assert.Throws<InvalidOperationException>(() => d.Step());
-        Assert.Contains("Tilu", e.Message);
+        Assert.Contains("Walker", e.Message);
     }
 }

@@ -11,16 +11,23 @@ internal static class PhysicsFixture
     public const float CharacterRadius = 0.3f;
     public const float CharacterHeight = 1.6f;
 
+    /// <summary>Layers of the test scenes: a walking character and things flying about.</summary>
+    public const int WalkerLayer = 8;
+    public const int FlyerLayer = 9;
+
+    /// <summary>A ground mask that sees the land and neither the walker nor the flyers: bits 0 and 3.</summary>
+    public const int GroundMask = 9;
+
     public static Quaternion TiltX(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
 
     public static Quaternion TiltZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
-    /// <summary>A character like the game's: a capsule standing on its feet at the object's origin, on
-    /// the player layer, rotation locked.</summary>
-    public static Rigidbody AddCharacter(Scene s, Vector3 feet, AxisLocks locks = AxisLocks.Rotation | AxisLocks.PositionZ, string name = "Tilu")
+    /// <summary>A character: a capsule standing on its feet at the object's origin, on
+    /// the walker layer, rotation locked.</summary>
+    public static Rigidbody AddCharacter(Scene s, Vector3 feet, AxisLocks locks = AxisLocks.Rotation | AxisLocks.PositionZ, string name = "Walker")
     {
         var o = s.CreateObject(name);
-        o.Layer = PhysicsLayers.Player;
+        o.Layer = WalkerLayer;
         o.Transform.Position = feet;
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = 2f;

@@ -16,30 +16,29 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void The_game_layer_numbers_make_the_ground_mask_see_the_land_and_not_the_player_or_the_bugs()
+    public void Layers_are_found_by_the_names_given_to_them_and_a_name_belongs_to_one_layer()
     {
-        int player = PhysicsLayers.NameToLayer("PlayerLYR");
-        int enemy = PhysicsLayers.NameToLayer("EnemyLYR");
+        PhysicsLayers.Name(20, "RaycastTestsA");
+        PhysicsLayers.Name(21, "RaycastTestsB");
+        PhysicsLayers.Name(20, "RaycastTestsA");
         Assert.Equal(0, PhysicsLayers.NameToLayer("Default"));
-        Assert.Equal("EnemyLYR", PhysicsLayers.LayerToName(enemy));
+        Assert.Equal(21, PhysicsLayers.NameToLayer("RaycastTestsB"));
+        Assert.Equal("RaycastTestsA", PhysicsLayers.LayerToName(20));
+        Assert.Equal("", PhysicsLayers.LayerToName(22));
         Assert.Equal(-1, PhysicsLayers.NameToLayer("NoSuchLayer"));
-
-        foreach (int groundMask in new[] { enemy, enemy | player })
-        {
-            Assert.True(PhysicsLayers.Contains(groundMask, PhysicsLayers.Default));
-            Assert.False(PhysicsLayers.Contains(groundMask, player));
-            Assert.False(PhysicsLayers.Contains(groundMask, enemy));
-        }
-        Assert.Equal((1 << player) | (1 << enemy), PhysicsLayers.GetMask("PlayerLYR", "EnemyLYR"));
+        Assert.Equal((1 << 20) | (1 << 21), PhysicsLayers.GetMask("RaycastTestsA", "RaycastTestsB"));
         Assert.Throws<ArgumentException>(() => PhysicsLayers.GetMask("Default", "Nope"));
+        Assert.Throws<InvalidOperationException>(() => PhysicsLayers.Name(20, "RaycastTestsC"));
+        Assert.Throws<InvalidOperationException>(() => PhysicsLayers.Name(23, "RaycastTestsB"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsLayers.Name(32, "RaycastTestsD"));
     }
 
     [Theory]
-    [InlineData(PhysicsLayers.Default, PhysicsLayers.Enemy, true)]
-    [InlineData(PhysicsLayers.Player, PhysicsLayers.Enemy, false)]
-    [InlineData(PhysicsLayers.Enemy, PhysicsLayers.Enemy, false)]
-    [InlineData(PhysicsLayers.Enemy, PhysicsLayers.AllLayers, true)]
-    [InlineData(3, PhysicsLayers.Enemy, true)]
+    [InlineData(PhysicsLayers.Default, FlyerLayer, true)]
+    [InlineData(WalkerLayer, FlyerLayer, false)]
+    [InlineData(FlyerLayer, FlyerLayer, false)]
+    [InlineData(FlyerLayer, PhysicsLayers.AllLayers, true)]
+    [InlineData(3, FlyerLayer, true)]
     public void A_ray_hits_a_box_only_when_the_box_layer_is_in_the_mask(int boxLayer, int mask, bool hits)
     {
         var physics = Scene(s => AddBox(s, new Vector3(0f, -1f, 0f), new Vector3(2f, 1f, 2f), layer: boxLayer));

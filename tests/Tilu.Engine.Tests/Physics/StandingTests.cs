@@ -58,7 +58,7 @@ public sealed class StandingTests
         d.Run(1.5f);
         Vector3 feet = rb.Transform.Position;
         Vector3 up = Vector3.Transform(Vector3.UnitY, tilt);
-        int mask = PhysicsLayers.NameToLayer("EnemyLYR");
+        int mask = GroundMask;
         var physics = rb.Physics;
         for (int i = -1; i <= 1; i++)
             for (int j = -1; j <= 1; j++)

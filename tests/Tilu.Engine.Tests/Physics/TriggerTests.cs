@@ -217,9 +217,9 @@ public sealed class TriggerTests
         TriggerLog? log = null;
         d.Runtime.NewScene("t", s =>
         {
-            if (ignore) s.Physics.IgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Enemy);
-            AddBox(s, new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), layer: PhysicsLayers.Enemy);
-            var sensor = AddBox(s, new Vector3(0f, 1f, 3f), new Vector3(1f, 1f, 1f), layer: PhysicsLayers.Enemy, name: "Sensor");
+            if (ignore) s.Physics.IgnoreLayerCollision(WalkerLayer, FlyerLayer);
+            AddBox(s, new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), layer: FlyerLayer);
+            var sensor = AddBox(s, new Vector3(0f, 1f, 3f), new Vector3(1f, 1f, 1f), layer: FlyerLayer, name: "Sensor");
             sensor.IsTrigger = true;
             log = sensor.GameObject.AddComponent<TriggerLog>();
             rb = AddCharacter(s, new Vector3(0f, 0.5f, 0f));
@@ -227,7 +227,7 @@ public sealed class TriggerTests
             second.UseGravity = false;
         });
         d.Run(1f);
-        Assert.Equal(ignore, d.Scene.Physics.GetIgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Player));
+        Assert.Equal(ignore, d.Scene.Physics.GetIgnoreLayerCollision(FlyerLayer, WalkerLayer));
         if (ignore) Assert.True(rb!.Transform.Position.Y < -1f);
         else Assert.InRange(rb!.Transform.Position.Y, -0.02f, 0.01f);
         Assert.Single(log!.Entered);

@@ -57,12 +57,12 @@ public sealed class MaterialTests
     [Fact]
     public void A_clone_starts_equal_and_then_changes_on_its_own()
     {
-        var m = new Material("crystal", ShaderKind.Crystal);
+        var m = new Material("crystal", ShaderKind.Faceted);
         m.SetColor("_BaseColor", Red);
         m.SetFloat("_Rim", 0.7f);
 
         var c = m.Clone();
-        Assert.Equal(("crystal", ShaderKind.Crystal, Red, 0.7f), (c.Name, c.Shader, c.MainColor, c.GetFloat("_Rim")));
+        Assert.Equal(("crystal", ShaderKind.Faceted, Red, 0.7f), (c.Name, c.Shader, c.MainColor, c.GetFloat("_Rim")));
 
         c.SetColor("_BaseColor", Blue);
         c.SetFloat("_Rim", 0.1f);

@@ -4,6 +4,7 @@ using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Audio;
 using Tilu.Game.Content.Audio;
+using Tilu.Game.Core;
 using Tilu.Game.Enemies;
 using Tilu.Game.Tests.Player;
 
@@ -135,7 +136,7 @@ public sealed class EnemyProjectileTests : IDisposable
 
     [Theory]
     [InlineData(BallLayer, "Untagged", false)]
-    [InlineData(PhysicsLayers.Enemy, "Enemy", false)]
+    [InlineData(GameLayers.Enemy, "Enemy", false)]
     [InlineData(PhysicsLayers.Default, "Untagged", true)]
     public void A_shot_ends_on_the_land_and_only_rings_through_any_other_trigger(int layer, string tag, bool ends)
     {

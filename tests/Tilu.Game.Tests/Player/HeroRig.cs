@@ -39,8 +39,8 @@ internal sealed class HeroRig : IDisposable
         Driver.Runtime.NewScene("hero", scene =>
         {
             scene.Physics.Gravity = new Vector3(0f, -L1Tuning.Gravity, 0f);
-            scene.Physics.IgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Enemy);
-            scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Enemy);
+            scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
+            scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, GameLayers.Enemy);
             TimeScale = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
             Camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
             Camera.Transform.Position = new Vector3(0f, 1f, -10f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilu.Engine.Animation;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Core;
 using Tilu.Game.Enemies;
 using Tilu.Game.Levels;
 using Tilu.Game.Player;
@@ -224,7 +225,7 @@ public sealed class ThrowTests
     }
 
     [Theory]
-    [InlineData("Enemy", PhysicsLayers.Enemy)]
+    [InlineData("Enemy", GameLayers.Enemy)]
     [InlineData("Untagged", PhysicsLayers.Default)]
     public void A_held_ball_passes_through_bugs_and_land_but_a_free_one_ends_on_them(string tag, int layer)
     {

@@ -43,7 +43,7 @@ public sealed class ColorizeCrystalTests
         private static MeshRenderer AddRenderer(Scene s, SceneObject o)
         {
             var r = o.AddComponent<MeshRenderer>();
-            var m = new Material("crystal", ShaderKind.Crystal);
+            var m = new Material("crystal", ShaderKind.Faceted);
             m.SetColor("_BaseColor", Vector4.One);
             r.SetMaterials(m);
             return r;

@@ -25,6 +25,9 @@ public sealed class BugFactory
     public const int WingSlot = 2;
     public const int StingerSlot = 3;
 
+    /// <summary>The shell material's colour: <see cref="ShellColor"/> for a bug, <see cref="BossColor"/> for the boss.</summary>
+    public const string ShellColorProperty = "_BaseColor";
+
     /// <summary>The bone at the stinger's root: where a sting's projectile can start.</summary>
     public const string StingerBone = BugRig.Stinger;
 
@@ -50,24 +53,24 @@ public sealed class BugFactory
 
     public AnimatorGraph CreateGraph()
     {
-        var g = new AnimatorGraph().AddTrigger("sting").AddTrigger("getHit").AddTrigger("revive");
-        var layer = g.AddLayer("Base");
-        var fly = layer.AddState("Fly", _clips.Fly).WithTag("fly");
-        var sting = layer.AddState("Sting", _clips.Sting).WithTag("sting");
-        var hit = layer.AddState("TakeHit", _clips.TakeHit).WithTag("hit");
-        var explode = layer.AddState("Explode", _clips.Explode).WithTag("explode");
-        var dead = layer.AddState("Dead", _clips.Fly).WithTag("fly");
+        var g = new AnimatorGraph().AddTrigger(BugAnim.StingTrigger).AddTrigger(BugAnim.GetHitTrigger).AddTrigger(BugAnim.ReviveTrigger);
+        var layer = g.AddLayer(BugAnim.BaseLayer);
+        var fly = layer.AddState(BugAnim.Fly, _clips.Fly).WithTag(BugAnim.FlyTag);
+        var sting = layer.AddState(BugAnim.Sting, _clips.Sting).WithTag(BugAnim.StingTag);
+        var hit = layer.AddState(BugAnim.TakeHit, _clips.TakeHit).WithTag(BugAnim.HitTag);
+        var explode = layer.AddState(BugAnim.Explode, _clips.Explode).WithTag(BugAnim.ExplodeTag);
+        var dead = layer.AddState(BugAnim.Dead, _clips.Fly).WithTag(BugAnim.FlyTag);
 
-        fly.AddTransition(hit).When("getHit").WithDuration(0.05f);
-        fly.AddTransition(sting).When("sting").WithDuration(0.05f);
-        fly.AddTransition(fly).When("revive").WithDuration(0.1f);
-        sting.AddTransition(hit).When("getHit").WithDuration(0.05f);
+        fly.AddTransition(hit).When(BugAnim.GetHitTrigger).WithDuration(0.05f);
+        fly.AddTransition(sting).When(BugAnim.StingTrigger).WithDuration(0.05f);
+        fly.AddTransition(fly).When(BugAnim.ReviveTrigger).WithDuration(0.1f);
+        sting.AddTransition(hit).When(BugAnim.GetHitTrigger).WithDuration(0.05f);
         sting.AddTransition(fly).AfterExitTime(1f).WithDuration(0.1f);
-        hit.AddTransition(hit).When("getHit").WithDuration(0.05f);
+        hit.AddTransition(hit).When(BugAnim.GetHitTrigger).WithDuration(0.05f);
         hit.AddTransition(fly).AfterExitTime(1f).WithDuration(0.1f);
         explode.AddTransition(dead).AfterExitTime(1f);
-        dead.AddTransition(fly).When("revive").WithDuration(0.1f);
-        dead.AddTransition(hit).When("getHit").WithDuration(0.05f);
+        dead.AddTransition(fly).When(BugAnim.ReviveTrigger).WithDuration(0.1f);
+        dead.AddTransition(hit).When(BugAnim.GetHitTrigger).WithDuration(0.05f);
         return g;
     }
 
@@ -92,7 +95,7 @@ public sealed class BugFactory
     private static Material[] CreateMaterials()
     {
         var shell = new Material("BugShell");
-        shell.SetColor("_BaseColor", ShellColor);
+        shell.SetColor(ShellColorProperty, ShellColor);
         var face = new Material("BugFace");
         face.SetColor("_Color", Vector4.One);
         var wing = new Material("BugWing", ShaderKind.Haze);

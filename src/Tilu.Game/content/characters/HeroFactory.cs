@@ -64,29 +64,29 @@ public sealed class HeroFactory
     public AnimatorGraph CreateGraph()
     {
         var g = new AnimatorGraph()
-            .AddFloat("moveDir")
-            .AddFloat("runHeight", 1f)
-            .AddBool("jump")
-            .AddTrigger("takeHit")
-            .AddTrigger("attack")
-            .AddFloat("throwHeight");
+            .AddFloat(HeroAnim.MoveDir)
+            .AddFloat(HeroAnim.RunHeight, 1f)
+            .AddBool(HeroAnim.JumpFlag)
+            .AddTrigger(HeroAnim.TakeHitTrigger)
+            .AddTrigger(HeroAnim.AttackTrigger)
+            .AddFloat(HeroAnim.ThrowHeight);
 
-        var run = new BlendTree1D("Run", "runHeight").Add(0f, _clips.RunLow).Add(1f, _clips.RunHigh);
-        var grounded = new BlendTree1D("Grounded", "moveDir").Add(0f, _clips.Idle).Add(1f, run);
-        var baseLayer = g.AddLayer("Base");
-        var ground = baseLayer.AddState("Grounded", grounded).WithTag("ground");
-        var jump = baseLayer.AddState("Jump", _clips.Jump).WithTag("air");
-        baseLayer.AddState("Die", _clips.Die).WithTag("dead");
-        ground.AddTransition(jump).When("jump").WithDuration(0.1f);
-        jump.AddTransition(ground).WhenNot("jump").WithDuration(0.12f);
+        var run = new BlendTree1D("Run", HeroAnim.RunHeight).Add(0f, _clips.RunLow).Add(1f, _clips.RunHigh);
+        var grounded = new BlendTree1D("Grounded", HeroAnim.MoveDir).Add(0f, _clips.Idle).Add(1f, run);
+        var baseLayer = g.AddLayer(HeroAnim.BaseLayer);
+        var ground = baseLayer.AddState(HeroAnim.Grounded, grounded).WithTag(HeroAnim.GroundTag);
+        var jump = baseLayer.AddState(HeroAnim.Jump, _clips.Jump).WithTag(HeroAnim.AirTag);
+        baseLayer.AddState(HeroAnim.Die, _clips.Die).WithTag(HeroAnim.DeadTag);
+        ground.AddTransition(jump).When(HeroAnim.JumpFlag).WithDuration(0.1f);
+        jump.AddTransition(ground).WhenNot(HeroAnim.JumpFlag).WithDuration(0.12f);
 
-        var actions = g.AddLayer("Actions", 0f).WithMask(HeroRig.UpperBody);
-        var empty = actions.AddState("Empty");
-        var throwBlend = new BlendTree1D("Throw", "throwHeight").Add(-1f, _clips.AttackLow).Add(0f, _clips.AttackMid).Add(1f, _clips.AttackHigh);
-        var attack = actions.AddState("Attack", throwBlend).WithTag("attack");
-        var hit = actions.AddState("TakeHit", _clips.TakeHit).WithTag("hit");
-        actions.AddAnyStateTransition(hit).When("takeHit").WithDuration(0.05f).AllowSelf();
-        actions.AddAnyStateTransition(attack).When("attack").WithDuration(0.05f).AllowSelf();
+        var actions = g.AddLayer(HeroAnim.ActionsLayer, 0f).WithMask(HeroRig.UpperBody);
+        var empty = actions.AddState(HeroAnim.Empty);
+        var throwBlend = new BlendTree1D("Throw", HeroAnim.ThrowHeight).Add(-1f, _clips.AttackLow).Add(0f, _clips.AttackMid).Add(1f, _clips.AttackHigh);
+        var attack = actions.AddState(HeroAnim.Attack, throwBlend).WithTag(HeroAnim.AttackTag);
+        var hit = actions.AddState(HeroAnim.TakeHit, _clips.TakeHit).WithTag(HeroAnim.HitTag);
+        actions.AddAnyStateTransition(hit).When(HeroAnim.TakeHitTrigger).WithDuration(0.05f).AllowSelf();
+        actions.AddAnyStateTransition(attack).When(HeroAnim.AttackTrigger).WithDuration(0.05f).AllowSelf();
         attack.AddTransition(empty).AfterExitTime(1f).WithDuration(0.1f);
         hit.AddTransition(empty).AfterExitTime(1f).WithDuration(0.1f);
         return g;

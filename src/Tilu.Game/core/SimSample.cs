@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tilu.Engine.Simulation;
+namespace Tilu.Game.Core;
 
 /// <summary>One frame's reading of the level by an <see cref="ISimProbe"/>: the hero, the run's
 /// progress, what is in play, and counters since the level started.</summary>

@@ -1,4 +1,4 @@
-namespace Tilu.Engine.Simulation;
+namespace Tilu.Game.Core;
 
 /// <summary>What a headless run reads from the level each frame, for its trace and its summary.
 /// A level puts one component implementing this in its scene; the run finds it with

@@ -1,0 +1,31 @@
+using Tilu.Engine.Physics;
+
+namespace Tilu.Game.Core;
+
+/// <summary>The game's physics layers and the masks its rays use. The land stands on "Default" (0).</summary>
+public static class GameLayers
+{
+    public const int Player = 8;
+    public const int Enemy = 9;
+    public const int EnemyShot = 10;
+    public const int Ball = 11;
+
+    public const string PlayerName = "PlayerLYR";
+    public const string EnemyName = "EnemyLYR";
+    public const string EnemyShotName = "EnemyShotLYR";
+    public const string BallName = "BallLYR";
+
+    /// <summary>The hero's ground rays take the layer NUMBER of "EnemyLYR" as their mask, an old habit
+    /// the numbering is chosen for: 9 is bits 0 and 3, so the land ("Default") is hit while the hero's
+    /// own layer (8) and the bugs' layer (9) are not.</summary>
+    public const int GroundRayMask = Enemy;
+
+    /// <summary>Names the layers, so tools and logs can show them. Safe to call more than once.</summary>
+    public static void Name()
+    {
+        PhysicsLayers.Name(Player, PlayerName);
+        PhysicsLayers.Name(Enemy, EnemyName);
+        PhysicsLayers.Name(EnemyShot, EnemyShotName);
+        PhysicsLayers.Name(Ball, BallName);
+    }
+}
