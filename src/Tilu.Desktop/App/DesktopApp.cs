@@ -7,6 +7,7 @@ using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
 using Tilu.Game;
 using Tilu.Game.Levels;
+using Tilu.Game.Settings;
 
 namespace Tilu.Desktop.App;
 
@@ -97,7 +98,7 @@ public sealed class DesktopApp
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             if (!_options.FrameStats) Raylib.SetTargetFPS(60);
-            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
 
             renderer = new SceneRenderer(_log);
             parts = FrameParts.Connect(_options, _runtime);
@@ -106,8 +107,6 @@ public sealed class DesktopApp
             {
                 var pilot = new Tilu.Game.Autopilot.Autopilot();
                 _runtime.InputSource = state => pilot.Fill(state, _runtime.Scene);
-                // it plays on unwatched: losing the focus does not pause it
-                PauseOnFocusLoss = false;
             }
             else if (input != null)
             {
@@ -137,6 +136,7 @@ public sealed class DesktopApp
         {
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
+            FollowDisplaySettings();
             TrackFocus();
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -162,10 +162,25 @@ public sealed class DesktopApp
         return result;
     }
 
+    /// <summary>F11 and Alt+Enter flip the fullscreen setting; the window follows the setting.</summary>
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
+        var prefs = _runtime.Preferences;
+        DisplaySettings.Fullscreen.Set(prefs, !DisplaySettings.Fullscreen.IsOn(prefs));
+        prefs.Save();
+    }
+
+    /// <summary>The window and the focus rule follow the settings panel's choices, made in the game or
+    /// with F11.</summary>
+    private void FollowDisplaySettings()
+    {
+        var prefs = _runtime.Preferences;
+        bool full = DisplaySettings.Fullscreen.IsOn(prefs);
+        if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        // the autopilot plays on unwatched: losing the focus never pauses it
+        PauseOnFocusLoss = !_options.Autopilot && DisplaySettings.PauseOnFocusLoss.IsOn(prefs);
     }
 
     private void TrackFocus()

@@ -45,8 +45,9 @@ public sealed class DeviceInput : IDeviceInput
         s.Jump = Key(KeyboardKey.Space);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        s.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        s.MenuPresses = MenuPresses(pad);
+        bool enter = Tap(KeyboardKey.Enter) || Tap(KeyboardKey.KpEnter);
+        s.PausePressed = Tap(KeyboardKey.Escape);
         s.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
         s.ConfirmPressed = enter && !alt;
 
@@ -68,6 +69,54 @@ public sealed class DeviceInput : IDeviceInput
             s.PadRightTrigger = -1f;
             s.PadJump = s.PadStartPressed = false;
         }
+    }
+
+    private static readonly KeyboardKey[] Tapped = new KeyboardKey[32];
+    private static int _tappedCount;
+
+    /// <summary>Every key pressed since the last frame, from raylib's queue: a tap shorter than a frame
+    /// is pressed and released before the next poll, and the key's state alone never shows it.</summary>
+    private static void ReadTaps()
+    {
+        _tappedCount = 0;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (_tappedCount < Tapped.Length) Tapped[_tappedCount++] = (KeyboardKey)k;
+    }
+
+    private static bool Tap(KeyboardKey key)
+    {
+        if (Raylib.IsKeyPressed(key)) return true;
+        for (int i = 0; i < _tappedCount; i++)
+            if (Tapped[i] == key) return true;
+        return false;
+    }
+
+    private static InputButton MenuPresses(bool pad)
+    {
+        ReadTaps();
+        var b = InputButton.None;
+        if (Tap(KeyboardKey.Space)) b |= InputButton.Confirm;
+        if (Tap(KeyboardKey.Backspace)) b |= InputButton.Back;
+        if (Tap(KeyboardKey.Up) || Tap(KeyboardKey.W)) b |= InputButton.Up;
+        if (Tap(KeyboardKey.Down) || Tap(KeyboardKey.S)) b |= InputButton.Down;
+        if (Tap(KeyboardKey.Left) || Tap(KeyboardKey.A)) b |= InputButton.Left;
+        if (Tap(KeyboardKey.Right) || Tap(KeyboardKey.D)) b |= InputButton.Right;
+        if (Tap(KeyboardKey.Tab))
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            b |= shift ? InputButton.Previous : InputButton.Next;
+        }
+        if (Tap(KeyboardKey.R)) b |= InputButton.Restart;
+        if (pad)
+        {
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) b |= InputButton.Confirm;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight)) b |= InputButton.Back;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceUp)) b |= InputButton.Up;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceDown)) b |= InputButton.Down;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceLeft)) b |= InputButton.Left;
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceRight)) b |= InputButton.Right;
+        }
+        return b;
     }
 
     /// <summary>Held, or pressed and released again since the last frame (a quick tap still counts).</summary>

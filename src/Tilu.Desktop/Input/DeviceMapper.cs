@@ -5,7 +5,8 @@ namespace Tilu.Desktop.Input;
 
 /// <summary>Turns the devices' state into the game's input: the keys and the gamepad's left stick and
 /// jump button move the left synthetic finger, the mouse and the gamepad's right stick and trigger the
-/// right one; Escape or Start pause; F11 or Alt+Enter toggle fullscreen; Enter confirms. Every device
+/// right one; Escape or Start pause; F11 or Alt+Enter toggle fullscreen; Enter confirms; the menu keys
+/// and a tilt of the gamepad's left stick move a menu's focus. Every device
 /// goes through the fingers only (the named axes stay 0), so nothing counts twice.</summary>
 public sealed class DeviceMapper
 {
@@ -16,6 +17,7 @@ public sealed class DeviceMapper
     public const float TriggerPulled = 0.5f;
 
     private float _facing = 1f;
+    private StickPresses _stickPresses;
 
     public SyntheticFinger LeftFinger { get; } = new(LeftFingerId);
 
@@ -64,6 +66,10 @@ public sealed class DeviceMapper
         if (state.PausePressed || (state.HasPad && state.PadStartPressed)) pressed |= InputButton.Pause;
         if (state.FullscreenPressed) pressed |= InputButton.Fullscreen;
         if (state.ConfirmPressed) pressed |= InputButton.Confirm;
+        pressed |= state.MenuPresses;
+        // Escape pauses a running game and backs out of a menu: one key, two meanings
+        if (state.PausePressed) pressed |= InputButton.Back;
+        pressed |= _stickPresses.Step(state.HasPad ? state.PadLeft : Vector2.Zero);
         input.Pressed |= pressed;
     }
 

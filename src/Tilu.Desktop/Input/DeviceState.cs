@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Input;
 
 namespace Tilu.Desktop.Input;
 
@@ -17,6 +18,10 @@ public struct DeviceState
     public bool PausePressed;
     public bool FullscreenPressed;
     public bool ConfirmPressed;
+
+    /// <summary>Menu presses begun this frame on the keyboard and the gamepad's buttons (Space, Backspace,
+    /// the arrows, Tab, R; A, B and the d-pad).</summary>
+    public InputButton MenuPresses;
 
     public bool HasMouse;
     public Vector2 Mouse;

@@ -9,7 +9,7 @@ namespace Tilu.Desktop.UI;
 
 /// <summary>Draws the scene's interface over the 3D picture: canvases by sort order, each one's shown
 /// elements in tree order; images as smooth shapes, labels in the game's font. Buttons show their
-/// hover and press tint and squash while pressed. Nothing is allocated per frame: tree walks are kept
+/// hover and press tint and squash while pressed; the focused one has a bright rim. Nothing is allocated per frame: tree walks are kept
 /// until the tree changes, label layouts until their text changes.</summary>
 public sealed class UiDrawer : IUiDrawer
 {
@@ -162,8 +162,17 @@ public sealed class UiDrawer : IUiDrawer
             _ => 0f,
         };
         _shapes.Begin();
+        if (n.Button is { Focused: true, Interactable: true })
+        {
+            // the keyboard's focus: a bright rim around the button, wide enough to see at a glance
+            Vector2 rim = new(FocusRimWidth * MathF.Min(scale.X, scale.Y));
+            _shapes.Draw(img.Shape, parameter, centre, half + rim, turn, UiColor.From(FocusRimColor), screenHeight);
+        }
         _shapes.Draw(img.Shape, parameter, centre, half, turn, UiColor.From(color), screenHeight);
     }
+
+    private const float FocusRimWidth = 5f;
+    private static readonly Vector4 FocusRimColor = new(1f, 0.95f, 0.7f, 1f);
 
     public void Unload()
     {

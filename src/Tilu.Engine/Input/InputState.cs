@@ -93,12 +93,25 @@ public sealed class InputState
     }
 }
 
+/// <summary>Buttons pressed in a frame: set only in the frame a press begins, never while it is held.</summary>
 [Flags]
 public enum InputButton : ushort
 {
     None = 0,
     Pause = 1,
     Fullscreen = 2,
+    /// <summary>Presses the focused menu button (Enter, Space, a gamepad's A).</summary>
     Confirm = 4,
     Strike = 8,
+    /// <summary>Backs out of a menu (Escape, a gamepad's B).</summary>
+    Back = 16,
+    Up = 32,
+    Down = 64,
+    Left = 128,
+    Right = 256,
+    /// <summary>Focus to the next or previous menu button (Tab, Shift+Tab).</summary>
+    Next = 512,
+    Previous = 1024,
+    /// <summary>Starts the run over from the retry panel (R).</summary>
+    Restart = 2048,
 }

@@ -50,6 +50,8 @@ public sealed class Scene
 
     public ComponentRegistry<UIButton> Buttons { get; } = new();
 
+    public ComponentRegistry<UIMenu> Menus { get; } = new();
+
     public ComponentRegistry<AudioSource> AudioSources { get; } = new();
 
     /// <summary>The first enabled camera: the one the program draws with.</summary>

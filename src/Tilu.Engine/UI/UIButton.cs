@@ -18,6 +18,13 @@ public sealed class UIButton : Component
 
     public bool Pressed { get; internal set; }
 
+    /// <summary>Holds the keyboard and gamepad focus of its menu (see <see cref="UIMenu"/>).</summary>
+    public bool Focused { get; internal set; }
+
+    /// <summary>Set on a button that changes a value: Left and Right call it with −1 and +1 while it
+    /// has the focus, instead of moving the focus.</summary>
+    public Action<int>? OnAdjust { get; set; }
+
     /// <summary>Brightness factor while hovered and while pressed.</summary>
     public float HoverTint { get; set; } = 1.15f;
 
@@ -32,7 +39,7 @@ public sealed class UIButton : Component
 
     /// <summary>The image colour without hover or press tint.</summary>
     public Vector4 DisplayTint => Pressed ? new Vector4(PressTint, PressTint, PressTint, 1f)
-        : Hovered ? new Vector4(HoverTint, HoverTint, HoverTint, 1f) : Vector4.One;
+        : Hovered || Focused ? new Vector4(HoverTint, HoverTint, HoverTint, 1f) : Vector4.One;
 
     public override void OnEnable() => Scene.Buttons.Add(this);
 

@@ -5,13 +5,23 @@ using Tilu.Engine.Scenes;
 namespace Tilu.Game.Core;
 
 /// <summary>The in-game pause panel's buttons: pause and resume the game clock, swapping the panel for
-/// the joysticks, and ask for a rewarded video to continue after a game over.</summary>
+/// the joysticks; restart the run or leave it for the title (each asked first, a run is lost);
+/// open the settings, the leaderboard and the achievements; and ask for a rewarded video to continue
+/// after a game over.</summary>
 public sealed class PauseMenu : Component
 {
+    public const string NotSignedInText = "Not signed in.\nThe game services are not signed in on this device,\nso there is nothing to show yet.";
+
     public TimeScaleManager? timeScaleManager;
     public SceneObject? pausePanel;
     public SceneObject? pauseButton;
     public SceneObject? joystickCanvas;
+    public GameplayManager? gameplayManager;
+    public SettingsPanel? settingsPanel;
+    public ConfirmPanel? confirmPanel;
+    public NoticePanel? noticePanel;
+
+    private long lastSwitchFrame = -1;
 
     public void PauseGame()
     {
@@ -20,6 +30,7 @@ public sealed class PauseMenu : Component
         pausePanel?.SetActive(true);
         joystickCanvas?.SetActive(false);
         pauseButton?.SetActive(false);
+        lastSwitchFrame = Clock.FrameCount;
         Runtime.Preferences.Save();
     }
 
@@ -30,19 +41,51 @@ public sealed class PauseMenu : Component
         pausePanel?.SetActive(false);
         joystickCanvas?.SetActive(true);
         pauseButton?.SetActive(true);
+        lastSwitchFrame = Clock.FrameCount;
     }
 
     public void PressRewardedAd() => EventSystem<GameEvent>.TriggerEvent(GameEvent.UserClickedRewardedAd);
 
-    /// <summary>True while the game runs and can be paused (not paused, not over).</summary>
-    public bool CanPause => pauseButton != null && pauseButton.ActiveSelf && (pausePanel == null || !pausePanel.ActiveSelf);
+    public void ShowLeaderboards() => ShowNotice("Leaderboard");
 
-    /// <summary>The pause key (Escape, a gamepad's Start) pauses a running game and resumes a paused one.</summary>
+    public void ShowAchievements() => ShowNotice("Achievements");
+
+    public void OpenSettings()
+    {
+        if (settingsPanel == null) return;
+        pausePanel?.SetActive(false);
+        settingsPanel.Open(BackToPausePanel);
+    }
+
+    /// <summary>Asks, then starts the run over from the beginning.</summary>
+    public void AskRestart() => Ask("Restart from the beginning?\nThis run's score is lost.", "Restart", RestartRun);
+
+    /// <summary>Asks, then leaves the run for the title screen.</summary>
+    public void AskLeaveToTitle() => Ask("Leave for the title screen?\nThis run's score is lost.", "Title", LeaveToTitle);
+
+    public void RestartRun()
+    {
+        ResumeGame();
+        gameplayManager?.RestartFromBeginning();
+    }
+
+    public void LeaveToTitle()
+    {
+        // the next scene brings its own clock; it must not start frozen
+        timeScaleManager?.ResumeGame();
+        Runtime.Preferences.Save();
+        Runtime.LoadScene(GameInfo.TitleScene);
+    }
+
+    /// <summary>True while the game runs and can be paused (not paused, not over).</summary>
+    public bool CanPause => IsActiveAndEnabled && pauseButton != null && pauseButton.ActiveSelf && (pausePanel == null || !pausePanel.ActiveSelf);
+
+    /// <summary>The pause key (Escape, a gamepad's Start) pauses a running game; the panel's own menu
+    /// resumes it. A switch made this frame by the panel is not undone by the same press.</summary>
     public override void Update()
     {
-        if ((Input.Pressed & InputButton.Pause) == 0) return;
-        if (pausePanel != null && pausePanel.ActiveSelf) ResumeGame();
-        else if (CanPause) PauseGame();
+        if ((Input.Pressed & InputButton.Pause) == 0 || Clock.FrameCount == lastSwitchFrame) return;
+        if (CanPause) PauseGame();
     }
 
     /// <summary>Pauses when the window loses focus, unless the game is already paused or over.</summary>
@@ -50,4 +93,24 @@ public sealed class PauseMenu : Component
     {
         if (CanPause) PauseGame();
     }
+
+    private void ShowNotice(string heading)
+    {
+        if (noticePanel == null) return;
+        pausePanel?.SetActive(false);
+        noticePanel.Show(heading, NotSignedInText, BackToPausePanel);
+    }
+
+    private void Ask(string question, string yes, Action then)
+    {
+        if (confirmPanel == null)
+        {
+            then();
+            return;
+        }
+        pausePanel?.SetActive(false);
+        confirmPanel.Ask(question, yes, "Keep playing", then, BackToPausePanel);
+    }
+
+    private void BackToPausePanel() => pausePanel?.SetActive(true);
 }

@@ -2,10 +2,35 @@ using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.Core;
 
-/// <summary>The title screen's buttons.</summary>
+/// <summary>The title screen's buttons: play, the settings, and quitting (asked first when it comes
+/// from the back key, which is easily pressed by mistake).</summary>
 public sealed class SplashMenu : Component
 {
+    public SceneObject? titleMenu;
+    public SettingsPanel? settingsPanel;
+    public ConfirmPanel? confirmPanel;
+
     public void LoadGame() => Runtime.LoadScene(GameInfo.LevelScene);
 
     public void QuitApp() => Runtime.Quit();
+
+    public void OpenSettings()
+    {
+        if (settingsPanel == null) return;
+        titleMenu?.SetActive(false);
+        settingsPanel.Open(BackToTitleMenu);
+    }
+
+    public void AskQuit()
+    {
+        if (confirmPanel == null)
+        {
+            QuitApp();
+            return;
+        }
+        titleMenu?.SetActive(false);
+        confirmPanel.Ask("Quit " + GameInfo.Title + "?", "Quit", "Stay", QuitApp, BackToTitleMenu);
+    }
+
+    private void BackToTitleMenu() => titleMenu?.SetActive(true);
 }

@@ -3,11 +3,15 @@ using Tilu.Engine.Scenes;
 namespace Tilu.Game.Core;
 
 /// <summary>The game clock: composes the engine's time scale every frame from the pause flag, the
-/// time-warp factor and the live short-lived multipliers.</summary>
+/// time-warp factor and the live short-lived multipliers, then slows the whole by the player's game-speed
+/// assist (exactly 1 when the assist is off).</summary>
 public sealed class TimeScaleManager : Component
 {
     public float minTimeScale = 0.1f;
     public float timeWarpTimeScaler = 1f;
+
+    /// <summary>The game-speed assist's factor, written every frame by <see cref="AssistOptions"/>.</summary>
+    public float assistSpeed = 1f;
 
     private List<TimeScaleModifier>? timeScaleModifiers;
     private List<int>? removable;
@@ -58,6 +62,6 @@ public sealed class TimeScaleManager : Component
         for (int k = rem.Count - 1; k >= 0; k--) mods.RemoveAt(rem[k]);
 
         if (isGamePaused) Clock.TimeScale = 0f;
-        else Clock.TimeScale = Math.Max(minTimeScale, product);
+        else Clock.TimeScale = Math.Max(minTimeScale, product) * assistSpeed;
     }
 }

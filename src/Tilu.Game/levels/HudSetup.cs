@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Input;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
@@ -10,7 +11,8 @@ using Tilu.Game.Score;
 namespace Tilu.Game.Levels;
 
 /// <summary>The interface of a level: the joysticks on their screen-pixel canvas, and on a 900 × 484
-/// canvas the score, the kill labels, the pause button, the pause panel and the retry panel. Build
+/// canvas the score, the kill labels, the pause button, the pause panel, the retry panel with the run's
+/// summary, and the settings, confirmation and notice panels. Build
 /// puts it all into a scene and hands back the pieces the level still has to wire.</summary>
 public sealed class HudSetup
 {
@@ -46,6 +48,26 @@ public sealed class HudSetup
     public UIButton ContinueButton { get; private set; } = null!;
 
     public UILabel LivesLabel { get; private set; } = null!;
+
+    public UIButton RestartRunButton { get; private set; } = null!;
+    public UIButton SettingsButton { get; private set; } = null!;
+    public UIButton LeaderboardButton { get; private set; } = null!;
+    public UIButton AchievementsButton { get; private set; } = null!;
+    public UIButton TitleButton { get; private set; } = null!;
+    public UIButton RetryTitleButton { get; private set; } = null!;
+
+    /// <summary>The retry panel's keys; the level binds R to the restart.</summary>
+    public UIMenu RetryMenu { get; private set; } = null!;
+
+    /// <summary>The score display's second score label and its best label, on the retry panel.</summary>
+    public UILabel RunScoreLabel { get; private set; } = null!;
+    public UILabel HighscoreLabel { get; private set; } = null!;
+    public UILabel DetailsLabel { get; private set; } = null!;
+    public SceneObject NewBestMark { get; private set; } = null!;
+
+    public SettingsPanel Settings { get; private set; } = null!;
+    public ConfirmPanel Confirm { get; private set; } = null!;
+    public NoticePanel Notice { get; private set; } = null!;
 
     public static HudSetup Build(Scene scene, TimeScaleManager? timeScaleManager = null, Camera? gameCamera = null)
     {
@@ -108,16 +130,42 @@ public sealed class HudSetup
         }
         PauseButton = pauseBack.GameObject.AddComponent<UIButton>();
 
-        var pausePanel = UiBuilder.Panel(scene, "PausePanel", canvas, "Paused", new Vector2(380f, 260f));
-        ResumeButton = UiBuilder.Button(scene, "ResumeButton", pausePanel.GameObject, "Resume", new Vector2(0f, -10f), new Vector2(260f, 64f), UiPalette.PlayButton);
-        PausePanel = pausePanel.GameObject;
-        PausePanel.SetActive(false);
+        BuildPausePanel(scene, canvas);
+        BuildRetryPanel(scene, canvas);
+        Settings = MenuSetup.Settings(scene, canvas);
+        Confirm = MenuSetup.Confirm(scene, canvas);
+        Notice = MenuSetup.Notice(scene, canvas);
+    }
 
-        var retry = UiBuilder.Panel(scene, "RetryPanel", canvas, "Game over", new Vector2(460f, 340f));
-        ContinueButton = UiBuilder.Button(scene, "ContinueButton", retry.GameObject, "Continue", new Vector2(0f, 30f), new Vector2(300f, 64f), UiPalette.CoolButton);
-        LivesLabel = UiBuilder.Label(scene, "LivesLeft", retry.GameObject, "3 lives left.", new Vector2(0f, -20f), new Vector2(300f, 30f), 22f, UiPalette.SoftText);
-        RestartButton = UiBuilder.Button(scene, "RestartButton", retry.GameObject, "Restart", new Vector2(0f, -100f), new Vector2(300f, 64f), UiPalette.PlayButton);
-        RetryPanel = retry.GameObject;
+    private void BuildPausePanel(Scene scene, SceneObject canvas)
+    {
+        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, "Paused", new Vector2(380f, 430f)).GameObject;
+        var size = new Vector2(270f, 46f);
+        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, "Resume", new Vector2(0f, 105f), size, UiPalette.PlayButton);
+        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, "Restart", new Vector2(0f, 52f), size, UiPalette.CoolButton);
+        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, "Settings", new Vector2(0f, -1f), size, UiPalette.QuietButton);
+        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, "Leaderboard", new Vector2(0f, -54f), size, UiPalette.QuietButton);
+        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, "Achievements", new Vector2(0f, -107f), size, UiPalette.QuietButton);
+        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, "Title", new Vector2(0f, -160f), size, UiPalette.QuietButton);
+        PausePanel = panel;
+        PausePanel.SetActive(false);
+    }
+
+    private void BuildRetryPanel(Scene scene, SceneObject canvas)
+    {
+        var retry = UiBuilder.Panel(scene, "RetryPanel", canvas, "Game over", new Vector2(560f, 400f)).GameObject;
+        RunScoreLabel = UiBuilder.Label(scene, "RunScore", retry, "", new Vector2(-110f, 82f), new Vector2(300f, 60f), 40f, UiPalette.ScoreText);
+        HighscoreLabel = UiBuilder.Label(scene, "Highscore", retry, "", new Vector2(150f, 82f), new Vector2(200f, 70f), 30f, UiPalette.SoftText);
+        NewBestMark = UiBuilder.Label(scene, "NewBest", retry, "New best!", new Vector2(150f, 130f), new Vector2(200f, 30f), 24f, UiPalette.NewBest).GameObject;
+        NewBestMark.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
+        DetailsLabel = UiBuilder.Label(scene, "Details", retry, "", new Vector2(0f, 18f), new Vector2(500f, 56f), 26f, UiPalette.SoftText);
+        var size = new Vector2(160f, 58f);
+        ContinueButton = UiBuilder.Button(scene, "ContinueButton", retry, "Continue", new Vector2(-175f, -80f), size, UiPalette.CoolButton);
+        LivesLabel = UiBuilder.Label(scene, "LivesLeft", retry, "3 lives left.", new Vector2(-175f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
+        RestartButton = UiBuilder.Button(scene, "RestartButton", retry, "Restart", new Vector2(0f, -80f), size, UiPalette.PlayButton);
+        RetryTitleButton = UiBuilder.Button(scene, "RetryTitleButton", retry, "Title", new Vector2(175f, -80f), size, UiPalette.QuietButton);
+        UiBuilder.Label(scene, "RestartKey", retry, "R restarts", new Vector2(0f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
+        RetryPanel = retry;
         RetryPanel.SetActive(false);
     }
 
@@ -128,9 +176,23 @@ public sealed class HudSetup
         menu.pausePanel = PausePanel;
         menu.pauseButton = PauseButton.GameObject;
         menu.joystickCanvas = JoystickCanvas.GameObject;
+        menu.settingsPanel = Settings;
+        menu.confirmPanel = Confirm;
+        menu.noticePanel = Notice;
         PauseButton.OnClick = menu.PauseGame;
         ResumeButton.OnClick = menu.ResumeGame;
+        RestartRunButton.OnClick = menu.AskRestart;
+        SettingsButton.OnClick = menu.OpenSettings;
+        LeaderboardButton.OnClick = menu.ShowLeaderboards;
+        AchievementsButton.OnClick = menu.ShowAchievements;
+        TitleButton.OnClick = menu.AskLeaveToTitle;
         ContinueButton.OnClick = menu.PressRewardedAd;
+        RetryTitleButton.OnClick = menu.LeaveToTitle;
+        var pauseKeys = MenuSetup.Menu(PausePanel, menu.ResumeGame, ResumeButton, RestartRunButton, SettingsButton, LeaderboardButton, AchievementsButton, TitleButton);
+        // Start resumes as it paused
+        pauseKeys.BackKeys = InputButton.Back | InputButton.Pause;
+        RetryMenu = MenuSetup.Menu(RetryPanel, menu.LeaveToTitle, ContinueButton, RestartButton, RetryTitleButton);
+        RetryMenu.FirstFocus = RestartButton;
         PauseMenu = menu;
     }
 }

@@ -28,13 +28,17 @@ public static class L1Level
         scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
 
         AtmosphereSetup.ApplySky(scene);
+        // the assists are applied before the clock composes the frame's scale
+        var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
+        assists.timeScaleManager = clock;
         var camera = AtmosphereSetup.BuildCamera(scene);
         var hud = HudSetup.Build(scene, clock, camera);
         var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
 
         var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
         var player = hero.Controller;
+        assists.player = player;
         var balls = BallSetup.Build(scene, L1Tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 
@@ -51,6 +55,8 @@ public static class L1Level
         var display = scoreObject.AddComponent<ScoreDisplay>();
         display.scoreManager = score;
         display.scoreTxt = hud.ScoreLabel;
+        display.scoreTxt2 = hud.RunScoreLabel;
+        display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
@@ -62,7 +68,17 @@ public static class L1Level
         flow.retryBtn = hud.ContinueButton.GetComponent<UIImage>();
         flow.retriesLeftTxt = hud.LivesLabel;
         hud.RestartButton.OnClick = flow.RestartFromBeginning;
+        hud.RetryMenu.AddShortcut(Tilu.Engine.Input.InputButton.Restart, flow.RestartFromBeginning);
+        hud.PauseMenu.gameplayManager = flow;
         player.gameplayManager = flow;
+
+        var summary = scoreObject.AddComponent<RunSummary>();
+        summary.retryPanel = hud.RetryPanel;
+        summary.scoreManager = score;
+        summary.scoreDisplay = display;
+        summary.assistOptions = assists;
+        summary.detailsTxt = hud.DetailsLabel;
+        summary.newBestMark = hud.NewBestMark;
 
         var swarm = BugSetup.Build(scene, L1Tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 

@@ -1,55 +1,62 @@
 using System.Numerics;
-using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Autopilot;
 using Tilu.Game.Content;
 using Tilu.Game.Core;
+using Tilu.Game.Score;
 
 namespace Tilu.Game.Levels;
 
-/// <summary>The title screen: the name, how to play, and the Play and Quit buttons over an evening sky
-/// with a few floating crystals.</summary>
+/// <summary>The title screen: the level itself played by the autopilot behind the name, how to play,
+/// the best score, and the Play, Settings and Quit buttons. The level's own interface stays hidden and
+/// its pause key does nothing here; the back key asks before quitting.</summary>
 public static class TitleScene
 {
     public const string HowToPlay =
         "Keyboard: arrows or WASD to run, Up, W or Space to jump, the mouse to throw.\n" +
         "Touch: your left thumb runs, flick it up to jump; your right thumb throws.";
 
-    /// <summary>Where the backdrop's crystals float, their size and their turn.</summary>
-    private static readonly (Vector2 Position, float Size, float Turn)[] CrystalPlaces =
-    {
-        (new(-360f, 150f), 46f, 45f),
-        (new(-300f, -150f), 70f, 38f),
-        (new(-395f, -40f), 28f, 52f),
-        (new(345f, 160f), 34f, 45f),
-        (new(370f, -120f), 62f, 50f),
-        (new(300f, 40f), 24f, 40f),
-    };
-
     public static void Register(GameRuntime runtime) => runtime.Loader.Register(GameInfo.TitleScene, Build);
 
     public static void Build(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.BackgroundColor = UiPalette.TitleSky;
-        camera.Transform.Position = new Vector3(0f, 1f, -10f);
-        scene.RenderSettings.Fog = false;
+        // first of all, so the pilot's touches are in place before anything of the level reads them
+        var attract = scene.CreateObject("AttractMode").AddComponent<AttractMode>();
+        L1Level.Build(scene);
+        QuietLevel(scene, attract);
 
-        var canvas = UiBuilder.Canvas(scene, "TitleCanvas", CanvasMode.Scaled, 0).GameObject;
-        for (int i = 0; i < CrystalPlaces.Length; i++)
-        {
-            var (position, size, turn) = CrystalPlaces[i];
-            var crystal = UiBuilder.Image(scene, "Crystal", canvas, position, new Vector2(size), ImageShape.RoundedRectangle, UiPalette.Crystals[i % UiPalette.Crystals.Length]);
-            crystal.Roundness = 0.12f;
-            crystal.Rect!.RotationZ = turn;
-        }
-
-        UiBuilder.Label(scene, "Title", canvas, GameInfo.Title, new Vector2(0f, 125f), new Vector2(600f, 150f), 132f, UiPalette.Text);
-        UiBuilder.Label(scene, "Tagline", canvas, "Run, jump and throw through the floating crystals.", new Vector2(0f, 42f), new Vector2(760f, 36f), 26f, UiPalette.SoftText);
-        UiBuilder.Label(scene, "HowToPlay", canvas, HowToPlay, new Vector2(0f, -14f), new Vector2(820f, 60f), 19f, UiPalette.SoftText);
+        var canvas = UiBuilder.Canvas(scene, "TitleCanvas", CanvasMode.Scaled, 20).GameObject;
+        var group = UiBuilder.Rect(scene, "TitleMenu", canvas, Vector2.Zero, new Vector2(900f, 484f)).GameObject;
+        var veil = UiBuilder.Image(scene, "Veil", group, new Vector2(0f, 118f), new Vector2(860f, 210f), ImageShape.RoundedRectangle, UiPalette.TitleVeil);
+        veil.Roundness = 0.25f;
+        UiBuilder.Label(scene, "Title", group, GameInfo.Title, new Vector2(0f, 150f), new Vector2(600f, 130f), 124f, UiPalette.Text);
+        UiBuilder.Label(scene, "Tagline", group, "Run, jump and throw through the floating crystals.", new Vector2(0f, 72f), new Vector2(760f, 36f), 26f, UiPalette.SoftText);
+        UiBuilder.Label(scene, "HowToPlay", group, HowToPlay, new Vector2(0f, 22f), new Vector2(820f, 60f), 19f, UiPalette.SoftText);
+        int best = scene.Runtime.Preferences.GetInt(ScoreDisplay.HighscoreKey, 0);
+        UiBuilder.Label(scene, "Best", group, ScoreText.Highscore(best), new Vector2(300f, -110f), new Vector2(200f, 70f), 30f, UiPalette.ScoreText);
 
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
-        UiBuilder.Button(scene, "PlayButton", canvas, "Play", new Vector2(0f, -105f), new Vector2(240f, 66f), UiPalette.PlayButton, menu.LoadGame);
-        UiBuilder.Button(scene, "QuitButton", canvas, "Quit", new Vector2(0f, -180f), new Vector2(180f, 50f), UiPalette.QuietButton, menu.QuitApp);
+        menu.titleMenu = group;
+        menu.settingsPanel = MenuSetup.Settings(scene, canvas);
+        menu.confirmPanel = MenuSetup.Confirm(scene, canvas);
+        var play = UiBuilder.Button(scene, "PlayButton", group, "Play", new Vector2(0f, -60f), new Vector2(240f, 62f), UiPalette.PlayButton, menu.LoadGame);
+        var settings = UiBuilder.Button(scene, "SettingsButton", group, "Settings", new Vector2(0f, -128f), new Vector2(200f, 50f), UiPalette.CoolButton, menu.OpenSettings);
+        var quit = UiBuilder.Button(scene, "QuitButton", group, "Quit", new Vector2(0f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.QuitApp);
+        MenuSetup.Menu(group, menu.AskQuit, play, settings, quit);
+    }
+
+    /// <summary>The level behind the title plays without its interface, its pause key and its score keeping.</summary>
+    private static void QuietLevel(Scene scene, AttractMode attract)
+    {
+        var flow = scene.FindComponent<GameplayManager>()!;
+        attract.gameplayManager = flow;
+        attract.retryPanel = flow.retryPanel;
+        scene.Find("HudCanvas")?.SetActive(false);
+        scene.Find("JoystickCanvas")?.SetActive(false);
+        var pause = scene.FindComponent<PauseMenu>();
+        if (pause != null) pause.Enabled = false;
+        var display = scene.FindComponent<ScoreDisplay>();
+        if (display != null) display.scoreManager = null;
     }
 }

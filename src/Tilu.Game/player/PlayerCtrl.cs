@@ -31,6 +31,10 @@ public sealed partial class PlayerCtrl : Component
     public float jumpStickYthresh = 0.2f;
     public bool grounded = true;
     public float HP = 100f;
+
+    /// <summary>The no-damage assist: hits and the mist take no health (falling out of the world still
+    /// ends the run). Written every frame by the assist options.</summary>
+    public bool noDamage;
     public GameplayManager? gameplayManager;
     public AudioClip? jumpTakeoffSound;
     public AudioClip? landSound;
@@ -260,8 +264,17 @@ public sealed partial class PlayerCtrl : Component
     public void TakeHit()
     {
         timeSinceTakenHit = 0f;
+        if (noDamage) return;
         HP -= 10f;
         if (HP < 0f) animator?.Play("Die");
+    }
+
+    /// <summary>The mist has caught the character: all its health at once.</summary>
+    public void TakeMistHit()
+    {
+        if (noDamage) return;
+        HP = 0f;
+        TakeHit();
     }
 
     public void RestartGameParams()

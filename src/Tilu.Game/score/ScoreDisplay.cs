@@ -48,28 +48,36 @@ public sealed class ScoreDisplay : Component
         while (true)
         {
             yield return tick;
-            int s = scoreManager?.score ?? 0;
-            if (highscore < s)
+            Refresh();
+        }
+    }
+
+    /// <summary>One tick: a higher score becomes the best and is saved; both score labels show the
+    /// score. Also run once when a run ends, so the last moments of a run (a kill just before the end)
+    /// count toward the best.</summary>
+    public void Refresh()
+    {
+        int s = scoreManager?.score ?? 0;
+        if (highscore < s)
+        {
+            var prefs = Runtime.Preferences;
+            prefs.SetInt(HighscoreKey, s);
+            // written through at most once a real second; the rest reaches the disk on the next
+            // save, at a pause, a game over or when the level closes
+            if (Clock.RealTimeSinceStartup - lastSave >= 1f)
             {
-                var prefs = Runtime.Preferences;
-                prefs.SetInt(HighscoreKey, s);
-                // written through at most once a real second; the rest reaches the disk on the next
-                // save, at a pause, a game over or when the level closes
-                if (Clock.RealTimeSinceStartup - lastSave >= 1f)
-                {
-                    prefs.Save();
-                    lastSave = Clock.RealTimeSinceStartup;
-                }
-                highscore = s;
-                if (highscoreTxt != null) highscoreTxt.Text = ScoreText.Highscore(s);
+                prefs.Save();
+                lastSave = Clock.RealTimeSinceStartup;
             }
-            if (s != shownScore)
-            {
-                shownScore = s;
-                string text = ScoreText.Of(s);
-                if (scoreTxt != null) scoreTxt.Text = text;
-                if (scoreTxt2 != null) scoreTxt2.Text = text;
-            }
+            highscore = s;
+            if (highscoreTxt != null) highscoreTxt.Text = ScoreText.Highscore(s);
+        }
+        if (s != shownScore)
+        {
+            shownScore = s;
+            string text = ScoreText.Of(s);
+            if (scoreTxt != null) scoreTxt.Text = text;
+            if (scoreTxt2 != null) scoreTxt2.Text = text;
         }
     }
 

@@ -29,6 +29,9 @@ public sealed class ScoreManager : Component
 
     internal int KillScore => killScore;
 
+    /// <summary>Bugs and bosses destroyed in this run (for the run's summary).</summary>
+    public int Kills { get; private set; }
+
     internal float TimeSinceSpawnedBoss => timeSinceSpawnedBoss;
 
     public override void Start()
@@ -79,11 +82,13 @@ public sealed class ScoreManager : Component
     {
         distanceRun = 0f;
         killScore = 0;
+        Kills = 0;
     }
 
     private void AddKill(int bonus, Vector3 position)
     {
         showKillBonus?.KillBug(bonus, position);
         killScore += bonus;
+        Kills++;
     }
 }

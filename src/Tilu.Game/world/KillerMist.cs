@@ -43,8 +43,7 @@ public sealed class KillerMist : Component
         Vector3 delta = player.Transform.Position - Transform.Position;
         if (delta.X < 0f)
         {
-            player.HP = 0f;
-            player.TakeHit();
+            player.TakeMistHit();
             return;
         }
         if (delta.X + relativePlayerPosition.X > 0f)

@@ -8,7 +8,7 @@ public sealed class DeviceButtonTests
     public enum Press { Escape, PadStart, PadStartWithoutPad, Fullscreen, Confirm }
 
     [Theory]
-    [InlineData(Press.Escape, InputButton.Pause)]
+    [InlineData(Press.Escape, InputButton.Pause | InputButton.Back)]
     [InlineData(Press.PadStart, InputButton.Pause)]
     [InlineData(Press.PadStartWithoutPad, InputButton.None)]
     [InlineData(Press.Fullscreen, InputButton.Fullscreen)]

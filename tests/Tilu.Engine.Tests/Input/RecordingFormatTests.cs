@@ -38,7 +38,7 @@ public sealed class RecordingFormatTests
         { $"{Header}\n0.02 0x720 0 0 0 - 0\nend 1\n", 2, "screen size" },
         { $"{Header}\n0.02 1280x720 1.5 0 0 - 0\nend 1\n", 2, "horizontal axis" },
         { $"{Header}\n0.02 1280x720 0 Infinity 0 - 0\nend 1\n", 2, "vertical axis" },
-        { $"{Header}\n0.02 1280x720 0 0 1024 - 0\nend 1\n", 2, "buttons" },
+        { $"{Header}\n0.02 1280x720 0 0 4096 - 0\nend 1\n", 2, "buttons" },
         { $"{Header}\n0.02 1280x720 0 0 0 12 0\nend 1\n", 2, "pointer" },
         { $"{Header}\n0.02 1280x720 0 0 0 - 9\nend 1\n", 2, "0 to 8" },
         { $"{Header}\n0.02 1280x720 0 0 0 - 1 0,1,2,X\nend 1\n", 2, "touch" },

@@ -14,6 +14,11 @@ public static class UiPalette
     public static readonly Vector4 Text = new(1f, 0.98f, 0.93f, 1f);
     public static readonly Vector4 SoftText = new(0.85f, 0.9f, 1f, 1f);
     public static readonly Vector4 ScoreText = new(1f, 0.97f, 0.85f, 1f);
+    public static readonly Vector4 ValueText = new(1f, 0.86f, 0.5f, 1f);
+    public static readonly Vector4 NewBest = new(1f, 0.85f, 0.25f, 1f);
+    public static readonly Vector4 RowFill = new(0.16f, 0.2f, 0.4f, 0.9f);
+    public static readonly Vector4 BarTrack = new(1f, 1f, 1f, 0.2f);
+    public static readonly Vector4 BarFill = new(1f, 0.8f, 0.4f, 1f);
     public static readonly Vector4 KillBonusText = new(1f, 0.9f, 0.22f, 1f);
     public static readonly Vector4 RoundBackdrop = new(0f, 0f, 0f, 0.28f);
     public static readonly Vector4 PauseBars = new(1f, 1f, 1f, 0.92f);
@@ -21,13 +26,5 @@ public static class UiPalette
     public static readonly Vector4 JoystickWell = new(1f, 1f, 1f, 0.08f);
     public static readonly Vector4 LeftStick = new(1f, 1f, 1f, 1f);
     public static readonly Vector4 RightStick = new(0.72f, 0.93f, 1f, 0.95f);
-    public static readonly Vector4 TitleSky = new(0.3f, 0.5f, 0.86f, 1f);
-    public static readonly Vector4[] Crystals =
-    {
-        new(0.55f, 0.95f, 1f, 0.85f),
-        new(1f, 0.55f, 0.9f, 0.8f),
-        new(0.7f, 0.6f, 1f, 0.8f),
-        new(0.5f, 1f, 0.7f, 0.75f),
-        new(1f, 0.85f, 0.45f, 0.8f),
-    };
+    public static readonly Vector4 TitleVeil = new(0.04f, 0.06f, 0.16f, 0.35f);
 }

@@ -1,0 +1,45 @@
+namespace Tilu.Game.Settings;
+
+/// <summary>The rows of the settings panel, in the order they are added.
+///
+/// Adding a row: keep the value as a <see cref="Setting"/> (an integer preference) in your own
+/// subsystem and add it to the panel from <see cref="SettingsCatalog.AddRows"/> with one call:
+/// <code>
+///   rows.Toggle("no damage", AssistSettings.NoDamage);                       // Setting.Toggle(key)
+///   rows.Choice("game speed", AssistSettings.GameSpeed, "100 %", "85 %", "70 %"); // range 0..2
+///   rows.Steps("music", AudioSettings.Music, v => v * 10 + " %");            // range min..max
+/// </code>
+/// The panel stores every change at once and saves the preferences; read the value where it acts with
+/// <c>setting.Get(Runtime.Preferences)</c> (a lookup without allocation, cheap enough every frame).</summary>
+public sealed class SettingsRows
+{
+    private readonly List<SettingRow> _rows = new();
+
+    public int Count => _rows.Count;
+
+    public SettingRow this[int index] => _rows[index];
+
+    public SettingRow Toggle(string label, Setting setting)
+    {
+        if (setting.Min != 0 || setting.Max != 1) throw new ArgumentException($"a toggle's setting '{setting.Key}' is 0 or 1", nameof(setting));
+        return Add(new SettingRow(label, setting, SettingRowKind.Toggle, null, null));
+    }
+
+    public SettingRow Choice(string label, Setting setting, params string[] options)
+    {
+        if (options.Length != setting.Max - setting.Min + 1)
+            throw new ArgumentException($"the setting '{setting.Key}' has {setting.Max - setting.Min + 1} values but {options.Length} options are named", nameof(options));
+        return Add(new SettingRow(label, setting, SettingRowKind.Choice, (string[])options.Clone(), null));
+    }
+
+    public SettingRow Steps(string label, Setting setting, Func<int, string>? format = null) =>
+        Add(new SettingRow(label, setting, SettingRowKind.Steps, null, format));
+
+    private SettingRow Add(SettingRow row)
+    {
+        for (int i = 0; i < _rows.Count; i++)
+            if (_rows[i].Setting.Key == row.Setting.Key) throw new ArgumentException($"the setting '{row.Setting.Key}' already has a row", nameof(row));
+        _rows.Add(row);
+        return row;
+    }
+}
