@@ -50,6 +50,7 @@ public sealed class HeroSetup
         ctrl.joysticks = joysticks;
         ctrl.jumpTakeoffPower = L1Tuning.JumpTakeoffPower;
         ctrl.jumpSensitivity = L1Tuning.JumpSensitivity;
+        ctrl.stepHeight = L1Tuning.StepHeight;
         ctrl.jumpTakeoffSound = SoundBank.JumpTakeoff;
         ctrl.landSound = SoundBank.Landing;
         ctrl.powerup = powerUp;

@@ -18,6 +18,8 @@ public static class L1Tuning
     // player has eleven units of ground before the first gap
     public static readonly Vector3 HeroStart = new(40f, 1.6f, 0.6f);
     public const float HeroRadius = 0.3f;
+    // running into a platform whose top is at most this far above the feet carries the hero up onto it
+    public const float StepHeight = 0.35f;
     public const float HeroHeight = 1.3f;
 
     // camera: a little ahead and above, far enough back to read the gaps

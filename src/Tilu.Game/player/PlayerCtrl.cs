@@ -212,6 +212,7 @@ public sealed partial class PlayerCtrl : Component
         if (float.IsFinite(v.X) && float.IsFinite(v.Y)) body.Velocity = v;
         Vector3 now = body.Velocity;
         body.Velocity = new Vector3(now.X, keptY, now.Z);
+        StepUp(body, now.X, dt);
     }
 
     public override void LateUpdate()
