@@ -16,6 +16,7 @@ public sealed class DeviceInput : IDeviceInput
     private const int Pad = 0;
     private readonly GameRuntime? _runtime;
     private DeviceState _state;
+    private readonly HeroWatch _hero = new();
 
     public DeviceInput(GameRuntime? runtime = null)
     {
@@ -31,6 +32,7 @@ public sealed class DeviceInput : IDeviceInput
         input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Read(ref _state);
         float dt = _runtime?.Clock.DeltaTime ?? realDeltaTime;
+        Mapper.Hero = _hero.Read(_runtime);
         Mapper.Map(in _state, input, dt);
     }
 

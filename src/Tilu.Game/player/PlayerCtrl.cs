@@ -137,7 +137,7 @@ public sealed partial class PlayerCtrl : Component
 
         float jerk = joysticks != null ? joysticks.joystickJerk[0] : 0f;
         bool jumpSet = a.GetBool("jump");
-        if (timeSinceJumpLanding > 0.1f && moveDir.Length() > 0.99f && timeSinceJumpTakeoff > 0.5f &&
+        if (JumpTimersOpen && moveDir.Length() > 0.99f &&
             moveDir.Y > jumpStickYthresh && !jumpSet && Mathx.Clamp01(jerk) > 0.2f)
         {
             timeSinceJumpTakeoff = 0f;
