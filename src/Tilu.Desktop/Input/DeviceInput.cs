@@ -33,6 +33,7 @@ public sealed class DeviceInput : IDeviceInput
         Read(ref _state);
         float dt = _runtime?.Clock.DeltaTime ?? realDeltaTime;
         Mapper.Hero = _hero.Read(_runtime);
+        Mapper.HeroScreen = _hero.ScreenPosition(_runtime);
         Mapper.Map(in _state, input, dt);
     }
 

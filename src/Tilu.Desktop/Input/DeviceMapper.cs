@@ -28,6 +28,10 @@ public sealed class DeviceMapper
     /// when there is no hero: the buffer then keeps a press for its window only).</summary>
     public HeroJumpState Hero { get; set; }
 
+    /// <summary>Where the hero stands on screen (pixels from the lower-left) this frame, when known: the
+    /// mouse then aims from it toward the pointer.</summary>
+    public Vector2? HeroScreen { get; set; }
+
     /// <summary>Tells whether a point lies on a button, so fingers do not touch down on one by accident.</summary>
     public Func<Vector2, bool>? IsOverButton
     {
@@ -64,7 +68,8 @@ public sealed class DeviceMapper
             pointer,
             state.HasPad ? StickShaping.Shape(state.PadRight) : Vector2.Zero,
             state.HasPad && state.PadRightTrigger > TriggerPulled,
-            _facing);
+            _facing,
+            HeroScreen);
         if (RightFinger.Step(aim, w, h, out var right)) input.AddTouch(right);
 
         if (state.HasMouse) input.PointerPosition = pointer;
