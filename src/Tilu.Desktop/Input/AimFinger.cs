@@ -53,6 +53,9 @@ public sealed class AimFinger
     {
         Source wanted = input.MouseDown ? Source.Mouse
             : input.PadStick.LengthSquared() > 0f || input.PadTrigger ? Source.Pad : Source.None;
+        // behind a panel no stick takes input: only a press on one of its buttons goes through
+        if (input.Blocked && !(wanted == Source.Mouse && (_source == Source.Mouse ? _onButton : OverButton(input.Pointer))))
+            wanted = Source.None;
 
         // a click released before its first held frame gets that frame, so the stick reads its aim
         if (wanted == Source.None && _source == Source.Mouse && _mouseFrames == 0 && !_onButton && _lastMouse.Hero.HasValue)

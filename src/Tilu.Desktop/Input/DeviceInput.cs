@@ -17,6 +17,7 @@ public sealed class DeviceInput : IDeviceInput
     private readonly GameRuntime? _runtime;
     private DeviceState _state;
     private readonly HeroWatch _hero = new();
+    private readonly PanelWatch _panels = new();
 
     public DeviceInput(GameRuntime? runtime = null)
     {
@@ -34,6 +35,7 @@ public sealed class DeviceInput : IDeviceInput
         float dt = _runtime?.Clock.DeltaTime ?? realDeltaTime;
         Mapper.Hero = _hero.Read(_runtime);
         Mapper.HeroScreen = _hero.ScreenPosition(_runtime);
+        Mapper.PanelOpen = _panels.AnyOpen(_runtime);
         Mapper.Map(in _state, input, dt);
     }
 

@@ -32,6 +32,9 @@ public sealed class DeviceMapper
     /// mouse then aims from it toward the pointer.</summary>
     public Vector2? HeroScreen { get; set; }
 
+    /// <summary>A panel is up this frame: the sticks take no input (the mouse still presses its buttons).</summary>
+    public bool PanelOpen { get; set; }
+
     /// <summary>Tells whether a point lies on a button, so fingers do not touch down on one by accident.</summary>
     public Func<Vector2, bool>? IsOverButton
     {
@@ -58,7 +61,7 @@ public sealed class DeviceMapper
         int w = input.ScreenWidth, h = input.ScreenHeight;
 
         bool jump = _jumpBuffer.Step(state.Up || state.Jump || (state.HasPad && state.PadJump), dt, Hero);
-        Vector2 stick = LeftStick(state, jump);
+        Vector2 stick = PanelOpen ? Vector2.Zero : LeftStick(state, jump);
         if (MathF.Abs(stick.X) > 0.05f) _facing = MathF.Sign(stick.X);
         if (LeftFinger.Step(stick, w, h, dt, out var left)) input.AddTouch(left);
 
@@ -69,7 +72,8 @@ public sealed class DeviceMapper
             state.HasPad ? StickShaping.Shape(state.PadRight) : Vector2.Zero,
             state.HasPad && state.PadRightTrigger > TriggerPulled,
             _facing,
-            HeroScreen);
+            HeroScreen,
+            PanelOpen);
         if (RightFinger.Step(aim, w, h, out var right)) input.AddTouch(right);
 
         if (state.HasMouse) input.PointerPosition = pointer;

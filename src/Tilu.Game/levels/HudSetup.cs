@@ -93,7 +93,13 @@ public sealed class HudSetup
         ctrl.joystickStick = new RectTransform?[] { leftStick.Rect, rightStick.Rect };
         ctrl.joystickStickImgs = new UIImage?[] { leftStick, rightStick };
         Joysticks = ctrl;
+        ctrl.GameObject.AddComponent<JoystickLooks>().images = new UIImage?[]
+        {
+            leftBase, Well(leftBase), leftStick, rightBase, Well(rightBase), rightStick,
+        };
     }
+
+    private static UIImage? Well(UIImage ring) => ring.GameObject.GetChild(0).GetComponent<UIImage>();
 
     /// <summary>A soft translucent ring around a faint well.</summary>
     private static UIImage JoystickBase(Scene scene, SceneObject canvas, string name, float size, float thickness)
