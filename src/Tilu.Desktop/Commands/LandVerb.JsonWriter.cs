@@ -9,7 +9,7 @@ public static partial class LandVerb
     private interface ILandWriter
     {
         void Begin();
-        void Cell(int cell, CrystalLandGenerator land);
+        void Cell(int cell, LandWindow land);
         void End();
     }
 
@@ -25,7 +25,7 @@ public static partial class LandVerb
 
         public void End() => _out.Write("\n]\n");
 
-        public void Cell(int cell, CrystalLandGenerator land)
+        public void Cell(int cell, LandWindow land)
         {
             _out.Write(_first ? "\n" : ",\n");
             _first = false;
@@ -35,8 +35,8 @@ public static partial class LandVerb
             bool firstItem = true;
             for (int i = 0; i < land.PlatformPoolSize; i++)
             {
-                if (!land.IsPlatformPlaced(i)) continue;
-                var p = land.PlacementOf(i);
+                if (!land.IsPlaced(i)) continue;
+                var p = land.Platform(i);
                 Separator(ref firstItem);
                 _out.Write("{\"pool\": ");
                 _out.Write(i.ToString(CultureInfo.InvariantCulture));
@@ -49,17 +49,17 @@ public static partial class LandVerb
             firstItem = true;
             for (int b = 0; b < land.CrystalBucketCount; b++)
             {
-                for (int k = 0; k < land.PlacedCrystalCount(b); k++)
+                for (int k = 0; k < land.CrystalCount(b); k++)
                 {
-                    var t = land.PlacedCrystal(b, k);
+                    ref readonly var c = ref land.Crystal(b, k);
                     Separator(ref firstItem);
                     _out.Write("{\"bucket\": ");
                     _out.Write(b.ToString(CultureInfo.InvariantCulture));
                     _out.Write(", \"platform\": ");
-                    _out.Write(land.PlatformOfCrystal(b, k).ToString(CultureInfo.InvariantCulture));
-                    Vector(", \"position\": ", t.Position);
-                    Vector(", \"scale\": ", t.LocalScale);
-                    Vector(", \"rotation\": ", land.EulerOfCrystal(b, k));
+                    _out.Write(c.Platform.ToString(CultureInfo.InvariantCulture));
+                    Vector(", \"position\": ", c.Position);
+                    Vector(", \"scale\": ", c.Scale);
+                    Vector(", \"rotation\": ", c.EulerAngles);
                     _out.Write('}');
                 }
             }

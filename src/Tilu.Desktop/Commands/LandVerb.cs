@@ -1,9 +1,11 @@
 using System.Globalization;
+using Tilu.Game.Levels;
+using Tilu.Game.World;
 
 namespace Tilu.Desktop.Commands;
 
-/// <summary>The <c>land</c> verb: runs the level's land generator headless, cell by cell from A to B,
-/// and prints what stands after each rebuild, as a table or as one JSON array streamed element by
+/// <summary>The <c>land</c> verb: lays out the level's land cell by cell from A to B, as the level's
+/// pools would show it, and prints each window as a table or as one JSON array streamed element by
 /// element.</summary>
 public static partial class LandVerb
 {
@@ -40,13 +42,13 @@ public static partial class LandVerb
             return 1;
         }
 
-        var land = HeadlessLand.Create();
+        var land = LandSetup.NewWindow();
         var writer = json ? (ILandWriter)new LandJsonWriter(output) : new LandTableWriter(output);
         writer.Begin();
         for (int cell = from; cell <= to; cell++)
         {
-            land.Visit(cell);
-            writer.Cell(cell, land.Generator);
+            LandLayout.Lay(cell, LandLayout.Density, land);
+            writer.Cell(cell, land);
         }
         writer.End();
         output.Flush();

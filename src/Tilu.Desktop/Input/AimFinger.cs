@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilu.Engine.Input;
+using Tilu.Game.Input;
 
 namespace Tilu.Desktop.Input;
 
@@ -93,10 +94,10 @@ public sealed class AimFinger
         }
         _mouseFrames++;
         if (_onButton) return Hold(pointer, out touch);
-        if (input.Hero is Vector2 hero) return Hold(Base + AimFrom(hero, pointer, input.Facing) * JoystickLayout.RightRadius * height, out touch);
+        if (input.Hero is Vector2 hero) return Hold(Base + AimFrom(hero, pointer, input.Facing) * JoystickModel.Radius(JoystickModel.Right, height), out touch);
 
         Vector2 p = IntoRightArea(pointer, width);
-        float rebase = RebaseDeflection * JoystickLayout.RightRadius * height;
+        float rebase = RebaseDeflection * JoystickModel.Radius(JoystickModel.Right, height);
         if (Vector2.DistanceSquared(p, Base) > rebase * rebase && !OverButton(p)) return TouchDown(p, out touch);
         return Hold(p, out touch);
     }
@@ -121,7 +122,7 @@ public sealed class AimFinger
         Vector2 deflection = length > 1e-4f
             ? stick / length * Math.Clamp(length, PadMinDeflection, 1f)
             : new Vector2(input.Facing < 0f ? -PadMinDeflection : PadMinDeflection, 0f);
-        return Hold(Base + deflection * (JoystickLayout.RightRadius * height), out touch);
+        return Hold(Base + deflection * JoystickModel.Radius(JoystickModel.Right, height), out touch);
     }
 
     private bool TouchDown(Vector2 p, out Touch touch)
@@ -145,7 +146,7 @@ public sealed class AimFinger
     /// <summary>A point the joystick gives to the right stick: at or right of the left area's edge.</summary>
     private static Vector2 IntoRightArea(Vector2 p, int width)
     {
-        float edge = width * JoystickLayout.LeftAreaRatio + 0.5f;
+        float edge = JoystickModel.RightAreaStart(width) + 0.5f;
         return p.X < edge ? new Vector2(edge, p.Y) : p;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tilu.Engine.Input;
+using Tilu.Engine.Maths;
+using Tilu.Game.Input;
 
 namespace Tilu.Desktop.Input;
 
@@ -23,7 +25,7 @@ public sealed class SyntheticFinger
     /// <summary>How far it creeps around a partial deflection, in radii (the stick length changes by this).</summary>
     public const float InnerCreep = 0.01f;
 
-    private FlickMirror _mirror;
+    private FlickFilter _mirror;
     private Vector2 _latched;
     private float _creep;
     private float _creepSign = 1f;
@@ -51,7 +53,7 @@ public sealed class SyntheticFinger
     /// <summary>The smoothed finger speed the joystick is expected to hold (screen heights per second).</summary>
     public Vector2 ExpectedSmoothedVelocity => _mirror.Smoothed;
 
-    private float RestSpeed => JoystickLayout.SpeedForJerk(RestJerk);
+    private float RestSpeed => FlickFilter.SpeedForJerk(RestJerk);
 
     /// <summary>One frame. <paramref name="stick"/> is the wanted deflection (length 0 lifts the finger,
     /// 1 is the rim); <paramref name="dt"/> the frame time the joystick will measure with. Returns true
@@ -87,7 +89,7 @@ public sealed class SyntheticFinger
         _latched = stick;
 
         float h = screenHeight;
-        float radius = JoystickLayout.LeftRadius * h;
+        float radius = JoystickModel.Radius(JoystickModel.Left, h);
         Vector2 dir = stick / length;
         bool atRim = length >= 0.999f;
         float centre = atRim ? RimDistance * radius : MathF.Min(length, 1f) * radius;
@@ -109,7 +111,7 @@ public sealed class SyntheticFinger
         {
             target = KeepMoving(target, dir, dt, h);
             _creep = Vector2.Dot(target - Base, dir) - centre;
-            _mirror.Commit(target, dt, h);
+            _mirror.Hold(target, dt, h);
         }
         else
         {
@@ -136,6 +138,7 @@ public sealed class SyntheticFinger
         Base = StartPoint(width, height);
         Position = Base;
         _mirror.Begin(Base);
+        _mirror.Clear();
         _latched = stick;
         _creep = 0f;
         _creepSign = 1f;
@@ -172,7 +175,7 @@ public sealed class SyntheticFinger
         float floor = 0.5f * RestSpeed;
         float speed = Vector2.Dot(predicted, along);
         if (speed >= floor) return target;
-        float t = Math.Clamp(dt * JoystickLayout.VelocityChargeFactor, 0f, 1f);
+        float t = Mathx.Clamp01(dt * FlickFilter.VelocityChargeFactor);
         float extra = (floor - speed) / t;
         return target + along * (extra * dt * h);
     }

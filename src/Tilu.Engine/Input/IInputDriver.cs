@@ -2,7 +2,7 @@ using Tilu.Engine.Scenes;
 
 namespace Tilu.Engine.Input;
 
-/// <summary>Plays the game in place of a player: fills each frame's input from what it sees in the
+/// <summary>Plays in place of a person: fills each frame's input from what it sees in the
 /// scene (an autopilot). Called once per frame after the clocks advanced, before the scene runs.
 /// It must be deterministic (no wall clock) and should not allocate. It must not draw from the
 /// shared random generator: a replay of its run feeds the recorded input without running the driver,

@@ -14,7 +14,7 @@ public enum TouchPhase : byte
 /// <summary>One finger on the screen this frame: position in pixels from the lower-left corner.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
-/// <summary>What the player does this frame: touches, named axes, buttons, and the screen size.
+/// <summary>What the user does this frame: touches, named axes, buttons, and the screen size.
 /// Filled by the desktop program, a replay or the autopilot before the frame runs.</summary>
 public sealed class InputState
 {

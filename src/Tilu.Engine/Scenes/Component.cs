@@ -56,8 +56,13 @@ public abstract class Component
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Index in the scene's update order (creation order).</summary>
+    /// <summary>Creation index in the scene.</summary>
     internal int Order { get; set; }
+
+    /// <summary>Where this kind of component runs in each stage of a frame (Start, Update,
+    /// LateUpdate): lower values run first; components of equal value run in the order they were
+    /// added. Override it where one component must see another's step of the same frame.</summary>
+    public virtual int ExecutionOrder => 0;
 
     /// <summary>The component's own switch; it runs only while enabled and its object is active.</summary>
     public bool Enabled

@@ -1,6 +1,6 @@
 namespace Tilu.Engine.Scenes;
 
-/// <summary>A component whose state is more than its object's pose (health, scores, timers, velocities)
+/// <summary>A component whose state is more than its object's pose (counters, timers, velocities)
 /// adds that state to the run's hash, so that two runs that drift apart are told apart.
 /// Add the values in a fixed order; never iterate a hash set or dictionary whose order is not fixed.</summary>
 public interface IStateHashContributor

@@ -104,7 +104,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.Order = _componentCounter++;
-        _components.Add(c);
+        AddInExecutionOrder(c);
         HierarchyVersion++;
         if (c is IAnimationStep a) _animated.Add(a);
         if (IsRunning && c.IsActiveAndEnabled)
@@ -112,6 +112,16 @@ public sealed class Scene
             c.EnableCalled = true;
             c.OnEnable();
         }
+    }
+
+    /// <summary>After every component of a lower or equal execution order (components are added while
+    /// a scene is built, so the search costs nothing during play).</summary>
+    private void AddInExecutionOrder(Component c)
+    {
+        int order = c.ExecutionOrder;
+        int at = _components.Count;
+        while (at > 0 && _components[at - 1].ExecutionOrder > order) at--;
+        _components.Insert(at, c);
     }
 
     /// <summary>The first active object with this tag, in tree order.</summary>
@@ -305,7 +315,7 @@ public sealed class Scene
             var c = o.Components[i];
             MoveRegistration(c, from);
             c.Order = _componentCounter++;
-            _components.Add(c);
+            AddInExecutionOrder(c);
             if (c is IAnimationStep a) _animated.Add(a);
         }
         for (int i = 0; i < o.ChildCount; i++) Reassign(o.GetChild(i), from);

@@ -4,7 +4,7 @@ using Tilu.Engine.Scenes;
 
 namespace Tilu.Engine.UI;
 
-/// <summary>A small player for interface animations: named states, each a few keys of scale and
+/// <summary>Plays interface animations: named states, each a few keys of scale and
 /// opacity in game time. The standard "pop" pops its object in, holds it, then fades it out.</summary>
 public sealed class LabelAnimation : Component
 {

@@ -1,5 +1,6 @@
 using Tilu.Engine.Scenes;
 using Tilu.Game.Core;
+using Tilu.Game.Input;
 
 namespace Tilu.Game.Autopilot;
 
@@ -18,6 +19,9 @@ public sealed class AttractMode : Component
 
     private readonly Autopilot pilot = new();
     private float endedFor;
+
+    /// <summary>The pilot's touches are in place before the joysticks read them.</summary>
+    public override int ExecutionOrder => DualJoystickCtrl.UpdateOrder - 1;
 
     /// <summary>Whether the scene's play is the title's demonstration (nothing it does is reported).</summary>
     public static bool IsRunning(Scene scene) => scene.FindComponent<AttractMode>() is { IsActiveAndEnabled: true };

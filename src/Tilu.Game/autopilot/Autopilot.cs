@@ -90,7 +90,7 @@ public sealed class Autopilot : IInputDriver
         Vector3 vel3 = player.Body!.Velocity;
         var p = new Vector2(pos3.X, pos3.Y);
         var v = new Vector2(vel3.X, vel3.Y);
-        _landView.Read(_land!, pos3.Z);
+        _landView.Read(_land!.Window, pos3.Z);
 
         var predictor = _planner.Predictor;
         predictor.Gravity = -scene.Physics.Gravity.Y;
@@ -174,7 +174,7 @@ public sealed class Autopilot : IInputDriver
         var player = _player;
         if (player?.Body == null || _land == null) return;
         Vector3 p = player.Transform.Position, v = player.Body.Velocity;
-        _landView.Read(_land, p.Z);
+        _landView.Read(_land.Window, p.Z);
         for (int i = 0; i < _landView.Count; i++) lines.Add($"platform {i}: {_landView[i].Left:F2}..{_landView[i].Right:F2} top {_landView[i].TopAt(_landView[i].Left, p.Z):F2}/{_landView[i].TopAt(_landView[i].Right, p.Z):F2}");
         float tau = player.grounded ? 0f : player.timeSinceJumpTakeoff;
         _planner.Explain(_landView, new Vector2(p.X, p.Y), new Vector2(v.X, v.Y), tau, _stick, lines);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilu.Engine.Maths;
+using Tilu.Game.Player;
 
 namespace Tilu.Game.Autopilot;
 
@@ -34,13 +35,6 @@ internal sealed class FlightPredictor
     /// <summary>Where the ground the flight started from ends: a landing short of it has not got anywhere.</summary>
     public float OriginEdge = float.MinValue;
 
-    /// <summary>The jump direction the game derives from a stick reading.</summary>
-    public static Vector2 JumpDirection(Vector2 stick)
-    {
-        var a = Vector2.Normalize(new Vector2(stick.X * 0.25f, MathF.Max(stick.Y, 0.35f)));
-        return Vector2.Normalize(0.85f * a + new Vector2(0f, 0.15f));
-    }
-
     /// <summary>A flight from the hero's state now. With <paramref name="takeoff"/> the finger flicks to
     /// <paramref name="takeoffAngle"/> this frame and the jump starts from the ground; the stick is then
     /// held as <paramref name="option"/> says until the flight ends.</summary>
@@ -53,8 +47,8 @@ internal sealed class FlightPredictor
         if (takeoff)
         {
             finger.Step(true, takeoffAngle, option.Jerk, dt, Width, Height, DownAt, out _, out _, out var stick);
-            Vector2 dir = JumpDirection(stick);
-            v += dir * (TakeoffPower * (1f + 0.1f * v.X));
+            Vector3 push = HeroMotion.TakeoffPush(HeroMotion.JumpDirection(stick), TakeoffPower, v.X);
+            v += new Vector2(push.X, push.Y);
             if (v.Y < 0f) v.Y = 0f;
             p.X += v.X * dt;
             // the feet leave the ground in the next frame, which starts the air control afresh
@@ -80,14 +74,11 @@ internal sealed class FlightPredictor
 
             if (option.Hold && finger.Down)
             {
-                float fade = 1f - Mathx.Clamp01(tau * 0.5f);
-                // the controller's push of one frame at 60 frames a second, scaled to this frame's time
-                Vector2 accel = JumpDirection(stick) * (Sensitivity * fade * jerk * dt * 60f);
-                v += accel * (1f / 60f);
+                if (HeroMotion.AirPush(HeroMotion.JumpDirection(stick), Sensitivity, tau, jerk, dt, out var push)) v += new Vector2(push.X, push.Y);
             }
             else
             {
-                v.X -= v.X * Mathx.Clamp01(dt * 1.5f);
+                v.X = HeroMotion.Drag(new Vector3(v, 0f), dt).X;
             }
             tau += dt;
         }

@@ -2,8 +2,8 @@ using Tilu.Game.World;
 
 namespace Tilu.Game.Autopilot;
 
-/// <summary>The platforms standing now, read from the land's record of its last build, and what they
-/// mean for a runner at a point: the ground under it, where that ground ends, and what lies beyond.</summary>
+/// <summary>The platforms standing now, read from the land's window as laid out, and what they mean
+/// for a runner at a point: the ground under it, where that ground ends, and what lies beyond.</summary>
 internal sealed class LandView
 {
     /// <summary>Highest step the run climbs without a jump.</summary>
@@ -12,7 +12,7 @@ internal sealed class LandView
     /// <summary>Deepest drop onto an overlapping platform that still counts as the same ground.</summary>
     public const float StepDown = 0.6f;
 
-    private readonly PlatformSpan[] _spans = new PlatformSpan[CrystalLandGenerator.MostPlatformsPerWindow * 2];
+    private readonly PlatformSpan[] _spans = new PlatformSpan[LandLayout.MostPlatformsPerWindow * 2];
 
     public int Count { get; private set; }
 
@@ -23,7 +23,7 @@ internal sealed class LandView
     /// <summary>Lowest top of any platform standing (for telling a fall from a landing).</summary>
     public float LowestTop { get; private set; }
 
-    public void Read(CrystalLandGenerator land, float depth)
+    public void Read(LandWindow land, float depth)
     {
         Depth = depth;
         Count = 0;
@@ -31,8 +31,8 @@ internal sealed class LandView
         int n = Math.Min(land.PlatformPoolSize, _spans.Length);
         for (int i = 0; i < n; i++)
         {
-            if (!land.IsPlatformPlaced(i)) continue;
-            var placed = land.PlacementOf(i);
+            if (!land.IsPlaced(i)) continue;
+            var placed = land.Platform(i);
             var span = new PlatformSpan(placed.Position, placed.Scale, placed.Rotation);
             _spans[Count++] = span;
             float top = span.TopAt(0.5f * (span.Left + span.Right), depth);

@@ -11,9 +11,6 @@ namespace Tilu.Game.Autopilot;
 /// A plain value, so the flight planner can copy it and try out what a finger would do.</summary>
 internal struct StickMotion
 {
-    /// <summary>The left stick's travel as a fraction of the screen height.</summary>
-    public const float RadiusOfHeight = 0.15f;
-
     /// <summary>Nearest the finger comes to the base, in stick radii (just beyond the rim).</summary>
     public const float Inner = 1.12f;
 
@@ -25,7 +22,7 @@ internal struct StickMotion
     public Vector2 Position;
     public float Radial;
     public float Sign;
-    public JoystickMirror Mirror;
+    public FlickFilter Mirror;
 
     /// <summary>One frame of the finger. With <paramref name="hold"/> false the finger lifts (or stays
     /// up); otherwise it touches down at <paramref name="downAt"/> or moves for the wanted direction
@@ -41,30 +38,29 @@ internal struct StickMotion
         {
             if (!Down) return false;
             Down = false;
-            Mirror.End();
+            Mirror.Clear();
             phase = TouchPhase.Ended;
             return true;
         }
         if (!Down)
         {
             Down = true;
-            float limit = width * DualJoystickCtrl.leftScreenJoystickAreaRatio * DualJoystickCtrl.forwardBackJoystickAreaRatio;
-            Base = new Vector2(MathF.Min(downAt.X, limit), downAt.Y);
+            Base = new Vector2(JoystickModel.BaseX(JoystickModel.Left, downAt.X, width), downAt.Y);
             Position = downAt;
             Radial = Inner;
             Sign = 1f;
             Mirror.Begin(downAt);
-            Mirror.End();
+            Mirror.Clear();
             phase = TouchPhase.Began;
             return true;
         }
 
-        float radius = RadiusOfHeight * height;
+        float radius = JoystickModel.Radius(JoystickModel.Left, height);
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         float span = Mathx.Clamp(Room(dir, width, height) / radius - Inner, 0.05f, MaxSpan);
         if (dt > 0f)
         {
-            float step = JoystickMirror.SpeedFor(jerk) * dt / RadiusOfHeight;
+            float step = FlickFilter.SpeedForJerk(jerk) * dt / JoystickModel.LeftRadiusOfHeight;
             step = MathF.Min(step, span * 0.5f);
             Radial += Sign * step;
         }
@@ -77,17 +73,10 @@ internal struct StickMotion
         phase = p == Position ? TouchPhase.Stationary : TouchPhase.Moved;
         Position = p;
         readJerk = Mirror.Hold(p, dt, height);
-        deflection = DeflectionOf(p - Base, radius);
+        // read the way the joystick reads it, relative to the screen's centre
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        deflection = JoystickModel.Deflection(Base - centre, p - centre, radius, out _);
         return true;
-    }
-
-    /// <summary>The stick deflection the joystick reads for a finger offset from its base.</summary>
-    public static Vector2 DeflectionOf(Vector2 offset, float radius)
-    {
-        float len = offset.Length();
-        if (len < 1e-5f) return Vector2.Zero;
-        Vector2 d = offset / len * MathF.Min(radius, len) / radius;
-        return new Vector2(Mathx.Clamp(d.X, -1f, 1f), Mathx.Clamp(d.Y, -1f, 1f));
     }
 
     /// <summary>Pixels from the base to the screen's border along a direction (a few kept spare).</summary>

@@ -21,9 +21,6 @@ internal sealed class Thrower
     /// <summary>How long one touch is held, in seconds of game time.</summary>
     public const float HoldSeconds = 0.6f;
 
-    /// <summary>The right stick's travel as a fraction of the screen height.</summary>
-    public const float RadiusOfHeight = 0.3f;
-
     /// <summary>Largest deflection of a touch that aims by its position (balls aim by the stick beyond 0.3).</summary>
     public const float TouchAimDeflection = 0.25f;
 
@@ -74,10 +71,10 @@ internal sealed class Thrower
         var aimScreen = new Vector2(aimScreen3.X, aimScreen3.Y);
         var fromScreen = new Vector2(fromScreen3.X, fromScreen3.Y);
 
-        float leftArea = w * DualJoystickCtrl.leftScreenJoystickAreaRatio;
+        float leftArea = JoystickModel.RightAreaStart(w);
         bool direct = aimScreen3.Z > 0f && aimScreen.X >= leftArea + 8f && aimScreen.X < w - 4f &&
                       aimScreen.Y > 4f && aimScreen.Y < h - 4f && !ButtonTapper.OnAnyButton(scene, aimScreen);
-        float radius = RadiusOfHeight * h;
+        float radius = JoystickModel.Radius(JoystickModel.Right, h);
 
         if (_down)
         {

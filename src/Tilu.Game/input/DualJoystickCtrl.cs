@@ -12,15 +12,15 @@ namespace Tilu.Game.Input;
 /// throw). Turns the first two touches of each frame into a deflection and a flick strength per stick.</summary>
 public sealed class DualJoystickCtrl : Component
 {
-    /// <summary>Fraction of the screen width that belongs to the left joystick.</summary>
-    public const float leftScreenJoystickAreaRatio = 0.38f;
+    public const float leftScreenJoystickAreaRatio = JoystickModel.LeftAreaRatio;
+    public const float forwardBackJoystickAreaRatio = JoystickModel.LeftBaseAreaRatio;
 
-    /// <summary>Fraction of the left area within which the left joystick's base may be placed.</summary>
-    public const float forwardBackJoystickAreaRatio = 0.333f;
+    /// <summary>The joysticks read the touches before any other component of the level steps, so the
+    /// hero (and the balls) act on this frame's sticks, not the last frame's.</summary>
+    public const int UpdateOrder = -100;
 
-    private const float LeftRadiusOfHeight = 0.15f;
-    private const float RightRadiusOfHeight = 0.3f;
-    private const float ReferenceScreenHeight = 600f;
+    /// <summary>Screen height at which the joysticks are drawn at their built size.</summary>
+    public const float ReferenceScreenHeight = 600f;
 
     private static readonly Vector4 StickIdleColor = new(1f, 1f, 1f, 1f);
     private static readonly Vector4 StickJumpColor = new(1f, 235f / 255f, 4f / 255f, 1f);
@@ -34,13 +34,15 @@ public sealed class DualJoystickCtrl : Component
     public Vector2[] touchVelocity = new Vector2[2];
     public Vector2[] smoothTouchVelocity = new Vector2[2];
     public float[] joystickJerk = new float[2];
-    public float velocityChargeFactor = 10f;
+    public float velocityChargeFactor = FlickFilter.VelocityChargeFactor;
     public float jumpStickYthresh = 0.35f;
 
     // state, published for the player controller, the balls and the joystick decorations
     public Vector2[] joystickDir = new Vector2[2];
     public int[] touchIDs = new int[2];
     public Vector3 lastRightDir;
+
+    public override int ExecutionOrder => UpdateOrder;
 
     /// <summary>Whether joystick i is in use (its base is shown).</summary>
     public bool IsJoystickActive(int i) => joystickBase[i] is { } b && b.GameObject.ActiveSelf;
@@ -103,12 +105,10 @@ public sealed class DualJoystickCtrl : Component
     private void TouchBegan(Vector2 p, int finger)
     {
         float w = Input.ScreenWidth, h = Input.ScreenHeight;
-        int k = p.X < w * leftScreenJoystickAreaRatio ? 0 : 1;
+        int k = JoystickModel.StickAt(p.X, w);
         SetJoystickActive(k, true);
 
-        // the left base stays near the left edge, so a touch further right starts as a forward push
-        float baseX = k == 0 ? MathF.Min(p.X, w * leftScreenJoystickAreaRatio * forwardBackJoystickAreaRatio) : p.X;
-        var anchored = new Vector2(baseX - w * 0.5f, p.Y - h * 0.5f);
+        var anchored = new Vector2(JoystickModel.BaseX(k, p.X, w) - w * 0.5f, p.Y - h * 0.5f);
         if (joystickBase[k] is { } b) b.AnchoredPosition = anchored;
         if (joystickStick[k] is { } s) s.AnchoredPosition = anchored;
 
@@ -127,32 +127,16 @@ public sealed class DualJoystickCtrl : Component
         if (joystickBase[j] is not { } baseRect || joystickStick[j] is not { } stickRect) return;
 
         float w = Input.ScreenWidth, h = Input.ScreenHeight;
-        Vector2 basePos = baseRect.AnchoredPosition;
-        Vector2 v = new Vector2(p.X - w * 0.5f, p.Y - h * 0.5f) - basePos;
-        float radius = (j == 0 ? LeftRadiusOfHeight : RightRadiusOfHeight) * h;
-        float len = v.Length();
-        Vector2 unit = len < 1e-5f ? Vector2.Zero : v / len;
-        Vector2 stickPos = basePos + unit * MathF.Min(radius, len);
+        var held = new Vector2(p.X - w * 0.5f, p.Y - h * 0.5f);
+        joystickDir[j] = JoystickModel.Deflection(baseRect.AnchoredPosition, held, JoystickModel.Radius(j, h), out var stickPos);
         stickRect.AnchoredPosition = stickPos;
-        Vector2 dir = (stickPos - basePos) / radius;
-        joystickDir[j] = new Vector2(Mathx.Clamp(dir.X, -1f, 1f), Mathx.Clamp(dir.Y, -1f, 1f));
 
         touchPos[j] = p;
-        float dt = Clock.DeltaTime;
-        Vector2 velocity = (touchPos[j] - prevTouchPos[j]) / (dt * h);
-        prevTouchPos[j] = touchPos[j];
-        if (!(dt > 0f) || !float.IsFinite(velocity.X) || !float.IsFinite(velocity.Y))
-        {
-            // The clock is stopped: no time passes, so the velocities keep their values and nothing is
-            // flicked. The finger's travel during the stop is dropped (prevTouchPos follows it), so the
-            // first frame after the stop does not read it as one huge flick.
-            joystickJerk[j] = 0f;
-            return;
-        }
-        touchVelocity[j] = velocity;
-        float t = Mathx.Clamp01(dt * velocityChargeFactor);
-        smoothTouchVelocity[j] += (touchVelocity[j] - smoothTouchVelocity[j]) * t;
-        joystickJerk[j] = MathF.Pow(Mathx.Clamp01(smoothTouchVelocity[j].Length() * 0.2f), 0.15f);
+        var flick = new FlickFilter(prevTouchPos[j], touchVelocity[j], smoothTouchVelocity[j]);
+        joystickJerk[j] = flick.Hold(p, Clock.DeltaTime, h, velocityChargeFactor);
+        prevTouchPos[j] = flick.Previous;
+        touchVelocity[j] = flick.Velocity;
+        smoothTouchVelocity[j] = flick.Smoothed;
     }
 
     private void TouchEnded(int finger)

@@ -18,9 +18,8 @@ public sealed class HudSetup
 {
     public const int KillLabelCount = 10;
 
-    /// <summary>Sizes at a 600-pixel-high screen; the joystick controller scales them by H / 600.</summary>
-    private const float LeftBaseSize = 180f;   // the left stick travels 0.15 × H
-    private const float RightBaseSize = 360f;  // the right stick travels 0.3 × H
+    /// <summary>Size of a stick's head at the reference screen height; the joystick controller scales
+    /// the joysticks by H over that height, and a base is as wide as its stick's travel.</summary>
     private const float StickSize = 84f;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -82,9 +81,9 @@ public sealed class HudSetup
     {
         JoystickCanvas = UiBuilder.Canvas(scene, "JoystickCanvas", CanvasMode.ScreenPixels, 0);
         var canvas = JoystickCanvas.GameObject;
-        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", LeftBaseSize, 0.14f);
+        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", BaseSize(JoystickModel.Left), 0.14f);
         var leftStick = UiBuilder.Image(scene, "LeftJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.LeftStick);
-        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", RightBaseSize, 0.06f);
+        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", BaseSize(JoystickModel.Right), 0.06f);
         var rightStick = UiBuilder.Image(scene, "RightJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.RightStick);
 
         // the controller lives outside the canvas, so it keeps reading touches while the canvas is hidden
@@ -100,6 +99,8 @@ public sealed class HudSetup
     }
 
     private static UIImage? Well(UIImage ring) => ring.GameObject.GetChild(0).GetComponent<UIImage>();
+
+    private static float BaseSize(int stick) => 2f * JoystickModel.Radius(stick, DualJoystickCtrl.ReferenceScreenHeight);
 
     /// <summary>A soft translucent ring around a faint well.</summary>
     private static UIImage JoystickBase(Scene scene, SceneObject canvas, string name, float size, float thickness)

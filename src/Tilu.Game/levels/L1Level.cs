@@ -13,7 +13,8 @@ namespace Tilu.Game.Levels;
 /// <summary>Level "L1": the endless run. Builds every object of the level and wires them together —
 /// what another engine would keep in a scene file. Objects are created in the order their
 /// per-frame steps should run: the clock and the joysticks first, then the hero, its balls, the
-/// land, the score and the flow, then the swarm, and last what follows the hero.</summary>
+/// land, the score and the flow, then the swarm, and last what follows the hero. The one order the
+/// level relies on, the joysticks before the hero, is the joystick controller's own execution order.</summary>
 public static class L1Level
 {
     public const string Name = GameInfo.LevelScene;

@@ -12,7 +12,7 @@ namespace Tilu.Game.Levels;
 public static class LandSetup
 {
     /// <summary>Enough for the fullest window: four main platforms and three stepping platforms in each gap.</summary>
-    public const int PlatformPoolSize = CrystalLandGenerator.MostPlatformsPerWindow;
+    public const int PlatformPoolSize = LandLayout.MostPlatformsPerWindow;
 
     // The most crystals of each kind one window carried, over cells −1500..1500 and 100000..100500,
     // rounded up a little; a fuller window simply runs out on its last platforms.
@@ -20,6 +20,9 @@ public static class LandSetup
 
     /// <summary>How many crystals the level pools for a kind.</summary>
     public static int CrystalPoolSize(int kind) => CrystalPoolSizes[kind];
+
+    /// <summary>A window the size of the level's pools, to lay the level's land out without a scene.</summary>
+    public static LandWindow NewWindow() => new(PlatformPoolSize, CrystalPoolSizes);
 
     /// <summary>Builds the land under <paramref name="parent"/> (or at the top of the scene) and returns
     /// its generator, following <paramref name="tilu"/>. Smaller pools can be asked for (tests).</summary>
@@ -31,7 +34,7 @@ public static class LandSetup
         var rock = PlatformRockMesh.Create();
         for (int i = 0; i < platformCount; i++) AddPlatform(scene, platforms, rock, i);
 
-        var buckets = new SceneObject?[CrystalLandGenerator.CrystalKinds];
+        var buckets = new SceneObject?[LandLayout.CrystalKinds];
         for (int kind = 0; kind < buckets.Length; kind++)
         {
             var bucket = scene.CreateObject("crystalsBucket " + kind, parent);

@@ -21,7 +21,7 @@ public static class TitleScene
 
     public static void Build(Scene scene)
     {
-        // first of all, so the pilot's touches are in place before anything of the level reads them
+        // its execution order puts the pilot's touches in place before anything of the level reads them
         var attract = scene.CreateObject("AttractMode").AddComponent<AttractMode>();
         L1Level.Build(scene);
         QuietLevel(scene, attract);

@@ -131,18 +131,15 @@ public sealed partial class PlayerCtrl : Component
         var body = rigidbody!;
         float dt = Clock.DeltaTime;
 
-        var raw = new Vector3(moveDir.X * 0.25f, MathF.Max(moveDir.Y, 0.35f), 0f);
-        Vector3 aim = Vector3.Normalize(raw);
-        jumpDir = Vector3.Normalize(0.85f * aim + 0.15f * Vector3.UnitY);
+        jumpDir = HeroMotion.JumpDirection(moveDir);
 
         float jerk = joysticks != null ? joysticks.joystickJerk[0] : 0f;
         bool jumpSet = a.GetBool("jump");
-        if (JumpTimersOpen && moveDir.Length() > 0.99f &&
-            moveDir.Y > jumpStickYthresh && !jumpSet && Mathx.Clamp01(jerk) > 0.2f)
+        if (HeroMotion.CanJump(timeSinceJumpLanding, timeSinceJumpTakeoff, jumpSet, moveDir, jumpStickYthresh, jerk))
         {
             timeSinceJumpTakeoff = 0f;
             JumpCount++;
-            body.AddVelocityChange(jumpDir * jumpTakeoffPower * (1f + 0.1f * body.Velocity.X));
+            body.AddVelocityChange(HeroMotion.TakeoffPush(jumpDir, jumpTakeoffPower, body.Velocity.X));
             MusicalPlaySoundEffect(jumpSoundFXs, 0);
         }
 
@@ -176,19 +173,9 @@ public sealed partial class PlayerCtrl : Component
 
         if (!grounded)
         {
-            float fade = 1f - Mathx.Clamp01(timeSinceJumpTakeoff * 0.5f);
-            Vector3 accel = jumpDir * jumpSensitivity * fade * jerk * dt * 60f;
-            // The × dt × 60 above makes this the push of one frame at 60 frames a second; given as a
-            // velocity change at once (whatever the mass) it adds up to the same push per second at
-            // any frame rate, and the hero answers the stick in the same frame.
-            if (float.IsFinite(accel.X) && float.IsFinite(accel.Y) && float.IsFinite(accel.Z)) body.AddVelocityChange(accel * (1f / 60f));
+            if (HeroMotion.AirPush(jumpDir, jumpSensitivity, timeSinceJumpTakeoff, jerk, dt, out var push)) body.AddVelocityChange(push);
             bool leftHeld = joysticks != null && joysticks.IsJoystickActive(0);
-            if (!leftHeld)
-            {
-                Vector3 v = body.Velocity;
-                float k = Mathx.Clamp01(dt * 1.5f);
-                body.Velocity = new Vector3(v.X - v.X * k, v.Y, v.Z - v.Z * k);
-            }
+            if (!leftHeld) body.Velocity = HeroMotion.Drag(body.Velocity, dt);
         }
 
         if (Transform.Position.Y < -10f) GameOver();

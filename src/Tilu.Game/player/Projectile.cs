@@ -108,7 +108,7 @@ public sealed class Projectile : Component
         var joy = joystickCtrl;
         Vector3 last = joy?.lastRightDir ?? Vector3.Zero;
         var camT = camera?.Transform;
-        if (last.Length() > 0.3f)
+        if (last.Length() > JoystickModel.AimAlongStickLength)
         {
             Vector3 local = Vector3.Normalize(last);
             dir = camT != null ? camT.TransformDirection(local) : local;

@@ -1,20 +1,11 @@
-using System.Numerics;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.World;
 
-// What the last build set, kept as set: the tools that print the land and the queries read these
-// rather than reading angles back from the rotations.
+// What the last build laid out, read from its window: the tools that print the land and the queries
+// read these rather than reading angles back from the rotations.
 public sealed partial class CrystalLandGenerator
 {
-    /// <summary>One platform as the build placed it.</summary>
-    public readonly record struct PlacedPlatform(Vector3 Position, Vector3 Scale, Vector3 EulerAngles, Quaternion Rotation);
-
-    private PlacedPlatform[] _placed = Array.Empty<PlacedPlatform>();
-    private int[][] _crystalPlatform = Array.Empty<int[]>();
-    private Vector3[][] _crystalEuler = Array.Empty<Vector3[]>();
-    private int[] _crystalCount = Array.Empty<int>();
-
     /// <summary>Size of the platform pool.</summary>
     public int PlatformPoolSize => cubesJulites.Length;
 
@@ -25,20 +16,20 @@ public sealed partial class CrystalLandGenerator
     public bool IsPlatformPlaced(int poolIndex) => cubesJulites[poolIndex].ActiveSelf;
 
     /// <summary>Where the last build put the pool platform at an index, with its Euler angles as set.</summary>
-    public PlacedPlatform PlacementOf(int poolIndex) => _placed[poolIndex];
+    public PlacedPlatform PlacementOf(int poolIndex) => _window.Platform(poolIndex);
 
     /// <summary>Number of crystal pools (at least one per crystal kind).</summary>
     public int CrystalBucketCount => crystals.Length;
 
     /// <summary>How many crystals of a bucket the last build placed (they are its first ones, in order).</summary>
-    public int PlacedCrystalCount(int bucket) => _crystalCount[bucket];
+    public int PlacedCrystalCount(int bucket) => _window.CrystalCount(bucket);
 
     /// <summary>The k-th placed crystal of a bucket.</summary>
     public Transform PlacedCrystal(int bucket, int k) => crystals[bucket][k].Transform;
 
     /// <summary>Pool index of the platform the k-th placed crystal of a bucket stands on.</summary>
-    public int PlatformOfCrystal(int bucket, int k) => _crystalPlatform[bucket][k];
+    public int PlatformOfCrystal(int bucket, int k) => _window.Crystal(bucket, k).Platform;
 
     /// <summary>Euler angles in degrees the k-th placed crystal of a bucket was given.</summary>
-    public Vector3 EulerOfCrystal(int bucket, int k) => _crystalEuler[bucket][k];
+    public System.Numerics.Vector3 EulerOfCrystal(int bucket, int k) => _window.Crystal(bucket, k).EulerAngles;
 }

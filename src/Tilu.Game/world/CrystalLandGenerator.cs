@@ -4,17 +4,14 @@ using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.World;
 
-/// <summary>Builds the endless, seeded land: a window of four 15-unit cells of platforms around the
-/// character, with the crystals on them.</summary>
+/// <summary>Shows the endless, seeded land around the character: when the character's cell changes,
+/// lays out the window of four cells (<see cref="LandLayout"/>) and places the pooled platforms and
+/// crystals there.</summary>
 public sealed partial class CrystalLandGenerator : Component, INextPlatformSource
 {
-    /// <summary>Four main platforms plus at most three stepping platforms in each of the three gaps.</summary>
-    public const int MostPlatformsPerWindow = 13;
-
-    /// <summary>Crystal kinds the land dresses its platforms with (bucket indices 0..9).</summary>
-    public const int CrystalKinds = 10;
-
-    public const float CellWidth = 15f;
+    public const int MostPlatformsPerWindow = LandLayout.MostPlatformsPerWindow;
+    public const int CrystalKinds = LandLayout.CrystalKinds;
+    public const float CellWidth = LandLayout.CellWidth;
 
     /// <summary>Container whose children, in child order, are the platform pool.</summary>
     public SceneObject? cubesJulitesBucket;
@@ -26,13 +23,12 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
     public SceneObject? tilu;
 
     /// <summary>Crystal density threshold: a slot carries a crystal when its hash product is at most this.</summary>
-    public float DENSITTY = 0.3f;
+    public float DENSITTY = LandLayout.Density;
 
     internal SceneObject[] cubesJulites = Array.Empty<SceneObject>();
     internal SceneObject[][] crystals = Array.Empty<SceneObject[]>();
     internal int iX = -999;
-    internal Vector3 Lr, Ml, Mr, Rl, Rr, R2l;
-    internal int nextUnusedIdx;
+    private LandWindow _window = new(0, ReadOnlySpan<int>.Empty);
 
     // the window has not been built yet: −999 is a real cell too, so the first build cannot rest on iX alone
     private bool _built;
@@ -43,19 +39,21 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
     /// <summary>How many rebuilds of the window have happened.</summary>
     public int RebuildCount { get; private set; }
 
-    /// <summary>The land's hash: sin(s × 1618280.4 + 13514.156) × 0.5 + 0.5, every operation rounded
-    /// to 32 bits, so the same cell gives the same land on every machine.</summary>
-    public static float RandomFromSeed(int s)
-    {
-        float product = (float)s * 1618280.375f;
-        float sum = product + 13514.15625f;
-        float sine = Mathx.Sin(sum);
-        float half = sine * 0.5f;
-        return half + 0.5f;
-    }
+    /// <summary>The window standing now, as laid out.</summary>
+    public LandWindow Window => _window;
 
-    /// <summary>The cell holding world x: both steps truncate toward zero, so cell 0 spans −15 &lt; x &lt; 15.</summary>
-    public static int CellOf(float x) => (int)x / 15;
+    public Vector3 Lr => _window.Lr;
+    public Vector3 Ml => _window.Ml;
+    public Vector3 Mr => _window.Mr;
+    public Vector3 Rl => _window.Rl;
+    public Vector3 Rr => _window.Rr;
+    public Vector3 R2l => _window.R2l;
+
+    /// <inheritdoc cref="LandLayout.RandomFromSeed"/>
+    public static float RandomFromSeed(int s) => LandLayout.RandomFromSeed(s);
+
+    /// <inheritdoc cref="LandLayout.CellOf"/>
+    public static int CellOf(float x) => LandLayout.CellOf(x);
 
     public override void Start() => CollectPools();
 
@@ -70,10 +68,44 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
     /// <summary>Builds the window of a cell and dresses it, as a crossing into that cell does.</summary>
     public void Rebuild(int cell)
     {
-        GeneratePlatforms(cell);
-        GenerateAllCrystals();
+        iX = cell;
+        LandLayout.Lay(cell, DENSITTY, _window);
+        PlacePlatforms();
+        for (int n = 0; n < LandLayout.CrystalKinds; n++) PlaceCrystals(LandLayout.KindInOrder(n).Bucket);
         _built = true;
         RebuildCount++;
+    }
+
+    private void PlacePlatforms()
+    {
+        for (int i = 0; i < cubesJulites.Length; i++) cubesJulites[i].SetActive(false);
+        for (int i = 0; i < cubesJulites.Length; i++)
+        {
+            if (!_window.IsPlaced(i)) continue;
+            PlacedPlatform p = _window.Platform(i);
+            var platform = cubesJulites[i];
+            platform.SetActive(true);
+            var t = platform.Transform;
+            t.Position = p.Position;
+            t.LocalScale = p.Scale;
+            t.Rotation = p.Rotation;
+        }
+    }
+
+    private void PlaceCrystals(int bucket)
+    {
+        var pool = crystals[bucket];
+        for (int k = 0; k < pool.Length; k++) pool[k].SetActive(false);
+        int placed = _window.CrystalCount(bucket);
+        for (int k = 0; k < placed; k++)
+        {
+            ref readonly PlacedCrystal c = ref _window.Crystal(bucket, k);
+            var t = pool[k].Transform;
+            t.Position = c.Position;
+            t.LocalScale = c.Scale;
+            t.Rotation = c.Rotation;
+            pool[k].SetActive(true);
+        }
     }
 
     /// <summary>The platform under the character, or null; the main platform of the cell behind never counts.</summary>
@@ -86,7 +118,7 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
         for (int i = 0; i < cubesJulites.Length; i++)
         {
             if (!cubesJulites[i].ActiveSelf) continue;
-            ref readonly PlacedPlatform p = ref _placed[i];
+            PlacedPlatform p = _window.Platform(i);
             float half = p.Scale.X / 2f;
             float left = p.Position.X - half, right = p.Position.X + half;
             if (!(left < x && x < right)) continue;
@@ -105,7 +137,7 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
         for (int i = 0; i < cubesJulites.Length; i++)
         {
             if (!cubesJulites[i].ActiveSelf) continue;
-            ref readonly PlacedPlatform p = ref _placed[i];
+            PlacedPlatform p = _window.Platform(i);
             float left = p.Position.X - p.Scale.X / 2f;
             if (!(x < left)) continue;
             if (best < 0 || p.Position.X < bestX) { best = i; bestX = p.Position.X; }
@@ -116,19 +148,15 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
     private void CollectPools()
     {
         cubesJulites = ChildrenOf(cubesJulitesBucket);
-        _placed = new PlacedPlatform[Math.Max(MostPlatformsPerWindow, cubesJulites.Length)];
-
         int kinds = Math.Max(CrystalKinds, crystalsBuckets.Length);
         crystals = new SceneObject[kinds][];
-        _crystalPlatform = new int[kinds][];
-        _crystalEuler = new Vector3[kinds][];
-        _crystalCount = new int[kinds];
+        Span<int> sizes = stackalloc int[kinds];
         for (int b = 0; b < kinds; b++)
         {
             crystals[b] = ChildrenOf(b < crystalsBuckets.Length ? crystalsBuckets[b] : null);
-            _crystalPlatform[b] = new int[crystals[b].Length];
-            _crystalEuler[b] = new Vector3[crystals[b].Length];
+            sizes[b] = crystals[b].Length;
         }
+        _window = new LandWindow(cubesJulites.Length, sizes);
     }
 
     private static SceneObject[] ChildrenOf(SceneObject? container)

@@ -9,7 +9,7 @@ internal sealed class FingerRig
 {
     public readonly DeviceMapper Mapper = new();
     public readonly InputState Input = new();
-    public readonly JoystickModel Joysticks = new();
+    public readonly JoystickReader Joysticks = new();
     public DeviceState State;
 
     public FingerRig(int width = 1280, int height = 720)

@@ -3,6 +3,7 @@ using Tilu.Desktop.Input;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Input;
 using Tilu.Game.Levels;
+using Tilu.Game.Player;
 
 namespace Tilu.Desktop.Tests.Input;
 
@@ -44,7 +45,8 @@ public sealed class GameJoystickTests
             {
                 var input = Driver.Runtime.Input;
                 Vector2 move = new Vector2(input.Horizontal, input.Vertical) + Joysticks.joystickDir[0];
-                return move.Length() > 0.99f && move.Y > JumpStickYthresh && Math.Clamp(Joysticks.joystickJerk[0], 0f, 1f) > 0.2f;
+                // a hero standing rested on the ground
+                return HeroMotion.CanJump(1f, 1f, false, move, JumpStickYthresh, Joysticks.joystickJerk[0]);
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilu.Desktop.Input;
+using Tilu.Game.Input;
 
 namespace Tilu.Desktop.Tests.Input;
 
@@ -75,13 +76,13 @@ public sealed class GamepadFingerTests
         Assert.True(rig.Joysticks.InUse[1]);
         rig.Step(1f / 60);
         var d = rig.Joysticks.Dir[1];
-        Assert.True(d.Length() > JoystickLayout.AimAlongStickLength);
+        Assert.True(d.Length() > JoystickModel.AimAlongStickLength);
         Assert.True(Vector2.Distance(Vector2.Normalize(d), Vector2.Normalize(new Vector2(1f, -1f))) < 1e-3f);
         rig.State.PadRight = Vector2.Zero;
         rig.Step(1f / 60);
         rig.Step(1f / 60);
         Assert.False(rig.Joysticks.InUse[1]);
-        Assert.True(rig.Joysticks.LastRightDir.Length() > JoystickLayout.AimAlongStickLength);
+        Assert.True(rig.Joysticks.LastRightDir.Length() > JoystickModel.AimAlongStickLength);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilu.Desktop.Input;
 using Tilu.Engine.Input;
+using Tilu.Game.Input;
 
 namespace Tilu.Desktop.Tests.Input;
 
@@ -26,7 +27,7 @@ public sealed class MouseFingerTests
             Assert.True(rig.Joysticks.InUse[0], "the keys keep the left stick");
             Assert.Equal(1f, rig.Joysticks.Dir[0].X, 4);
             Assert.True(rig.Joysticks.Dir[1].Length() <= 0.25f, "short deflections aim at the finger");
-            Assert.True(rig.Joysticks.LastRightDir.Length() <= JoystickLayout.AimAlongStickLength);
+            Assert.True(rig.Joysticks.LastRightDir.Length() <= JoystickModel.AimAlongStickLength);
             var expected = pointer.X >= edge ? pointer : new Vector2(edge, pointer.Y);
             Assert.True(Vector2.Distance(rig.Joysticks.TouchPos[1], expected) < 0.01f, $"frame {i}");
         }

@@ -31,6 +31,43 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_lower_execution_order_steps_first_in_every_stage_and_equal_orders_keep_creation_order()
+    {
+        var journal = new List<string>();
+        var d = new FixedStepDriver(1f / 60f);
+        d.Runtime.NewScene("t", s =>
+        {
+            s.CreateObject("late").AddComponent<OrderedProbe>().Journal = journal;
+            s.CreateObject("first").AddComponent<EarlyProbe>().Journal = journal;
+            s.CreateObject("later").AddComponent<OrderedProbe>().Journal = journal;
+            s.CreateObject("second").AddComponent<EarlyProbe>().Journal = journal;
+        });
+        d.Step();
+        Assert.Equal(new[]
+        {
+            "first.Start", "second.Start", "late.Start", "later.Start",
+            "first.Update", "second.Update", "late.Update", "later.Update",
+            "first.LateUpdate", "second.LateUpdate", "late.LateUpdate", "later.LateUpdate",
+        }, journal);
+    }
+
+    private class OrderedProbe : Component
+    {
+        public List<string> Journal { get; set; } = new();
+
+        public override void Start() => Journal.Add(GameObject.Name + ".Start");
+
+        public override void Update() => Journal.Add(GameObject.Name + ".Update");
+
+        public override void LateUpdate() => Journal.Add(GameObject.Name + ".LateUpdate");
+    }
+
+    private sealed class EarlyProbe : OrderedProbe
+    {
+        public override int ExecutionOrder => -1;
+    }
+
+    [Fact]
     public void Every_component_starts_before_any_component_updates()
     {
         var s = new ProbeScene(t =>

@@ -25,7 +25,7 @@ public sealed class AutopilotTests
         using var run = new PilotRun(seed: 5);
         run.StepUntil(() => run.Hero.ThrowCount > 0 && run.Seconds > 20f, 60 * 60);
 
-        float leftBaseLimit = PilotRun.Width * DualJoystickCtrl.leftScreenJoystickAreaRatio * DualJoystickCtrl.forwardBackJoystickAreaRatio;
+        float leftBaseLimit = JoystickModel.LeftBaseLimit(PilotRun.Width);
         int runDowns = 0, throwDowns = 0;
         foreach (var t in run.Touches)
         {
@@ -41,7 +41,7 @@ public sealed class AutopilotTests
             {
                 Assert.Equal(Game.Autopilot.Autopilot.ThrowFingerId, t.FingerId);
                 throwDowns++;
-                Assert.True(t.Position.X >= PilotRun.Width * DualJoystickCtrl.leftScreenJoystickAreaRatio, $"a throw begins on the right, at {t.Position}");
+                Assert.True(t.Position.X >= JoystickModel.RightAreaStart(PilotRun.Width), $"a throw begins on the right, at {t.Position}");
             }
         }
         Assert.True(runDowns > 0);

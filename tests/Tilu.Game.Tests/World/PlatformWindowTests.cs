@@ -1,3 +1,4 @@
+using Tilu.Game.Levels;
 using Tilu.Game.World;
 
 namespace Tilu.Game.Tests.World;
@@ -53,7 +54,7 @@ public sealed class PlatformWindowTests
         Assert.Equal(10.9505f, land.Land.Rl.X - land.Land.Mr.X, 4);
         Assert.Equal(8.7693f, land.Land.R2l.X - land.Land.Rr.X, 4);
         Assert.Equal(Enumerable.Range(0, 11), land.ActivePlatforms());
-        Assert.Equal(11, land.Land.nextUnusedIdx);
+        Assert.Equal(11, land.Land.Window.PlatformCount);
     }
 
     [Fact]
@@ -137,16 +138,15 @@ public sealed class PlatformWindowTests
     [InlineData(9f, 0, 3)]
     public void A_gap_gets_its_fillers_by_length_and_hash(float length, int leftCell, int fillers)
     {
-        var land = new LandScene(startX: null);
-        land.Land.nextUnusedIdx = 0;
-        land.Land.FillInGap(length, leftCell, 1f);
-        Assert.Equal(fillers, land.Land.nextUnusedIdx);
-        Assert.Equal(Enumerable.Range(0, fillers), land.ActivePlatforms());
+        var window = LandSetup.NewWindow();
+        LandLayout.FillInGap(window, length, leftCell, 1f);
+        Assert.Equal(fillers, window.PlatformCount);
+        for (int i = 0; i < LandSetup.PlatformPoolSize; i++) Assert.Equal(i < fillers, window.IsPlaced(i));
 
         float[] fractions = fillers switch { 1 => new[] { 0.5f }, 2 => new[] { 0.3333f, 0.6666f }, 3 => new[] { 0.25f, 0.5f, 0.75f }, _ => Array.Empty<float>() };
         for (int i = 0; i < fillers; i++)
         {
-            var p = land.Land.PlacementOf(i);
+            var p = window.Platform(i);
             Assert.Equal(leftCell * 15f + (length * fractions[i] + 1f), p.Position.X);
             Assert.Equal(CrystalLandGenerator.RandomFromSeed(leftCell * 13), p.Position.Y);
             float least = fillers == 1 ? 3f : 2f;

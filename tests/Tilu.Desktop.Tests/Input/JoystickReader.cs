@@ -1,13 +1,14 @@
 using System.Numerics;
 using Tilu.Engine.Input;
+using Tilu.Game.Input;
+using Tilu.Game.Player;
 
 namespace Tilu.Desktop.Tests.Input;
 
-/// <summary>The game's two virtual joysticks, written out here on their own so the fingers can be checked
-/// against the maths they are read with: touches split at 38 % of the width, the left base clamped to
-/// a third of that, radii 0.15 H and 0.3 H, velocity smoothed by clamp01(dt × 10), jerk
-/// clamp01(|v| × 0.2)^0.15, only the first two touches seen.</summary>
-internal sealed class JoystickModel
+/// <summary>The game's two virtual joysticks without a scene: the joysticks' own laws, fed with the
+/// fingers' touches, so the fingers can be checked against what the game reads from them (only the
+/// first two touches of a frame are seen).</summary>
+internal sealed class JoystickReader
 {
     public readonly Vector2[] Dir = new Vector2[2];
     public readonly float[] Jerk = new float[2];
@@ -18,9 +19,7 @@ internal sealed class JoystickModel
 
     private readonly Vector2[] _base = new Vector2[2];
     private readonly Vector2[] _stick = new Vector2[2];
-    private readonly Vector2[] _prev = new Vector2[2];
-    private readonly Vector2[] _velocity = new Vector2[2];
-    private readonly Vector2[] _smooth = new Vector2[2];
+    private readonly FlickFilter[] _flick = new FlickFilter[2];
 
     public void Frame(ReadOnlySpan<Touch> touches, int w, int h, float dt)
     {
@@ -41,22 +40,19 @@ internal sealed class JoystickModel
         }
     }
 
-    /// <summary>The take-off test of a jump, on moveDir = named axes + left deflection.</summary>
-    public bool CanTakeOff(Vector2 axes, float jumpStickYthresh = 0.2f)
-    {
-        Vector2 move = axes + Dir[0];
-        return move.Length() > 0.99f && move.Y > jumpStickYthresh && Math.Clamp(Jerk[0], 0f, 1f) > 0.2f;
-    }
+    /// <summary>The take-off test of a jump for a hero standing rested, on moveDir = named axes + left deflection.</summary>
+    public bool CanTakeOff(Vector2 axes, float jumpStickYthresh = 0.2f) =>
+        HeroMotion.CanJump(1f, 1f, false, axes + Dir[0], jumpStickYthresh, Jerk[0]);
 
     private void Began(Touch t, int w, int h)
     {
         Vector2 p = t.Position;
-        int k = p.X < w * 0.38f ? 0 : 1;
+        int k = JoystickModel.StickAt(p.X, w);
         InUse[k] = true;
-        float baseX = k == 0 ? MathF.Min(p.X, w * 0.38f * 0.333f) : p.X;
-        _base[k] = _stick[k] = new Vector2(baseX - w * 0.5f, p.Y - h * 0.5f);
+        _base[k] = _stick[k] = new Vector2(JoystickModel.BaseX(k, p.X, w) - w * 0.5f, p.Y - h * 0.5f);
         TouchIds[k] = t.FingerId;
-        TouchPos[k] = _prev[k] = p;
+        TouchPos[k] = p;
+        _flick[k].Begin(p);
     }
 
     private void Held(Touch t, int w, int h, float dt)
@@ -65,19 +61,9 @@ internal sealed class JoystickModel
         if (i < 0) return;
         int j = InUse[i] ? i : (i + 1) % 2;
         Vector2 p = t.Position;
-        Vector2 v = new Vector2(p.X - w * 0.5f, p.Y - h * 0.5f) - _base[j];
-        float radius = j == 0 ? 0.15f * h : 0.3f * h;
-        float len = v.Length();
-        Vector2 unit = len < 0.00001f ? Vector2.Zero : v / len;
-        _stick[j] = _base[j] + unit * MathF.Min(radius, len);
-        Vector2 d = (_stick[j] - _base[j]) / radius;
-        Dir[j] = new Vector2(Math.Clamp(d.X, -1f, 1f), Math.Clamp(d.Y, -1f, 1f));
+        Dir[j] = JoystickModel.Deflection(_base[j], new Vector2(p.X - w * 0.5f, p.Y - h * 0.5f), JoystickModel.Radius(j, h), out _stick[j]);
         TouchPos[j] = p;
-        _velocity[j] = dt > 0f ? (TouchPos[j] - _prev[j]) / (dt * h) : Vector2.Zero;
-        _prev[j] = TouchPos[j];
-        float s = Math.Clamp(dt * 10f, 0f, 1f);
-        _smooth[j] += (_velocity[j] - _smooth[j]) * s;
-        Jerk[j] = MathF.Pow(Math.Clamp(_smooth[j].Length() * 0.2f, 0f, 1f), 0.15f);
+        Jerk[j] = _flick[j].Hold(p, dt, h);
     }
 
     private void Ended(Touch t)
@@ -96,6 +82,6 @@ internal sealed class JoystickModel
     private void Hide(int k)
     {
         InUse[k] = false;
-        _smooth[k] = _velocity[k] = Vector2.Zero;
+        _flick[k].Clear();
     }
 }

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Tilu.Engine.Maths;
+
+namespace Tilu.Game.World;
+
+/// <summary>The endless land as a pure function of the cell: the window of four 15-unit cells
+/// around it, its platforms and the crystals on them. Every number is rounded to 32 bits step by
+/// step in the order written, so a cell always comes back identical on every machine.</summary>
+public static class LandLayout
+{
+    /// <summary>Four main platforms plus at most three stepping platforms in each of the three gaps.</summary>
+    public const int MostPlatformsPerWindow = 13;
+
+    /// <summary>Crystal kinds the land dresses its platforms with (bucket indices 0..9).</summary>
+    public const int CrystalKinds = 10;
+
+    public const float CellWidth = 15f;
+
+    /// <summary>The usual crystal density: a slot carries a crystal when its hash product is at most this.</summary>
+    public const float Density = 0.3f;
+
+    /// <summary>The crystal kinds in the order they dress a window.</summary>
+    private static readonly CrystalKind[] Kinds =
+    {
+        new(0, 0f, 0f, 0.45f, new Vector3(1.7f, 1.5f, 1.7f), 113, 131, 171),
+        new(1, 0f, 0f, 0.45f, new Vector3(1.7f, 1.5f, 1.7f), 231, 71, 97),
+        new(2, 0f, 0f, -0.4f, new Vector3(1f, 0.5f, 1f), 107, 207, 313),
+        new(3, 0f, 0f, -0.4f, new Vector3(1f, 0.5f, 1f), 127, 137, 239),
+        new(4, 9f, -2.5f, 1f, new Vector3(10f, 10f, 10f), 127, 137, 239),
+        new(5, 9f, -2.5f, 1f, new Vector3(10f, 10f, 10f), 227, 637, 219),
+        new(8, 9f, -2.5f, 1.5f, new Vector3(10f, 10f, 10f), 927, 137, 519),
+        new(9, 9f, -2.5f, 1.5f, new Vector3(10f, 10f, 10f), 287, 687, 819),
+        new(6, 0f, 0f, -0.4f, new Vector3(2f, 0.6f, 2f), 527, 437, 259),
+        new(7, 0f, 0f, 0.5f, new Vector3(2.5f, 1.2f, 2f), 327, 337, 279),
+    };
+
+    /// <summary>The n-th crystal kind in dressing order.</summary>
+    public static ref readonly CrystalKind KindInOrder(int n) => ref Kinds[n];
+
+    /// <summary>The land's hash: sin(s × 1618280.4 + 13514.156) × 0.5 + 0.5, every operation rounded
+    /// to 32 bits, so the same cell gives the same land on every machine.</summary>
+    public static float RandomFromSeed(int s)
+    {
+        float product = (float)s * 1618280.375f;
+        float sum = product + 13514.15625f;
+        float sine = Mathx.Sin(sum);
+        float half = sine * 0.5f;
+        return half + 0.5f;
+    }
+
+    /// <summary>The cell holding world x: both steps truncate toward zero, so cell 0 spans −15 &lt; x &lt; 15.</summary>
+    public static int CellOf(float x) => (int)x / 15;
+
+    /// <summary>Lays out the window of <paramref name="cell"/> (cells cell − 1 … cell + 2) and its crystals.</summary>
+    public static void Lay(int cell, float density, LandWindow window)
+    {
+        LayPlatforms(cell, window);
+        for (int n = 0; n < Kinds.Length; n++) LayCrystals(window, in Kinds[n], density);
+    }
+
+    /// <summary>The platforms alone: four main ones, then the stepping platforms of the three gaps.</summary>
+    public static void LayPlatforms(int cell, LandWindow window)
+    {
+        window.ClearPlatforms();
+        window.Cell = cell;
+        LayPlatform(window, cell - 1, 2f, 12f, 0f);
+        LayPlatform(window, cell, 2f, 12f, 0f);
+        LayPlatform(window, cell + 1, 2f, 12f, 0f);
+        LayPlatform(window, cell + 2, 2f, 12f, 0f);
+
+        window.Lr = End(window, 0, right: true);
+        window.Ml = End(window, 1, right: false);
+        window.Mr = End(window, 1, right: true);
+        window.Rl = End(window, 2, right: false);
+        window.Rr = End(window, 2, right: true);
+        window.R2l = End(window, 3, right: false);
+
+        float l0 = window.Ml.X - window.Lr.X;
+        float l1 = window.Rl.X - window.Mr.X;
+        float l2 = window.R2l.X - window.Rr.X;
+        FillInGap(window, l0, cell - 1, window.Platform(0).Scale.X * 0.5f);
+        FillInGap(window, l1, cell, window.Platform(1).Scale.X * 0.5f);
+        FillInGap(window, l2, cell + 1, window.Platform(2).Scale.X * 0.5f);
+    }
+
+    private static Vector3 End(LandWindow window, int index, bool right)
+    {
+        PlacedPlatform p = window.Platform(index);
+        float half = p.Scale.X * 0.5f;
+        return p.Position + new Vector3(right ? half : -half, 0f, 0f);
+    }
+
+    /// <summary>The next platform of the window, for cell <paramref name="riX"/>, shifted by
+    /// <paramref name="offset"/> from the cell centre.</summary>
+    internal static void LayPlatform(LandWindow window, int riX, float minWidth, float maxExtWidth, float offset)
+    {
+        int nA = (int)(offset * 211f) + riX * 131;
+        int nB = riX + (int)(offset * 101f);
+        int nC = riX * 13;
+        int nD = riX + (int)(offset * 171f);
+        int nE = riX + (int)(offset * 271f);
+
+        float rB = RandomFromSeed(nB);
+        float depth = rB * 5f + 3f;
+        var position = new Vector3((float)riX * 15f + offset, RandomFromSeed(nC), depth * 0.25f);
+        var scale = new Vector3(RandomFromSeed(nA) * maxExtWidth + minWidth, 1f, depth);
+        var euler = new Vector3((rB - 0.75f) * 20f, (RandomFromSeed(nD) - 0.5f) * 6f, (RandomFromSeed(nE) - 0.5f) * 6f);
+        int i = window.PlatformCount;
+        window.PlatformCount = i + 1;
+        window.PlatformSlot(i) = new PlacedPlatform(position, scale, euler, Mathx.Euler(euler));
+    }
+
+    /// <summary>Fills a gap of length <paramref name="Ld"/> right of cell <paramref name="Xindex"/>'s main
+    /// platform (half width <paramref name="rOffset"/>) with none to three stepping platforms.</summary>
+    internal static void FillInGap(LandWindow window, float Ld, int Xindex, float rOffset)
+    {
+        float r = RandomFromSeed(Xindex * 13 + 7);
+        int fillers;
+        if (Ld <= 1.5f) fillers = 0;
+        else if (Ld < 2.5f) fillers = r < 0.5f ? 1 : 0;
+        else if (Ld < 9f) fillers = r < 0.5f ? 1 : 2;
+        else fillers = r < 0.5f ? 2 : 3;
+
+        switch (fillers)
+        {
+            case 1:
+                LayPlatform(window, Xindex, 3f, NotBelowZero(Ld - 4f), Ld * 0.5f + rOffset);
+                break;
+            case 2:
+            {
+                float e = NotBelowZero(Ld - 6f) * 0.3f;
+                LayPlatform(window, Xindex, 2f, e, Ld * 0.3333f + rOffset);
+                LayPlatform(window, Xindex, 2f, e, Ld * 0.6666f + rOffset);
+                break;
+            }
+            case 3:
+            {
+                float e = NotBelowZero(Ld - 4f) * 0.2f;
+                LayPlatform(window, Xindex, 2f, e, Ld * 0.25f + rOffset);
+                LayPlatform(window, Xindex, 2f, e, Ld * 0.5f + rOffset);
+                LayPlatform(window, Xindex, 2f, e, Ld * 0.75f + rOffset);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The crystals of one kind on the standing platforms: each kind steps along every
+    /// platform in fixed slots and the hash decides, from the platform's position, whether and how a
+    /// crystal stands there; the kind's pool running out ends it.</summary>
+    internal static void LayCrystals(LandWindow window, in CrystalKind kind, float density)
+    {
+        int bucket = kind.Bucket;
+        if ((uint)bucket >= (uint)window.CrystalBucketCount) return;
+        var slots = window.CrystalSlots(bucket);
+        int i = 0;
+        for (int p = 0; p < window.PlatformPoolSize && i < slots.Length; p++)
+        {
+            if (!window.IsPlaced(p)) continue;
+            PlacedPlatform platform = window.Platform(p);
+            float width = platform.Scale.X;
+            float depth = platform.Scale.Z;
+            int px = (int)platform.Position.X;
+
+            float c = width * -0.43f;
+            float end = width * 0.43f;
+            int d = 1;
+            while (c <= end && i < slots.Length)
+            {
+                float o = SignedHash(px + d * kind.SeedX);
+                float h = SignedHash(px + d * kind.SeedY);
+                float m = SignedHash(px + d * kind.SeedZ);
+                // a rejected slot leaves d as it is, so every later slot of this platform repeats the
+                // same hash and is rejected too: the platform is done
+                if (!(o * h * m <= density)) break;
+
+                var local = new Vector3(
+                    c + kind.XOffset + o * 0.05f,
+                    (kind.YOffset + 0.5f) + (h + 1f) * -0.1f,
+                    depth * kind.ZOffset + m * 0.05f);
+                var euler = new Vector3(o * 15f, h * 60f, m * 15f);
+                var position = platform.Position + Vector3.Transform(local, platform.Rotation);
+                var scale = new Vector3(kind.Scale.X * (o + 2f), kind.Scale.Y * (h + 2f), kind.Scale.Z * (m + 2f));
+                slots[i] = new PlacedCrystal(p, position, scale, euler, Mathx.Euler(euler));
+                i += 1;
+                d += 1;
+                c += 0.33f;
+            }
+        }
+        window.SetCrystalCount(bucket, i);
+    }
+
+    /// <summary>The land's hash spread over −1..1: t = R(n) − 0.5, then t + t.</summary>
+    private static float SignedHash(int n)
+    {
+        float t = RandomFromSeed(n) - 0.5f;
+        return t + t;
+    }
+
+    private static float NotBelowZero(float v) => v > 0f ? v : 0f;
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Tilu.Game.World;
+
+/// <summary>What stands in the land's window of four cells: the platforms and, per crystal kind,
+/// the crystals on them, as <see cref="LandLayout"/> lays them out. Made once with the sizes of the
+/// pools that will show it (a full pool of a kind leaves the rest of its crystals out), then filled
+/// again for every cell without allocating.</summary>
+public sealed class LandWindow
+{
+    private readonly PlacedPlatform[] _platforms = new PlacedPlatform[LandLayout.MostPlatformsPerWindow];
+    private readonly PlacedCrystal[][] _crystals;
+    private readonly int[] _crystalCount;
+
+    public LandWindow(int platformPoolSize, ReadOnlySpan<int> crystalPoolSizes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(platformPoolSize);
+        PlatformPoolSize = platformPoolSize;
+        int kinds = Math.Max(LandLayout.CrystalKinds, crystalPoolSizes.Length);
+        _crystals = new PlacedCrystal[kinds][];
+        _crystalCount = new int[kinds];
+        for (int b = 0; b < kinds; b++)
+        {
+            int size = b < crystalPoolSizes.Length ? crystalPoolSizes[b] : 0;
+            ArgumentOutOfRangeException.ThrowIfNegative(size);
+            _crystals[b] = new PlacedCrystal[size];
+        }
+    }
+
+    /// <summary>The cell the window was laid out for.</summary>
+    public int Cell { get; internal set; }
+
+    /// <summary>How many platforms the layout made (at most <see cref="LandLayout.MostPlatformsPerWindow"/>).</summary>
+    public int PlatformCount { get; internal set; }
+
+    /// <summary>How many platforms can stand: the layout of the others is kept, but they stay away.</summary>
+    public int PlatformPoolSize { get; }
+
+    public int CrystalBucketCount => _crystals.Length;
+
+    /// <summary>The ends of the main platforms: the right end of the one behind, both ends of the
+    /// middle two, the left end of the one ahead.</summary>
+    public Vector3 Lr { get; internal set; }
+    public Vector3 Ml { get; internal set; }
+    public Vector3 Mr { get; internal set; }
+    public Vector3 Rl { get; internal set; }
+    public Vector3 Rr { get; internal set; }
+    public Vector3 R2l { get; internal set; }
+
+    /// <summary>Whether the platform at a window index stands.</summary>
+    public bool IsPlaced(int i) => (uint)i < (uint)PlatformCount && i < PlatformPoolSize;
+
+    /// <summary>The platform at a window index as laid out (zero when the layout made none there).</summary>
+    public PlacedPlatform Platform(int i) => (uint)i < (uint)_platforms.Length ? _platforms[i] : default;
+
+    public int CrystalCapacity(int bucket) => _crystals[bucket].Length;
+
+    public int CrystalCount(int bucket) => _crystalCount[bucket];
+
+    public ref readonly PlacedCrystal Crystal(int bucket, int k) => ref _crystals[bucket][k];
+
+    internal ref PlacedPlatform PlatformSlot(int i) => ref _platforms[i];
+
+    internal PlacedCrystal[] CrystalSlots(int bucket) => _crystals[bucket];
+
+    internal void SetCrystalCount(int bucket, int count) => _crystalCount[bucket] = count;
+
+    internal void ClearPlatforms()
+    {
+        Array.Clear(_platforms);
+        PlatformCount = 0;
+    }
+}
