@@ -11,50 +11,31 @@ namespace Tilu.Desktop.Tests.Input;
 [Collection(GameEventsCollection.Name)]
 public sealed class KeyboardJumpTests : IDisposable
 {
-    private readonly FixedStepDriver _driver = new(1f / 60f);
-    private readonly DeviceMapper _mapper = new();
-    private readonly HeroWatch _watch = new();
-    private DeviceState _state;
+    private readonly LevelDevices _rig = new(mist: false);
 
-    public KeyboardJumpTests()
-    {
-        LevelCatalog.Register(_driver.Runtime.Loader);
-        _state.HasMouse = true;
-        _state.Mouse = new Vector2(1100f, 300f);
-        _state.PadRightTrigger = -1f;
-        var runtime = _driver.Runtime;
-        runtime.InputSource = input =>
-        {
-            input.SetScreenSize(1280, 720);
-            _mapper.Hero = _watch.Read(runtime);
-            _mapper.Map(in _state, input, runtime.Clock.DeltaTime);
-        };
-        var scene = runtime.LoadSceneNow(L1Level.Name);
-        scene.FindComponent<Tilu.Game.World.KillerMist>()!.Enabled = false; // the hero stands still a while
-        _driver.Step(90); // landed on the start platform, every timer open
-    }
+    public KeyboardJumpTests() => _rig.Step(90); // landed on the start platform, every timer open
 
-    private PlayerCtrl Hero => _watch.Find(_driver.Runtime)!;
+    private PlayerCtrl Hero => _rig.Hero;
 
     private float Rise => Hero.GetComponent<Tilu.Engine.Physics.Rigidbody>()!.Velocity.Y;
 
-    public void Dispose() => _driver.Runtime.NewScene("empty");
+    public void Dispose() => _rig.Dispose();
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_jump_key_pressed_in_frame_n_lifts_the_hero_by_frame_n_plus_two(bool running)
     {
-        _state.Right = running;
-        _driver.Step(running ? 30 : 1);
+        _rig.State.Right = running;
+        _rig.Step(running ? 30 : 1);
         Assert.True(Hero.grounded);
 
-        _state.Jump = true;
-        _driver.Step(); // frame N reads the press
+        _rig.State.Jump = true;
+        _rig.Step(); // frame N reads the press
         bool upBy = Rise > 1f;
-        _driver.Step(); // N + 1
+        _rig.Step(); // N + 1
         upBy |= Rise > 1f;
-        _driver.Step(); // N + 2
+        _rig.Step(); // N + 2
         upBy |= Rise > 1f;
 
         Assert.True(upBy, $"upward speed {Rise}");
@@ -66,10 +47,10 @@ public sealed class KeyboardJumpTests : IDisposable
         for (int tap = 0; tap < 10; tap++)
         {
             int before = Hero.JumpCount;
-            _state.Jump = true;
-            _driver.Step();
-            _state.Jump = false;
-            _driver.Step(80); // up, down and settled again
+            _rig.State.Jump = true;
+            _rig.Step();
+            _rig.State.Jump = false;
+            _rig.Step(80); // up, down and settled again
             Assert.True(Hero.JumpCount == before + 1, $"tap {tap} made {Hero.JumpCount - before} jumps");
         }
     }
@@ -78,25 +59,25 @@ public sealed class KeyboardJumpTests : IDisposable
     public void A_tap_a_tenth_of_a_second_before_landing_jumps_when_the_hero_lands()
     {
         // a first jump, to learn when it comes down
-        _state.Jump = true;
-        _driver.Step();
-        _state.Jump = false;
+        _rig.State.Jump = true;
+        _rig.Step();
+        _rig.State.Jump = false;
         int frames = 0;
-        do { _driver.Step(); frames++; } while (!Hero.grounded || frames < 5);
+        do { _rig.Step(); frames++; } while (!Hero.grounded || frames < 5);
         int landsAfter = frames;
-        _driver.Step(60);
+        _rig.Step(60);
 
         int before = Hero.JumpCount;
-        _state.Jump = true;
-        _driver.Step();
-        _state.Jump = false;
-        _driver.Step(landsAfter - 7);
+        _rig.State.Jump = true;
+        _rig.Step();
+        _rig.State.Jump = false;
+        _rig.Step(landsAfter - 7);
         Assert.False(Hero.grounded);
 
-        _state.Jump = true; // about 0.1 s before it lands
-        _driver.Step();
-        _state.Jump = false;
-        for (int i = 0; i < 30 && Hero.JumpCount == before + 1; i++) _driver.Step();
+        _rig.State.Jump = true; // about 0.1 s before it lands
+        _rig.Step();
+        _rig.State.Jump = false;
+        for (int i = 0; i < 30 && Hero.JumpCount == before + 1; i++) _rig.Step();
 
         Assert.Equal(before + 2, Hero.JumpCount);
     }

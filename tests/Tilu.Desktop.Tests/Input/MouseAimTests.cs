@@ -11,46 +11,28 @@ namespace Tilu.Desktop.Tests.Input;
 [Collection(GameEventsCollection.Name)]
 public sealed class MouseAimTests : IDisposable
 {
-    private readonly FixedStepDriver _driver = new(1f / 60f);
-    private readonly DeviceMapper _mapper = new();
-    private readonly HeroWatch _watch = new();
-    private DeviceState _state;
+    private readonly LevelDevices _rig = new(mist: false);
 
-    public MouseAimTests()
-    {
-        LevelCatalog.Register(_driver.Runtime.Loader);
-        _state.HasMouse = true;
-        _state.PadRightTrigger = -1f;
-        var runtime = _driver.Runtime;
-        runtime.InputSource = input =>
-        {
-            input.SetScreenSize(1280, 720);
-            _mapper.HeroScreen = _watch.ScreenPosition(runtime);
-            _mapper.Map(in _state, input, runtime.Clock.DeltaTime);
-        };
-        var scene = runtime.LoadSceneNow(L1Level.Name);
-        scene.FindComponent<Tilu.Game.World.KillerMist>()!.Enabled = false;
-        _driver.Step(60);
-    }
+    public MouseAimTests() => _rig.Step(60);
 
-    public void Dispose() => _driver.Runtime.NewScene("empty");
+    public void Dispose() => _rig.Dispose();
 
-    private PlayerCtrl Hero => _watch.Find(_driver.Runtime)!;
+    private PlayerCtrl Hero => _rig.Hero;
 
     /// <summary>Presses the button with the pointer at an offset from the hero on screen (pixels, y up),
     /// holds it for some frames, and returns the flight direction of the ball that throw released.</summary>
     private Vector3 ThrowToward(Vector2 offset, int heldFrames)
     {
-        Vector2 hero = _watch.ScreenPosition(_driver.Runtime)!.Value;
+        Vector2 hero = _rig.Watch.ScreenPosition(_rig.Driver.Runtime)!.Value;
         Vector2 pointer = hero + offset;
-        _state.Mouse = new Vector2(pointer.X, 720f - pointer.Y);
-        _state.MouseDown = true;
-        _driver.Step(heldFrames);
-        _state.MouseDown = false;
+        _rig.State.Mouse = new Vector2(pointer.X, 720f - pointer.Y);
+        _rig.State.MouseDown = true;
+        _rig.Step(heldFrames);
+        _rig.State.MouseDown = false;
         Projectile? ball = null;
         for (int i = 0; i < 60 && ball == null; i++)
         {
-            _driver.Step();
+            _rig.Step();
             foreach (var b in Hero.Balls)
                 if (b.isProjectileActive && !b.isParented) ball = b;
         }
