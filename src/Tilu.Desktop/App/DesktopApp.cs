@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tilu.Desktop.Commands;
 using Tilu.Desktop.Rendering;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Scenes;
@@ -7,6 +8,7 @@ using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
 using Tilu.Game;
 using Tilu.Game.Levels;
+using Tilu.Game.Services;
 using Tilu.Game.Settings;
 
 namespace Tilu.Desktop.App;
@@ -64,6 +66,7 @@ public sealed class DesktopApp
         var log = new DebugLog(logPath);
         var fixedClock = options.FixedStep ? new VirtualClock() : null;
         using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log), log);
+        using var services = PlatformClients.InstallLocal(runtime, data, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
         LevelCatalog.Register(runtime.Loader);
         var app = new DesktopApp(options, runtime, log, fixedClock);
         try
@@ -76,6 +79,11 @@ public sealed class DesktopApp
             log.Error(e.ToString());
             error.WriteLine($"tilu: {e.GetType().Name}: {e.Message} (details in {logPath})");
             return ExitCodes.Failure;
+        }
+        finally
+        {
+            // the level's end finishes the run being played, before the records close
+            runtime.UnloadAll();
         }
     }
 
@@ -106,7 +114,17 @@ public sealed class DesktopApp
             if (_options.Autopilot)
             {
                 var pilot = new Tilu.Game.Autopilot.Autopilot();
-                _runtime.InputSource = state => pilot.Fill(state, _runtime.Scene);
+                // a watcher can pause it with Escape: the pilot keeps its hands off until Escape resumes
+                bool held = false;
+                _runtime.InputSource = state =>
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                    {
+                        held = !held;
+                        state.Pressed |= Tilu.Engine.Input.InputButton.Pause;
+                    }
+                    if (!held) pilot.Fill(state, _runtime.Scene);
+                };
             }
             else if (input != null)
             {
@@ -137,6 +155,8 @@ public sealed class DesktopApp
             long start = Stopwatch.GetTimestamp();
             HandleWindowKeys();
             FollowDisplaySettings();
+            // the mix follows the sound settings however they changed
+            Tilu.Game.Audio.SoundSettings.Load(_runtime);
             TrackFocus();
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -166,6 +186,7 @@ public sealed class DesktopApp
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) Tilu.Game.Audio.SoundSettings.ToggleMute(_runtime);
         if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
         var prefs = _runtime.Preferences;
         DisplaySettings.Fullscreen.Set(prefs, !DisplaySettings.Fullscreen.IsOn(prefs));

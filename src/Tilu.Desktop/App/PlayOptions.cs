@@ -35,6 +35,9 @@ public sealed record PlayOptions
     /// <summary>Draw nothing but the cleared window: the floor frame stats compare against.</summary>
     public bool Empty { get; init; }
 
+    /// <summary>--service-faults: how the local game services and adverts misbehave (null: never).</summary>
+    public string? ServiceFaults { get; init; }
+
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }
 }

@@ -12,7 +12,8 @@ namespace Tilu.Desktop.Audio;
 /// (or restarts) starts its device voice; one that stops, or goes away, stops it. Volume, pitch and the
 /// spatial blend (turned into distance fading and pan from the listening camera) follow every frame.
 /// Looping sources play as music streams, which loop without a gap. A pitch of (nearly) zero fades the
-/// voice out and holds it still, since the device cannot play at pitch 0.</summary>
+/// voice out and holds it still, since the device cannot play at pitch 0. Every voice is scaled by the
+/// player's volume of its group; the sum goes through a peak limiter on the device's mix.</summary>
 public sealed class SoundOutput : ISoundOutput
 {
     /// <summary>Below this pitch a voice is held still (it fades out on the way down).</summary>
@@ -27,8 +28,9 @@ public sealed class SoundOutput : ISoundOutput
 
     private SoundOutput()
     {
-        // larger stream buffers ride out a slow frame without a gap in the music
-        Raylib.SetAudioStreamBufferSizeDefault(4096);
+        // large stream buffers (twice 0.19 s) ride out a slow frame without a gap in the music; volume and
+        // pitch are applied as the device mixes, so the buffering delays neither
+        Raylib.SetAudioStreamBufferSizeDefault(8192);
     }
 
     /// <summary>Opens the sound device; without one (or with <paramref name="mute"/>) the game runs silent,
@@ -43,6 +45,7 @@ public sealed class SoundOutput : ISoundOutput
             log.Warn("no sound device could be opened; the game runs silent");
             return new SilentSoundOutput();
         }
+        MixLimiter.Attach();
         return new SoundOutput();
     }
 
@@ -55,6 +58,7 @@ public sealed class SoundOutput : ISoundOutput
         _frame++;
         Vector3 ear = listener?.Transform.Position ?? Vector3.Zero;
         Vector3 right = listener?.Transform.Right ?? Vector3.UnitX;
+        var mixer = scene.Runtime.Mixer;
         var sources = scene.AudioSources;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -67,7 +71,7 @@ public sealed class SoundOutput : ISoundOutput
                 _voices.Add(source, voice);
             }
             voice.SeenFrame = _frame;
-            Follow(voice, source, listener != null, ear, right);
+            Follow(voice, source, mixer.GainOf(source.Group), listener != null, ear, right);
         }
 
         // sources switched off, destroyed or left behind by a scene change
@@ -84,7 +88,7 @@ public sealed class SoundOutput : ISoundOutput
         }
     }
 
-    private void Follow(Voice voice, AudioSource source, bool positional, Vector3 ear, Vector3 right)
+    private void Follow(Voice voice, AudioSource source, float groupGain, bool positional, Vector3 ear, Vector3 right)
     {
         var clip = source.Clip;
         bool wanted = source.IsPlaying && !source.IsDelayed && clip != null;
@@ -102,7 +106,7 @@ public sealed class SoundOutput : ISoundOutput
         float pitch = source.Pitch;
         float gain = 1f, pan = 0.5f;
         if (positional) (gain, pan) = SpatialMix.Of(source.Transform.Position, source.SpatialBlend, source.MinDistance, ear, right);
-        float volume = source.Mute ? 0f : source.Volume * gain * SpatialMix.PitchFade(pitch);
+        float volume = source.Mute ? 0f : source.Volume * groupGain * gain * SpatialMix.PitchFade(pitch);
 
         if (pitch < StillPitch) Hold(voice, true);
         else
@@ -216,6 +220,7 @@ public sealed class SoundOutput : ISoundOutput
         _voices.Clear();
         foreach (var pair in _banks) pair.Value.Unload();
         _banks.Clear();
+        MixLimiter.Detach();
         Raylib.CloseAudioDevice();
     }
 }

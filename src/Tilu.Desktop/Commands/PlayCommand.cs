@@ -40,10 +40,16 @@ public static class PlayCommand
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
         var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play level L1 in the window" };
+        var faults = new Option<string?>("--service-faults") { Description = ServiceFaultsOption.Description };
+        faults.Validators.Add(r =>
+        {
+            try { Tilu.Game.Platform.ServiceFaults.Parse(r.GetValueOrDefault<string?>()); }
+            catch (FormatException e) { r.AddError("--service-faults: " + e.Message); }
+        });
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot, faults,
         };
         play.Validators.Add(r =>
         {
@@ -67,6 +73,7 @@ public static class PlayCommand
                 FixedStep = parse.GetValue(fixedStep),
                 Empty = parse.GetValue(empty),
                 Autopilot = parse.GetValue(autopilot),
+                ServiceFaults = parse.GetValue(faults),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

@@ -23,7 +23,7 @@ public static class SimCommand
         var o = new SimCommandOptions();
         var command = new Command("sim", "Run a level headless (no window, no sound) at a fixed frame time and print a JSON summary.")
         {
-            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Replay, o.Record, o.Trace, o.Unknown,
+            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Replay, o.Record, o.Trace, o.DataDir, o.ServiceFaults, o.Unknown,
         };
         command.SetAction(result => Execute(result, o, registerScenes, autopilot,
             result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
@@ -67,6 +67,8 @@ public static class SimCommand
         string? replayPath = Text(result, o.Replay);
         string? recordPath = Text(result, o.Record);
         string? tracePath = Text(result, o.Trace);
+        string? dataDir = Text(result, o.DataDir);
+        var faults = ServiceFaultsOption.Parse(Text(result, o.ServiceFaults), message => new SimException(message));
         bool autopilot = result.GetValue(o.Autopilot);
 
         if (replayPath != null && autopilot) throw new SimException("--replay and --autopilot cannot be used together");
@@ -102,6 +104,8 @@ public static class SimCommand
             Replay = replay,
             RecordPath = recordPath,
             TracePath = tracePath,
+            DataDir = dataDir,
+            ServiceFaults = faults,
         };
         string? problem = options.Problem();
         if (problem != null) throw new SimException(problem);

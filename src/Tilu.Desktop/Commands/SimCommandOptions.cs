@@ -23,6 +23,10 @@ internal sealed class SimCommandOptions
 
     public readonly Option<string[]> Trace = Text("--trace", "Write one JSON line per frame to this file.");
 
+    public readonly Option<string[]> DataDir = Text("--data-dir", "Keep the preferences and the game services' records in this folder and write them (default: in memory, nothing written).");
+
+    public readonly Option<string[]> ServiceFaults = Text("--service-faults", "Make the local game services and adverts fail or answer late, like signin=fail3+late2,score=fail,adload=fail2.");
+
     /// <summary>Words the verb does not know; reported as an error.</summary>
     public readonly Argument<string[]> Unknown = new("unknown") { Arity = ArgumentArity.ZeroOrMore, Hidden = true };
 

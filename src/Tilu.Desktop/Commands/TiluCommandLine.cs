@@ -16,6 +16,7 @@ public static class TiluCommandLine
         root.Add(LandCommand.Create());
         root.Add(SimCommand.Create());
         root.Add(GalleryCommand.Create());
+        root.Add(ScoresCommand.Create());
         return root;
     }
 

@@ -39,6 +39,13 @@ public sealed record SimOptions
     /// <summary>Where to write one JSON line per frame, if anywhere.</summary>
     public string? TracePath { get; init; }
 
+    /// <summary>--data-dir: the preferences and the game services live there and are written; null keeps
+    /// them in memory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>--service-faults, already checked.</summary>
+    public Tilu.Game.Platform.ServiceFaults? ServiceFaults { get; init; }
+
     /// <summary>What is wrong with these options, in one line, or null when they can run.</summary>
     public string? Problem()
     {

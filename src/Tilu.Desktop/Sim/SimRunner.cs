@@ -4,6 +4,7 @@ using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Core;
 using Tilu.Game.Levels;
+using Tilu.Game.Services;
 
 namespace Tilu.Desktop.Sim;
 
@@ -13,8 +14,6 @@ namespace Tilu.Desktop.Sim;
 /// simulated frames reads the wall clock; only the time per frame is measured around the loop.</summary>
 public sealed class SimRunner
 {
-    private const string TeardownScene = "sim:teardown";
-
     private readonly SimOptions _options;
     private readonly Action<GameRuntime> _registerScenes;
     private readonly Func<IInputDriver>? _autopilot;
@@ -38,8 +37,10 @@ public sealed class SimRunner
         string? problem = o.Problem();
         if (problem != null) throw new SimException(problem);
 
-        var driver = new FixedStepDriver(o.FrameTime, o.Seed);
+        var data = SimData.Open(o.DataDir);
+        var driver = new FixedStepDriver(o.FrameTime, o.Seed, data.Preferences, data.Log);
         var runtime = driver.Runtime;
+        using var services = PlatformClients.InstallLocal(runtime, o.DataDir == null ? null : data.Folder, o.ServiceFaults);
         _registerScenes(runtime);
         if (!runtime.Loader.Has(o.Scene)) throw new SimException(UnknownScene(runtime, o.Scene));
 
@@ -92,6 +93,8 @@ public sealed class SimRunner
             Close(trace);
             Close(recorder);
             Teardown(runtime);
+            services.Flush();
+            data.Close(runtime);
         }
     }
 
@@ -239,14 +242,13 @@ public sealed class SimRunner
             : $"no scene named '{name}' (known: {string.Join(", ", known)})";
     }
 
-    /// <summary>Unloads the scene so its components get their OnDestroy and drop their subscriptions
+    /// <summary>Destroys every object, the long-lived service managers too, so every component gets its OnDestroy and drops its subscriptions
     /// to the game-wide events: a later run in the same process starts clean.</summary>
     private static void Teardown(GameRuntime runtime)
     {
         try
         {
-            runtime.Loader.Register(TeardownScene, static _ => { });
-            runtime.LoadSceneNow(TeardownScene);
+            runtime.UnloadAll();
         }
         catch (Exception e)
         {

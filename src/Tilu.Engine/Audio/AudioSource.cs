@@ -32,6 +32,9 @@ public sealed class AudioSource : Component
 
     public bool Mute { get; set; }
 
+    /// <summary>The player's volume control this voice answers to.</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>Distance at which a fully positional voice falls to half volume.</summary>
     public float MinDistance { get; set; } = 8f;
 

@@ -5,12 +5,12 @@ namespace Tilu.Engine.Scenes;
 /// <summary>Runs a runtime at a fixed frame time on a virtual real clock: tests and headless runs.</summary>
 public sealed class FixedStepDriver
 {
-    public FixedStepDriver(float frameTime = 1f / 60f, int seed = 1, Storage.Preferences? preferences = null)
+    public FixedStepDriver(float frameTime = 1f / 60f, int seed = 1, Storage.Preferences? preferences = null, Diagnostics.DebugLog? log = null)
     {
         if (!(frameTime > 0f) || !float.IsFinite(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "frame time must be a positive number");
         FrameTime = frameTime;
         Clock = new VirtualClock();
-        Runtime = new GameRuntime(Clock, preferences, seed: seed);
+        Runtime = new GameRuntime(Clock, preferences, log, seed);
     }
 
     public float FrameTime { get; set; }

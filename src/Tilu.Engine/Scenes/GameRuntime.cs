@@ -1,3 +1,4 @@
+using Tilu.Engine.Audio;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Maths;
@@ -33,9 +34,14 @@ public sealed class GameRuntime : IDisposable
 
     public Preferences Preferences { get; }
 
+    /// <summary>The player's music and effects volumes and the master mute.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     public DebugLog Log { get; }
 
     public SceneLoader Loader { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
 
     public Scene Scene { get; private set; }
 
@@ -84,6 +90,18 @@ public sealed class GameRuntime : IDisposable
         return LoadSceneNow(name);
     }
 
+    /// <summary>Destroys every object, those kept across loads too, so every component gets its
+    /// OnDestroy (the end of the program, the end of a test).</summary>
+    public void UnloadAll()
+    {
+        _pendingLoad = null;
+        _survivors.Clear();
+        var old = Scene;
+        for (int i = 0; i < old.Roots.Count; i++) old.Roots[i].SurvivesLoad = false;
+        old.Unload(_survivors);
+        Scene = new Scene(this, "");
+    }
+
     /// <summary>Marks a root object to survive scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject o)
     {
@@ -105,6 +123,7 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
+        UnloadAll();
         Preferences.Save();
         Log.Dispose();
     }

@@ -1,6 +1,7 @@
 using AppEvent;
 using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Services;
 
 namespace Tilu.Game.Core;
 
@@ -46,9 +47,17 @@ public sealed class PauseMenu : Component
 
     public void PressRewardedAd() => EventSystem<GameEvent>.TriggerEvent(GameEvent.UserClickedRewardedAd);
 
-    public void ShowLeaderboards() => ShowNotice("Leaderboard");
+    public void ShowLeaderboards()
+    {
+        if (GPGSmanager.IsSignedIn) GPGSmanager.ShowLeaderboards();
+        else ShowNotice("Leaderboard");
+    }
 
-    public void ShowAchievements() => ShowNotice("Achievements");
+    public void ShowAchievements()
+    {
+        if (GPGSmanager.IsSignedIn) GPGSmanager.ShowAchievements();
+        else ShowNotice("Achievements");
+    }
 
     public void OpenSettings()
     {

@@ -50,6 +50,9 @@ public sealed class HudSetup
 
     public UIButton RestartRunButton { get; private set; } = null!;
     public UIButton SettingsButton { get; private set; } = null!;
+
+    /// <summary>Switches the music on or off for the run; the level binds it.</summary>
+    public UIButton MusicButton { get; private set; } = null!;
     public UIButton LeaderboardButton { get; private set; } = null!;
     public UIButton AchievementsButton { get; private set; } = null!;
     public UIButton TitleButton { get; private set; } = null!;
@@ -146,14 +149,15 @@ public sealed class HudSetup
 
     private void BuildPausePanel(Scene scene, SceneObject canvas)
     {
-        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, "Paused", new Vector2(380f, 430f)).GameObject;
+        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, "Paused", new Vector2(380f, 483f)).GameObject;
         var size = new Vector2(270f, 46f);
-        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, "Resume", new Vector2(0f, 105f), size, UiPalette.PlayButton);
-        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, "Restart", new Vector2(0f, 52f), size, UiPalette.CoolButton);
-        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, "Settings", new Vector2(0f, -1f), size, UiPalette.QuietButton);
-        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, "Leaderboard", new Vector2(0f, -54f), size, UiPalette.QuietButton);
-        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, "Achievements", new Vector2(0f, -107f), size, UiPalette.QuietButton);
-        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, "Title", new Vector2(0f, -160f), size, UiPalette.QuietButton);
+        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, "Resume", new Vector2(0f, 132f), size, UiPalette.PlayButton);
+        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, "Restart", new Vector2(0f, 79f), size, UiPalette.CoolButton);
+        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, "Settings", new Vector2(0f, 26f), size, UiPalette.QuietButton);
+        MusicButton = UiBuilder.Button(scene, "MusicButton", panel, "Music: on", new Vector2(0f, -27f), size, UiPalette.QuietButton);
+        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, "Leaderboard", new Vector2(0f, -80f), size, UiPalette.QuietButton);
+        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, "Achievements", new Vector2(0f, -133f), size, UiPalette.QuietButton);
+        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, "Title", new Vector2(0f, -186f), size, UiPalette.QuietButton);
         PausePanel = panel;
         PausePanel.SetActive(false);
     }
@@ -195,7 +199,7 @@ public sealed class HudSetup
         TitleButton.OnClick = menu.AskLeaveToTitle;
         ContinueButton.OnClick = menu.PressRewardedAd;
         RetryTitleButton.OnClick = menu.LeaveToTitle;
-        var pauseKeys = MenuSetup.Menu(PausePanel, menu.ResumeGame, ResumeButton, RestartRunButton, SettingsButton, LeaderboardButton, AchievementsButton, TitleButton);
+        var pauseKeys = MenuSetup.Menu(PausePanel, menu.ResumeGame, ResumeButton, RestartRunButton, SettingsButton, MusicButton, LeaderboardButton, AchievementsButton, TitleButton);
         // Start resumes as it paused
         pauseKeys.BackKeys = InputButton.Back | InputButton.Pause;
         RetryMenu = MenuSetup.Menu(RetryPanel, menu.LeaveToTitle, ContinueButton, RestartButton, RetryTitleButton);

@@ -29,6 +29,8 @@ public static class L1Level
         scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
 
         AtmosphereSetup.ApplySky(scene);
+        // the service managers come with the first scene; a second copy stays inert
+        ServicesSetup.BuildManagers(scene);
         // the assists are applied before the clock composes the frame's scale
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
@@ -93,6 +95,15 @@ public static class L1Level
         AtmosphereSetup.BuildMist(scene, player);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
+        AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
+        var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
+        AudioSetup.BindMusicButton(hud.MusicButton, music);
+
+        ServicesSetup.BuildAdverts(scene, land);
+        ServicesSetup.BuildScreens(scene);
+        var runs = scoreObject.AddComponent<Tilu.Game.Services.RunRecorder>();
+        runs.scoreManager = score;
+        runs.assists = assists;
 
         var probe = scene.CreateObject("Probe").AddComponent<L1Probe>();
         probe.player = player;

@@ -5,6 +5,7 @@ using Tilu.Game.Autopilot;
 using Tilu.Game.Content;
 using Tilu.Game.Core;
 using Tilu.Game.Score;
+using Tilu.Game.Services;
 
 namespace Tilu.Game.Levels;
 
@@ -25,6 +26,7 @@ public static class TitleScene
         var attract = scene.CreateObject("AttractMode").AddComponent<AttractMode>();
         L1Level.Build(scene);
         QuietLevel(scene, attract);
+        AudioSetup.QuietForTitle(scene);
 
         var canvas = UiBuilder.Canvas(scene, "TitleCanvas", CanvasMode.Scaled, 20).GameObject;
         var group = UiBuilder.Rect(scene, "TitleMenu", canvas, Vector2.Zero, new Vector2(900f, 484f)).GameObject;
@@ -43,7 +45,9 @@ public static class TitleScene
         var play = UiBuilder.Button(scene, "PlayButton", group, "Play", new Vector2(0f, -60f), new Vector2(240f, 62f), UiPalette.PlayButton, menu.LoadGame);
         var settings = UiBuilder.Button(scene, "SettingsButton", group, "Settings", new Vector2(0f, -128f), new Vector2(200f, 50f), UiPalette.CoolButton, menu.OpenSettings);
         var quit = UiBuilder.Button(scene, "QuitButton", group, "Quit", new Vector2(0f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.QuitApp);
-        MenuSetup.Menu(group, menu.AskQuit, play, settings, quit);
+        var leaderboard = UiBuilder.Button(scene, "LeaderboardButton", group, "Leaderboard", new Vector2(-230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowLeaderboards);
+        var achievements = UiBuilder.Button(scene, "AchievementsButton", group, "Achievements", new Vector2(230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowAchievements);
+        MenuSetup.Menu(group, menu.AskQuit, play, settings, quit, leaderboard, achievements);
     }
 
     /// <summary>The level behind the title plays without its interface, its pause key and its score keeping.</summary>
@@ -53,6 +57,10 @@ public static class TitleScene
         attract.gameplayManager = flow;
         attract.retryPanel = flow.retryPanel;
         scene.Find("HudCanvas")?.SetActive(false);
+        scene.Find("BannerCanvas")?.SetActive(false);
+        // the run behind the title is no run of the player's
+        var runs = scene.FindComponent<RunRecorder>();
+        if (runs != null) runs.Enabled = false;
         scene.Find("JoystickCanvas")?.SetActive(false);
         var pause = scene.FindComponent<PauseMenu>();
         if (pause != null) pause.Enabled = false;

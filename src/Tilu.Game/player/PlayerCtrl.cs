@@ -9,6 +9,7 @@ using Tilu.Game.Audio;
 using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Score;
+using Tilu.Game.Services;
 
 namespace Tilu.Game.Player;
 
@@ -74,6 +75,12 @@ public sealed partial class PlayerCtrl : Component
     public override void Start()
     {
         // the banner of the advert system shows during play (when the advert system exists)
+        var adverts = GameAdMobSystem.For(Runtime);
+        if (adverts != null)
+        {
+            adverts.bannerVisible = true;
+            adverts.ShowBannerExt();
+        }
         initialZ = Transform.Position.Z;
         initPos = Transform.Position;
         animator = GetComponent<Animator>();

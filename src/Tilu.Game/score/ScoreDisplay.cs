@@ -1,8 +1,10 @@
 using System.Collections;
 using AppEvent;
 using Tilu.Engine.Scenes;
+using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
 using Tilu.Engine.UI;
+using Tilu.Game.Services;
 
 namespace Tilu.Game.Score;
 
@@ -18,13 +20,39 @@ public sealed class ScoreDisplay : Component
     public UILabel? highscoreTxt;
     public float updateInterval = 0.25f;
 
+    public const string AchievementErrorText = "ERROR: couldn't reach achievement on network :(";
+
+    private readonly int[] scoreMilestones;
+    private readonly string[] achievements;
+    private readonly bool[] reportAwaited;
+    private readonly Action<bool>[] reportAnswers;
+
     private int highscore;
     private int shownScore = -1;
     private bool subscribed;
     private WaitForSeconds? tick;
     private float lastSave = float.NegativeInfinity;
 
+    public ScoreDisplay()
+    {
+        var all = AchievementCatalog.All;
+        scoreMilestones = new int[all.Count];
+        achievements = new string[all.Count];
+        reportAwaited = new bool[all.Count];
+        reportAnswers = new Action<bool>[all.Count];
+        for (int i = 0; i < all.Count; i++)
+        {
+            scoreMilestones[i] = all[i].Milestone;
+            achievements[i] = all[i].Id;
+            int index = i;
+            reportAnswers[i] = success => AchievementAnswered(index, success);
+        }
+    }
+
     public int Highscore => highscore;
+
+    /// <summary>Whether an achievement's report has reached the game service.</summary>
+    public static bool IsDelivered(Preferences preferences, string achievementId) => preferences.GetInt(achievementId, -1) == 1;
 
     public override void Start()
     {
@@ -69,8 +97,10 @@ public sealed class ScoreDisplay : Component
                 prefs.Save();
                 lastSave = Clock.RealTimeSinceStartup;
             }
+            GPGSmanager.ReportScore(s);
             highscore = s;
             if (highscoreTxt != null) highscoreTxt.Text = ScoreText.Highscore(s);
+            ManageAchievements(highscore);
         }
         if (s != shownScore)
         {
@@ -79,6 +109,41 @@ public sealed class ScoreDisplay : Component
             if (scoreTxt != null) scoreTxt.Text = text;
             if (scoreTxt2 != null) scoreTxt2.Text = text;
         }
+    }
+
+    /// <summary>Reports every achievement whose milestone <paramref name="hiscore"/> has reached and whose
+    /// report has not reached the service yet, so a milestone passed between two ticks, or behind a best
+    /// stored before any report succeeded, is still delivered. A report whose answer is awaited is not
+    /// sent again.</summary>
+    public void ManageAchievements(int hiscore)
+    {
+        var client = GPGSmanager.platform;
+        if (client == null) return;
+        var prefs = Runtime.Preferences;
+        for (int i = 0; i < scoreMilestones.Length && scoreMilestones[i] <= hiscore; i++)
+        {
+            if (reportAwaited[i]) continue;
+            try
+            {
+                if (IsDelivered(prefs, achievements[i])) continue;
+                reportAwaited[i] = true;
+                client.ReportProgress(achievements[i], 100.0, reportAnswers[i]);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                reportAwaited[i] = false;
+                Runtime.Log.Error(AchievementErrorText);
+            }
+        }
+    }
+
+    private void AchievementAnswered(int index, bool success)
+    {
+        reportAwaited[index] = false;
+        // written even when the level has closed meanwhile: the service has it either way
+        var prefs = Runtime.Preferences;
+        prefs.SetInt(achievements[index], success ? 1 : 0);
+        if (success) prefs.Save();
     }
 
     public void ResetRoundScore()

@@ -8,6 +8,7 @@ public static class SettingsCatalog
     {
         AssistSettings.AddRows(rows);
         DisplaySettings.AddRows(rows);
+        Audio.SoundSettings.AddRows(rows);
     }
 
     public static SettingsRows All()

@@ -33,7 +33,8 @@ public sealed class SoundRecordingTests
     [NeedsPulseAudioFact]
     public void Voices_play_at_their_pitch_loop_hold_still_at_pitch_zero_and_pan_to_their_side()
     {
-        string wav = Path.Combine(Path.GetTempPath(), "tilu-sound-test.wav");
+        // a name of its own, so runs from other checkouts on the same machine do not write over it
+        string wav = Path.Combine(Path.GetTempPath(), "tilu-sound-test-" + Guid.NewGuid().ToString("N") + ".wav");
         using var capture = new PulseCapture(wav);
         var log = new DebugLog(toConsole: false);
         var output = SoundOutput.TryCreate(log, mute: false);
@@ -102,6 +103,7 @@ public sealed class SoundRecordingTests
         }
 
         var track = new ToneTrack(wav);
+        File.Delete(wav);
         var runs = track.Runs();
         _output.WriteLine($"recording: {wav}, {track.Slices.Count * ToneTrack.Window:F2} s");
         foreach (var (f, s) in runs) _output.WriteLine($"  {(f == 0f ? "silence" : $"{f:F1} Hz")} for {s:F2} s");

@@ -35,11 +35,15 @@ internal sealed class ToneTrack
             right[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(data + 4 * i + 2)) / 32768f;
         }
         SampleRate = rate;
+        for (int i = 0; i < frames; i++) Peak = MathF.Max(Peak, MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i])));
         int n = (int)(rate * Window);
         for (int start = 0; start + n <= frames; start += n) Slices.Add(Measure(left, right, start, n, rate));
     }
 
     public int SampleRate { get; }
+
+    /// <summary>The loudest sample of either channel, 1 = full scale.</summary>
+    public float Peak { get; }
 
     public List<Slice> Slices { get; } = new();
 

@@ -58,5 +58,5 @@ internal sealed class PilotRun : IDisposable
         return false;
     }
 
-    public void Dispose() => _driver.Runtime.NewScene("empty");
+    public void Dispose() => _driver.Runtime.UnloadAll();
 }

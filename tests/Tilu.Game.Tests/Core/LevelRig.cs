@@ -11,7 +11,8 @@ namespace Tilu.Game.Tests.Core;
 
 /// <summary>The real level L1 stepped at 60 frames a second on a 1280 × 720 screen, with touches fed
 /// per frame, one hook whose steps run before those of every component of the level and one whose steps
-/// run after them. Disposing loads an empty scene, so every component is destroyed and unsubscribes.</summary>
+/// run after them. Disposing destroys every object, the long-lived services too, so every component
+/// unsubscribes.</summary>
 internal sealed class LevelRig : IDisposable
 {
     private readonly List<Touch> _touches = new();
@@ -99,5 +100,5 @@ internal sealed class LevelRig : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.NewScene("empty");
+    public void Dispose() => Runtime.UnloadAll();
 }

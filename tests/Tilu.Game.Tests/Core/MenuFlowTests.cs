@@ -74,7 +74,8 @@ public sealed class MenuFlowTests
             Assert.Equal(1, hides);
             Assert.Equal("ResumeButton", rig.FocusedName);
 
-            foreach (var (down, panel) in new[] { (2, "SettingsPanel"), (3, "NoticePanel"), (4, "NoticePanel"), (1, "ConfirmPanel"), (5, "ConfirmPanel") })
+            // the leaderboard and achievements screens open over the pause panel, which keeps its focus
+            foreach (var (down, panel) in new[] { (2, "SettingsPanel"), (4, "LeaderboardPanel"), (1, "AchievementsPanel"), (3, "ConfirmPanel"), (6, "ConfirmPanel") })
             {
                 for (int i = 0; i < down; i++) rig.Press(InputButton.Down);
                 rig.Press(InputButton.Confirm);
@@ -84,7 +85,6 @@ public sealed class MenuFlowTests
                 Assert.True(clock.isGamePaused);
                 Assert.Equal(GameInfo.LevelScene, rig.Scene.Name);
             }
-            Assert.Contains("Not signed in", rig.Find<NoticePanel>().message!.Text);
 
             rig.Press(InputButton.Back);
             Assert.False(clock.isGamePaused);

@@ -57,5 +57,5 @@ internal sealed class MenuRig : IDisposable
 
     public string? FocusedName => TopMenu?.Focused?.GameObject.Name;
 
-    public void Dispose() => Runtime.NewScene("empty");
+    public void Dispose() => Runtime.UnloadAll();
 }

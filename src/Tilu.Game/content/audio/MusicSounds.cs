@@ -10,12 +10,14 @@ internal static class MusicSounds
 {
     private const float Beat = 0.5f; // 120 beats a minute
 
-    // C, A minor, F, G, twice: eight bars of 2 s.
-    private static readonly int[] BarRoots = [48, 45, 41, 43];
-    private static readonly int[][] BarChords = [[60, 64, 67], [60, 64, 69], [60, 65, 69], [59, 62, 67]];
+    // Part A: C, A minor, F, G, twice. Part B: F, G, E minor, A minor, D minor, G, C, C. Bars of 2 s.
+    private static readonly int[] RootsA = [48, 45, 41, 43, 48, 45, 41, 43];
+    private static readonly int[][] ChordsA = [[60, 64, 67], [60, 64, 69], [60, 65, 69], [59, 62, 67], [60, 64, 67], [60, 64, 69], [60, 65, 69], [59, 62, 67]];
+    private static readonly int[] RootsB = [41, 43, 40, 45, 38, 43, 48, 48];
+    private static readonly int[][] ChordsB = [[60, 65, 69], [59, 62, 67], [59, 64, 67], [60, 64, 69], [62, 65, 69], [59, 62, 67], [60, 64, 67], [60, 64, 67]];
 
-    // The melody as (beat, MIDI note, beats held).
-    private static readonly float[] Melody =
+    // The tunes as (beat, MIDI note, beats held): A bright and busy, B calmer and lower, climbing back.
+    private static readonly float[] MelodyA =
     [
         0, 76, 1, 1, 79, 0.5f, 1.5f, 81, 0.5f, 2, 79, 1, 3, 76, 0.5f, 3.5f, 74, 0.5f,
         4, 72, 1, 5, 76, 0.5f, 5.5f, 81, 1.5f, 7, 79, 0.5f, 7.5f, 76, 0.5f,
@@ -27,59 +29,78 @@ internal static class MusicSounds
         28, 79, 1.5f, 29.5f, 77, 0.5f, 30, 74, 1, 31, 71, 0.5f, 31.5f, 74, 0.5f,
     ];
 
-    /// <summary>The play music: a plucked melody over soft chords, a round bass, a light beat, and
-    /// crystal arpeggios in the second half. 16 s: the four-bar accompaniment is rendered once as a loop of
-    /// its own and laid down twice.</summary>
+    private static readonly float[] MelodyB =
+    [
+        0, 77, 1.5f, 1.5f, 76, 0.5f, 2, 74, 1, 3, 72, 1,
+        4, 74, 1.5f, 5.5f, 72, 0.5f, 6, 71, 1, 7, 67, 1,
+        8, 71, 1, 9, 72, 0.5f, 9.5f, 74, 0.5f, 10, 76, 2,
+        12, 72, 1, 13, 76, 1, 14, 81, 2,
+        16, 77, 1, 17, 76, 0.5f, 17.5f, 74, 0.5f, 18, 72, 1, 19, 69, 1,
+        20, 71, 1, 21, 74, 1, 22, 79, 2,
+        24, 76, 1, 25, 79, 1, 26, 84, 1.5f, 27.5f, 83, 0.5f,
+        28, 84, 3, 31, 79, 0.5f, 31.5f, 76, 0.5f,
+    ];
+
+    /// <summary>The play music, 32 s in two parts of eight bars: a plucked tune over soft chords, a round
+    /// bass, a light beat and crystal arpeggios in the second half of each part. Part B moves to other
+    /// chords with a calmer tune and a lighter beat before the loop comes round to A.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Music()
     {
         const float bar = 4 * Beat;
-        var bandDry = new Track(4 * bar, circular: true);
-        var bandSend = new Track(4 * bar, circular: true);
-        for (int c = 0; c < 4; c++)
-        {
-            float t0 = c * bar;
-            foreach (int note in BarChords[c])
-                Instruments.Pad(bandSend, t0, Dsp.Midi(note), 0.1f, 0.25f, bar - 0.1f, 0.45f);
-
-            float root = Dsp.Midi(BarRoots[c]), fifth = root * 1.4983f;
-            Instruments.Bass(bandDry, t0, root, 0.34f, 1.4f * Beat);
-            Instruments.Bass(bandDry, t0 + 1.5f * Beat, root, 0.24f, 0.4f * Beat);
-            Instruments.Bass(bandDry, t0 + 2f * Beat, fifth, 0.28f, 0.9f * Beat);
-            Instruments.Bass(bandDry, t0 + 3f * Beat, root * 2f, 0.22f, 0.8f * Beat);
-
-            for (int b = 0; b < 4; b++)
-            {
-                float at = t0 + b * Beat;
-                if (b % 2 == 0) Instruments.Kick(bandDry, at, 0.42f);
-                else Instruments.Snap(bandSend, at, 0.13f, (uint)(c * 8 + b + 1));
-                Instruments.Shaker(bandDry, at, 0.035f, (uint)(200 + c * 8 + b));
-                Instruments.Shaker(bandDry, at + 0.5f * Beat, 0.06f, (uint)(400 + c * 8 + b));
-            }
-        }
-
-        var dry = new Track(8 * bar, circular: true);
+        var dry = new Track(16 * bar, circular: true);
         var send = new Track(dry.Length, circular: true);
-        dry.Mix(bandDry, 1f);
-        send.Mix(bandSend, 1f);
-
-        // crystal arpeggios over the second time round: root, third, fifth, third in eighths
-        for (int c = 0; c < 4; c++)
-        {
-            int[] tones = BarChords[c];
-            for (int e = 0; e < 8; e++)
-            {
-                int note = tones[e % 4 == 3 ? 1 : e % 4] + 24;
-                Instruments.Bell(send, (4 + c) * bar + e * 0.5f * Beat, Dsp.Midi(note), 0.05f, 4f, 1.1f, 0.04f, 0.2f, 0.6f);
-            }
-        }
-
-        for (int i = 0; i < Melody.Length; i += 3)
-            Instruments.Pluck(send, Melody[i] * Beat, Dsp.Midi((int)Melody[i + 1]), 0.36f, Melody[i + 2] * Beat * 0.95f, 3200f, (uint)(i + 7));
-
+        Band(dry, send, 0f, RootsA, ChordsA, fullBeat: true);
+        Band(dry, send, 8 * bar, RootsB, ChordsB, fullBeat: false);
+        Tune(send, 0f, MelodyA, 0.36f, 3200f, 7);
+        Tune(send, 8 * bar, MelodyB, 0.33f, 2600f, 301);
         dry.Mix(send, 1f);
         new Reverb(0.82f, 0.35f).AddWet(send, dry, 0.55f);
         return ClipFinisher.Loop("music", dry.Samples, 0.8f);
+    }
+
+    /// <summary>Eight bars of accompaniment from <paramref name="start"/>: pads, bass, the beat, and
+    /// arpeggios over the last four bars. The light beat keeps the kick to the first beat of a bar.</summary>
+    private static void Band(Track dry, Track send, float start, int[] roots, int[][] chords, bool fullBeat)
+    {
+        const float bar = 4 * Beat;
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float t0 = start + c * bar;
+            foreach (int note in chords[c])
+                Instruments.Pad(send, t0, Dsp.Midi(note), 0.1f, 0.25f, bar - 0.1f, 0.45f);
+
+            float root = Dsp.Midi(roots[c]), fifth = root * 1.4983f;
+            Instruments.Bass(dry, t0, root, 0.34f, 1.4f * Beat);
+            Instruments.Bass(dry, t0 + 1.5f * Beat, root, 0.24f, 0.4f * Beat);
+            Instruments.Bass(dry, t0 + 2f * Beat, fifth, 0.28f, 0.9f * Beat);
+            Instruments.Bass(dry, t0 + 3f * Beat, root * 2f, 0.22f, 0.8f * Beat);
+
+            uint seed = (uint)(start * 16f) + (uint)c * 8u;
+            for (int b = 0; b < 4; b++)
+            {
+                float at = t0 + b * Beat;
+                if (b == 0 || (fullBeat && b == 2)) Instruments.Kick(dry, at, 0.42f);
+                else if (b % 2 == 1) Instruments.Snap(send, at, fullBeat ? 0.13f : 0.1f, seed + (uint)b + 1u);
+                Instruments.Shaker(dry, at, 0.035f, 200u + seed + (uint)b);
+                Instruments.Shaker(dry, at + 0.5f * Beat, 0.06f, 400u + seed + (uint)b);
+            }
+
+            if (c < 4) continue;
+            // crystal arpeggios: root, third, fifth, third in eighths, two octaves up
+            int[] tones = chords[c];
+            for (int e = 0; e < 8; e++)
+            {
+                int note = tones[e % 4 == 3 ? 1 : e % 4] + 24;
+                Instruments.Bell(send, t0 + e * 0.5f * Beat, Dsp.Midi(note), 0.05f, 4f, 1.1f, 0.04f, 0.2f, 0.6f);
+            }
+        }
+    }
+
+    private static void Tune(Track send, float start, float[] melody, float amp, float tone, uint seed)
+    {
+        for (int i = 0; i < melody.Length; i += 3)
+            Instruments.Pluck(send, start + melody[i] * Beat, Dsp.Midi((int)melody[i + 1]), amp, melody[i + 2] * Beat * 0.95f, tone, seed + (uint)i);
     }
 
     /// <summary>The pause track: slow seventh chords with a few bell notes, no beat. 16 s.</summary>
@@ -103,6 +124,44 @@ internal static class MusicSounds
         dry.Mix(send, 0.8f);
         new Reverb(0.86f, 0.3f).AddWet(send, dry, 0.7f);
         return ClipFinisher.Loop("pause", dry.Samples, 0.7f);
+    }
+
+    /// <summary>The title music: slow and calm, in the play music's key. Bell arpeggios drift over soft
+    /// pads and a round bass, eight chords of 4 s, 32 s in all.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Title()
+    {
+        // C, Em/B, Am, F, C/G, F, Dm7, G; bass note first
+        int[][] chords =
+        [
+            [48, 60, 64, 67], [47, 59, 64, 67], [45, 57, 60, 64], [41, 57, 60, 65],
+            [43, 55, 60, 64], [41, 57, 60, 65], [38, 57, 60, 65], [43, 55, 59, 62],
+        ];
+        // a slow tune over the arpeggios, one or two notes a chord: (chord, beat of 0.75 s, MIDI note)
+        float[] tune = [0, 0, 76, 0, 3, 79, 1, 0, 79, 2, 0, 76, 2, 3, 72, 3, 0, 77, 4, 0, 76, 4, 3, 74, 5, 0, 72, 6, 0, 74, 6, 3, 77, 7, 0, 74];
+        const float chordLength = 4f, step = 0.5f;
+        var dry = new Track(chords.Length * chordLength, circular: true);
+        var send = new Track(dry.Length, circular: true);
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float t0 = c * chordLength;
+            int[] tones = chords[c];
+            Instruments.Bass(dry, t0, Dsp.Midi(tones[0]), 0.2f, chordLength - 0.3f);
+            for (int k = 1; k < tones.Length; k++)
+                Instruments.Pad(send, t0, Dsp.Midi(tones[k]), 0.06f, 1.4f, chordLength - 1f, 1.6f);
+            // up and down the chord an octave higher, in eighths of a slow beat
+            for (int e = 0; e < 8; e++)
+            {
+                int k = e < 4 ? e : 8 - e;
+                int note = (k == 0 ? tones[1] : tones[Math.Min(k, tones.Length - 1)]) + 12;
+                Instruments.Bell(send, t0 + e * step, Dsp.Midi(note), e == 0 ? 0.07f : 0.05f, 4f, 0.9f, 0.05f, 0.5f, 1.6f);
+            }
+        }
+        for (int i = 0; i < tune.Length; i += 3)
+            Instruments.Pluck(send, tune[i] * chordLength + tune[i + 1] * 0.75f, Dsp.Midi((int)tune[i + 2]), 0.22f, 1.4f, 1800f, (uint)(61 + i));
+        dry.Mix(send, 0.85f);
+        new Reverb(0.88f, 0.3f).AddWet(send, dry, 0.75f);
+        return ClipFinisher.Loop("title", dry.Samples, 0.7f);
     }
 
     /// <summary>The death track: the sting's falling line over a slow A minor to F, loop of 8 s.</summary>

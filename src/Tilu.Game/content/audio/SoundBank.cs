@@ -11,6 +11,7 @@ public static class SoundBank
     // this class, so waiting for them inside its initialisation cannot deadlock.
     private static readonly Task<AudioClip> MusicBuild = Task.Run(MusicSounds.Music);
     private static readonly Task<AudioClip> PauseBuild = Task.Run(MusicSounds.Pause);
+    private static readonly Task<AudioClip> TitleBuild = Task.Run(MusicSounds.Title);
     private static readonly Task<AudioClip> ShepardBuild = Task.Run(MusicSounds.ShepardTone);
     private static readonly Task<AudioClip[]> DeathBuild = Task.Run(() => new[] { MusicSounds.DeathLoop(), MusicSounds.DeathSting() });
 
@@ -39,11 +40,14 @@ public static class SoundBank
 
     public static AudioClip DeathSting { get; } = DeathBuild.Result[1];
 
-    /// <summary>Loops: the play music, the quiet rising tone under it, the pause and death tracks, and the
+    /// <summary>Loops: the play music, the quiet rising tone under it, the title, pause and death tracks, and the
     /// air sound of a jump. Play them with looping on.</summary>
     public static AudioClip Music { get; } = MusicBuild.Result;
 
     public static AudioClip ShepardTone { get; } = ShepardBuild.Result;
+
+    /// <summary>The calm loop of the title screen, in the play music's key.</summary>
+    public static AudioClip TitleMusic { get; } = TitleBuild.Result;
 
     public static AudioClip PauseMusic { get; } = PauseBuild.Result;
 
@@ -55,7 +59,7 @@ public static class SoundBank
     public static IReadOnlyList<AudioClip> All { get; } =
     [
         JumpTakeoff, Landing, Footsteps[0], Footsteps[1], Footsteps[2], Throw, HitBug, HitWall, EnemyShot,
-        EnemyHit, BugExplode, Pickup, DeathSting, Music, ShepardTone, PauseMusic, DeathMusic, Air,
+        EnemyHit, BugExplode, Pickup, DeathSting, Music, ShepardTone, TitleMusic, PauseMusic, DeathMusic, Air,
     ];
 
     /// <summary>Makes every clip now (at program start) rather than at the first sound.</summary>

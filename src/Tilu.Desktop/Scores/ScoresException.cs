@@ -1,0 +1,6 @@
+namespace Tilu.Desktop.Scores;
+
+public sealed class ScoresException : Exception
+{
+    public ScoresException(string message, Exception? inner = null) : base(message, inner) { }
+}

@@ -1,0 +1,202 @@
+using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Timing;
+
+namespace Tilu.Game.Platform;
+
+/// <summary>The desktop's game-services client: a local player profile, and the leaderboard, run history
+/// and achievements kept in <see cref="RecordsDatabase"/>. Score reports of the run being played are
+/// gathered in memory and written when the run ends or the client is flushed (at a pause, a game over,
+/// the end of the program), and at the latest every half minute, so steady play stays off the disk;
+/// achievements and finished runs are written at once. A write the database cannot take now waits and
+/// is tried again every two seconds. <see cref="Faults"/> makes requests fail or answer late.</summary>
+public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDisposable
+{
+    private const double ScoreWriteInterval = 30.0;
+    private const double RetryInterval = 2.0;
+
+    private readonly LateAnswers _answers;
+    private readonly DebugLog _log;
+    private readonly List<PendingRecord> _pending = new();
+    private RunSlot _run = new();
+    private long _runBest = -1;
+    private bool _runBestWaiting;
+    private double _lastScoreWrite = double.NegativeInfinity;
+    private double _nextAttempt = double.NegativeInfinity;
+    private bool _initialised;
+
+    public LocalGameServices(RecordsDatabase records, IRealClock clock, DebugLog log, ServiceFaults? faults = null, string playerName = "Player")
+    {
+        Records = records;
+        _answers = new LateAnswers(clock);
+        _log = log;
+        Faults = faults ?? new ServiceFaults();
+        PlayerName = playerName;
+    }
+
+    public RecordsDatabase Records { get; }
+
+    public ServiceFaults Faults { get; }
+
+    public string PlayerName { get; }
+
+    /// <summary>The scene's screens, set by the scene that can show them.</summary>
+    public IServiceScreens? Screens { get; set; }
+
+    public bool DebugLogEnabled { get; set; }
+
+    public bool IsActive { get; private set; }
+
+    public bool IsAuthenticated { get; private set; }
+
+    public int InitialiseCount { get; private set; }
+
+    public int SignInAttempts { get; private set; }
+
+    public int ProgressReports { get; private set; }
+
+    public void Initialize(GameServicesConfig config)
+    {
+        InitialiseCount++;
+        _initialised = true;
+        Records.Open();
+    }
+
+    public void Activate() => IsActive = true;
+
+    public void Authenticate(Action<bool> callback)
+    {
+        SignInAttempts++;
+        bool fails = !_initialised || Faults.SignIn.TakeFailure();
+        _answers.Answer(Faults.SignIn.Delay, () =>
+        {
+            if (!fails)
+            {
+                IsAuthenticated = true;
+                Records.EnsureProfile(PlayerName);
+            }
+            Debug(fails ? "sign-in failed" : "signed in as " + PlayerName);
+            callback(!fails);
+        });
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> callback)
+    {
+        bool fails = !IsAuthenticated || Faults.Score.TakeFailure();
+        float delay = Faults.Score.Delay;
+        if (delay <= 0f)
+        {
+            if (!fails) TakeScore(score);
+            callback(!fails);
+            return;
+        }
+        var run = _run;
+        _answers.Answer(delay, () =>
+        {
+            if (!fails && run == _run) TakeScore(score);
+            callback(!fails);
+        });
+    }
+
+    private void TakeScore(long score)
+    {
+        if (score <= _runBest) return;
+        _runBest = score;
+        _runBestWaiting = true;
+        _runBestReached = Records.Now;
+    }
+
+    private DateTimeOffset _runBestReached;
+
+    public void ReportProgress(string achievementId, double progress, Action<bool> callback)
+    {
+        ProgressReports++;
+        bool fails = !IsAuthenticated || Faults.Achievement.TakeFailure();
+        _answers.Answer(Faults.Achievement.Delay, () =>
+        {
+            if (fails)
+            {
+                Debug("achievement report failed: " + achievementId);
+                callback(false);
+                return;
+            }
+            if (progress < 100.0)
+            {
+                callback(true);
+                return;
+            }
+            _pending.Add(PendingRecord.Earned(achievementId, Records.Now, callback));
+            WritePending(force: true);
+        });
+    }
+
+    public void FinishRun(in RunRecord run)
+    {
+        var finished = run with { Ended = Records.Now };
+        if (_runBestWaiting) _pending.Add(PendingRecord.Score(_run, _runBest, _runBestReached));
+        _pending.Add(PendingRecord.Finished(_run, finished));
+        _run = new RunSlot();
+        _runBest = -1;
+        _runBestWaiting = false;
+        WritePending(force: true);
+    }
+
+    public void ShowLeaderboardUI()
+    {
+        if (Screens != null) Screens.ShowLeaderboard();
+        else Debug("no screen to show the leaderboard on");
+    }
+
+    public void ShowAchievementsUI()
+    {
+        if (Screens != null) Screens.ShowAchievements();
+        else Debug("no screen to show the achievements on");
+    }
+
+    public void DeliverAnswers()
+    {
+        _answers.Deliver();
+        double now = _answers.Now;
+        if (_runBestWaiting && now - _lastScoreWrite >= ScoreWriteInterval) WritePending(force: false);
+        else if (_pending.Count > 0 && now >= _nextAttempt) WritePending(force: false);
+    }
+
+    public void Flush() => WritePending(force: true);
+
+    private void WritePending(bool force)
+    {
+        double now = _answers.Now;
+        if (!force && now < _nextAttempt) return;
+        if (_runBestWaiting)
+        {
+            _lastScoreWrite = now;
+            if (!Records.RaiseRunScore(_run, _runBest, _runBestReached))
+            {
+                _nextAttempt = now + RetryInterval;
+                return;
+            }
+            _runBestWaiting = false;
+        }
+        while (_pending.Count > 0)
+        {
+            var p = _pending[0];
+            if (!p.WriteTo(Records))
+            {
+                _nextAttempt = now + RetryInterval;
+                return;
+            }
+            _pending.RemoveAt(0);
+            p.Written?.Invoke(true);
+        }
+    }
+
+    private void Debug(string message)
+    {
+        if (DebugLogEnabled) _log.Info("game services: " + message);
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        Records.Dispose();
+    }
+}

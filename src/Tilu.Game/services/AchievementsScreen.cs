@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Numerics;
+using Tilu.Engine.UI;
+using Tilu.Game.Platform;
+
+namespace Tilu.Game.Services;
+
+/// <summary>The twelve achievements: each with its milestone, lit with the day it was earned, or dim
+/// while still to be earned.</summary>
+public sealed class AchievementsScreen : RecordsScreen
+{
+    public static readonly Vector4 EarnedColor = new(1f, 0.82f, 0.3f, 1f);
+    public static readonly Vector4 LockedColor = new(0.45f, 0.5f, 0.65f, 0.6f);
+
+    public UIImage[] badges = Array.Empty<UIImage>();
+    public UILabel[] titleLabels = Array.Empty<UILabel>();
+    public UILabel[] detailLabels = Array.Empty<UILabel>();
+    public UILabel? countLabel;
+
+    protected override void Fill(RecordsDatabase? records)
+    {
+        var earned = records?.EarnedAchievements() ?? new List<EarnedAchievement>();
+        var all = AchievementCatalog.All;
+        int count = 0;
+        for (int i = 0; i < all.Count && i < titleLabels.Length; i++)
+        {
+            var earnedAt = AchievementCatalog.EarnedAt(earned, all[i].Id);
+            bool has = earnedAt != null;
+            if (has) count++;
+            string milestone = "Best score " + all[i].Milestone.ToString(CultureInfo.InvariantCulture);
+            titleLabels[i].Text = all[i].Title;
+            titleLabels[i].Color = has ? EarnedColor : LockedColor;
+            detailLabels[i].Text = has ? milestone + ", earned " + Date(earnedAt!.Value) : milestone;
+            badges[i].Color = has ? EarnedColor : LockedColor;
+        }
+        if (countLabel != null) countLabel.Text = count.ToString(CultureInfo.InvariantCulture) + " of " + all.Count.ToString(CultureInfo.InvariantCulture) + " earned";
+    }
+}

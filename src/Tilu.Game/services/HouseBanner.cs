@@ -1,0 +1,51 @@
+using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
+using Tilu.Game.Platform;
+
+namespace Tilu.Game.Services;
+
+/// <summary>Draws the local banner while the advert system shows it: a small quiet strip at the top left
+/// with a tip about the game, a new one every few real seconds. It is never a link.</summary>
+public sealed class HouseBanner : Component
+{
+    public const float TipSeconds = 9f;
+
+    public static readonly string[] Tips =
+    {
+        "Tip: flick the left stick to its rim to jump",
+        "Tip: hold the right stick to keep throwing",
+        "Tip: the mist is slow, but it never stops",
+        "Tip: a destroyed bug slows time for a moment",
+        "Tip: a continue starts above your last platform",
+        "Tip: bosses come with the distance",
+    };
+
+    public SceneObject? strip;
+    public UILabel? tipLabel;
+
+    private LocalAdvertising? client;
+    private float shownFor;
+    private int tip;
+
+    public bool IsShown => strip != null && strip.ActiveSelf;
+
+    public override void Start()
+    {
+        client = PlatformClients.Advertising(Runtime) as LocalAdvertising;
+        if (tipLabel != null) tipLabel.Text = Tips[0];
+        strip?.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        bool show = client?.Banner?.IsShowing == true;
+        if (strip == null) return;
+        if (strip.ActiveSelf != show) strip.SetActive(show);
+        if (!show) return;
+        shownFor += Clock.UnscaledDeltaTime;
+        if (shownFor < TipSeconds) return;
+        shownFor = 0f;
+        tip = (tip + 1) % Tips.Length;
+        if (tipLabel != null) tipLabel.Text = Tips[tip];
+    }
+}
