@@ -1,5 +1,4 @@
 using Tilu.Desktop.Commands;
-using Tilu.Desktop.Sim;
 
 namespace Tilu.Desktop;
 
@@ -7,7 +6,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        SimRunner.AutopilotFactory = () => new Tilu.Game.Autopilot.Autopilot();
         return TiluCommandLine.Run(args, Console.Out, Console.Error);
     }
 }

@@ -133,6 +133,7 @@ public sealed class DesktopApp
 
             if (_options.Empty) _runtime.NewScene("Empty");
             else _runtime.LoadSceneNow(_options.Scene);
+            if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
 
             return Loop(renderer, parts, output, error);
         }
@@ -141,6 +142,7 @@ public sealed class DesktopApp
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
+            parts.Input?.Dispose();
             Raylib.CloseWindow();
         }
     }

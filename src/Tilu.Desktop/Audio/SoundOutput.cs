@@ -23,11 +23,16 @@ public sealed class SoundOutput : ISoundOutput
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly Stack<Voice> _spare = new();
     private readonly List<AudioSource> _gone = new();
+    private readonly DebugLog _log;
     private long _frame;
     private bool _disposed;
 
-    private SoundOutput()
+    /// <summary>How long closing the device may take before the game stops waiting for it.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
+    private SoundOutput(DebugLog log)
     {
+        _log = log;
         // large stream buffers (twice 0.19 s) ride out a slow frame without a gap in the music; volume and
         // pitch are applied as the device mixes, so the buffering delays neither
         Raylib.SetAudioStreamBufferSizeDefault(8192);
@@ -46,7 +51,7 @@ public sealed class SoundOutput : ISoundOutput
             return new SilentSoundOutput();
         }
         MixLimiter.Attach();
-        return new SoundOutput();
+        return new SoundOutput(log);
     }
 
     /// <summary>How many device voices are in use (tests).</summary>
@@ -221,6 +226,10 @@ public sealed class SoundOutput : ISoundOutput
         foreach (var pair in _banks) pair.Value.Unload();
         _banks.Clear();
         MixLimiter.Detach();
-        Raylib.CloseAudioDevice();
+        // a sound server that went away while the game ran leaves the device's worker thread stuck, and
+        // closing the device would wait for it for ever; give it a moment, then leave it to the process's end
+        var close = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "sound close" };
+        close.Start();
+        if (!close.Join(CloseWait)) _log.Warn("the sound device did not close (its server may have gone away); leaving it");
     }
 }

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using Tilu.Desktop.App;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
+using Tilu.Game.Atmosphere;
 using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Commands;
@@ -47,9 +48,12 @@ public static class PlayCommand
             catch (FormatException e) { r.AddError("--service-faults: " + e.Message); }
         });
 
+        var mood = new Option<int?>("--mood") { Description = "Hold the sky on one colour mood: 0 dawn, 1 day, 2 dusk, 3 night, 4 aurora, 5 storm, 6 golden" };
+        mood.Validators.Add(r => InRange(r, "--mood", 0, ColorMoodManager.MoodCount - 1));
+
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot, faults,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot, faults, mood,
         };
         play.Validators.Add(r =>
         {
@@ -73,6 +77,7 @@ public static class PlayCommand
                 FixedStep = parse.GetValue(fixedStep),
                 Empty = parse.GetValue(empty),
                 Autopilot = parse.GetValue(autopilot),
+                Mood = parse.GetValue(mood),
                 ServiceFaults = parse.GetValue(faults),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);

@@ -5,6 +5,7 @@ using Tilu.Desktop.Sim;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Autopilot;
 
 namespace Tilu.Desktop.Commands;
 
@@ -14,10 +15,10 @@ namespace Tilu.Desktop.Commands;
 /// <see cref="ExitCodes.Failure"/>, its first line saying which frame failed.</summary>
 public static class SimCommand
 {
-    /// <summary>The verb with the game's levels and the autopilot of <see cref="SimRunner.AutopilotFactory"/>.</summary>
-    public static Command Create() => Create(null, null);
+    /// <summary>The verb with the game's levels and the game's autopilot.</summary>
+    public static Command Create() => Create(null, static () => new Autopilot());
 
-    /// <summary>The verb with its own scenes and autopilot (null: the game's levels, the factory's autopilot).</summary>
+    /// <summary>The verb with its own scenes (null: the game's levels) and autopilot (null: none).</summary>
     public static Command Create(Action<GameRuntime>? registerScenes, Func<IInputDriver>? autopilot)
     {
         var o = new SimCommandOptions();

@@ -10,20 +10,31 @@ namespace Tilu.Desktop.Input;
 /// <summary>Reads the keyboard, mouse and first gamepad through raylib and hands them to
 /// <see cref="DeviceMapper"/>. Given the runtime, fingers move by the game's own frame time (so the
 /// joystick measures exactly the flicks they make) and never touch down on a button by accident.
-/// When the game hides its joysticks, held keys and buttons touch down again.</summary>
+/// When the game hides its joysticks, held keys and buttons touch down again; that subscription
+/// ends when the window closes (<see cref="Dispose"/>).</summary>
 public sealed class DeviceInput : IDeviceInput
 {
     private const int Pad = 0;
     private readonly GameRuntime? _runtime;
+    private readonly EventSystem<GameEvent>.EventCallback _touchAgain;
     private DeviceState _state;
     private readonly HeroWatch _hero = new();
     private readonly PanelWatch _panels = new();
+    private bool _disposed;
 
     public DeviceInput(GameRuntime? runtime = null)
     {
         _runtime = runtime;
         if (runtime != null) Mapper.IsOverButton = IsOverButton;
-        EventSystem<GameEvent>.Subscribe(GameEvent.HideJoysticks, Mapper.TouchAgain);
+        _touchAgain = Mapper.TouchAgain;
+        EventSystem<GameEvent>.Subscribe(GameEvent.HideJoysticks, _touchAgain);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        EventSystem<GameEvent>.Unsubscribe(GameEvent.HideJoysticks, _touchAgain);
     }
 
     public DeviceMapper Mapper { get; } = new();

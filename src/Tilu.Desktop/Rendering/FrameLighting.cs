@@ -16,7 +16,9 @@ public sealed class FrameLighting
     public Vector3 LightColor;
     public Vector3 AmbientColor;
     public Vector3 FogColor;
-    public float FogDensity;
+    public float FogFalloff;
+    public float FogStart;
+    public Vector3 GlowTint;
     public int PointCount;
     public readonly Vector3[] PointPositions = new Vector3[MaxPointLights];
     public readonly Vector3[] PointColors = new Vector3[MaxPointLights];
@@ -29,7 +31,9 @@ public sealed class FrameLighting
         ViewPosition = viewPosition;
         AmbientColor = Rgb(settings.AmbientColor);
         FogColor = Rgb(settings.FogColor);
-        FogDensity = settings.Fog ? MathF.Max(0f, settings.FogDensity) : 0f;
+        FogFalloff = settings.FogFalloff;
+        FogStart = MathF.Max(0f, settings.FogStart);
+        GlowTint = Rgb(settings.GlowTint);
         LightDirection = DefaultLightDirection;
         LightColor = Vector3.Zero;
         PointCount = 0;

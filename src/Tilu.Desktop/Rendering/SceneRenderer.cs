@@ -67,7 +67,7 @@ public sealed class SceneRenderer
 
         var skybox = settings.Skybox;
         if (skybox != null && skybox.Shader == ShaderKind.Sky)
-            _sky.Draw(skybox, settings, _lighting, right, up, forward, camera.FieldOfView, width, height);
+            _sky.Draw(skybox, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
 
         camera.UpdateVisibility();
         _batcher.Build(scene, position, forward);

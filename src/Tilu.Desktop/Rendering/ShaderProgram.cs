@@ -7,7 +7,7 @@ namespace Tilu.Desktop.Rendering;
 /// uniforms every scene shader shares.</summary>
 public sealed class ShaderProgram
 {
-    private readonly int _viewPos, _lightDir, _lightColor, _ambient, _fogColor, _fogDensity;
+    private readonly int _viewPos, _lightDir, _lightColor, _ambient, _fogColor, _fogFalloff, _fogStart, _glowTint;
     private readonly int _pointCount, _pointPos, _pointColor, _pointRange;
 
     public unsafe ShaderProgram(string name, string vertexCode, string fragmentCode, bool instanced)
@@ -25,7 +25,9 @@ public sealed class ShaderProgram
         _lightColor = Location("lightColor");
         _ambient = Location("ambientColor");
         _fogColor = Location("fogColor");
-        _fogDensity = Location("fogDensity");
+        _fogFalloff = Location("fogFalloff");
+        _fogStart = Location("fogStart");
+        _glowTint = Location("glowTint");
         _pointCount = Location("pointCount");
         _pointPos = Location("pointPos");
         _pointColor = Location("pointColor");
@@ -62,7 +64,9 @@ public sealed class ShaderProgram
         Set(_lightColor, l.LightColor);
         Set(_ambient, l.AmbientColor);
         Set(_fogColor, l.FogColor);
-        Set(_fogDensity, l.FogDensity);
+        Set(_fogFalloff, l.FogFalloff);
+        Set(_fogStart, l.FogStart);
+        Set(_glowTint, l.GlowTint);
         if (_pointCount >= 0) Raylib.SetShaderValue(Shader, _pointCount, l.PointCount, ShaderUniformDataType.Int);
         if (l.PointCount == 0) return;
         if (_pointPos >= 0) Raylib.SetShaderValueV(Shader, _pointPos, l.PointPositions.AsSpan(0, l.PointCount), ShaderUniformDataType.Vec3, l.PointCount);

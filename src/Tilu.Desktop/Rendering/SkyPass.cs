@@ -13,7 +13,7 @@ public sealed class SkyPass
     private static readonly Vector4 DefaultGround = new(0.37f, 0.35f, 0.34f, 1f);
     private readonly ShaderProgram _sky;
     private readonly int _screenSize, _camRight, _camUp, _camForward, _tanHalfFov, _aspect;
-    private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend;
+    private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend, _stars, _aurora, _clouds, _time;
 
     public SkyPass(ShaderProgram sky)
     {
@@ -31,10 +31,14 @@ public sealed class SkyPass
         _sunDir = sky.Location("sunDir");
         _sunColor = sky.Location("sunColor");
         _fogBlend = sky.Location("fogBlend");
+        _stars = sky.Location("stars");
+        _aurora = sky.Location("aurora");
+        _clouds = sky.Location("clouds");
+        _time = sky.Location("time");
     }
 
     public void Draw(Material skybox, RenderSettings settings, FrameLighting lighting, Vector3 right, Vector3 up, Vector3 forward,
-        float verticalFovDegrees, int width, int height)
+        float verticalFovDegrees, int width, int height, float time)
     {
         _sky.Set(_screenSize, new Vector2(width, height));
         _sky.Set(_camRight, right);
@@ -49,6 +53,11 @@ public sealed class SkyPass
         _sky.Set(_sunDir, -lighting.LightDirection);
         _sky.Set(_sunColor, lighting.LightColor * 0.6f);
         _sky.Set(_fogBlend, settings.Fog ? 0.85f : 0f);
+        _sky.Set(_stars, skybox.GetFloat("_Stars"));
+        _sky.Set(_aurora, skybox.GetFloat("_Aurora"));
+        _sky.Set(_clouds, skybox.GetFloat("_Clouds"));
+        // the wrap keeps the float's precision for the slow drift of the aurora and the twinkle
+        _sky.Set(_time, time % 3600f);
 
         Raylib.BeginShaderMode(_sky.Shader);
         Raylib.DrawRectangle(0, 0, width, height, Color.White);

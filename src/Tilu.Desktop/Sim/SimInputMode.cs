@@ -9,6 +9,6 @@ public enum SimInputMode
     /// <summary>A recorded run, frame by frame, frame times included.</summary>
     Replay,
 
-    /// <summary>The level's autopilot (<see cref="SimRunner.AutopilotFactory"/>).</summary>
+    /// <summary>The autopilot handed to the <see cref="SimRunner"/>.</summary>
     Autopilot,
 }

@@ -20,16 +20,13 @@ public sealed class SimRunner
     private readonly List<string> _events = new();
 
     /// <param name="registerScenes">Registers the scenes the run may load; null registers the game's levels.</param>
-    /// <param name="autopilot">Makes the autopilot; null takes <see cref="AutopilotFactory"/>.</param>
+    /// <param name="autopilot">Makes the autopilot that <c>--autopilot</c> plays with; null when there is none.</param>
     public SimRunner(SimOptions options, Action<GameRuntime>? registerScenes = null, Func<IInputDriver>? autopilot = null)
     {
         _options = options;
         _registerScenes = registerScenes ?? RegisterLevels;
-        _autopilot = autopilot ?? AutopilotFactory;
+        _autopilot = autopilot;
     }
-
-    /// <summary>Makes the autopilot that <c>--autopilot</c> plays with; null when the game has none.</summary>
-    public static Func<IInputDriver>? AutopilotFactory { get; set; }
 
     public SimSummary Run()
     {

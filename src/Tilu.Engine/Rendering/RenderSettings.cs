@@ -9,8 +9,27 @@ public sealed class RenderSettings
 
     public Vector4 FogColor { get; set; } = new(0.6f, 0.7f, 0.9f, 1f);
 
-    /// <summary>Exponential-squared fog density per unit of distance.</summary>
-    public float FogDensity { get; set; } = 0.02f;
+    /// <summary>How thick the fog is: the share of light (0..1) it takes away over every
+    /// <see cref="FogLength"/> units of distance past <see cref="FogStart"/>.</summary>
+    public float FogDensity { get; set; } = 0.1f;
+
+    /// <summary>The clear distance around the eye, in units, before the fog begins.</summary>
+    public float FogStart { get; set; } = 6f;
+
+    /// <summary>The distance, in units, over which the fog takes away <see cref="FogDensity"/> of the light.</summary>
+    public float FogLength { get; set; } = 10f;
+
+    /// <summary>How far the fog reaches at each unit of distance past its start: the rate of its
+    /// exponential fall-off, from the density and length above.</summary>
+    public float FogFalloff => Fog ? -MathF.Log(1f - Math.Clamp(FogDensity, 0f, 0.999f)) / MathF.Max(FogLength, 0.001f) : 0f;
+
+    /// <summary>The share of a thing's own colour the fog covers at a distance from the eye (0 clear,
+    /// 1 all fog). The scene shaders reckon the same per pixel from <see cref="FogStart"/> and
+    /// <see cref="FogFalloff"/>.</summary>
+    public float FogAmount(float distance) => 1f - MathF.Exp(-MathF.Max(distance - FogStart, 0f) * FogFalloff);
+
+    /// <summary>Tint of the light that self-lit (emissive) materials give off.</summary>
+    public Vector4 GlowTint { get; set; } = Vector4.One;
 
     public Vector4 AmbientColor { get; set; } = new(0.35f, 0.35f, 0.45f, 1f);
 

@@ -48,9 +48,6 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Called after the clocks advance, to fill <see cref="Input"/> for the frame.</summary>
     public Action<InputState>? InputSource { get; set; }
 
-    /// <summary>Called at the very end of each frame (the desktop program draws here).</summary>
-    public Action? AfterFrame { get; set; }
-
     /// <summary>Raised after a scene has been loaded and built.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -109,7 +106,7 @@ public sealed class GameRuntime : IDisposable
         o.SurvivesLoad = true;
     }
 
-    /// <summary>One frame: clocks, input, then the scene's stages, then <see cref="AfterFrame"/>.</summary>
+    /// <summary>One frame: clocks, input, then the scene's stages.</summary>
     public void Frame()
     {
         if (_pendingLoad != null) LoadSceneNow(_pendingLoad);
@@ -118,7 +115,6 @@ public sealed class GameRuntime : IDisposable
         InputSource?.Invoke(Input);
         _pointer.Process(Scene, Input);
         Scene.RunFrame();
-        AfterFrame?.Invoke();
     }
 
     public void Dispose()

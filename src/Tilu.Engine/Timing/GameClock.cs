@@ -37,8 +37,12 @@ public sealed class GameClock
     /// <summary>Game time of this frame (scaled).</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Real time of this frame (unscaled, capped).</summary>
+    /// <summary>Real time of this frame as one step (unscaled, capped like the game step).</summary>
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>The real time that truly passed this frame (unscaled, not capped): what real-time
+    /// durations run down by, so they last as long at 5 frames a second as at 60.</summary>
+    public float RealDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since start.</summary>
     public float Time => (float)TimeDouble;
@@ -60,6 +64,7 @@ public sealed class GameClock
         double raw = now - _lastReal;
         _lastReal = now;
         if (!(raw >= 0)) raw = 0;
+        RealDeltaTime = (float)raw;
         float dt = (float)Math.Min(raw, MaxFrameTime);
         UnscaledDeltaTime = dt;
         DeltaTime = dt * _timeScale;

@@ -15,6 +15,9 @@ public sealed class TimeScaleManager : Component
 
     private List<TimeScaleModifier>? timeScaleModifiers;
     private List<int>? removable;
+    // spent modifiers kept for the next kill, so a slow-down costs no allocation
+    private readonly Stack<TimeScaleModifier> spare = new(8);
+    private bool reportedBadScale;
 
     public bool isGamePaused { get; set; }
 
@@ -25,12 +28,23 @@ public sealed class TimeScaleManager : Component
     {
         timeScaleModifiers = new List<TimeScaleModifier>(8);
         removable = new List<int>(8);
+        for (int i = 0; i < 8; i++) spare.Push(new TimeScaleModifier(1f, 0f));
     }
 
     public void AddTimeScaleModifier(float timeScaleMultiplier, float modifierDuration)
     {
         // the list exists once the clock has started; the game adds modifiers only during play
-        timeScaleModifiers?.Add(new TimeScaleModifier(timeScaleMultiplier, modifierDuration));
+        if (timeScaleModifiers == null) return;
+        if (spare.TryPop(out var m))
+        {
+            m.timeScaleMultiplier = timeScaleMultiplier;
+            m.modifierDuration = modifierDuration;
+        }
+        else
+        {
+            m = new TimeScaleModifier(timeScaleMultiplier, modifierDuration);
+        }
+        timeScaleModifiers.Add(m);
     }
 
     public void PauseGame()
@@ -53,15 +67,32 @@ public sealed class TimeScaleManager : Component
         for (int i = 0; i < mods.Count; i++) product *= mods[i].timeScaleMultiplier;
 
         rem.Clear();
-        float real = Clock.UnscaledDeltaTime;
+        float real = Clock.RealDeltaTime;
         for (int i = 0; i < mods.Count; i++)
         {
             mods[i].modifierDuration -= real;
             if (mods[i].modifierDuration < 0f) rem.Add(i);
         }
-        for (int k = rem.Count - 1; k >= 0; k--) mods.RemoveAt(rem[k]);
+        for (int k = rem.Count - 1; k >= 0; k--)
+        {
+            spare.Push(mods[rem[k]]);
+            mods.RemoveAt(rem[k]);
+        }
 
         if (isGamePaused) Clock.TimeScale = 0f;
-        else Clock.TimeScale = Math.Max(minTimeScale, product) * assistSpeed;
+        else Clock.TimeScale = Compose(product);
+    }
+
+    private float Compose(float product)
+    {
+        float scale = Math.Max(minTimeScale, product) * assistSpeed;
+        if (float.IsFinite(scale)) return scale;
+        // a factor that is not a number must not stop the clock for good: run slow and say so once
+        if (!reportedBadScale)
+        {
+            reportedBadScale = true;
+            Runtime.Log.Warn($"the time scale came out as {scale}; running at the smallest factor, {minTimeScale}");
+        }
+        return float.IsFinite(minTimeScale) ? Math.Max(0f, minTimeScale) : 0f;
     }
 }

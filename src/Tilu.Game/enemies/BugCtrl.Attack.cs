@@ -11,7 +11,6 @@ namespace Tilu.Game.Enemies;
 public sealed partial class BugCtrl
 {
     private WaitForSeconds[] waitTimes = Array.Empty<WaitForSeconds>();
-    private SceneObject[] projectiles = Array.Empty<SceneObject>();
     private EnemyProjectile[] projectilesPrj = Array.Empty<EnemyProjectile>();
 
     private void InitBugAttackBehaviour()
@@ -23,17 +22,13 @@ public sealed partial class BugCtrl
     private void InitProjectiles()
     {
         if (projectilesContainer == null) return;
-        var objs = new List<SceneObject>();
         var prjs = new List<EnemyProjectile>();
         for (int i = 0; i < projectilesContainer.ChildCount; i++)
         {
-            var c = projectilesContainer.GetChild(i);
-            var p = c.GetComponent<EnemyProjectile>();
+            var p = projectilesContainer.GetChild(i).GetComponent<EnemyProjectile>();
             if (p == null) continue;
-            objs.Add(c);
             prjs.Add(p);
         }
-        projectiles = objs.ToArray();
         projectilesPrj = prjs.ToArray();
     }
 

@@ -17,7 +17,7 @@ public static class BugSetup
 {
     public const int ShotLayer = GameLayers.EnemyShot;
 
-    public static SceneObject Build(Scene scene, int count, SceneObject hero, SceneObject heroAim, SceneObject cameraObject,
+    public static SceneObject Build(Scene scene, LevelTuning tuning, int count, SceneObject hero, SceneObject heroAim, SceneObject cameraObject,
         ScoreManager scoreManager, TimeScaleManager clock)
     {
         var factory = new BugFactory();
@@ -38,17 +38,17 @@ public static class BugSetup
             body.Mass = 0.5f;
             body.Locks = AxisLocks.Rotation | AxisLocks.PositionZ;
             var capsule = bug.AddComponent<CapsuleCollider>();
-            capsule.Radius = L1Tuning.BugRadius;
-            capsule.Height = L1Tuning.BugRadius * 2.4f;
+            capsule.Radius = tuning.BugRadius;
+            capsule.Height = tuning.BugRadius * 2.4f;
 
             var ctrl = bug.AddComponent<BugCtrl>();
             ctrl.player = hero;
-            ctrl.speed = L1Tuning.BugSpeed;
-            ctrl.freq = L1Tuning.BugFreq;
-            ctrl.amp = L1Tuning.BugAmp;
-            ctrl.shootDistThreshold = L1Tuning.BugStingDistance;
-            ctrl.minSpawnDist = L1Tuning.BugMinSpawn;
-            ctrl.maxSpawnDist = L1Tuning.BugMaxSpawn;
+            ctrl.speed = tuning.BugSpeed;
+            ctrl.freq = tuning.BugFreq;
+            ctrl.amp = tuning.BugAmp;
+            ctrl.shootDistThreshold = tuning.BugStingDistance;
+            ctrl.minSpawnDist = tuning.BugMinSpawn;
+            ctrl.maxSpawnDist = tuning.BugMaxSpawn;
             ctrl.cameraTransform = cameraObject;
             ctrl.scoreManager = scoreManager;
             ctrl.timeScaleManager = clock;
@@ -57,44 +57,41 @@ public static class BugSetup
             ctrl.buci = bug.GetComponent<Tilu.Engine.Animation.Animator>()?.GetBone(BugFactory.StingerBone)?.Owner ?? bug;
 
             var boom = scene.CreateObject("dieExplode " + i, bug);
-            ctrl.dieExplodeParticles = EffectLooks.AddBurst(boom, new Vector4(1.6f, 0.55f, 0.2f, 1f), new Vector4(1f, 0.1f, 0.05f, 0f), 40, 7f, 0.3f, 500 + i);
+            ctrl.dieExplodeParticles = BugLooks.AddDeathBurst(boom, 500 + i);
             ctrl.dieExplode = boom;
 
             var blast = scene.CreateObject("blastVFX", bug);
-            blast.Transform.LocalScale = new Vector3(2.2f);
-            EffectLooks.AddGlow(blast, EffectLooks.Orb, new Vector4(0.6f, 0.8f, 1.6f, 1f));
+            BugLooks.AddLightningBlast(blast);
             blast.SetActive(false);
             ctrl.blastVFX = blast;
 
-            ctrl.projectilesContainer = Shots(scene, i, heroAim);
+            ctrl.projectilesContainer = Shots(scene, tuning, i, heroAim);
         }
         return container;
     }
 
-    private static SceneObject Shots(Scene scene, int bugIndex, SceneObject heroAim)
+    private static SceneObject Shots(Scene scene, LevelTuning tuning, int bugIndex, SceneObject heroAim)
     {
         var shots = scene.CreateObject("Bug " + bugIndex + " shots");
-        for (int k = 0; k < L1Tuning.ShotsPerBug; k++)
+        for (int k = 0; k < tuning.ShotsPerBug; k++)
         {
             var shot = scene.CreateObject("Shot " + k, shots);
             shot.Layer = ShotLayer;
             var capsule = shot.AddComponent<CapsuleCollider>();
-            capsule.Radius = L1Tuning.ShotRadius;
-            capsule.Height = L1Tuning.ShotRadius * 2f;
+            capsule.Radius = tuning.ShotRadius;
+            capsule.Height = tuning.ShotRadius * 2f;
             capsule.IsTrigger = true;
-            shot.Transform.LocalScale = new Vector3(0.32f);
-            EffectLooks.AddGlow(shot, EffectLooks.Spike, EffectLooks.ShotOrange);
-            var trail = EffectLooks.AddTrail(shot, EffectLooks.ShotOrange, new Vector4(1f, 0.2f, 0.05f, 0f), 0.12f, 0.22f);
-            trail.Emitting = false;
+            BugLooks.AddShot(shot);
 
-            var visual = scene.CreateObject("glow", shot);
-            visual.Transform.LocalScale = new Vector3(2.2f);
-            EffectLooks.AddGlow(visual, EffectLooks.Orb, EffectLooks.ShotOrange * new Vector4(0.3f, 0.3f, 0.3f, 1f));
+            // the shot knows its two children by their order: first the glow it shows in flight,
+            // then the burst it leaves where it ends
+            var glow = scene.CreateObject("glow", shot);
+            BugLooks.AddShotGlow(glow);
             var boom = scene.CreateObject("explosion", shot);
-            EffectLooks.AddBurst(boom, EffectLooks.ShotOrange, new Vector4(1f, 0.2f, 0.05f, 0f), 14, 3.5f, 0.15f, 900 + bugIndex * 8 + k);
+            BugLooks.AddShotExplosion(boom, 900 + bugIndex * 8 + k);
 
             var p = shot.AddComponent<EnemyProjectile>();
-            p.speed = L1Tuning.ShotSpeed;
+            p.speed = tuning.ShotSpeed;
             p.tilu = heroAim;
             p.throwAudioClip = SoundBank.EnemyShot;
             p.hitAudioClip = SoundBank.EnemyHit;

@@ -33,7 +33,7 @@ public static class DemoScene
         var look = scene.RenderSettings;
         look.Fog = true;
         look.FogColor = FogColor;
-        look.FogDensity = 0.018f;
+        look.FogDensity = 0.09f;
         look.AmbientColor = new Vector4(0.26f, 0.28f, 0.55f, 1f);
         look.Skybox.SetColor("_SkyTint", new Vector4(0.5f, 0.44f, 0.62f, 1f));
         look.Skybox.SetColor("_GroundColor", new Vector4(0.22f, 0.18f, 0.36f, 1f));

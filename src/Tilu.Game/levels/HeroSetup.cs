@@ -28,29 +28,30 @@ public sealed class HeroSetup
     public SceneObject HealField { get; private set; } = null!;
     public Light Light { get; private set; } = null!;
 
-    public static HeroSetup Build(Scene scene, DualJoystickCtrl joysticks, PowerUp powerUp)
+    public static HeroSetup Build(Scene scene, LevelTuning tuning, DualJoystickCtrl joysticks, PowerUp powerUp)
     {
+        ArgumentNullException.ThrowIfNull(tuning);
         var setup = new HeroSetup();
-        var factory = new HeroFactory(L1Tuning.RunTravelPerCycle);
+        var factory = new HeroFactory(tuning.RunTravelPerCycle);
         var hero = factory.Create(scene, "Tilu");
         hero.Tag = "Player";
         hero.Layer = GameLayers.Player;
-        hero.Transform.Position = L1Tuning.HeroStart;
+        hero.Transform.Position = tuning.HeroStart;
         hero.Transform.Rotation = Engine.Maths.Mathx.LookRotation(Vector3.UnitX, Vector3.UnitY);
 
         var body = hero.AddComponent<Rigidbody>();
         body.Mass = 1f;
         body.Locks = AxisLocks.Rotation | AxisLocks.PositionZ;
         var capsule = hero.AddComponent<CapsuleCollider>();
-        capsule.Radius = L1Tuning.HeroRadius;
-        capsule.Height = L1Tuning.HeroHeight;
-        capsule.Center = new Vector3(0f, L1Tuning.HeroHeight * 0.5f, 0f);
+        capsule.Radius = tuning.HeroRadius;
+        capsule.Height = tuning.HeroHeight;
+        capsule.Center = new Vector3(0f, tuning.HeroHeight * 0.5f, 0f);
 
         var ctrl = hero.AddComponent<PlayerCtrl>();
         ctrl.joysticks = joysticks;
-        ctrl.jumpTakeoffPower = L1Tuning.JumpTakeoffPower;
-        ctrl.jumpSensitivity = L1Tuning.JumpSensitivity;
-        ctrl.stepHeight = L1Tuning.StepHeight;
+        ctrl.jumpTakeoffPower = tuning.JumpTakeoffPower;
+        ctrl.jumpSensitivity = tuning.JumpSensitivity;
+        ctrl.stepHeight = tuning.StepHeight;
         ctrl.jumpTakeoffSound = SoundBank.JumpTakeoff;
         ctrl.landSound = SoundBank.Landing;
         ctrl.powerup = powerUp;
@@ -60,7 +61,7 @@ public sealed class HeroSetup
         animator.AddBehaviour(HeroAnim.TakeHit, new TiluTakeHitBhvr());
 
         var aim = scene.CreateObject("AimPoint", hero);
-        aim.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.55f, 0f);
+        aim.Transform.LocalPosition = new Vector3(0f, tuning.HeroHeight * 0.55f, 0f);
 
         var lightObject = scene.CreateObject("TiluLight", hero);
         lightObject.Transform.LocalPosition = new Vector3(0.6f, 1.6f, -0.8f);
@@ -77,10 +78,9 @@ public sealed class HeroSetup
         hero.AddComponent<HPtiluMaterial>();
 
         var shield = scene.CreateObject("Shield", hero);
-        shield.Transform.LocalPosition = new Vector3(0f, L1Tuning.HeroHeight * 0.5f, 0f);
+        shield.Transform.LocalPosition = new Vector3(0f, tuning.HeroHeight * 0.5f, 0f);
         var aura = scene.CreateObject("aura", shield);
-        aura.Transform.LocalScale = new Vector3(1.7f);
-        EffectLooks.AddHaze(aura, EffectLooks.Orb, new Vector4(0.45f, 0.9f, 1f, 0.35f));
+        PowerUpLooks.AddShieldAura(aura);
         var shieldCtrl = shield.AddComponent<ShieldController>();
         shieldCtrl.player = ctrl;
         shieldCtrl.aura = aura;
@@ -88,8 +88,7 @@ public sealed class HeroSetup
         ctrl.shield = shield;
 
         var heal = scene.CreateObject("HealField", hero);
-        heal.Transform.LocalScale = new Vector3(2.2f, 0.2f, 2.2f);
-        EffectLooks.AddGlow(heal, EffectLooks.Orb, new Vector4(0.35f, 1.2f, 0.5f, 1f));
+        PowerUpLooks.AddHealField(heal);
         heal.AddComponent<HealFieldAutoDisable>();
         heal.SetActive(false);
 

@@ -19,8 +19,12 @@ public sealed class HudSetup
     public const int KillLabelCount = 10;
 
     /// <summary>Size of a stick's head at the reference screen height; the joystick controller scales
-    /// the joysticks by H over that height, and a base is as wide as its stick's travel.</summary>
+    /// the joysticks by H over that height.</summary>
     private const float StickSize = 84f;
+
+    /// <summary>The rings only mark where a thumb came down: small and faint, so the play stays in
+    /// sight. The sticks still travel as far as the joystick law says, whatever the rings' size.</summary>
+    private const float RingSize = 120f;
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -29,9 +33,13 @@ public sealed class HudSetup
 
     public Canvas JoystickCanvas { get; private set; } = null!;
     public DualJoystickCtrl Joysticks { get; private set; } = null!;
+    public JoystickVisualsSetup JoystickVisuals { get; private set; } = null!;
     public Canvas HudCanvas { get; private set; } = null!;
     public UILabel ScoreLabel { get; private set; } = null!;
     public ShowKillBonus KillBonus { get; private set; } = null!;
+
+    /// <summary>The hint over the first stretch; the level tells it the hero.</summary>
+    public Tutorials Tutorial { get; private set; } = null!;
     public UIButton PauseButton { get; private set; } = null!;
     public SceneObject PausePanel { get; private set; } = null!;
     public UIButton ResumeButton { get; private set; } = null!;
@@ -84,9 +92,10 @@ public sealed class HudSetup
     {
         JoystickCanvas = UiBuilder.Canvas(scene, "JoystickCanvas", CanvasMode.ScreenPixels, 0);
         var canvas = JoystickCanvas.GameObject;
-        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", BaseSize(JoystickModel.Left), 0.14f);
+        var leftBase = JoystickBase(scene, canvas, "LeftJoystickBase", RingSize, 0.12f);
+        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", RingSize, 0.12f);
+        JoystickVisuals = JoystickVisualsSetup.Build(scene, canvas);
         var leftStick = UiBuilder.Image(scene, "LeftJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.LeftStick);
-        var rightBase = JoystickBase(scene, canvas, "RightJoystickBase", BaseSize(JoystickModel.Right), 0.06f);
         var rightStick = UiBuilder.Image(scene, "RightJoystickStick", canvas, Vector2.Zero, new Vector2(StickSize), ImageShape.Circle, UiPalette.RightStick);
 
         // the controller lives outside the canvas, so it keeps reading touches while the canvas is hidden
@@ -95,15 +104,12 @@ public sealed class HudSetup
         ctrl.joystickStick = new RectTransform?[] { leftStick.Rect, rightStick.Rect };
         ctrl.joystickStickImgs = new UIImage?[] { leftStick, rightStick };
         Joysticks = ctrl;
-        ctrl.GameObject.AddComponent<JoystickLooks>().images = new UIImage?[]
-        {
-            leftBase, Well(leftBase), leftStick, rightBase, Well(rightBase), rightStick,
-        };
+        JoystickVisuals.Wire(ctrl);
+        // every image of the joysticks and their decorations, drawn only for real touches or when asked
+        var images = new List<UIImage>();
+        canvas.GetComponentsInChildren(images, includeInactive: true);
+        ctrl.GameObject.AddComponent<JoystickLooks>().images = images.ToArray();
     }
-
-    private static UIImage? Well(UIImage ring) => ring.GameObject.GetChild(0).GetComponent<UIImage>();
-
-    private static float BaseSize(int stick) => 2f * JoystickModel.Radius(stick, DualJoystickCtrl.ReferenceScreenHeight);
 
     /// <summary>A soft translucent ring around a faint well.</summary>
     private static UIImage JoystickBase(Scene scene, SceneObject canvas, string name, float size, float thickness)
@@ -120,6 +126,8 @@ public sealed class HudSetup
         var canvas = HudCanvas.GameObject;
 
         ScoreLabel = UiBuilder.Label(scene, "Score", canvas, "0", new Vector2(0f, -40f), new Vector2(420f, 68f), 54f, UiPalette.ScoreText, TopCentre);
+
+        Tutorial = TutorialSetup.Build(scene, canvas);
 
         // a plain object without a rect: its labels are placed straight on the 900 × 484 canvas
         var pool = scene.CreateObject("KillBonus", canvas);

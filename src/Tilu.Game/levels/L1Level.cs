@@ -19,9 +19,12 @@ public static class L1Level
 {
     public const string Name = GameInfo.LevelScene;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelTuning.L1);
+
+    public static void Build(Scene scene, LevelTuning tuning)
     {
-        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -L1Tuning.Gravity, 0f);
+        ArgumentNullException.ThrowIfNull(tuning);
+        scene.Physics.Gravity = new System.Numerics.Vector3(0f, -tuning.Gravity, 0f);
         GameLayers.Name();
         // bugs fly through the hero and the land; shots and balls are triggers and still report
         scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
@@ -35,20 +38,22 @@ public static class L1Level
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
         assists.timeScaleManager = clock;
-        var camera = AtmosphereSetup.BuildCamera(scene);
+        var camera = AtmosphereSetup.BuildCamera(scene, tuning);
         var hud = HudSetup.Build(scene, clock, camera);
         var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
 
-        var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
+        var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
         assists.player = player;
-        var balls = BallSetup.Build(scene, L1Tuning.BallCount, player, hud.Joysticks, camera, powerUp);
+        var balls = BallSetup.Build(scene, tuning, tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
         scene.RenderSettings.Focus = hero.Hero.Transform;
-        scene.RenderSettings.FocusRadius = L1Tuning.HeroRadius;
-        scene.RenderSettings.FocusHeight = L1Tuning.HeroHeight;
+        scene.RenderSettings.FocusRadius = tuning.HeroRadius;
+        scene.RenderSettings.FocusHeight = tuning.HeroHeight;
+        hud.Tutorial.tilu = hero.Hero;
+        hud.Tutorial.initialX = tuning.HeroStart.X;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();
@@ -61,6 +66,7 @@ public static class L1Level
         display.scoreTxt2 = hud.RunScoreLabel;
         display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
+        MoodSetup.Build(scene, score);
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
         flow.timeScaleManager = clock;
@@ -83,16 +89,16 @@ public static class L1Level
         summary.detailsTxt = hud.DetailsLabel;
         summary.newBestMark = hud.NewBestMark;
 
-        var swarm = BugSetup.Build(scene, L1Tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
+        var swarm = BugSetup.Build(scene, tuning, tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 
         var follow = camera.GameObject.AddComponent<CameraFollow>();
-        follow.camOffset = L1Tuning.CameraOffset;
+        follow.camOffset = tuning.CameraOffset;
         follow.crystalLandGenerator = land;
-        follow.frame = new CameraFrame(L1Tuning.CameraFrameLow, L1Tuning.CameraFrameHigh);
-        follow.pitch = L1Tuning.CameraPitch;
+        follow.frame = new CameraFrame(tuning.CameraFrameLow, tuning.CameraFrameHigh);
+        follow.pitch = tuning.CameraPitch;
         follow.hudTop = new RectTransform?[] { hud.ScoreLabel.Rect, hud.PauseButton.GetComponent<RectTransform>() };
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
-        AtmosphereSetup.BuildMist(scene, player);
+        AtmosphereSetup.BuildMist(scene, player, tuning);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);

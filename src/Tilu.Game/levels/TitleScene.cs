@@ -36,7 +36,9 @@ public static class TitleScene
         UiBuilder.Label(scene, "Tagline", group, "Run, jump and throw through the floating crystals.", new Vector2(0f, 72f), new Vector2(760f, 36f), 26f, UiPalette.SoftText);
         UiBuilder.Label(scene, "HowToPlay", group, HowToPlay, new Vector2(0f, 22f), new Vector2(820f, 60f), 19f, UiPalette.SoftText);
         int best = scene.Runtime.Preferences.GetInt(ScoreDisplay.HighscoreKey, 0);
-        UiBuilder.Label(scene, "Best", group, ScoreText.Highscore(best), new Vector2(300f, -110f), new Vector2(200f, 70f), 30f, UiPalette.ScoreText);
+        var bestVeil = UiBuilder.Image(scene, "BestVeil", group, new Vector2(-330f, -52f), new Vector2(190f, 84f), ImageShape.RoundedRectangle, UiPalette.TitleVeil);
+        bestVeil.Roundness = 0.4f;
+        UiBuilder.Label(scene, "Best", group, ScoreText.Highscore(best), new Vector2(-330f, -52f), new Vector2(200f, 70f), 30f, UiPalette.ScoreText);
 
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
         menu.titleMenu = group;

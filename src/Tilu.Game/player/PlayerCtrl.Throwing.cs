@@ -6,7 +6,6 @@ namespace Tilu.Game.Player;
 
 public sealed partial class PlayerCtrl
 {
-    private SceneObject[] projectiles = Array.Empty<SceneObject>();
     private Projectile[] projectilesPrj = Array.Empty<Projectile>();
     private Projectile? crtprojectile;
 
@@ -19,17 +18,13 @@ public sealed partial class PlayerCtrl
     {
         if (projectilesContainer == null) return;
         int n = projectilesContainer.ChildCount;
-        var objects = new List<SceneObject>(n);
         var balls = new List<Projectile>(n);
         for (int i = 0; i < n; i++)
         {
-            var child = projectilesContainer.GetChild(i);
-            var p = child.GetComponent<Projectile>();
+            var p = projectilesContainer.GetChild(i).GetComponent<Projectile>();
             if (p == null) continue;
-            objects.Add(child);
             balls.Add(p);
         }
-        projectiles = objects.ToArray();
         projectilesPrj = balls.ToArray();
     }
 

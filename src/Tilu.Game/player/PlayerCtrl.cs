@@ -6,6 +6,7 @@ using Tilu.Engine.Maths;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Audio;
+using Tilu.Game.Content.Characters;
 using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Score;
@@ -96,7 +97,7 @@ public sealed partial class PlayerCtrl : Component
     {
         if (animator == null || rigidbody == null) return;
         stateInfo = animator.GetCurrentAnimatorStateInfo(0);
-        if (stateInfo.IsName("Die") && stateInfo.NormalizedTime > 0.99f) GameOver();
+        if (stateInfo.IsName(HeroAnim.Die) && stateInfo.NormalizedTime > 0.99f) GameOver();
         GetJoystickMovement();
         HandleRootRotation();
         HandleRootMotion();
@@ -112,7 +113,7 @@ public sealed partial class PlayerCtrl : Component
 
     public void HandleRootRotation()
     {
-        if (animator!.GetBool("jump")) return;
+        if (animator!.GetBool(HeroAnim.JumpFlag)) return;
         if (moveDir.X < 0f) dirSgn = -1f;
         else if (moveDir.X > 0f) dirSgn = 1f;
         // Turned as a rotation about the vertical: a direction slerp between the opposite headings of a
@@ -127,9 +128,9 @@ public sealed partial class PlayerCtrl : Component
         float ax = MathF.Abs(moveDir.X);
         a.Speed = ax * 1.5f + 0.5f;
         float target = ax > 0.05f && moveDir.Y < jumpStickYthresh ? 1f : 0f;
-        a.SetFloat("moveDir", target, 0.15f, Clock.DeltaTime);
+        a.SetFloat(HeroAnim.MoveDir, target, 0.15f, Clock.DeltaTime);
         float runHeight = Mathx.Clamp01(timeSinceJumpLanding * 2f) * (1f - MathF.Sqrt(Mathx.Clamp01(moveDir.Y * 2f)));
-        a.SetFloat("runHeight", runHeight);
+        a.SetFloat(HeroAnim.RunHeight, runHeight);
     }
 
     public void HandleJump()
@@ -141,7 +142,7 @@ public sealed partial class PlayerCtrl : Component
         jumpDir = HeroMotion.JumpDirection(moveDir);
 
         float jerk = joysticks != null ? joysticks.joystickJerk[0] : 0f;
-        bool jumpSet = a.GetBool("jump");
+        bool jumpSet = a.GetBool(HeroAnim.JumpFlag);
         if (HeroMotion.CanJump(timeSinceJumpLanding, timeSinceJumpTakeoff, jumpSet, moveDir, jumpStickYthresh, jerk))
         {
             timeSinceJumpTakeoff = 0f;
@@ -176,7 +177,7 @@ public sealed partial class PlayerCtrl : Component
         {
             timeSinceJumpTakeoff = 0f;
         }
-        a.SetBool("jump", !grounded);
+        a.SetBool(HeroAnim.JumpFlag, !grounded);
 
         if (!grounded)
         {
@@ -195,7 +196,7 @@ public sealed partial class PlayerCtrl : Component
         if (a == null || body == null) return;
         float dt = Clock.DeltaTime;
         if (dt < 0.001f) return;
-        if (a.GetBool("jump") || !(timeSinceJumpTakeoff > 0.2f))
+        if (a.GetBool(HeroAnim.JumpFlag) || !(timeSinceJumpTakeoff > 0.2f))
         {
             a.ApplyRootMotion = false;
             return;
@@ -253,7 +254,7 @@ public sealed partial class PlayerCtrl : Component
     public void TriggerTakeHit()
     {
         if (shield != null && shield.ActiveInHierarchy) return;
-        animator?.SetTrigger("takeHit");
+        animator?.SetTrigger(HeroAnim.TakeHitTrigger);
     }
 
     public void TakeHit()
@@ -261,7 +262,7 @@ public sealed partial class PlayerCtrl : Component
         timeSinceTakenHit = 0f;
         if (noDamage) return;
         HP -= 10f;
-        if (HP < 0f) animator?.Play("Die");
+        if (HP < 0f) animator?.Play(HeroAnim.Die);
     }
 
     /// <summary>The mist has caught the character: all its health at once.</summary>
@@ -275,7 +276,7 @@ public sealed partial class PlayerCtrl : Component
     public void RestartGameParams()
     {
         timeSinceGameOver = 0f;
-        animator?.Play("Grounded");
+        animator?.Play(HeroAnim.Grounded);
         HP = 100f;
         dirSgn = 1f;
         isAlive = true;

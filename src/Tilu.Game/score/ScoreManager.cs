@@ -45,7 +45,7 @@ public sealed class ScoreManager : Component
     public override void Update()
     {
         // real time: pauses and the game-over screen count toward the next boss
-        if (!bossAlive) timeSinceSpawnedBoss += Clock.UnscaledDeltaTime;
+        if (!bossAlive) timeSinceSpawnedBoss += Clock.RealDeltaTime;
 
         if (Tilu != null)
         {

@@ -53,7 +53,7 @@ public sealed class ShowKillBonus : Component
 
     public override void Update()
     {
-        float real = Clock.UnscaledDeltaTime;
+        float real = Clock.RealDeltaTime;
         for (int i = 0; i < sizes.Length; i++) sizes[i] = MathF.Max(0f, sizes[i] - real);
         for (int i = 0; i < sizes.Length; i++)
         {

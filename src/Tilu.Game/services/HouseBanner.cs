@@ -12,8 +12,8 @@ public sealed class HouseBanner : Component
 
     public static readonly string[] Tips =
     {
-        "Tip: flick the left stick to its rim to jump",
-        "Tip: hold the right stick to keep throwing",
+        "Tip: Up, W or Space jumps; on a touch screen, flick the left stick up",
+        "Tip: hold the mouse button and point to keep throwing",
         "Tip: the mist is slow, but it never stops",
         "Tip: a destroyed bug slows time for a moment",
         "Tip: a continue starts above your last platform",

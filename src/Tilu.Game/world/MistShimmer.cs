@@ -32,6 +32,8 @@ public sealed class MistShimmer : Component
     public override void LateUpdate()
     {
         float t = Clock.Time;
+        // the mist glows in the tint of the hour, as the crystals do
+        var tint = Scene.RenderSettings.GlowTint;
         for (int i = 0; i < _cards.Length; i++)
         {
             float phase = i * 1.7f;
@@ -43,7 +45,7 @@ public sealed class MistShimmer : Component
             var c = _baseColors[i];
             float glow = 0.8f + 0.25f * MathF.Sin(t * 1.3f + phase * 0.7f);
             float thickness = 0.9f + 0.1f * MathF.Sin(t * 0.7f + phase * 1.9f);
-            card.Material?.SetColor("_Color", new Vector4(c.X * glow, c.Y * glow, c.Z * glow, c.W * thickness));
+            card.Material?.SetColor("_Color", new Vector4(c.X * glow * tint.X, c.Y * glow * tint.Y, c.Z * glow * tint.Z, c.W * thickness));
         }
     }
 }

@@ -16,6 +16,8 @@ public sealed class CommandLineTests
     [InlineData("play --scene Nowhere", "no scene named 'Nowhere'")]
     [InlineData("play --autopilot --empty", "--autopilot and --empty cannot be used together")]
     [InlineData("fly", "unknown command 'fly'")]
+    [InlineData("play --mood 7", "--mood must be between 0 and 6 (got 7)")]
+    [InlineData("play --mood -1", "--mood must be between 0 and 6 (got -1)")]
     public void Bad_arguments_get_one_line_and_exit_code_1(string args, string expected)
     {
         var output = new StringWriter();

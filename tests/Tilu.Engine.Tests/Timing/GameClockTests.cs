@@ -58,6 +58,7 @@ public sealed class GameClockTests
         Assert.Equal(GameClock.DefaultMaxFrameTime, clock.DeltaTime);
         Assert.Equal(GameClock.DefaultMaxFrameTime, clock.Time, 6);
         Assert.Equal(3f, clock.RealTimeSinceStartup);
+        Assert.Equal(3f, clock.RealDeltaTime);
     }
 
     [Fact]

@@ -5,15 +5,15 @@ using Tilu.Game.Core;
 
 namespace Tilu.Game.Tests.Core;
 
-/// <summary>A level holding only the game clock, stepped at 1/16 s frames (exact in binary), and
-/// already past its first frame so the clock has started.</summary>
+/// <summary>A level holding only the game clock, stepped at 1/16 s frames (exact in binary) unless
+/// told otherwise, and already past its first frame so the clock has started.</summary>
 internal sealed class GameClockScene
 {
     public const float FrameTime = 1f / 16f;
 
-    public GameClockScene()
+    public GameClockScene(float frameTime = FrameTime)
     {
-        Driver = new FixedStepDriver(FrameTime);
+        Driver = new FixedStepDriver(frameTime);
         Driver.Runtime.NewScene("clock", s => Manager = s.CreateObject("GameClock").AddComponent<TimeScaleManager>());
         Driver.Step();
     }

@@ -9,7 +9,7 @@ namespace Tilu.Game.Tests.Core;
 [Collection("GameEvents")]
 public sealed class GameplayManagerTests : IDisposable
 {
-    private static readonly float Start = L1Tuning.HeroStart.X;
+    private static readonly float Start = LevelTuning.L1.HeroStart.X;
     private static readonly GameEvent[] Watched =
     {
         GameEvent.HideJoysticks, GameEvent.GameOverResetScore, GameEvent.GameOverKeepScore,

@@ -17,7 +17,7 @@ internal sealed class LevelRig : IDisposable
 {
     private readonly List<Touch> _touches = new();
 
-    public LevelRig()
+    public LevelRig(LevelTuning? tuning = null)
     {
         Driver = new FixedStepDriver(1f / 60f);
         LevelCatalog.Register(Driver.Runtime.Loader);
@@ -31,7 +31,7 @@ internal sealed class LevelRig : IDisposable
         Driver.Runtime.Loader.Register("L1 with hooks", scene =>
         {
             early = scene.CreateObject("Early hook").AddComponent<FrameHook>();
-            L1Level.Build(scene);
+            L1Level.Build(scene, tuning ?? LevelTuning.L1);
             late = scene.CreateObject("Late hook").AddComponent<FrameHook>();
         });
         var scene = Driver.Runtime.LoadSceneNow("L1 with hooks");

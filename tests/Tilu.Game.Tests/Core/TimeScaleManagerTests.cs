@@ -54,6 +54,23 @@ public sealed class TimeScaleManagerTests
         Assert.Equal(expected, s.Scale, 6);
     }
 
+    [Theory]
+    [InlineData(1f, float.NaN)]
+    [InlineData(float.NaN, 0.5f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void A_product_that_is_not_a_number_runs_the_game_at_the_floor_and_is_logged_once(float warp, float multiplier)
+    {
+        var s = new GameClockScene();
+        s.Manager.timeWarpTimeScaler = warp;
+        s.Manager.AddTimeScaleModifier(multiplier, 10f);
+
+        s.Step(5);
+
+        Assert.Equal(s.Manager.minTimeScale, s.Scale);
+        Assert.Equal(GameClockScene.FrameTime * s.Manager.minTimeScale, s.Clock.DeltaTime, 6);
+        Assert.Single(s.Driver.Runtime.Log.Recent, line => line.Contains("time scale", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_floor_follows_the_tuning_value()
     {

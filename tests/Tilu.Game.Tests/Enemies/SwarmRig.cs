@@ -71,8 +71,8 @@ internal sealed class SwarmRig : IDisposable
     public bool Teleported(BugCtrl bug)
     {
         Vector3 d = bug.Transform.Position - Hero;
-        return d.X >= L1Tuning.BugMinSpawn - 0.5f && d.X <= L1Tuning.BugMaxSpawn + 0.5f &&
-            d.Y >= 0.25f * L1Tuning.BugMinSpawn - 0.5f && d.Y <= 0.25f * L1Tuning.BugMaxSpawn + 0.5f;
+        return d.X >= LevelTuning.L1.BugMinSpawn - 0.5f && d.X <= LevelTuning.L1.BugMaxSpawn + 0.5f &&
+            d.Y >= 0.25f * LevelTuning.L1.BugMinSpawn - 0.5f && d.Y <= 0.25f * LevelTuning.L1.BugMaxSpawn + 0.5f;
     }
 
     public void Dispose() => Level.Dispose();

@@ -15,7 +15,7 @@ public sealed class FairStartTests
         rig.Step(30);
         Vector3 start = rig.HeroPosition;
         Assert.True(rig.Player.grounded);
-        Assert.Equal(L1Tuning.HeroStart.X, start.X, 0.01f);
+        Assert.Equal(LevelTuning.L1.HeroStart.X, start.X, 0.01f);
 
         float x = start.X;
         while (x < start.X + 20f && rig.Scene.Physics.Raycast(new Vector3(x, start.Y + 1f, start.Z), -Vector3.UnitY, 3f, GameLayers.GroundRayMask, out _))

@@ -38,7 +38,7 @@ internal sealed class HeroRig : IDisposable
         };
         Driver.Runtime.NewScene("hero", scene =>
         {
-            scene.Physics.Gravity = new Vector3(0f, -L1Tuning.Gravity, 0f);
+            scene.Physics.Gravity = new Vector3(0f, -LevelTuning.L1.Gravity, 0f);
             scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
             scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, GameLayers.Enemy);
             TimeScale = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
@@ -54,10 +54,10 @@ internal sealed class HeroRig : IDisposable
             ground.AddComponent<BoxCollider>().Size = new Vector3(GroundLeft + GroundRight, 1f, 4f);
             Ground = ground;
 
-            Hero = HeroSetup.Build(scene, Hud.Joysticks, PowerUp);
+            Hero = HeroSetup.Build(scene, LevelTuning.L1, Hud.Joysticks, PowerUp);
             Hero.Hero.Transform.Position = Start;
             Sticks.body = Hero.Body;
-            var container = BallSetup.Build(scene, balls, Ctrl, Hud.Joysticks, Camera, PowerUp);
+            var container = BallSetup.Build(scene, LevelTuning.L1, balls, Ctrl, Hud.Joysticks, Camera, PowerUp);
             Ctrl.projectilesContainer = container;
             BallObjects = container;
 

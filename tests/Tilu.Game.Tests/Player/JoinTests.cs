@@ -46,7 +46,7 @@ public sealed class JoinTests
         using var rig = new LevelRig();
         rig.Mist.Enabled = false;
         rig.Score.Enabled = false;
-        float step = L1Tuning.StepHeight;
+        float step = LevelTuning.L1.StepHeight;
         Assert.True(step >= 0.25f);
         bool run = false;
         rig.Early.OnUpdate = () => rig.Runtime.Input.Horizontal = run ? 1f : 0f;

@@ -34,10 +34,10 @@ internal sealed class JumpField : IDisposable
         };
         _driver.Runtime.NewScene("jump field", scene =>
         {
-            scene.Physics.Gravity = new Vector3(0f, -L1Tuning.Gravity, 0f);
+            scene.Physics.Gravity = new Vector3(0f, -LevelTuning.L1.Gravity, 0f);
             var hud = HudSetup.Build(scene);
             var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
-            var hero = HeroSetup.Build(scene, hud.Joysticks, powerUp);
+            var hero = HeroSetup.Build(scene, LevelTuning.L1, hud.Joysticks, powerUp);
             hero.Hero.Transform.Position = new Vector3(0f, 0.05f, 0.6f);
             Hero = hero.Controller;
             if (gravity is float g) scene.Physics.Gravity = new Vector3(0f, -g, 0f);

@@ -99,7 +99,7 @@ public sealed class PlayerMovementTests
         Vector3 standing = JumpKick(0f);
         Vector3 running = JumpKick(vx);
 
-        Assert.Equal(L1Tuning.JumpTakeoffPower, standing.Length(), 3);
+        Assert.Equal(LevelTuning.L1.JumpTakeoffPower, standing.Length(), 3);
         Assert.True(standing.X > 0f && standing.Y > 0.9f * standing.Length());
         Assert.Equal(standing.X * factor, running.X, 3);
         Assert.Equal(standing.Y * factor, running.Y, 3);
@@ -174,7 +174,7 @@ public sealed class PlayerMovementTests
         // the level's air control: JumpSensitivity units/s² along the jump direction with a moving
         // finger, fading out over the first 2 s after leaving the ground (about 0.75 of it over the
         // first second; a long frame starts the hold a little later into the fade)
-        Assert.Equal(0.75f * L1Tuning.JumpSensitivity, AirPush(frameTime), 0.05f * L1Tuning.JumpSensitivity);
+        Assert.Equal(0.75f * LevelTuning.L1.JumpSensitivity, AirPush(frameTime), 0.05f * LevelTuning.L1.JumpSensitivity);
     }
 
     /// <summary>The vertical speed one second of holding the stick up gives a hero in the air,

@@ -314,7 +314,7 @@ public sealed class ThrowTests
         var score = scene.CreateObject("ScoreManager").AddComponent<ScoreManager>();
         score.Enabled = false;
         score.maxActiveEnemies = 1;
-        var swarm = BugSetup.Build(scene, 1, rig.Hero.Hero, rig.Hero.AimPoint, rig.Camera.GameObject, score, rig.TimeScale);
+        var swarm = BugSetup.Build(scene, LevelTuning.L1, 1, rig.Hero.Hero, rig.Hero.AimPoint, rig.Camera.GameObject, score, rig.TimeScale);
         var bug = swarm.GetChild(0).GetComponent<BugCtrl>()!;
         bug.speed = 0f;
         return bug;

@@ -13,7 +13,7 @@ namespace Tilu.Game.Tests.Services;
 public sealed class RewardedContinueTests : IDisposable
 {
     // platforms ahead of the start: 52.4 to 54.8 and 55.1 to 57.3
-    private static readonly float Start = L1Tuning.HeroStart.X;
+    private static readonly float Start = LevelTuning.L1.HeroStart.X;
 
     private readonly LevelRig _rig = new();
     private readonly EventSystem<GameEvent>.EventCallback _onKeepScore;

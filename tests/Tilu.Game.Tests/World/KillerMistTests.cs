@@ -14,7 +14,7 @@ public sealed class KillerMistTests
     private static (HeroRig, KillerMist) Build(float frameTime = 1f / 60f)
     {
         KillerMist mist = null!;
-        var rig = new HeroRig(frameTime: frameTime, extra: (scene, r) => mist = AtmosphereSetup.BuildMist(scene, r.Ctrl));
+        var rig = new HeroRig(frameTime: frameTime, extra: (scene, r) => mist = AtmosphereSetup.BuildMist(scene, r.Ctrl, LevelTuning.L1));
         return (rig, mist);
     }
 

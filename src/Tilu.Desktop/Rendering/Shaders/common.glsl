@@ -4,17 +4,20 @@ uniform vec3 lightDir;      // the way the key light travels
 uniform vec3 lightColor;    // colour times intensity
 uniform vec3 ambientColor;
 uniform vec3 fogColor;
-uniform float fogDensity;
+uniform float fogFalloff;   // per unit of distance past fogStart
+uniform float fogStart;     // the clear distance around the eye
+uniform vec3 glowTint;      // tint of the light self-lit things give off
 uniform int pointCount;
 uniform vec3 pointPos[8];
 uniform vec3 pointColor[8]; // colour times intensity
 uniform float pointRange[8];
 
-// exponential-squared fog by distance from the eye
+// exponential fog by distance from the eye, past a clear distance around it: the hero stays crisp,
+// the far islands show through as pale shapes
 float fogAmount(vec3 p)
 {
-    float d = length(p - viewPos) * fogDensity;
-    return 1.0 - exp(-d * d);
+    float d = max(length(p - viewPos) - fogStart, 0.0);
+    return 1.0 - exp(-d * fogFalloff);
 }
 
 vec3 pointLights(vec3 p, vec3 n)

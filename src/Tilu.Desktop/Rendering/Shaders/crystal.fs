@@ -11,10 +11,10 @@ void main()
     vec3 base = fragColor.rgb;
     float ndv = max(dot(n, v), 0.0);
     // a body that glows by itself, lit a little from outside
-    vec3 col = base * (0.55 + 0.3 * ambientColor + 0.35 * keyLight(n) + 0.6 * pointLights(fragPosition, n));
+    vec3 col = base * (0.55 * glowTint + 0.3 * ambientColor + 0.35 * keyLight(n) + 0.6 * pointLights(fragPosition, n));
     // light gathered at the rims and a bright core where the crystal faces the eye
     float fresnel = pow(1.0 - ndv, 1.6);
-    col += mix(base, vec3(1.0), 0.45) * fresnel * 1.1;
+    col += mix(base, vec3(1.0), 0.45) * fresnel * 1.1 * glowTint;
     col += mix(base, vec3(1.0), 0.7) * pow(ndv, 4.0) * 0.35;
     // facets catch the key light as glints
     vec3 h = normalize(v - normalize(lightDir));

@@ -11,8 +11,75 @@ uniform float exposure;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform float fogBlend;
+uniform float stars;
+uniform float aurora;
+uniform float clouds;
+uniform float time;
 
 out vec4 finalColor;
+
+float hash(vec2 p)
+{
+    p = fract(p * vec2(123.34, 456.21));
+    p += dot(p, p + 45.32);
+    return fract(p.x * p.y);
+}
+
+// small sharp stars on a grid of directions, one at a random spot of some cells, twinkling slowly
+vec3 starField(float az, float el)
+{
+    const float cell = 0.018;
+    vec2 g = vec2(az, el) / cell;
+    vec2 c = floor(g);
+    float pick = hash(c);
+    if (pick < 0.72) return vec3(0.0);
+    vec2 spot = vec2(hash(c + 17.1), hash(c + 31.7)) * 0.7 + 0.15;
+    float d = length(g - c - spot) * cell / 0.0016;
+    float twinkle = 0.75 + 0.25 * sin(time * (1.5 + 3.0 * pick) + pick * 40.0);
+    float b = (pick - 0.72) / 0.28;
+    vec3 tint = mix(vec3(0.75, 0.85, 1.0), vec3(1.0, 0.9, 0.75), hash(c + 5.3));
+    return tint * exp(-d * d * 0.9) * (0.35 + 1.6 * b * b) * twinkle;
+}
+
+float noise(vec2 p)
+{
+    vec2 i = floor(p);
+    vec2 f = fract(p);
+    f = f * f * (3.0 - 2.0 * f);
+    return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+}
+
+// heavy rolling clouds, thicker toward the top of the sky; 0 clear, 1 overcast
+float cloudCover(float az, float el)
+{
+    vec2 p = vec2(az * 4.0 + time * 0.025, el * 14.0 - time * 0.01);
+    float n = noise(p) * 0.55 + noise(p * 2.1 + 7.3) * 0.3 + noise(p * 4.3 + 1.7) * 0.15;
+    return smoothstep(0.3, 0.75, n);
+}
+
+// now and then the storm's clouds light up from inside: a double flicker every few seconds
+float stormFlash()
+{
+    float beat = floor(time * 0.4);
+    float at = fract(time * 0.4);
+    if (hash(vec2(beat, 3.7)) < 0.55) return 0.0;
+    float start = 0.2 + 0.6 * hash(vec2(beat, 9.1));
+    float t = at - start;
+    return t < 0.0 ? 0.0 : exp(-t * 60.0) + 0.6 * exp(-abs(t - 0.05) * 80.0);
+}
+
+// curtains of green light rising into violet, folding slowly along the horizon
+vec3 auroraLight(float az, float h)
+{
+    float fold = sin(az * 2.3 + time * 0.11) * 0.5 + sin(az * 5.1 - time * 0.07) * 0.25;
+    float foot = 0.05 + 0.035 * fold;
+    float v = h - foot;
+    float rise = v < 0.0 ? exp(v * 90.0) : exp(-v * 7.0);
+    float rays = 0.55 + 0.45 * sin(az * 46.0 + 3.0 * sin(az * 9.0 + time * 0.35));
+    float sway = 0.6 + 0.4 * sin(az * 3.7 + time * 0.23);
+    vec3 col = mix(vec3(0.15, 1.0, 0.55), vec3(0.65, 0.3, 1.0), clamp(v * 6.0, 0.0, 1.0));
+    return col * rise * rays * sway;
+}
 
 // the sky behind everything: the view ray of each pixel picks a colour from the zenith down to the
 // horizon haze, the ground colour below it, and a soft glow around the key light's sun
@@ -30,11 +97,28 @@ void main()
     vec3 col = mix(zenith, horizon, band);
     if (h < 0.0) col = mix(horizon, groundColor, 1.0 - exp(-(-h) * 10.0));
 
+    float az = atan(dir.x, dir.z);
+    float el = asin(clamp(h, -1.0, 1.0));
+    float above = smoothstep(0.0, 0.12, h);
+
     float s = max(dot(dir, sunDir), 0.0);
     col += sunColor * (pow(s, 6.0) * 0.22 + pow(s, 60.0) * 0.45 + pow(s, 1200.0) * 2.0);
     col *= exposure * 0.8;
 
+    float cover = 0.0;
+    if (clouds > 0.001)
+    {
+        cover = cloudCover(az, el) * clouds * smoothstep(-0.02, 0.1, h);
+        vec3 cloud = col * 0.45 + vec3(0.55, 0.6, 0.8) * stormFlash() * 0.9;
+        col = mix(col, cloud, cover);
+    }
+
     // the horizon takes the fog colour, so fogged land far away melts into the sky
-    col = mix(col, fogColor, exp(-abs(h) * 5.0) * fogBlend);
+    float haze = exp(-abs(h) * 5.0) * fogBlend;
+    col = mix(col, fogColor, haze);
+    // the lights of the night sky shine through the haze, hidden behind clouds
+    float clear = (1.0 - 0.6 * haze) * (1.0 - cover);
+    if (stars > 0.001) col += starField(az, el) * stars * above * clear;
+    if (aurora > 0.001) col += auroraLight(az, h) * aurora * smoothstep(0.0, 0.04, h) * clear;
     finalColor = vec4(col, 1.0);
 }

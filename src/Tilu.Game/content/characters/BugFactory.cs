@@ -16,8 +16,8 @@ namespace Tilu.Game.Content.Characters;
 /// little up; back to "Fly" when played out), "Explode" (entered by playing it: puffs, spins and
 /// shrinks to nothing, then "Dead") and "Dead" (tag "fly", looks like flying) which returns to "Fly"
 /// on trigger "revive" (a "revive" while already flying is used up without effect). Hooks go on
-/// with <c>graph.FindState(0, "Sting").AddBehaviour(...)</c> before <see cref="Create"/>, or
-/// <c>animator.AddBehaviour("Explode", ...)</c> after.</summary>
+/// with <c>graph.FindState(0, BugAnim.Sting).AddBehaviour(...)</c> before <see cref="Create"/>, or
+/// <c>animator.AddBehaviour(BugAnim.Explode, ...)</c> after.</summary>
 public sealed class BugFactory
 {
     public const int ShellSlot = 0;

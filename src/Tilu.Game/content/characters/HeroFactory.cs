@@ -17,8 +17,8 @@ namespace Tilu.Game.Content.Characters;
 /// layer 1 "Actions" (weight 0 at start, upper body only): "Empty", "Attack" (trigger "attack",
 /// arm height by float "throwHeight" −1..1) and "TakeHit" (trigger "takeHit"), both back to
 /// "Empty" when played out; each trigger enters its state at the next step, also from that state
-/// itself, so every hit and every throw request gets its own entry. Hooks go on with <c>graph.FindState(1, "Attack").AddBehaviour(...)</c>
-/// before <see cref="Create"/>, or <c>animator.AddBehaviour("Attack", ...)</c> after.
+/// itself, so every hit and every throw request gets its own entry. Hooks go on with <c>graph.FindState(1, HeroAnim.Attack).AddBehaviour(...)</c>
+/// before <see cref="Create"/>, or <c>animator.AddBehaviour(HeroAnim.Attack, ...)</c> after.
 ///
 /// Ground speed comes from the run's root motion alone: <see cref="RunTravelPerCycle"/> units
 /// forward per <see cref="RunCycleSeconds"/> at playback speed 1, so speed × travel ÷ cycle.</summary>

@@ -4,12 +4,11 @@ using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.Content.Effects;
 
-/// <summary>Shared meshes and ready-made looks for balls of light, sparks, stinger shots, bursts and haze.</summary>
+/// <summary>Shared meshes and the building blocks of every effect's look: glows, haze, bursts and trails.</summary>
 public static class EffectLooks
 {
     public static readonly Vector4 BallBlue = new(0.45f, 0.85f, 1.4f, 1f);
     public static readonly Vector4 BallPink = new(1.4f, 0.45f, 1.05f, 1f);
-    public static readonly Vector4 ShotOrange = new(1.5f, 0.7f, 0.15f, 1f);
 
     /// <summary>A low-poly orb of radius 0.5 (scale it).</summary>
     public static Mesh Orb { get; } = MeshBuilder.Icosphere("Orb", 0.5f, 1, flat: false);

@@ -22,9 +22,14 @@ public static class UiPalette
     public static readonly Vector4 KillBonusText = new(1f, 0.9f, 0.22f, 1f);
     public static readonly Vector4 RoundBackdrop = new(0f, 0f, 0f, 0.28f);
     public static readonly Vector4 PauseBars = new(1f, 1f, 1f, 0.92f);
-    public static readonly Vector4 JoystickRing = new(1f, 1f, 1f, 0.38f);
-    public static readonly Vector4 JoystickWell = new(1f, 1f, 1f, 0.08f);
+    public static readonly Vector4 JoystickRing = new(1f, 1f, 1f, 0.24f);
+    public static readonly Vector4 JoystickWell = new(1f, 1f, 1f, 0.05f);
     public static readonly Vector4 LeftStick = new(1f, 1f, 1f, 1f);
     public static readonly Vector4 RightStick = new(0.72f, 0.93f, 1f, 0.95f);
+    public static readonly Vector4 ArrowDot = new(1f, 1f, 1f, 0.75f);
+    public static readonly Vector4 ArrowLine = new(1f, 1f, 1f, 0.6f);
+    public static readonly Vector4 FlickBar = new(1f, 0.8f, 0.4f, 0.55f);
+    public static readonly Vector4 HintFill = new(0.06f, 0.08f, 0.19f, 0.55f);
+    public static readonly Vector4 HintStick = new(1f, 1f, 1f, 0.7f);
     public static readonly Vector4 TitleVeil = new(0.04f, 0.06f, 0.16f, 0.35f);
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Support;
 
 /// <summary>A test that runs a reference model in python3; skipped where python3 or the model is missing.</summary>
 public sealed class PythonFactAttribute : FactAttribute

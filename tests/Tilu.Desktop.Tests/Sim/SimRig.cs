@@ -6,7 +6,7 @@ using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Core;
 
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Sim;
 
 /// <summary>Small scenes for headless runs, an autopilot that taps at random places, and the sim verb
 /// run in-process with its output captured.</summary>

@@ -1,4 +1,4 @@
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Sim;
 
 public sealed class SimCommandTests
 {

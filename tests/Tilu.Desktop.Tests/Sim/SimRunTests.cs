@@ -2,7 +2,7 @@ using System.Text.Json;
 using Tilu.Desktop.Sim;
 using Tilu.Engine.Input.Recording;
 
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Sim;
 
 public sealed class SimRunTests
 {

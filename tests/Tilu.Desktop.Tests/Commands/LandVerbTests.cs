@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tilu.Desktop.Commands;
+using Tilu.Desktop.Tests.Support;
 using Tilu.Game.Levels;
 using Tilu.Game.World;
 
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Commands;
 
 public sealed class LandVerbTests
 {

@@ -1,4 +1,4 @@
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Sim;
 
 /// <summary>A folder of its own for a test's files, removed afterwards.</summary>
 internal sealed class SimTempFolder : IDisposable

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Tilu.Desktop.Commands;
-using Tilu.Desktop.Sim;
-using Tilu.Game.Autopilot;
+using Tilu.Desktop.Tests.Sim;
 
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Commands;
 
 [Collection(GameEventsCollection.Name)]
 public sealed class ScoresVerbTests
@@ -20,7 +19,6 @@ public sealed class ScoresVerbTests
     public void A_headless_run_with_a_data_folder_reports_like_a_played_run_and_scores_prints_it()
     {
         using var folder = new SimTempFolder();
-        SimRunner.AutopilotFactory ??= () => new Autopilot();
         for (int run = 0; run < 2; run++)
         {
             var sim = Tilu("sim", "--autopilot", "--frames", "1800", "--data-dir", folder.Path);

@@ -2,7 +2,7 @@ using Tilu.Desktop.Sim;
 using Tilu.Engine.Input.Recording;
 using Tilu.Game.Autopilot;
 
-namespace Tilu.Desktop.Tests;
+namespace Tilu.Desktop.Tests.Sim;
 
 [Collection(GameEventsCollection.Name)]
 public sealed class AutopilotSimTests

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
+using Tilu.Game.Content;
+using Tilu.Game.Core;
+
+namespace Tilu.Game.Levels;
+
+/// <summary>The hint over the first stretch of L1: a strip low on the screen with run, jump and throw,
+/// each told for the keyboard, the mouse and the thumbs, beside a little drawing of its stick. It goes
+/// away with the tutorial.</summary>
+public static class TutorialSetup
+{
+    /// <summary>The hint shows from the hero's start to this far past it: long enough to try each move
+    /// before the first bugs come.</summary>
+    public const float DistActive = 36f;
+
+    private const float StripWidth = 780f;
+    private const float StripHeight = 92f;
+
+    /// <summary>Build it on the interface's canvas before the panels, so they cover it; the level
+    /// tells it the hero and where the stretch begins.</summary>
+    public static Tutorials Build(Scene scene, SceneObject hudCanvas)
+    {
+        var holder = UiBuilder.Rect(scene, "Tutorial", hudCanvas, new Vector2(0f, 64f), new Vector2(StripWidth, StripHeight), new Vector2(0.5f, 0f));
+        var tutorials = holder.GameObject.AddComponent<Tutorials>();
+        tutorials.distActive = DistActive;
+
+        var hint = UiBuilder.Image(scene, "TutorialHint", holder.GameObject, Vector2.Zero, new Vector2(StripWidth, StripHeight), ImageShape.RoundedRectangle, UiPalette.HintFill);
+        hint.Roundness = 0.4f;
+        float column = StripWidth / 3f;
+        Lesson(scene, hint.GameObject, -column, "Run", "Arrows or A / D", "left thumb: slide", LessonIcon.Slide);
+        Lesson(scene, hint.GameObject, 0f, "Jump", "Up, W or Space", "left thumb: flick up", LessonIcon.Flick);
+        Lesson(scene, hint.GameObject, column, "Throw", "hold the mouse, point", "right thumb: aim", LessonIcon.Aim);
+        tutorials.tutorial = hint.GameObject;
+        return tutorials;
+    }
+
+    private enum LessonIcon
+    {
+        Slide,
+        Flick,
+        Aim,
+    }
+
+    private static void Lesson(Scene scene, SceneObject strip, float x, string move, string keys, string touch, LessonIcon icon)
+    {
+        var stick = UiBuilder.Image(scene, move + " stick", strip, new Vector2(x - 96f, 0f), new Vector2(46f), ImageShape.Ring, UiPalette.HintStick);
+        stick.Thickness = 0.16f;
+        Vector2 knob = icon switch
+        {
+            LessonIcon.Slide => new Vector2(11f, 0f),
+            LessonIcon.Flick => new Vector2(0f, 12f),
+            _ => new Vector2(9f, 8f),
+        };
+        float turn = icon switch
+        {
+            LessonIcon.Slide => 0f,
+            LessonIcon.Flick => 90f,
+            _ => 40f,
+        };
+        var arrow = UiBuilder.Image(scene, "Arrow", stick.GameObject, knob * 0.5f, new Vector2(20f, 9f), ImageShape.Arrow, UiPalette.HintStick);
+        arrow.Rect!.RotationZ = turn;
+        UiBuilder.Image(scene, "Knob", stick.GameObject, knob, new Vector2(16f), ImageShape.Circle, icon == LessonIcon.Aim ? UiPalette.RightStick : UiPalette.LeftStick);
+
+        var text = UiBuilder.Label(scene, move + " how", strip, $"<size=135%>{move}</size>\n{keys}\n{touch}", new Vector2(x + 22f, 0f), new Vector2(190f, 84f), 17f, UiPalette.SoftText);
+        text.Align = TextAlign.Left;
+    }
+}
