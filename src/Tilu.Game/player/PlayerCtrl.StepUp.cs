@@ -16,9 +16,16 @@ public sealed partial class PlayerCtrl
 
     /// <summary>Looks just ahead of the capsule along the run for a top a little above the feet and
     /// lifts the hero onto it.</summary>
-    private void StepUp(Rigidbody body, float runVelocityX, float dt)
+    private float _stepTop = float.NaN;
+
+    /// <summary>Right after the ground test, while the land stands as the physics step left it: finds
+    /// the top ahead the run will meet this frame, for <see cref="StepUp"/> to lift the hero onto.</summary>
+    private void FindStep(Rigidbody body, float dt)
     {
-        if (stepHeight <= 0f || !grounded || MathF.Abs(runVelocityX) < 0.05f) return;
+        _stepTop = float.NaN;
+        // the stick says which way it runs: held against a side, the body itself barely moves
+        if (stepHeight <= 0f || !grounded || MathF.Abs(moveDir.X) < 0.05f || dt <= 0f) return;
+        float runVelocityX = MathF.Sign(moveDir.X) * MathF.Max(MathF.Abs(body.Velocity.X), 1f);
         float radius = capsule?.Radius ?? 0.3f;
         float side = MathF.Sign(runVelocityX);
         Vector3 feet = Transform.Position;
@@ -28,7 +35,16 @@ public sealed partial class PlayerCtrl
         if (!Physics.Raycast(origin, -Vector3.UnitY, stepHeight + 0.05f, GameLayers.GroundRayMask, out var hit)) return;
         float rise = hit.Point.Y - feet.Y;
         if (hit.Distance <= 1e-4f || hit.Normal.Y < 0.7f || rise <= LeastStep || rise > stepHeight) return;
-        Transform.Position = new Vector3(feet.X, hit.Point.Y + 0.01f, feet.Z);
+        _stepTop = hit.Point.Y;
+    }
+
+    /// <summary>At the root-motion step of a frame whose run meets a step: the hero stands on its top.</summary>
+    private void StepUp(Rigidbody body)
+    {
+        if (float.IsNaN(_stepTop)) return;
+        Vector3 feet = Transform.Position;
+        if (_stepTop > feet.Y) Transform.Position = new Vector3(feet.X, _stepTop + 0.01f, feet.Z);
+        _stepTop = float.NaN;
         Vector3 v = body.Velocity;
         if (v.Y < 0f) body.Velocity = new Vector3(v.X, 0f, v.Z);
     }
