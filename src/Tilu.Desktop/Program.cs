@@ -1,3 +1,4 @@
+using Tilu.Desktop.App;
 using Tilu.Desktop.Commands;
 
 namespace Tilu.Desktop;
@@ -6,6 +7,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        return TiluCommandLine.Run(args, Console.Out, Console.Error);
+        return TiluCommandLine.Run(args, StandardOutput.Open(), Console.Error);
     }
 }

@@ -8,6 +8,7 @@ using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
 using Tilu.Game;
 using Tilu.Game.Levels;
+using Tilu.Game.Score;
 using Tilu.Game.Services;
 using Tilu.Game.Settings;
 
@@ -65,7 +66,7 @@ public sealed class DesktopApp
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
         var fixedClock = options.FixedStep ? new VirtualClock() : null;
-        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log), log);
+        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log, RisingPreferences.IsRising), log);
         using var services = PlatformClients.InstallLocal(runtime, data, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
         LevelCatalog.Register(runtime.Loader);
         var app = new DesktopApp(options, runtime, log, fixedClock);
@@ -100,12 +101,13 @@ public sealed class DesktopApp
             return ExitCodes.NoDisplay;
         }
 
+        var warmUp = JitWarmUp.Start();
         SceneRenderer? renderer = null;
         FrameParts parts = new();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (!_options.FrameStats) Raylib.SetTargetFPS(60);
+            if (!_options.FrameStats && !_options.Profile) Raylib.SetTargetFPS(60);
             if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
 
             renderer = new SceneRenderer(_log);
@@ -135,7 +137,7 @@ public sealed class DesktopApp
             else _runtime.LoadSceneNow(_options.Scene);
             if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
 
-            return Loop(renderer, parts, output, error);
+            return Loop(renderer, parts, warmUp, output, error);
         }
         finally
         {
@@ -147,41 +149,64 @@ public sealed class DesktopApp
         }
     }
 
-    private int Loop(SceneRenderer renderer, FrameParts parts, TextWriter output, TextWriter error)
+    /// <summary>Each turn draws a frame, hands it to the driver, then runs the next frame's input and
+    /// simulation while the driver rasterises, and only then presents: on software GL the swap waits for
+    /// the rasteriser, and this way the simulation's time is spent beside it instead of before it.</summary>
+    private int Loop(SceneRenderer renderer, FrameParts parts, JitWarmUp warmUp, TextWriter output, TextWriter error)
     {
         var stats = _options.FrameStats ? new FrameStats() : null;
+        var profile = _options.Profile ? new FrameProfile() : null;
+        renderer.Profile = profile;
         int drawn = 0;
         int result = ExitCodes.Ok;
+        Scene? shown = null;
+        Simulate();
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
         {
-            long start = Stopwatch.GetTimestamp();
-            HandleWindowKeys();
-            FollowDisplaySettings();
-            // the mix follows the sound settings however they changed
-            Tilu.Game.Audio.SoundSettings.Load(_runtime);
-            TrackFocus();
-
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            _runtime.Input.SetScreenSize(width, height);
-            _fixedClock?.Advance(FixedFrameTime);
-            _runtime.Frame();
-
             var scene = _runtime.Scene;
+            // the title may show while the code compiles; play starts once it is compiled
+            if (!ReferenceEquals(scene, shown) && scene.Name != GameInfo.TitleScene) warmUp.Wait();
+            shown = scene;
+            long start = Stopwatch.GetTimestamp();
+            profile?.BeginFrame();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
             else renderer.Draw(scene, width, height);
             parts.Ui?.Draw(scene, width, height);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
-            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.Failure;
-            Raylib.EndDrawing();
+            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
+            Rlgl.DrawRenderBatchActive();
+            GlSync.Flush();
+            profile?.Mark(FramePhase.Interface);
 
             parts.Sound?.Update(scene, scene.MainCamera);
+            profile?.Mark(FramePhase.Sound);
+            if (!last) Simulate();
+            profile?.Mark(FramePhase.Simulation);
+            Raylib.EndDrawing();
+            profile?.Mark(FramePhase.Present);
+            profile?.EndFrame();
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (last) break;
         }
         if (stats != null) output.WriteLine(stats.Summary());
+        if (profile != null) output.Write(profile.Table());
         return result;
+    }
+
+    /// <summary>One engine frame: the window's keys and focus, the input read, the simulation.</summary>
+    private void Simulate()
+    {
+        HandleWindowKeys();
+        FollowDisplaySettings();
+        // the mix follows the sound settings however they changed
+        Tilu.Game.Audio.SoundSettings.Load(_runtime);
+        TrackFocus();
+        _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _fixedClock?.Advance(FixedFrameTime);
+        _runtime.Frame();
     }
 
     /// <summary>F11 and Alt+Enter flip the fullscreen setting; the window follows the setting.</summary>
@@ -216,22 +241,45 @@ public sealed class DesktopApp
     private bool SaveScreenshot(string path, TextWriter error)
     {
         string full = Path.GetFullPath(path);
+        // the batched 2D drawing of this frame must reach the back buffer before it is read
+        Rlgl.DrawRenderBatchActive();
+        byte[]? png = EncodeScreen();
+        if (png == null)
+        {
+            error.WriteLine($"tilu: cannot write the screenshot {full}: the frame could not be encoded as PNG");
+            return false;
+        }
         try
         {
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, png);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             error.WriteLine($"tilu: cannot write the screenshot {full}: {e.Message}");
             return false;
         }
-        // the batched 2D drawing of this frame must reach the back buffer before it is read
-        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static unsafe byte[]? EncodeScreen()
+    {
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!ok) error.WriteLine($"tilu: cannot write the screenshot {full}");
-        return ok;
+        try
+        {
+            int size = 0;
+            ReadOnlySpan<byte> kind = ".png\0"u8;
+            byte* data;
+            fixed (byte* k = kind) data = Raylib.ExportImageToMemory(image, (sbyte*)k, &size);
+            if (data == null || size <= 0) return null;
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

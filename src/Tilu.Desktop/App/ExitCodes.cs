@@ -13,4 +13,8 @@ public static class ExitCodes
 
     /// <summary>Something went wrong while running; the details are in the log file.</summary>
     public const int Failure = 3;
+
+    /// <summary>An output could not be written: standard output (a full disk, a closed pipe) or an
+    /// output file such as a screenshot.</summary>
+    public const int OutputFailed = 4;
 }

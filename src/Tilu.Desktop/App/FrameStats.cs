@@ -2,11 +2,12 @@ using System.Globalization;
 
 namespace Tilu.Desktop.App;
 
-/// <summary>Frame times of a run, for the summary printed by --frame-stats. The first frames (shader
-/// compilation, first uploads, JIT) are left out; the most recent frames are kept, up to a bound.</summary>
+/// <summary>Frame times of a run, for the summary printed by --frame-stats. The first second of frames
+/// (the software rasteriser compiles a shader variant for each new draw state over the first dozen or so,
+/// meshes upload as they first come into view) is left out; the most recent frames are kept, up to a bound.</summary>
 public sealed class FrameStats
 {
-    public const int WarmUpFrames = 10;
+    public const int WarmUpFrames = 60;
     private readonly double[] _samples;
     private int _count, _next;
     private long _seen;

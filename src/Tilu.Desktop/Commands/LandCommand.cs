@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Text;
 
 namespace Tilu.Desktop.Commands;
 
@@ -16,13 +15,7 @@ public static class LandCommand
         land.SetAction(parse =>
         {
             var config = parse.InvocationConfiguration;
-            // the console writer flushes on every write; a long run writes millions of small pieces
-            using var output = ReferenceEquals(config.Output, Console.Out)
-                ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16)
-                : null;
-            int code = LandVerb.Run(parse.GetValue(from), parse.GetValue(to), parse.GetValue(json), output ?? config.Output, config.Error);
-            (output ?? config.Output).Flush();
-            return code;
+            return LandVerb.Run(parse.GetValue(from), parse.GetValue(to), parse.GetValue(json), config.Output, config.Error);
         });
         return land;
     }

@@ -38,6 +38,7 @@ public static class PlayCommand
                 r.AddError("--screenshot must name a .png file");
         });
         var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
+        var profile = new Option<bool>("--profile") { Description = "Run unpaced and print a table of each frame phase's time on exit (slower: waits for the GPU after each phase)" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
         var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play level L1 in the window" };
@@ -53,7 +54,7 @@ public static class PlayCommand
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, fixedStep, empty, autopilot, faults, mood,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood,
         };
         play.Validators.Add(r =>
         {
@@ -74,6 +75,7 @@ public static class PlayCommand
                 Frames = parse.GetValue(frames),
                 ScreenshotPath = parse.GetValue(screenshot),
                 FrameStats = parse.GetValue(frameStats),
+                Profile = parse.GetValue(profile),
                 FixedStep = parse.GetValue(fixedStep),
                 Empty = parse.GetValue(empty),
                 Autopilot = parse.GetValue(autopilot),

@@ -37,7 +37,8 @@ public static class SimCommand
         try
         {
             var options = Resolve(result, o);
-            var summary = new SimRunner(options, registerScenes, autopilot).Run();
+            SimSummary summary;
+            using (options.Replay) summary = new SimRunner(options, registerScenes, autopilot).Run();
             output.WriteLine(summary.ToJson());
             output.Flush();
             return ExitCodes.Ok;
@@ -103,13 +104,18 @@ public static class SimCommand
             Seed = seed ?? replay?.Header.Seed ?? SimOptions.DefaultSeed,
             Input = replay != null ? SimInputMode.Replay : autopilot ? SimInputMode.Autopilot : SimInputMode.None,
             Replay = replay,
+            ReplayPath = replayPath,
             RecordPath = recordPath,
             TracePath = tracePath,
             DataDir = dataDir,
             ServiceFaults = faults,
         };
         string? problem = options.Problem();
-        if (problem != null) throw new SimException(problem);
+        if (problem != null)
+        {
+            replay?.Dispose();
+            throw new SimException(problem);
+        }
         return options;
     }
 

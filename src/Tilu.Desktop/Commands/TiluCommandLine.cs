@@ -20,7 +20,32 @@ public static class TiluCommandLine
         return root;
     }
 
+    /// <summary>Runs the verb; whatever it printed is flushed before the exit code is returned. An
+    /// output that cannot be written ends the run with <see cref="ExitCodes.OutputFailed"/> and one
+    /// line on the error output (none when the reader of a pipe has just gone).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var guarded = output as GuardedWriter ?? new GuardedWriter(output);
+        try
+        {
+            int code = RunVerb(args, guarded, error);
+            guarded.Flush();
+            return code;
+        }
+        catch (OutputFailedException e)
+        {
+            if (!e.ReaderGone) TryWriteLine(error, $"tilu: cannot write the output: {e.Message}");
+            return ExitCodes.OutputFailed;
+        }
+    }
+
+    private static void TryWriteLine(TextWriter error, string line)
+    {
+        try { error.WriteLine(line); }
+        catch (IOException) { }
+    }
+
+    private static int RunVerb(string[] args, TextWriter output, TextWriter error)
     {
         var root = CreateRoot();
         ParseResult parse;

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Tilu.Desktop.App;
 using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Input;
 
 namespace Tilu.Desktop.Input;
 
@@ -66,6 +67,7 @@ public sealed class DeviceInput : IDeviceInput
         s.PausePressed = Tap(KeyboardKey.Escape);
         s.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
         s.ConfirmPressed = enter && !alt;
+        s.StrikePressed = Tap((KeyboardKey)KeyBindings.Strike) || (pad && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceUp));
 
         s.HasMouse = true;
         s.Mouse = Raylib.GetMousePosition();

@@ -5,8 +5,9 @@ namespace Tilu.Desktop.Input;
 
 /// <summary>Turns the devices' state into the game's input: the keys and the gamepad's left stick and
 /// jump button move the left synthetic finger, the mouse and the gamepad's right stick and trigger the
-/// right one; Escape or Start pause; F11 or Alt+Enter toggle fullscreen; Enter confirms; the menu keys
-/// and a tilt of the gamepad's left stick move a menu's focus. Every device
+/// right one; Escape or Start pause; the strike key or the gamepad's top face button strike; F11 or
+/// Alt+Enter toggle fullscreen; Enter confirms; the menu keys and a tilt of the gamepad's left stick
+/// move a menu's focus. Every device
 /// goes through the fingers only (the named axes stay 0), so nothing counts twice.</summary>
 public sealed class DeviceMapper
 {
@@ -82,6 +83,7 @@ public sealed class DeviceMapper
         if (state.PausePressed || (state.HasPad && state.PadStartPressed)) pressed |= InputButton.Pause;
         if (state.FullscreenPressed) pressed |= InputButton.Fullscreen;
         if (state.ConfirmPressed) pressed |= InputButton.Confirm;
+        if (state.StrikePressed) pressed |= InputButton.Strike;
         pressed |= state.MenuPresses;
         // Escape pauses a running game and backs out of a menu: one key, two meanings
         if (state.PausePressed) pressed |= InputButton.Back;

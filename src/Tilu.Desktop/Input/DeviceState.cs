@@ -18,6 +18,8 @@ public struct DeviceState
     public bool PausePressed;
     public bool FullscreenPressed;
     public bool ConfirmPressed;
+    /// <summary>The strike key or the gamepad's strike button went down this frame.</summary>
+    public bool StrikePressed;
 
     /// <summary>Menu presses begun this frame on the keyboard and the gamepad's buttons (Space, Backspace,
     /// the arrows, Tab, R; A, B and the d-pad).</summary>

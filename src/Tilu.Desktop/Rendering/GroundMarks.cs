@@ -6,24 +6,35 @@ using EngineCamera = Tilu.Engine.Rendering.Camera;
 namespace Tilu.Desktop.Rendering;
 
 /// <summary>Feeds the ground shader the scene's focus: where its feet are, how big it is, and the
-/// ellipse it covers on screen, inside which nearer ground is thinned.</summary>
+/// ellipse it covers on screen, inside which nearer ground is thinned. The uniforms go to the variant
+/// the frame's lights chose, so <see cref="Apply"/> follows <see cref="ShaderLibrary.ApplyLighting"/>.</summary>
 public sealed class GroundMarks
 {
-    private readonly ShaderProgram _ground;
-    private readonly int _on, _pos, _radius, _pixel, _extent;
+    private readonly ShaderVariants _variants;
+    private readonly ShaderProgram[] _programs;
+    private readonly int[] _locations;
+    private ShaderProgram _ground = null!;
+    private int _on, _pos, _radius, _pixel, _extent;
 
-    public GroundMarks(ShaderProgram ground)
+    public GroundMarks(ShaderVariants ground)
     {
-        _ground = ground;
-        _on = ground.Location("focusOn");
-        _pos = ground.Location("focusPos");
-        _radius = ground.Location("focusRadius");
-        _pixel = ground.Location("focusPixel");
-        _extent = ground.Location("focusPixelExtent");
+        _variants = ground;
+        _programs = ground.All.ToArray();
+        _locations = new int[_programs.Length * 5];
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            var p = _programs[i];
+            _locations[i * 5] = p.Location("focusOn");
+            _locations[i * 5 + 1] = p.Location("focusPos");
+            _locations[i * 5 + 2] = p.Location("focusRadius");
+            _locations[i * 5 + 3] = p.Location("focusPixel");
+            _locations[i * 5 + 4] = p.Location("focusPixelExtent");
+        }
     }
 
     public void Apply(RenderSettings settings, EngineCamera camera, int width, int height)
     {
+        Choose(_variants.Current);
         var focus = settings.Focus;
         if (focus == null || !focus.Owner.ActiveInHierarchy)
         {
@@ -48,5 +59,16 @@ public sealed class GroundMarks
         _ground.Set(_radius, settings.FocusRadius);
         _ground.Set(_pixel, new Vector2(centre.X * sx, centre.Y * sy));
         _ground.Set(_extent, new Vector2(settings.FocusRadius * 2.5f + 0.3f, settings.FocusHeight * 0.62f) * pixelsPerUnit);
+    }
+
+    private void Choose(ShaderProgram current)
+    {
+        int i = Array.IndexOf(_programs, current);
+        _ground = current;
+        _on = _locations[i * 5];
+        _pos = _locations[i * 5 + 1];
+        _radius = _locations[i * 5 + 2];
+        _pixel = _locations[i * 5 + 3];
+        _extent = _locations[i * 5 + 4];
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tilu.Desktop.App;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
@@ -7,8 +8,10 @@ using EngineCamera = Tilu.Engine.Rendering.Camera;
 
 namespace Tilu.Desktop.Rendering;
 
-/// <summary>Draws a scene through its main camera: sky, opaque meshes, blended meshes, additive
-/// meshes, then particles and trails. Meshes that repeat are drawn instanced (see <see cref="RenderBatcher"/>).</summary>
+/// <summary>Draws a scene through its main camera: opaque meshes, the sky where they leave the screen
+/// open, blended meshes, additive meshes, then particles and trails. Meshes that repeat are drawn
+/// instanced (see <see cref="RenderBatcher"/>). The driver is handed the work at each queue's end, so
+/// a software rasteriser draws one queue while the next is submitted.</summary>
 public sealed class SceneRenderer
 {
     private readonly ShaderLibrary _shaders;
@@ -26,7 +29,7 @@ public sealed class SceneRenderer
         _shaders = new ShaderLibrary();
         _sky = new SkyPass(_shaders.Sky);
         _effects = new EffectDrawer(_shaders.Sprite);
-        _groundMarks = new GroundMarks(_shaders.For(ShaderKind.Ground));
+        _groundMarks = new GroundMarks(_shaders.Ground);
         log.Info("renderer ready: scene shaders compiled");
     }
 
@@ -37,6 +40,9 @@ public sealed class SceneRenderer
 
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Times the queues when set (<c>play --profile</c>).</summary>
+    public FrameProfile? Profile { get; set; }
 
     public void Draw(Scene scene, int width, int height)
     {
@@ -65,47 +71,70 @@ public sealed class SceneRenderer
         _shaders.ApplyLighting(_lighting);
         _groundMarks.Apply(settings, camera, width, height);
 
-        var skybox = settings.Skybox;
-        if (skybox != null && skybox.Shader == ShaderKind.Sky)
-            _sky.Draw(skybox, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
-
         camera.UpdateVisibility();
         _batcher.Build(scene, position, forward);
 
         Rlgl.DrawRenderBatchActive();
+        BeginScene(camera, position, rotation, width, height);
+        Rlgl.DisableColorBlend();
+        int next = DrawQueue(0, RenderQueue.Opaque);
+        Rlgl.EnableColorBlend();
+        EndScene(FramePhase.Opaque);
+
+        var skybox = settings.Skybox;
+        if (skybox != null && skybox.Shader == ShaderKind.Sky)
+            _sky.Draw(skybox, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
+        Handover(FramePhase.Sky);
+
+        BeginScene(camera, position, rotation, width, height);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        next = DrawQueue(next, RenderQueue.Transparent);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawQueue(next, RenderQueue.Additive);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Handover(FramePhase.Transparent);
+        _effects.Draw(scene, position, right, up);
+        EndScene(FramePhase.Effects);
+    }
+
+    private static void BeginScene(EngineCamera camera, Vector3 position, Quaternion rotation, int width, int height)
+    {
         Raylib.BeginMode3D(Placeholder);
         Rlgl.SetMatrixProjection(GlMatrices.Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip));
         Rlgl.SetMatrixModelView(GlMatrices.View(position, rotation));
         // the view mirrors z, so the game's front faces reach OpenGL wound the other way round
         Rlgl.SetCullFace(0);
-        DrawGroups();
-        _effects.Draw(scene, position, right, up);
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
     }
 
-    private void DrawGroups()
+    private void EndScene(FramePhase phase)
+    {
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Handover(phase);
+    }
+
+    /// <summary>Draws the groups of one queue from <paramref name="from"/> on; returns the first group of a later queue.</summary>
+    private int DrawQueue(int from, RenderQueue queue)
     {
         var groups = _batcher.Groups;
-        RenderQueue current = RenderQueue.Opaque;
-        Rlgl.DisableColorBlend();
-        for (int i = 0; i < groups.Count; i++)
+        int i = from;
+        for (; i < groups.Count && groups[i].Key.Queue == queue; i++)
         {
-            var group = groups[i];
-            var key = group.Key;
-            if (key.Queue != current)
-            {
-                current = key.Queue;
-                Rlgl.EnableColorBlend();
-                Rlgl.DisableDepthMask();
-                Rlgl.SetBlendMode(current == RenderQueue.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            }
-            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _shaders.For(key.Shader).Material, group.Instances, group.Count);
+            var key = groups[i].Key;
+            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _shaders.For(key.Shader, key.Queue).Material, groups[i].Instances, groups[i].Count);
             DrawCalls++;
         }
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        return i;
+    }
+
+    /// <summary>Gives the driver what this piece submitted, so it starts drawing it at once.</summary>
+    private void Handover(FramePhase phase)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlSync.Flush();
+        Profile?.Mark(phase);
     }
 
     /// <summary>Frees meshes and shaders; call before the window closes.</summary>

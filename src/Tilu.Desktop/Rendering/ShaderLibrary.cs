@@ -2,23 +2,24 @@ using Tilu.Engine.Rendering;
 
 namespace Tilu.Desktop.Rendering;
 
-/// <summary>The scene shaders, one per <see cref="ShaderKind"/>, plus the sky and the sprite shader
-/// of particles and trails.</summary>
+/// <summary>The scene shaders, one per <see cref="ShaderKind"/> (each in a variant per number of point
+/// lights), the see-through crystals' cheaper form, the sky, and the sprite shader of particles and trails.</summary>
 public sealed class ShaderLibrary
 {
-    private readonly ShaderProgram[] _byKind = new ShaderProgram[7];
+    private readonly ShaderVariants?[] _byKind = new ShaderVariants?[7];
+    private readonly ShaderVariants _seeThroughCrystal;
 
     public ShaderLibrary()
     {
-        string vs = ShaderSource.Vertex("instanced.vs");
-        _byKind[(int)ShaderKind.Lit] = new ShaderProgram("lit", vs, ShaderSource.Fragment("lit.fs"), instanced: true);
-        _byKind[(int)ShaderKind.Faceted] = new ShaderProgram("crystal", vs, ShaderSource.Fragment("crystal.fs"), instanced: true);
-        _byKind[(int)ShaderKind.Unlit] = new ShaderProgram("unlit", vs, ShaderSource.Fragment("unlit.fs"), instanced: true);
-        _byKind[(int)ShaderKind.Glow] = new ShaderProgram("glow", vs, ShaderSource.Fragment("glow.fs"), instanced: true);
-        _byKind[(int)ShaderKind.Haze] = new ShaderProgram("haze", vs, ShaderSource.Fragment("haze.fs"), instanced: true);
-        _byKind[(int)ShaderKind.Ground] = new ShaderProgram("ground", vs, ShaderSource.Fragment("ground.fs"), instanced: true);
+        _byKind[(int)ShaderKind.Lit] = Instanced("lit", "lit.fs");
+        _byKind[(int)ShaderKind.Faceted] = Instanced("crystal", "crystal.fs");
+        _byKind[(int)ShaderKind.Unlit] = Instanced("unlit", "unlit.fs");
+        _byKind[(int)ShaderKind.Glow] = Instanced("glow", "glow.fs");
+        _byKind[(int)ShaderKind.Haze] = Instanced("haze", "haze.fs");
+        _byKind[(int)ShaderKind.Ground] = Instanced("ground", "ground.fs");
+        _seeThroughCrystal = new ShaderVariants("see-through crystal", "crystal_vertex.vs", "flat.fs", instanced: true);
+        // the sky and the sprites take no point lights: one program each
         Sky = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs"), instanced: false);
-        _byKind[(int)ShaderKind.Sky] = Sky;
         Sprite = new ShaderProgram("sprite", ShaderSource.Vertex("particle.vs"), ShaderSource.Fragment("particle.fs"), instanced: false);
     }
 
@@ -26,17 +27,29 @@ public sealed class ShaderLibrary
 
     public ShaderProgram Sprite { get; }
 
-    public ShaderProgram For(ShaderKind kind) => _byKind[(int)kind];
+    /// <summary>The ground's variants, for the focus uniforms it takes besides the lights.</summary>
+    public ShaderVariants Ground => _byKind[(int)ShaderKind.Ground]!;
+
+    /// <summary>The program a group of <paramref name="kind"/> in <paramref name="queue"/> is drawn with.
+    /// Crystals that are seen through are lit at their corners: the blend hides what per-pixel light would add.</summary>
+    public ShaderProgram For(ShaderKind kind, RenderQueue queue = RenderQueue.Opaque) =>
+        kind == ShaderKind.Faceted && queue == RenderQueue.Transparent ? _seeThroughCrystal.Current : (_byKind[(int)kind] ?? _byKind[(int)ShaderKind.Unlit]!).Current;
 
     public void ApplyLighting(FrameLighting lighting)
     {
-        for (int i = 0; i < _byKind.Length; i++) _byKind[i].ApplyLighting(lighting);
+        for (int i = 0; i < _byKind.Length; i++) _byKind[i]?.ApplyLighting(lighting);
+        _seeThroughCrystal.ApplyLighting(lighting);
+        Sky.ApplyLighting(lighting);
         Sprite.ApplyLighting(lighting);
     }
 
     public void Unload()
     {
-        for (int i = 0; i < _byKind.Length; i++) _byKind[i].Unload();
+        for (int i = 0; i < _byKind.Length; i++) _byKind[i]?.Unload();
+        _seeThroughCrystal.Unload();
+        Sky.Unload();
         Sprite.Unload();
     }
+
+    private static ShaderVariants Instanced(string name, string fragmentFile) => new(name, "instanced.vs", fragmentFile, instanced: true);
 }

@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Tilu.Desktop.Rendering;
 
-/// <summary>The GLSL files built into the program. Fragment shaders of the scene get the shared lights
-/// and fog code put in front of them.</summary>
+/// <summary>The GLSL files built into the program. Scene shaders get the shared lights and fog, the
+/// instance placement and the crystal look put in front of them, and the number of point lights they
+/// are compiled for as <c>POINT_LIGHTS</c>.</summary>
 public static class ShaderSource
 {
     public const string Version = "#version 330\n";
@@ -16,7 +18,12 @@ public static class ShaderSource
         return reader.ReadToEnd();
     }
 
-    public static string Vertex(string fileName) => Version + Read(fileName);
+    public static string Vertex(string fileName, int pointLights = 0) =>
+        Header(pointLights) + Read("common.glsl") + "\n" + Read("instancing.glsl") + "\n" + Read("crystal.glsl") + "\n" + Read(fileName);
 
-    public static string Fragment(string fileName) => Version + Read("common.glsl") + "\n" + Read(fileName);
+    public static string Fragment(string fileName, int pointLights = 0) =>
+        Header(pointLights) + Read("common.glsl") + "\n" + Read("crystal.glsl") + "\n" + Read(fileName);
+
+    private static string Header(int pointLights) =>
+        Version + "#define POINT_LIGHTS " + pointLights.ToString(CultureInfo.InvariantCulture) + "\n";
 }

@@ -5,7 +5,7 @@ using Material = Tilu.Engine.Rendering.Material;
 
 namespace Tilu.Desktop.Rendering;
 
-/// <summary>The procedural sky, drawn as one full-screen rectangle behind the scene. Each pixel's view
+/// <summary>The procedural sky, drawn as one full-screen rectangle at the far end of the depth range. Each pixel's view
 /// ray comes from its window position and the camera's basis.</summary>
 public sealed class SkyPass
 {
@@ -59,9 +59,16 @@ public sealed class SkyPass
         // the wrap keeps the float's precision for the slow drift of the aurora and the twinkle
         _sky.Set(_time, time % 3600f);
 
+        // after the opaque scene: the depth test keeps the sky to the open pixels, and it covers them, so no blending
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_sky.Shader);
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);

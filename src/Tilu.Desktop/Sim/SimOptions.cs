@@ -30,6 +30,9 @@ public sealed record SimOptions
     /// <summary>The recorded run fed back with <see cref="SimInputMode.Replay"/>.</summary>
     public InputReplay? Replay { get; init; }
 
+    /// <summary>The file <see cref="Replay"/> was read from, if any: no output may name it.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Each replayed frame runs with its recorded frame time (the default).</summary>
     public bool FollowReplayFrameTimes { get; init; } = true;
 
@@ -57,20 +60,12 @@ public sealed record SimOptions
         if (Input != SimInputMode.Replay && Replay != null) return "a replay is given but the input is not the replay";
         if (RecordPath != null && !ReplayFormat.IsValidSceneName(Scene))
             return $"the scene name '{Scene}' cannot be recorded (it must be printable, without spaces)";
-        if (RecordPath != null && TracePath != null && SamePath(RecordPath, TracePath))
+        if (RecordPath != null && TracePath != null && SimPaths.SameFile(RecordPath, TracePath))
             return "the record file and the trace file must be different files";
+        if (ReplayPath != null && RecordPath != null && SimPaths.SameFile(ReplayPath, RecordPath))
+            return "the record file must not be the replay being played (it would be overwritten)";
+        if (ReplayPath != null && TracePath != null && SimPaths.SameFile(ReplayPath, TracePath))
+            return "the trace file must not be the replay being played (it would be overwritten)";
         return null;
-    }
-
-    private static bool SamePath(string a, string b)
-    {
-        try
-        {
-            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return false;
-        }
     }
 }

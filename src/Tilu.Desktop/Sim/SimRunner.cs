@@ -170,6 +170,8 @@ public sealed class SimRunner
             Restarts = sample.Restarts,
             Jumps = sample.Jumps,
             Throws = sample.Throws,
+            PowerUps = sample.PowerUps,
+            Strikes = sample.Strikes,
             MaxActiveEnemies = maxActive,
             MsPerFrame = run > 0 ? watch.Elapsed.TotalMilliseconds / run : 0,
             AllocatedBytesPerFrame = halfReached && measured > 0 ? (double)(allocatedAtEnd - allocatedAtHalf) / measured : null,

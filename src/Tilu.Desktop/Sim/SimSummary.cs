@@ -17,6 +17,8 @@ public sealed record SimSummary
     public int Restarts { get; init; }
     public int Jumps { get; init; }
     public int Throws { get; init; }
+    public int PowerUps { get; init; }
+    public int Strikes { get; init; }
     public int MaxActiveEnemies { get; init; }
 
     /// <summary>Wall-clock milliseconds per frame over the whole run (trace and recording included).</summary>
@@ -52,6 +54,8 @@ public sealed record SimSummary
             w.WriteNumber("restarts", Restarts);
             w.WriteNumber("jumps", Jumps);
             w.WriteNumber("throws", Throws);
+            w.WriteNumber("powerups", PowerUps);
+            w.WriteNumber("strikes", Strikes);
             w.WriteNumber("maxActiveEnemies", MaxActiveEnemies);
             w.WriteNumber("msPerFrame", Math.Round(MsPerFrame, 6));
             if (AllocatedBytesPerFrame is double allocated) w.WriteNumber("allocatedBytesPerFrame", Math.Round(allocated, 3));

@@ -36,11 +36,11 @@ public sealed class TextLayout
 
     public void Build(UILabel label, IGlyphMetrics metrics)
     {
-        Build(label.Text, label.Align, metrics);
+        Build(label.Chars, label.Align, metrics);
         Version = label.Version;
     }
 
-    public void Build(string text, TextAlign align, IGlyphMetrics metrics)
+    public void Build(ReadOnlySpan<char> text, TextAlign align, IGlyphMetrics metrics)
     {
         _glyphs.Clear();
         _lineWidths.Clear();
@@ -58,8 +58,8 @@ public sealed class TextLayout
             while (end < _runs.Count && !_runs[end].LineBreak)
             {
                 var r = _runs[end];
-                if (r.Text.Length > 0) lineSize = MathF.Max(lineSize, r.SizeFactor);
-                width += RunWidth(r, metrics);
+                if (r.Length > 0) lineSize = MathF.Max(lineSize, r.SizeFactor);
+                width += RunWidth(r.Of(text), r.SizeFactor, metrics);
                 end++;
             }
             if (lineSize == 0f) lineSize = end < _runs.Count ? _runs[end].SizeFactor : LastSize(run);
@@ -76,7 +76,7 @@ public sealed class TextLayout
             {
                 var r = _runs[i];
                 float glyphTop = baseline - r.SizeFactor * metrics.Baseline;
-                string s = r.Text;
+                var s = r.Of(text);
                 for (int c = 0; c < s.Length; c++)
                 {
                     int cp = Codepoint(s, ref c);
@@ -98,20 +98,19 @@ public sealed class TextLayout
 
     private float LastSize(int run) => run > 0 && run - 1 < _runs.Count ? _runs[run - 1].SizeFactor : 1f;
 
-    private static float RunWidth(TextRun r, IGlyphMetrics metrics)
+    private static float RunWidth(ReadOnlySpan<char> s, float sizeFactor, IGlyphMetrics metrics)
     {
         float w = 0f;
-        string s = r.Text;
         for (int c = 0; c < s.Length; c++)
         {
             int cp = Codepoint(s, ref c);
             if (cp < 32) continue;
-            w += metrics.Advance(metrics.GlyphIndex(cp)) * r.SizeFactor;
+            w += metrics.Advance(metrics.GlyphIndex(cp)) * sizeFactor;
         }
         return w;
     }
 
-    private static int Codepoint(string s, ref int i)
+    private static int Codepoint(ReadOnlySpan<char> s, ref int i)
     {
         char ch = s[i];
         if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))

@@ -103,7 +103,7 @@ public sealed class UiDrawer : IUiDrawer
             }
             if (n.Rect == null) continue;
             bool image = n.Image != null && n.Image.Enabled;
-            bool label = n.Label != null && n.Label.Enabled && n.Label.Text.Length > 0;
+            bool label = n.Label != null && n.Label.Enabled && n.Label.Chars.Length > 0;
             if (!image && !label) continue;
 
             Vector2 pivot = walk.Position(i);

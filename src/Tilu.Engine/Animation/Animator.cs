@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Engine.Animation;
@@ -265,9 +266,9 @@ public sealed class Animator : Component, IAnimationStep
                 }
                 else
                 {
-                    final.Position[b] = Vector3.Lerp(final.Position[b], o.Position[b], w);
+                    final.Position[b] = PortableMath.Lerp(final.Position[b], o.Position[b], w);
                     final.Rotation[b] = Quaternion.Slerp(final.Rotation[b], o.Rotation[b], w);
-                    final.Scale[b] = Vector3.Lerp(final.Scale[b], o.Scale[b], w);
+                    final.Scale[b] = PortableMath.Lerp(final.Scale[b], o.Scale[b], w);
                 }
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Engine.Animation;
 
@@ -29,6 +30,6 @@ public sealed class VectorCurve
     public Vector3 Evaluate(float time)
     {
         int i = KeyTimes.Segment(_times, time, out float u);
-        return i < 0 ? _values[~i] : Vector3.Lerp(_values[i], _values[i + 1], u);
+        return i < 0 ? _values[~i] : PortableMath.Lerp(_values[i], _values[i + 1], u);
     }
 }

@@ -1,6 +1,7 @@
 namespace Tilu.Engine.Diagnostics;
 
-/// <summary>The debug log: lines to the console (standard error) and to a log file in the data folder.
+/// <summary>The debug log: every line to a log file in the data folder, warnings and errors also to the
+/// console (standard error).
 /// Writing never throws: a log that cannot be written is simply dropped.</summary>
 public sealed class DebugLog : IDisposable
 {
@@ -48,7 +49,8 @@ public sealed class DebugLog : IDisposable
         string line = $"tilu {level}: {message}";
         if (_recent.Count == 64) _recent.RemoveAt(0);
         _recent.Add(line);
-        if (ToConsole)
+        // the console hears of problems only: a run that goes well says nothing on standard error
+        if (ToConsole && level != "info")
         {
             try { Console.Error.WriteLine(line); } catch (IOException) { }
         }

@@ -14,6 +14,25 @@ public static class Mathx
 
     public static float Cos(float x) => (float)Math.Cos(x);
 
+    // The rest of the float functions the game needs, in the same way: each float libm rounds its
+    // own way (and the C libraries of two systems differ), while a double result rounded once to
+    // float agrees everywhere but in cases too rare to meet.
+    public static float Tan(float x) => (float)Math.Tan(x);
+
+    public static float Asin(float x) => (float)Math.Asin(x);
+
+    public static float Acos(float x) => (float)Math.Acos(x);
+
+    public static float Atan2(float y, float x) => (float)Math.Atan2(y, x);
+
+    public static float Exp(float x) => (float)Math.Exp(x);
+
+    public static float Pow(float x, float y) => (float)Math.Pow(x, y);
+
+    public static float Tanh(float x) => (float)Math.Tanh(x);
+
+    public static float Log(float x) => (float)Math.Log(x);
+
     public static float Clamp01(float v) => v < 0f ? 0f : (v > 1f ? 1f : v);
 
     public static float Clamp(float v, float min, float max) => v < min ? min : (v > max ? max : v);
@@ -60,9 +79,9 @@ public static class Mathx
         if (la < 1e-6f || lb < 1e-6f) return Lerp(a, b, t);
         Vector3 ua = a / la, ub = b / lb;
         float dot = Clamp(Vector3.Dot(ua, ub), -1f, 1f);
-        float angle = MathF.Acos(dot);
+        float angle = Mathx.Acos(dot);
         float len = la + (lb - la) * t;
-        if (angle < 1e-5f) return Normalized(Vector3.Lerp(ua, ub, t)) * len;
+        if (angle < 1e-5f) return Normalized(PortableMath.Lerp(ua, ub, t)) * len;
         Vector3 axis;
         if (MathF.PI - angle < 1e-4f)
         {
@@ -146,16 +165,16 @@ public static class Mathx
         float m10 = 2 * (xy + wz), m11 = 1 - 2 * (xx + zz), m12 = 2 * (yz - wx);
         float m20 = 2 * (xz - wy), m22 = 1 - 2 * (xx + yy);
         float sx = Clamp(-m12, -1f, 1f);
-        float ex = MathF.Asin(sx);
+        float ex = Mathx.Asin(sx);
         float ey, ez;
         if (MathF.Abs(sx) < 0.99999f)
         {
-            ey = MathF.Atan2(m02, m22);
-            ez = MathF.Atan2(m10, m11);
+            ey = Mathx.Atan2(m02, m22);
+            ez = Mathx.Atan2(m10, m11);
         }
         else
         {
-            ey = MathF.Atan2(-m20, 1 - 2 * (yy + zz));
+            ey = Mathx.Atan2(-m20, 1 - 2 * (yy + zz));
             ez = 0f;
             _ = m01;
         }

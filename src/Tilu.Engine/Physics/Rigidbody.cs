@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Engine.Physics;
@@ -17,7 +18,7 @@ public sealed class Rigidbody : Component
     private float _friction = 0.5f;
     private float _bounciness;
     private float _gripSlopeLimit = 50f;
-    private float _gripCos = MathF.Cos(50f * MathF.PI / 180f);
+    private float _gripCos = Mathx.Cos(50f * MathF.PI / 180f);
     private AxisLocks _locks;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -94,7 +95,7 @@ public sealed class Rigidbody : Component
         {
             if (!(value >= 0f && value <= 90f)) throw new ArgumentOutOfRangeException(nameof(value), value, "slope limit is 0..90 degrees");
             _gripSlopeLimit = value;
-            _gripCos = MathF.Cos(value * MathF.PI / 180f);
+            _gripCos = Mathx.Cos(value * MathF.PI / 180f);
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class Mesh
         Indices = indices;
         Colors = colors;
         Bounds = BoundingSphere.Of(vertices);
+        Box = BoundingBox.Of(vertices);
     }
 
     public string Name { get; }
@@ -34,6 +35,9 @@ public sealed class Mesh
 
     /// <summary>Local-space bounding sphere, for visibility tests.</summary>
     public BoundingSphere Bounds { get; }
+
+    /// <summary>Local-space bounding box, the closer visibility test.</summary>
+    public BoundingBox Box { get; }
 
     public int TriangleCount => Indices.Length / 3;
 }

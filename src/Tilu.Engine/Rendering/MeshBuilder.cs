@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Engine.Rendering;
 
@@ -27,7 +28,7 @@ public sealed class MeshBuilder
         set
         {
             _transform = value;
-            _normalTransform = Matrix4x4.Invert(value, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+            _normalTransform = PortableMath.Invert(value, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
         }
     }
 
@@ -41,8 +42,8 @@ public sealed class MeshBuilder
     public int AddVertex(Vector3 position, Vector3 normal, Vector4 color)
     {
         if (_vertices.Count >= ushort.MaxValue) throw new InvalidOperationException("a mesh holds at most 65535 vertices");
-        _vertices.Add(Vector3.Transform(position, _transform));
-        Vector3 n = Vector3.TransformNormal(normal, _normalTransform);
+        _vertices.Add(PortableMath.TransformPoint(position, _transform));
+        Vector3 n = PortableMath.TransformNormal(normal, _normalTransform);
         float len = n.Length();
         _normals.Add(len > 1e-12f ? n / len : Vector3.UnitY);
         _colors.Add(color);
@@ -208,7 +209,7 @@ public sealed class MeshBuilder
             bool upper = r <= capRings;
             int k = upper ? r : r - 1;
             float lat = MathF.PI * 0.5f - MathF.PI * k / (capRings * 2);
-            float y = MathF.Sin(lat), ring = MathF.Cos(lat);
+            float y = Mathx.Sin(lat), ring = Mathx.Cos(lat);
             Vector3 offset = new(0f, upper ? half : -half, 0f);
             for (int s = 0; s <= segments; s++)
             {
@@ -302,7 +303,7 @@ public sealed class MeshBuilder
     private static Vector3 Ring(int s, int segments)
     {
         float a = 2f * MathF.PI * (s % segments) / segments;
-        return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+        return new Vector3(Mathx.Cos(a), 0f, Mathx.Sin(a));
     }
 
     private static float Component(Vector3 v, Vector3 axis) => MathF.Abs(Vector3.Dot(v, axis));

@@ -135,7 +135,7 @@ public sealed class ParticleEffect : Component
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        float keep = MathF.Pow(Mathx.Clamp01(Drag), dt);
+        float keep = Mathx.Pow(Mathx.Clamp01(Drag), dt);
         for (int i = 0; i < _alive;)
         {
             ref var p = ref _particles[i];
@@ -194,7 +194,7 @@ public sealed class ParticleEffect : Component
     }
 
     /// <summary>Colour of a particle at its age, start to end.</summary>
-    public Vector4 ColorOf(in Particle p) => Vector4.Lerp(StartColor, EndColor, p.Life > 0 ? p.Age / p.Life : 1f);
+    public Vector4 ColorOf(in Particle p) => PortableMath.Lerp(StartColor, EndColor, p.Life > 0 ? p.Age / p.Life : 1f);
 
     public float SizeOf(in Particle p) => StartSize + (EndSize - StartSize) * (p.Life > 0 ? p.Age / p.Life : 1f);
 }

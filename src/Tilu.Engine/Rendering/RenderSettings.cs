@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Engine.Rendering;
 
@@ -21,12 +22,12 @@ public sealed class RenderSettings
 
     /// <summary>How far the fog reaches at each unit of distance past its start: the rate of its
     /// exponential fall-off, from the density and length above.</summary>
-    public float FogFalloff => Fog ? -MathF.Log(1f - Math.Clamp(FogDensity, 0f, 0.999f)) / MathF.Max(FogLength, 0.001f) : 0f;
+    public float FogFalloff => Fog ? -Mathx.Log(1f - Math.Clamp(FogDensity, 0f, 0.999f)) / MathF.Max(FogLength, 0.001f) : 0f;
 
     /// <summary>The share of a thing's own colour the fog covers at a distance from the eye (0 clear,
     /// 1 all fog). The scene shaders reckon the same per pixel from <see cref="FogStart"/> and
     /// <see cref="FogFalloff"/>.</summary>
-    public float FogAmount(float distance) => 1f - MathF.Exp(-MathF.Max(distance - FogStart, 0f) * FogFalloff);
+    public float FogAmount(float distance) => 1f - Mathx.Exp(-MathF.Max(distance - FogStart, 0f) * FogFalloff);
 
     /// <summary>Tint of the light that self-lit (emissive) materials give off.</summary>
     public Vector4 GlowTint { get; set; } = Vector4.One;

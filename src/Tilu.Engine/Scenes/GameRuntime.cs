@@ -121,6 +121,7 @@ public sealed class GameRuntime : IDisposable
     {
         UnloadAll();
         Preferences.Save();
+        Preferences.Dispose();
         Log.Dispose();
     }
 }

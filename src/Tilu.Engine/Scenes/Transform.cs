@@ -117,7 +117,7 @@ public sealed class Transform
         Rotation = Mathx.LookRotation(d, up);
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => PortableMath.TransformPoint(local, LocalToWorld);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
@@ -125,7 +125,7 @@ public sealed class Transform
     {
         Refresh();
         // the full inverse is exact even when a rotation under a non-uniform scale shears the frame
-        if (Matrix4x4.Invert(_world, out var inverse)) return Vector3.Transform(world, inverse);
+        if (PortableMath.Invert(_world, out var inverse)) return PortableMath.TransformPoint(world, inverse);
         Vector3 d = world - _world.Translation;
         Vector3 r = Vector3.Transform(d, Quaternion.Inverse(_worldRotation));
         Vector3 s = LossyScale;
@@ -149,8 +149,8 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        var local = PortableMath.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation));
+        local.Translation = _localPosition;
         var p = Parent;
         if (p == null)
         {
@@ -159,7 +159,7 @@ public sealed class Transform
         }
         else
         {
-            _world = local * p.LocalToWorld;
+            _world = PortableMath.Multiply(local, p.LocalToWorld);
             _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
         }
         _dirty = false;

@@ -1,36 +1,70 @@
 using System.Globalization;
-using System.Text;
 using Tilu.Engine.Diagnostics;
 
 namespace Tilu.Engine.Storage;
 
-/// <summary>Integer preferences kept across launches in one small text file:
-/// a header line, then one "key=value" line per preference.
-/// Saves are atomic (temporary file, flushed to disk, renamed over the old one). A damaged or
-/// foreign file is set aside with one log line; whatever it still holds that reads cleanly is kept.
-/// A failed save logs one line and keeps the values in memory. Nothing here throws at the caller
-/// for a problem with the disk.</summary>
-public sealed class Preferences
+/// <summary>Integer preferences kept across launches in one small text file (<see cref="PreferencesText"/>).
+/// Nothing here loses a saved value or throws at the caller for a problem with the disk:
+/// <list type="bullet">
+/// <item>a save writes a temporary file of this process, flushes it to disk and renames it over the
+/// old one (through a symbolic link, onto its target);</item>
+/// <item>a damaged file is replaced by a clean copy of what still reads, and its bytes are kept beside
+/// it as <c>preferences.txt.damaged-*</c>; leftover complete temporary files and damaged copies are
+/// read at start, and a rising value (<see cref="IsRising"/>) higher there is taken back;</item>
+/// <item>a file that exists but cannot be read, or is not a regular file, is never written: the values
+/// stay in memory until it can be read again;</item>
+/// <item>a second copy of the game on the same data folder runs, but its saves only raise rising
+/// values above what is on disk.</item>
+/// </list></summary>
+public sealed class Preferences : IDisposable
 {
     public const string FileName = "preferences.txt";
-    public const string Header = "tilu-preferences 1";
+    public const string Header = PreferencesText.Header;
     public const long MaxFileBytes = 1 << 20;
 
+    /// <summary>Held by the first copy of the game that uses the data folder.</summary>
+    public const string InstanceLockName = FileName + ".lock";
+
+    /// <summary>Held by whoever is writing the file, for the moment of the write.</summary>
+    public const string SaveLockName = FileName + ".saving";
+
+    private const int SaveLockAttempts = 200;
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _deleted = new(StringComparer.Ordinal);
     private readonly DebugLog? _log;
+    private readonly FileLock? _instanceLock;
     private bool _saveFailing;
+    private bool _blockedLogged;
 
     /// <summary>Preferences kept in memory only (tests, headless runs).</summary>
-    public Preferences() { }
+    public Preferences() => IsRising = static _ => false;
 
-    public Preferences(string folder, DebugLog? log = null)
+    /// <param name="isRising">Keys whose value only ever goes up (a best score, a delivered
+    /// achievement): of two values found for one, the higher wins.</param>
+    public Preferences(string folder, DebugLog? log = null, Func<string, bool>? isRising = null)
     {
         _log = log;
-        FilePath = Path.Combine(folder, FileName);
+        IsRising = isRising ?? (static _ => false);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        _instanceLock = TakeInstanceLock();
         Load();
     }
 
     public string? FilePath { get; }
+
+    private string? Folder { get; }
+
+    public Func<string, bool> IsRising { get; }
+
+    /// <summary>True when another copy of the game held the data folder at start: saves then only
+    /// raise rising values.</summary>
+    public bool IsSecondInstance { get; private set; }
+
+    /// <summary>True while the file exists but cannot be read (no permission, not a regular file):
+    /// it is left alone and the values are kept in memory.</summary>
+    public bool IsFileBlocked { get; private set; }
 
     /// <summary>True once there are changes not yet written.</summary>
     public bool Dirty { get; private set; }
@@ -44,6 +78,7 @@ public sealed class Preferences
     public void SetInt(string key, int value)
     {
         ValidateKey(key);
+        _deleted.Remove(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         Dirty = true;
@@ -51,7 +86,9 @@ public sealed class Preferences
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Dirty = true;
+        if (!_values.Remove(key)) return;
+        _deleted.Add(key);
+        Dirty = true;
     }
 
     public IEnumerable<KeyValuePair<string, int>> All => _values;
@@ -65,28 +102,39 @@ public sealed class Preferences
                 throw new ArgumentException($"a preference key cannot hold '{(char.IsControl(ch) ? "control character" : ch)}'", nameof(key));
     }
 
-    /// <summary>Writes the values to disk if anything changed. Returns false when the write failed;
-    /// the values stay in memory and the next save tries again.</summary>
+    internal static bool IsValidKey(string key)
+    {
+        try { ValidateKey(key); return true; }
+        catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>Writes the values to disk if anything changed. Returns false when nothing could be
+    /// written; the values stay in memory and the next save tries again.</summary>
     public bool Save()
     {
         if (FilePath == null) { Dirty = false; return true; }
-        if (!Dirty && File.Exists(FilePath)) return true;
-        string tmp = FilePath + ".tmp";
+        if (!Dirty) return true;
+        if (IsFileBlocked && !Reread()) return false;
+
+        string target = PreferencesFiles.Target(FilePath);
+        string tmp = PreferencesFiles.TempPathOf(target);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var sb = new StringBuilder();
-            sb.Append(Header).Append('\n');
-            foreach (var kv in _values)
-                sb.Append(kv.Key).Append('=').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
-            byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            using var saving = FileLock.Take(Path.Combine(Folder!, SaveLockName), SaveLockAttempts)
+                ?? throw new IOException("another copy of the game kept the file busy");
+            var onDisk = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            switch (PreferencesFiles.Read(target, onDisk, IsRising, out _, out string problem))
             {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
+                case PreferencesFiles.Outcome.NotRegular or PreferencesFiles.Outcome.Unreadable:
+                    Block(problem);
+                    return false;
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            var merged = Merge(onDisk);
+            PreferencesFiles.WriteAtomically(target, tmp, PreferencesText.Format(merged));
+            PreferencesFiles.DeleteLeftoverTemps(target);
             Dirty = false;
+            _deleted.Clear();
             if (_saveFailing) _log?.Info($"preferences saved again to {FilePath}");
             _saveFailing = false;
             return true;
@@ -95,135 +143,112 @@ public sealed class Preferences
         {
             if (!_saveFailing) _log?.Warn($"preferences could not be saved to {FilePath} ({e.Message}); keeping them in memory");
             _saveFailing = true;
-            TryDelete(tmp);
+            PreferencesFiles.TryDelete(tmp);
             return false;
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>What the file should hold after this save: this copy's values, with every rising value
+    /// at least as high as on disk; a second copy keeps the disk's values and only raises rising ones.</summary>
+    private SortedDictionary<string, int> Merge(SortedDictionary<string, int> onDisk)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var merged = IsSecondInstance ? new SortedDictionary<string, int>(onDisk, StringComparer.Ordinal) : new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+        foreach (var (key, disk) in onDisk)
+        {
+            if (!IsRising(key) || _deleted.Contains(key)) continue;
+            if (!merged.TryGetValue(key, out int mine) || disk > mine) merged[key] = disk;
+            if (!_values.TryGetValue(key, out int held) || disk > held) _values[key] = disk;
+        }
+        if (IsSecondInstance)
+            foreach (var (key, mine) in _values)
+                if (IsRising(key) && (!merged.TryGetValue(key, out int disk) || mine > disk)) merged[key] = mine;
+        return merged;
+    }
+
+    public void Dispose() => _instanceLock?.Dispose();
+
+    private FileLock? TakeInstanceLock()
+    {
+        string path = Path.Combine(Folder!, InstanceLockName);
+        try { Directory.CreateDirectory(Folder!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return null; }
+        var taken = FileLock.TryTake(path);
+        if (taken == null && File.Exists(path))
+        {
+            IsSecondInstance = true;
+            _log?.Warn($"another copy of the game is using {Folder}; this one only saves a higher best");
+        }
+        return taken;
     }
 
     private void Load()
     {
         string path = FilePath!;
-        byte[] bytes;
-        long length;
-        try
+        string target = PreferencesFiles.Target(path);
+        var outcome = PreferencesFiles.Read(target, _values, IsRising, out var reading, out string problem);
+        switch (outcome)
         {
-            if (!File.Exists(path)) return;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            length = fs.Length;
-            // a file far too large is read only as far as a real one could reach
-            bytes = new byte[(int)Math.Min(length, MaxFileBytes)];
-            int read = fs.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (read < bytes.Length) Array.Resize(ref bytes, read);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log?.Warn($"preferences at {path} cannot be read ({e.Message}); starting with defaults");
-            return;
-        }
-
-        var (ok, reason) = Parse(bytes, _values);
-        if (length > MaxFileBytes)
-        {
-            ok = false;
-            reason = $"it is {length} bytes, far too large";
-        }
-        if (!ok)
-        {
-            SetAside(path, reason);
-            // keep what could be read: write it back as a clean file
-            Dirty = _values.Count > 0;
-            if (Dirty) Save();
-        }
-    }
-
-    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
-    private static readonly byte[] HeaderBytes = Encoding.ASCII.GetBytes(Header);
-
-    /// <summary>Reads every clean line into <paramref name="into"/>. Returns false with a reason
-    /// when the file is damaged or foreign.</summary>
-    internal static (bool Ok, string Reason) Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> into)
-    {
-        if (bytes.Length == 0) return (false, "it is empty");
-        int firstBreak = bytes.IndexOf((byte)'\n');
-        var header = TrimCr(firstBreak < 0 ? bytes : bytes[..firstBreak]);
-        if (!header.SequenceEqual(HeaderBytes)) return (false, "it is not a preferences file of this game");
-        if (firstBreak < 0) return (false, "it was cut off after its header");
-
-        bool damaged = false;
-        string reason = "";
-        var rest = bytes[(firstBreak + 1)..];
-        for (int lineNumber = 2; rest.Length > 0; lineNumber++)
-        {
-            int end = rest.IndexOf((byte)'\n');
-            if (end < 0)
-            {
-                // a last line without its line break was cut off mid-write: it may be partial
-                damaged = true;
-                if (reason.Length == 0) reason = "it was cut off mid-write";
+            case PreferencesFiles.Outcome.NotRegular or PreferencesFiles.Outcome.Unreadable:
+                Block(problem);
                 break;
-            }
-            var raw = TrimCr(rest[..end]);
-            rest = rest[(end + 1)..];
-            if (raw.Length == 0) continue;
-            string line;
-            try
-            {
-                line = StrictUtf8.GetString(raw);
-            }
-            catch (DecoderFallbackException)
-            {
-                damaged = true;
-                if (reason.Length == 0) reason = $"line {lineNumber} is not text";
-                continue;
-            }
-            int eq = line.IndexOf('=');
-            if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-            {
-                damaged = true;
-                if (reason.Length == 0) reason = $"line {lineNumber} is not a key and a whole number";
-                continue;
-            }
-            string key = line[..eq];
-            if (!IsValidKey(key))
-            {
-                damaged = true;
-                if (reason.Length == 0) reason = $"line {lineNumber} has a bad key";
-                continue;
-            }
-            into[key] = value;
+            case PreferencesFiles.Outcome.Read when reading.Remarks.Length > 0 && reading.Sound:
+                _log?.Info($"preferences file {path} was edited by hand: {reading.Remarks}; read as meant");
+                break;
         }
-        return (!damaged, reason);
+        if (!IsFileBlocked) Recover(target);
+        if (outcome == PreferencesFiles.Outcome.Read && !reading.Sound) Repair(path, target, reading.Damage);
+        else if (Dirty) Save();
     }
 
-    private static ReadOnlySpan<byte> TrimCr(ReadOnlySpan<byte> line) =>
-        line.Length > 0 && line[^1] == (byte)'\r' ? line[..^1] : line;
-
-    private static bool IsValidKey(string key)
+    /// <summary>Takes back rising values that a save killed before its rename, or a damaged copy set
+    /// aside earlier, still holds higher than the file.</summary>
+    private void Recover(string target)
     {
-        try { ValidateKey(key); return true; }
-        catch (ArgumentException) { return false; }
-    }
-
-    private void SetAside(string path, string reason)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        try
+        var found = new Dictionary<string, int>(StringComparer.Ordinal);
+        PreferencesFiles.ReadLeftovers(target, found, IsRising);
+        foreach (var (key, value) in found)
         {
-            // an earlier damaged copy is never replaced
-            for (int n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-            File.Move(path, aside, overwrite: false);
+            if (!IsRising(key) || (_values.TryGetValue(key, out int now) && now >= value)) continue;
+            _values[key] = value;
+            Dirty = true;
+            _log?.Warn($"preferences: {key}={value.ToString(CultureInfo.InvariantCulture)} taken back from a file left beside {FileName}");
+        }
+    }
+
+    /// <summary>The clean copy replaces the file first, then the damaged bytes get their name beside
+    /// it: a stop at any moment leaves a whole file in place.</summary>
+    private void Repair(string path, string target, string reason)
+    {
+        string? copy = PreferencesFiles.CopyDamaged(target, out string? failure);
+        Dirty = _values.Count > 0;
+        if (Dirty) Save();
+        string? aside = copy == null ? null : PreferencesFiles.KeepDamaged(target, copy, out failure);
+        // nothing in it could be read: its copy beside it is all there is to keep
+        if (_values.Count == 0 && aside != null) PreferencesFiles.TryDelete(target);
+        if (aside != null)
             _log?.Warn($"preferences file {path} is damaged ({reason}); set aside as {Path.GetFileName(aside)}, keeping {_values.Count} readable value(s)");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log?.Warn($"preferences file {path} is damaged ({reason}) and cannot be set aside ({e.Message}); keeping {_values.Count} readable value(s)");
-        }
+        else
+            _log?.Warn($"preferences file {path} is damaged ({reason}) and cannot be set aside ({failure}); keeping {_values.Count} readable value(s)");
+    }
+
+    private void Block(string problem)
+    {
+        IsFileBlocked = true;
+        if (_blockedLogged) return;
+        _blockedLogged = true;
+        _log?.Warn($"preferences: {problem}; it is left as it is, and values are kept in memory until it can be read");
+    }
+
+    /// <summary>A blocked file read again: once it reads, its values join the ones in memory.</summary>
+    private bool Reread()
+    {
+        var onDisk = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var outcome = PreferencesFiles.Read(PreferencesFiles.Target(FilePath!), onDisk, IsRising, out _, out _);
+        if (outcome is PreferencesFiles.Outcome.NotRegular or PreferencesFiles.Outcome.Unreadable) return false;
+        foreach (var (key, disk) in onDisk)
+            if (!_values.TryGetValue(key, out int mine) || (IsRising(key) && disk > mine)) _values[key] = disk;
+        IsFileBlocked = false;
+        _log?.Info($"preferences file {FilePath} can be read again");
+        return true;
     }
 }

@@ -25,7 +25,7 @@ public sealed class RectTransform : Component
         get
         {
             var q = Transform.LocalRotation;
-            return 2f * MathF.Atan2(q.Z, q.W) * Mathx.Rad2Deg;
+            return 2f * Mathx.Atan2(q.Z, q.W) * Mathx.Rad2Deg;
         }
         set => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * Mathx.Deg2Rad);
     }
@@ -79,7 +79,7 @@ public sealed class RectTransform : Component
         Compute(out var pos, out var scale, out var rot);
         Vector2 d = screenPoint - pos;
         float a = -rot * Mathx.Deg2Rad;
-        float c = MathF.Cos(a), s = MathF.Sin(a);
+        float c = Mathx.Cos(a), s = Mathx.Sin(a);
         var local = new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
         Vector2 size = Size * scale;
         Vector2 min = -Pivot * size;
@@ -109,7 +109,7 @@ public sealed class RectTransform : Component
         parent.Compute(out var ppos, out var pscale, out var prot);
         Vector2 local = ((Anchor - new Vector2(0.5f)) * parent.Size + (new Vector2(0.5f) - parent.Pivot) * parent.Size + AnchoredPosition) * pscale;
         float a = prot * Mathx.Deg2Rad;
-        float c = MathF.Cos(a), s = MathF.Sin(a);
+        float c = Mathx.Cos(a), s = Mathx.Sin(a);
         position = ppos + new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
         scale = pscale * own;
         rotation = prot + RotationZ;

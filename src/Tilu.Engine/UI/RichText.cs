@@ -2,8 +2,12 @@ using System.Globalization;
 
 namespace Tilu.Engine.UI;
 
-/// <summary>One piece of a laid-out rich text: characters at one relative size, or a line break.</summary>
-public readonly record struct TextRun(string Text, float SizeFactor, bool LineBreak);
+/// <summary>One piece of a laid-out rich text: the characters <paramref name="Start"/> to
+/// <paramref name="Start"/> + <paramref name="Length"/> of the source at one relative size, or a line break.</summary>
+public readonly record struct TextRun(int Start, int Length, float SizeFactor, bool LineBreak)
+{
+    public ReadOnlySpan<char> Of(ReadOnlySpan<char> source) => source.Slice(Start, Length);
+}
 
 /// <summary>Reads the small rich-text language of the game's labels: <c>&lt;size=N%&gt;</c> (nested,
 /// closed by <c>&lt;/size&gt;</c>), line breaks as "\n" or <c>&lt;br&gt;</c>. Unknown tags are shown as text.</summary>
@@ -16,7 +20,7 @@ public static class RichText
         return runs;
     }
 
-    public static void Parse(string text, List<TextRun> runs)
+    public static void Parse(ReadOnlySpan<char> text, List<TextRun> runs)
     {
         runs.Clear();
         Span<float> stack = stackalloc float[16];
@@ -31,27 +35,28 @@ public static class RichText
             char ch = text[i];
             if (ch == '\n')
             {
-                Flush(text, start, i, size, runs);
-                runs.Add(new TextRun("", size, true));
+                Flush(start, i, size, runs);
+                runs.Add(new TextRun(i, 0, size, true));
                 start = ++i;
                 continue;
             }
             if (ch == '<')
             {
-                int close = text.IndexOf('>', i + 1);
+                int found = text[(i + 1)..].IndexOf('>');
+                int close = found < 0 ? -1 : i + 1 + found;
                 if (close > 0)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    var tag = text.Slice(i + 1, close - i - 1);
                     if (tag.Equals("br", StringComparison.OrdinalIgnoreCase))
                     {
-                        Flush(text, start, i, size, runs);
-                        runs.Add(new TextRun("", size, true));
+                        Flush(start, i, size, runs);
+                        runs.Add(new TextRun(i, 0, size, true));
                         start = i = close + 1;
                         continue;
                     }
                     if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
                     {
-                        Flush(text, start, i, size, runs);
+                        Flush(start, i, size, runs);
                         if (ignored > 0) ignored--;
                         else if (depth > 0) size = stack[--depth];
                         start = i = close + 1;
@@ -59,7 +64,7 @@ public static class RichText
                     }
                     if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) && TryParseSize(tag[5..], out float factor))
                     {
-                        Flush(text, start, i, size, runs);
+                        Flush(start, i, size, runs);
                         if (depth < stack.Length)
                         {
                             stack[depth++] = size;
@@ -73,7 +78,7 @@ public static class RichText
             }
             i++;
         }
-        Flush(text, start, text.Length, size, runs);
+        Flush(start, text.Length, size, runs);
     }
 
     private static bool TryParseSize(ReadOnlySpan<char> value, out float factor)
@@ -88,8 +93,8 @@ public static class RichText
         return true;
     }
 
-    private static void Flush(string text, int start, int end, float size, List<TextRun> runs)
+    private static void Flush(int start, int end, float size, List<TextRun> runs)
     {
-        if (end > start) runs.Add(new TextRun(text[start..end], size, false));
+        if (end > start) runs.Add(new TextRun(start, end - start, size, false));
     }
 }

@@ -14,19 +14,41 @@ public enum TextAlign : byte
 /// drawn in the game's font inside its rect.</summary>
 public sealed class UILabel : Component
 {
-    private string _text = "";
+    private string? _text = "";
+    private char[] _chars = new char[32];
+    private int _length;
 
     /// <summary>The text; setting the same text again changes nothing.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _length);
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            if (Chars.SequenceEqual(value)) return;
+            Store(value);
             _text = value;
-            Version++;
         }
+    }
+
+    /// <summary>The text's characters, as the drawing side reads them.</summary>
+    public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+    /// <summary>Sets the text from characters without making a string: a label that changes often (the
+    /// running score) writes into a buffer of its own and hands it here, so steady play makes no garbage.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (Chars.SequenceEqual(text)) return;
+        Store(text);
+        _text = null;
+    }
+
+    private void Store(ReadOnlySpan<char> text)
+    {
+        if (text.Length > _chars.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        Version++;
     }
 
     /// <summary>Bumped whenever the text changes (the drawing side re-lays out only then).</summary>

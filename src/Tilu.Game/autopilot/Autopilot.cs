@@ -33,6 +33,7 @@ public sealed class Autopilot : IInputDriver
     private readonly JumpPlanner _planner = new();
     private readonly Thrower _thrower = new(ThrowFingerId);
     private readonly ButtonTapper _tapper = new(TapFingerId);
+    private readonly StrikeDecider _striker = new();
     private StickMotion _stick;
     private Scene? _scene;
     private PlayerCtrl? _player;
@@ -81,6 +82,7 @@ public sealed class Autopilot : IInputDriver
         float dt = scene.Runtime.Clock.DeltaTime;
         Run(input, scene, player, dt);
         _thrower.Step(input, scene, camera, player, _bugs, _bugBodies, dt);
+        _striker.Step(input, _bugs);
     }
 
     private void Run(InputState input, Scene scene, PlayerCtrl player, float dt)
@@ -193,6 +195,7 @@ public sealed class Autopilot : IInputDriver
         _player = scene.FindComponent<PlayerCtrl>();
         _land = scene.FindComponent<CrystalLandGenerator>();
         _clock = scene.FindComponent<TimeScaleManager>();
+        _striker.Bind(scene);
         var bugs = new List<BugCtrl>();
         scene.FindComponents(bugs);
         _bugs = bugs.ToArray();

@@ -56,7 +56,7 @@ internal struct StickMotion
         }
 
         float radius = JoystickModel.Radius(JoystickModel.Left, height);
-        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var dir = new Vector2(Mathx.Cos(angle), Mathx.Sin(angle));
         float span = Mathx.Clamp(Room(dir, width, height) / radius - Inner, 0.05f, MaxSpan);
         if (dt > 0f)
         {

@@ -20,6 +20,10 @@ public static class GameLayers
     /// own layer (8) and the bugs' layer (9) are not.</summary>
     public const int GroundRayMask = Enemy;
 
+    /// <summary>The pickup's grounding ray takes the layer numbers of "EnemyLYR" and "PlayerLYR" or-ed
+    /// as plain numbers: 9 | 8 = 9, the same land-only mask as the ground rays.</summary>
+    public const int PickupGroundingMask = Enemy | Player;
+
     /// <summary>Names the layers, so tools and logs can show them. Safe to call more than once.</summary>
     public static void Name()
     {

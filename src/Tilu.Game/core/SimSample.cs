@@ -29,4 +29,10 @@ public struct SimSample
     public int Restarts;
     public int Jumps;
     public int Throws;
+
+    /// <summary>Power-up pickups collected.</summary>
+    public int PowerUps;
+
+    /// <summary>Lightning strikes made.</summary>
+    public int Strikes;
 }

@@ -32,8 +32,8 @@ public sealed partial class BugCtrl
         float t = Clock.Time;
         float dt = Clock.DeltaTime;
         float phi = sPhase + t * freq;
-        float c = MathF.Cos(phi);
-        Vector3 O = P + Vector3.UnitY * (amp * 0.33f * (MathF.Sin(phi) + 1f)) + Vector3.UnitX * (amp * 2f * (0.8f * c * c + 0.3f));
+        float c = Mathx.Cos(phi);
+        Vector3 O = P + Vector3.UnitY * (amp * 0.33f * (Mathx.Sin(phi) + 1f)) + Vector3.UnitX * (amp * 2f * (0.8f * c * c + 0.3f));
         Vector3 pos = Transform.Position;
         float d = Vector3.Distance(pos, P);
         float k = Mathx.Clamp((d - 2f) * 0.5f, 0f, 1f);

@@ -153,7 +153,7 @@ public sealed class DualJoystickCtrl : Component
         float d2 = d * d, d4 = d2 * d2, d8 = d4 * d4;
 
         SetScale(joystickStick[0], s * (d8 * u * 0.8f + 1f));
-        SetScale(joystickBase[0], s * (1f - 0.5f * MathF.Pow(d, 0.25f)));
+        SetScale(joystickBase[0], s * (1f - 0.5f * Mathx.Pow(d, 0.25f)));
         if (joystickStickImgs.Length > 0 && joystickStickImgs[0] is { } img)
             img.Color = Mathx.Lerp(StickIdleColor, StickJumpColor, u * d8);
         SetScale(joystickStick[1], s);

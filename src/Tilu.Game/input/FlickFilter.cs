@@ -56,8 +56,8 @@ public struct FlickFilter
     }
 
     /// <summary>The flick strength of a smoothed finger speed (screen heights per second).</summary>
-    public static float JerkOf(float speed) => MathF.Pow(Mathx.Clamp01(speed * 0.2f), 0.15f);
+    public static float JerkOf(float speed) => Mathx.Pow(Mathx.Clamp01(speed * 0.2f), 0.15f);
 
     /// <summary>The steady finger speed (screen heights per second) that reads as a flick strength.</summary>
-    public static float SpeedForJerk(float jerk) => jerk <= 0f ? 0f : 5f * MathF.Pow(Mathx.Clamp01(jerk), 1f / 0.15f);
+    public static float SpeedForJerk(float jerk) => jerk <= 0f ? 0f : 5f * Mathx.Pow(Mathx.Clamp01(jerk), 1f / 0.15f);
 }

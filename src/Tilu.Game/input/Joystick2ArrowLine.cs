@@ -37,7 +37,7 @@ public sealed class Joystick2ArrowLine : Component
         if (own != null)
         {
             // the shortest turn of +x onto v; a stick right on its base keeps the last one
-            float turn = MathF.Atan2(v.Y, v.X) * Mathx.Rad2Deg;
+            float turn = Mathx.Atan2(v.Y, v.X) * Mathx.Rad2Deg;
             if (length > 1e-5f && MathF.Abs(own.RotationZ - turn) > 1e-3f) own.RotationZ = turn;
             Vector2 scale = own.Canvas?.PositionScale ?? Vector2.One;
             own.AnchoredPosition += (from - own.ScreenPosition) / scale;

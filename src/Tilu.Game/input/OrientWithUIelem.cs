@@ -21,7 +21,7 @@ public sealed class OrientWithUIelem : Component
         if (len < 1e-5f) return;
         var v = d / len;
         // the turn about up × v = (0, 0, −v.x) by the angle between up and v
-        float angle = MathF.Acos(Mathx.Clamp(v.Y, -1f, 1f)) * Mathx.Rad2Deg;
+        float angle = Mathx.Acos(Mathx.Clamp(v.Y, -1f, 1f)) * Mathx.Rad2Deg;
         float turn = v.X > 0f ? -angle : angle;
         float parentTurn = thisTfrm.ScreenRotation - thisTfrm.RotationZ;
         float local = turn - parentTurn;

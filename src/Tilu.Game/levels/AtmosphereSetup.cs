@@ -76,7 +76,7 @@ public static class AtmosphereSetup
             var o = scene.CreateObject("Far island " + i, bg);
             o.Transform.LocalPosition = position;
             o.Transform.LocalScale = scale;
-            o.Transform.Rotation = Mathx.Euler(0f, yaw, 3f * MathF.Sin(i * 1.9f));
+            o.Transform.Rotation = Mathx.Euler(0f, yaw, 3f * Mathx.Sin(i * 1.9f));
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = rock;
             var m = new Material("Far island", ShaderKind.Lit);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.Levels;
@@ -15,6 +16,6 @@ public sealed class DemoPathMover : Component
     public Vector3 PositionAt(float time)
     {
         float a = time / MathF.Max(lapSeconds, 0.01f) * 2f * MathF.PI;
-        return center + new Vector3(MathF.Sin(a) * radius.X, MathF.Sin(2f * a) * radius.Y, MathF.Cos(a) * 0.8f);
+        return center + new Vector3(Mathx.Sin(a) * radius.X, Mathx.Sin(2f * a) * radius.Y, Mathx.Cos(a) * 0.8f);
     }
 }

@@ -69,14 +69,14 @@ public static class DemoScene
         for (int i = 0; i < near.Length; i++)
             AddSlab(scene, land, Slab, new Vector3(near[i].X, near[i].Y, near[i].Z), Mathx.HsvToRgb(0.69f + 0.035f * i, 0.8f, 0.75f), 0f);
         for (int i = 0; i < 7; i++)
-            AddSlab(scene, land, Slab, new Vector3(-14f + 7f * i, 1.2f + 1.4f * MathF.Sin(i * 1.7f), 12f + 3f * MathF.Sin(i * 2.3f)),
-                Mathx.HsvToRgb(0.62f + 0.06f * MathF.Sin(i), 0.75f, 0.7f), 8f * MathF.Sin(i * 0.9f));
+            AddSlab(scene, land, Slab, new Vector3(-14f + 7f * i, 1.2f + 1.4f * Mathx.Sin(i * 1.7f), 12f + 3f * Mathx.Sin(i * 2.3f)),
+                Mathx.HsvToRgb(0.62f + 0.06f * Mathx.Sin(i), 0.75f, 0.7f), 8f * Mathx.Sin(i * 0.9f));
         for (int i = 0; i < 6; i++)
-            AddSlab(scene, land, BigSlab, new Vector3(-25f + 13f * i, 3.5f + 2f * MathF.Sin(i * 1.3f), 34f + 6f * MathF.Sin(i * 1.9f)),
-                Mathx.HsvToRgb(0.74f + 0.05f * MathF.Sin(i), 0.7f, 0.7f), 12f * MathF.Sin(i * 1.4f));
+            AddSlab(scene, land, BigSlab, new Vector3(-25f + 13f * i, 3.5f + 2f * Mathx.Sin(i * 1.3f), 34f + 6f * Mathx.Sin(i * 1.9f)),
+                Mathx.HsvToRgb(0.74f + 0.05f * Mathx.Sin(i), 0.7f, 0.7f), 12f * Mathx.Sin(i * 1.4f));
         for (int i = 0; i < 6; i++)
-            AddSlab(scene, land, BigSlab, new Vector3(-40f + 20f * i, 6f + 3f * MathF.Sin(i * 2.1f), 70f + 10f * MathF.Sin(i * 1.1f)),
-                Mathx.HsvToRgb(0.7f, 0.6f, 0.7f), 20f * MathF.Sin(i * 0.7f));
+            AddSlab(scene, land, BigSlab, new Vector3(-40f + 20f * i, 6f + 3f * Mathx.Sin(i * 2.1f), 70f + 10f * Mathx.Sin(i * 1.1f)),
+                Mathx.HsvToRgb(0.7f, 0.6f, 0.7f), 20f * Mathx.Sin(i * 0.7f));
     }
 
     private static void AddSlab(Scene scene, SceneObject parent, Mesh mesh, Vector3 position, Vector4 color, float turnY)
@@ -112,9 +112,9 @@ public static class DemoScene
             {
                 var o = scene.CreateObject("Crystal", crystals);
                 float spread = (k - 1.5f) * 0.55f;
-                o.Transform.Position = new Vector3(x + spread, y + 0.05f, z + 0.3f * MathF.Sin(k * 2.1f));
+                o.Transform.Position = new Vector3(x + spread, y + 0.05f, z + 0.3f * Mathx.Sin(k * 2.1f));
                 o.Transform.Rotation = Mathx.Euler(0f, 37f * k, (k - 1.5f) * 14f);
-                float s = 0.75f + 0.35f * MathF.Sin(k * 1.9f + c);
+                float s = 0.75f + 0.35f * Mathx.Sin(k * 1.9f + c);
                 o.Transform.LocalScale = new Vector3(s, s * (1.1f + 0.3f * (k & 1)), s);
                 var r = o.AddComponent<MeshRenderer>();
                 r.Mesh = Crystal;

@@ -115,7 +115,7 @@ public static class GalleryScene
         }
     }
 
-    private static void Caption(Scene scene, SceneObject canvas, Transform target, Vector3 offset, string text)
+    internal static void Caption(Scene scene, SceneObject canvas, Transform target, Vector3 offset, string text)
     {
         var o = scene.CreateObject("Caption " + text, canvas);
         var rect = o.AddComponent<RectTransform>();

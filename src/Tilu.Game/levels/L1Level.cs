@@ -40,11 +40,12 @@ public static class L1Level
         assists.timeScaleManager = clock;
         var camera = AtmosphereSetup.BuildCamera(scene, tuning);
         var hud = HudSetup.Build(scene, clock, camera);
-        var powerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
+        var powerUp = PickupSetup.Build(scene);
 
         var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
         assists.player = player;
+        var lightning = PickupSetup.Wire(scene, powerUp, hero, clock, PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject));
         var balls = BallSetup.Build(scene, tuning, tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 
@@ -116,6 +117,8 @@ public static class L1Level
         probe.scoreManager = score;
         probe.bugs = Collect<BugCtrl>(swarm);
         probe.balls = Collect<Projectile>(balls);
+        probe.powerUp = powerUp;
+        probe.lightningStrike = lightning;
     }
 
     private static T[] Collect<T>(SceneObject container) where T : Component

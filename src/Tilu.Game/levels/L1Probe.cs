@@ -20,6 +20,11 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
     public ScoreManager? scoreManager;
     public BugCtrl[] bugs = Array.Empty<BugCtrl>();
     public Projectile[] balls = Array.Empty<Projectile>();
+    public PowerUp? powerUp;
+    public LightningStrike? lightningStrike;
+
+    private const string StrikeEventName = "strike";
+    private static readonly string[] PowerUpEventNames = BuildPowerUpEventNames();
 
     private readonly List<string> _events = new(MaxEventsKept);
     private readonly EventSystem<GameEvent>.EventCallback?[] _handlers = new EventSystem<GameEvent>.EventCallback?[EventNames.Length];
@@ -28,6 +33,7 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
     private bool[] _wasBoss = Array.Empty<bool>();
     private bool _heroWasAlive = true;
     private int _kills, _bossKills, _deaths, _restarts;
+    private int _seenPowerUps, _seenStrikes;
 
     public override void Start()
     {
@@ -83,6 +89,25 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
         bool alive = player?.IsAlive ?? false;
         if (_heroWasAlive && !alive) _deaths++;
         _heroWasAlive = alive;
+
+        if (powerUp != null && powerUp.CollectedCount != _seenPowerUps)
+        {
+            _seenPowerUps = powerUp.CollectedCount;
+            int type = (int)powerUp.LastApplied;
+            Heard(type < PowerUpEventNames.Length ? PowerUpEventNames[type] : PowerUpEventNames[^1]);
+        }
+        if (lightningStrike != null)
+            for (; _seenStrikes < lightningStrike.StrikeCount; _seenStrikes++) Heard(StrikeEventName);
+    }
+
+    /// <summary>"powerup:" and the type's name for each power-up; the last entry names an empty pickup.</summary>
+    private static string[] BuildPowerUpEventNames()
+    {
+        int n = (int)PowerUp.PowerUpType.NUM_POWERUPS;
+        var names = new string[n + 1];
+        for (int i = 0; i < n; i++) names[i] = "powerup:" + ((PowerUp.PowerUpType)i).ToString();
+        names[n] = "powerup:none";
+        return names;
     }
 
     public void Sample(ref SimSample s)
@@ -113,6 +138,8 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
         s.BossKills = _bossKills;
         s.Deaths = _deaths;
         s.Restarts = _restarts;
+        s.PowerUps = powerUp?.CollectedCount ?? 0;
+        s.Strikes = lightningStrike?.StrikeCount ?? 0;
     }
 
     public void TakeEvents(List<string> names)
@@ -151,6 +178,18 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
             hash.Add(bugs[i].isBugBeingUsed);
             hash.Add(bugs[i].isBoss);
         }
+        if (powerUp != null)
+        {
+            hash.Add(powerUp.isTaken);
+            hash.Add(powerUp.nextPowerupIndex);
+            hash.Add(powerUp.doubleDamageTime);
+            hash.Add(powerUp.doubleScoreTime);
+            hash.Add(powerUp.multishootTime);
+            hash.Add(powerUp.timeWarpTime);
+            hash.Add(powerUp.timeWarpTimeScaler);
+            hash.Add(powerUp.CollectedCount);
+        }
+        if (lightningStrike != null) hash.Add(lightningStrike.numStrikes);
         for (int i = 0; i < balls.Length; i++)
         {
             hash.Add(balls[i].isProjectileActive);

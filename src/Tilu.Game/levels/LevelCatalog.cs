@@ -11,5 +11,6 @@ public static class LevelCatalog
         loader.Register(GameInfo.TitleScene, TitleScene.Build);
         loader.Register(L1Level.Name, L1Level.Build);
         loader.Register(GalleryScene.Name, GalleryScene.Build);
+        loader.Register(PickupGalleryScene.Name, PickupGalleryScene.Build);
     }
 }

@@ -24,6 +24,6 @@ public sealed class HPaffectLight : Component
     public override void Update()
     {
         if (light == null || playerCtrl == null) return;
-        light.Color = Vector4.Lerp(Red, initColor, Mathx.Clamp01(playerCtrl.HP * 0.01f));
+        light.Color = PortableMath.Lerp(Red, initColor, Mathx.Clamp01(playerCtrl.HP * 0.01f));
     }
 }

@@ -25,7 +25,7 @@ public sealed class HPtiluMaterial : Component
     {
         if (skinnedMesh == null || player == null) return;
         var materials = skinnedMesh.Materials;
-        var color = Vector4.Lerp(Red, initColor, Mathx.Clamp01(player.HP * 0.01f));
+        var color = PortableMath.Lerp(Red, initColor, Mathx.Clamp01(player.HP * 0.01f));
         for (int slot = 2; slot <= 3 && slot < materials.Length; slot++) materials[slot].SetColor("_Color", color);
     }
 }

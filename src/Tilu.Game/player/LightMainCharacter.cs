@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.Player;
@@ -14,6 +15,6 @@ public sealed class LightMainCharacter : Component
     public override void Update()
     {
         float a = Clock.Time * freq + phase;
-        Transform.LocalPosition = new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
+        Transform.LocalPosition = new Vector3(Mathx.Sin(a) * radius, height, Mathx.Cos(a) * radius);
     }
 }

@@ -238,7 +238,7 @@ public sealed partial class PlayerCtrl : Component
         Vector3 u = d / len;
         float nearness = 1f - Mathx.Clamp01(len / 6f);
         float facing = Vector3.Dot(head.Transform.Forward, u) * 0.5f + 0.5f;
-        float weight = MathF.Sqrt(nearness) * Mathx.Clamp01(ball.projectileTime * 2f) * MathF.Pow(facing, 0.25f);
+        float weight = MathF.Sqrt(nearness) * Mathx.Clamp01(ball.projectileTime * 2f) * Mathx.Pow(facing, 0.25f);
         var look = Mathx.LookRotation(u, Vector3.UnitY);
         head.Transform.Rotation = Mathx.Slerp(head.Transform.Rotation, look, Mathx.Clamp01(weight));
     }

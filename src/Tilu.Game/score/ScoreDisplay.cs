@@ -29,6 +29,8 @@ public sealed class ScoreDisplay : Component
 
     private int highscore;
     private int shownScore = -1;
+    private readonly char[] scoreChars = new char[ScoreText.MostScoreChars];
+    private readonly char[] highscoreChars = new char[ScoreText.MostScoreChars];
     private bool subscribed;
     private WaitForSeconds? tick;
     private float lastSave = float.NegativeInfinity;
@@ -99,15 +101,16 @@ public sealed class ScoreDisplay : Component
             }
             GPGSmanager.ReportScore(s);
             highscore = s;
-            if (highscoreTxt != null) highscoreTxt.Text = ScoreText.Highscore(s);
+            highscoreTxt?.SetText(highscoreChars.AsSpan(0, ScoreText.WriteHighscore(s, highscoreChars)));
             ManageAchievements(highscore);
         }
         if (s != shownScore)
         {
             shownScore = s;
-            string text = ScoreText.Of(s);
-            if (scoreTxt != null) scoreTxt.Text = text;
-            if (scoreTxt2 != null) scoreTxt2.Text = text;
+            // digits written into a reused buffer: the score changes many times a second
+            var text = scoreChars.AsSpan(0, ScoreText.Write(s, scoreChars));
+            scoreTxt?.SetText(text);
+            scoreTxt2?.SetText(text);
         }
     }
 

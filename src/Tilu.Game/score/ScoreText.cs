@@ -5,9 +5,40 @@ namespace Tilu.Game.Score;
 /// <summary>The score texts; built only when the number changes.</summary>
 public static class ScoreText
 {
-    public static string Of(int score) => "Score  <size=120%>" + score.ToString(CultureInfo.InvariantCulture) + "</size>";
+    private const string ScoreHead = "Score  <size=120%>";
+    private const string ScoreTail = "</size>";
+    private const string HighscoreHead = "<size=80%>Highscore</size> \n";
 
-    public static string Highscore(int score) => "<size=80%>Highscore</size> \n" + score.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Room enough for <see cref="Write"/> and <see cref="WriteHighscore"/> with any score.</summary>
+    public const int MostScoreChars = 48;
+
+    public static string Of(int score)
+    {
+        Span<char> text = stackalloc char[MostScoreChars];
+        return new string(text[..Write(score, text)]);
+    }
+
+    /// <summary>The running score's text written into <paramref name="into"/> (at least
+    /// <see cref="MostScoreChars"/> long), without making a string; returns its length.</summary>
+    public static int Write(int score, Span<char> into) => Compose(ScoreHead, score, ScoreTail, into);
+
+    public static string Highscore(int score)
+    {
+        Span<char> text = stackalloc char[MostScoreChars];
+        return new string(text[..WriteHighscore(score, text)]);
+    }
+
+    /// <summary>The best score's text, as <see cref="Write"/> does it.</summary>
+    public static int WriteHighscore(int score, Span<char> into) => Compose(HighscoreHead, score, "", into);
+
+    private static int Compose(string head, int number, string tail, Span<char> into)
+    {
+        head.CopyTo(into);
+        number.TryFormat(into[head.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        int n = head.Length + digits;
+        tail.CopyTo(into[n..]);
+        return n + tail.Length;
+    }
 
     /// <summary>The run's distance and kills for the retry panel, and whether an assist helped.</summary>
     public static string Details(int distance, int kills, bool assisted) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
@@ -57,7 +58,7 @@ public sealed class ShowKillBonus : Component
         for (int i = 0; i < sizes.Length; i++) sizes[i] = MathF.Max(0f, sizes[i] - real);
         for (int i = 0; i < sizes.Length; i++)
         {
-            var scale = new Vector3(MathF.Pow(sizes[i], 0.1f));
+            var scale = new Vector3(Mathx.Pow(sizes[i], 0.1f));
             var label = texts[i];
             if (label.Transform.LocalScale != scale) label.Transform.LocalScale = scale;
             if (sizes[i] < FreeBelow) label.Text = "";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Platform;
@@ -177,7 +178,7 @@ public sealed class RewardedVideoPlayer : Component, IVideoScreen
         if (hero != null)
         {
             // the hero hops along at the middle of the picture
-            float hop = MathF.Abs(MathF.Sin(elapsed * 4.5f)) * 1.6f;
+            float hop = MathF.Abs(Mathx.Sin(elapsed * 4.5f)) * 1.6f;
             hero.Rect!.AnchoredPosition = Picture(new Vector3(eye, ground + 0.4f + hop, 0f), eye);
         }
     }

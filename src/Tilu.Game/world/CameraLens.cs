@@ -1,3 +1,5 @@
+using Tilu.Engine.Maths;
+
 namespace Tilu.Game.World;
 
 /// <summary>A camera's view as the framing needs it: the vertical field of view, the downward pitch and
@@ -6,9 +8,9 @@ public readonly struct CameraLens
 {
     public CameraLens(float fieldOfViewDegrees, float pitchDegrees, float aspect)
     {
-        TanHalf = MathF.Tan(fieldOfViewDegrees * 0.5f * MathF.PI / 180f);
-        Sin = MathF.Sin(pitchDegrees * MathF.PI / 180f);
-        Cos = MathF.Cos(pitchDegrees * MathF.PI / 180f);
+        TanHalf = Mathx.Tan(fieldOfViewDegrees * 0.5f * MathF.PI / 180f);
+        Sin = Mathx.Sin(pitchDegrees * MathF.PI / 180f);
+        Cos = Mathx.Cos(pitchDegrees * MathF.PI / 180f);
         Aspect = aspect;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 
@@ -37,14 +38,14 @@ public sealed class MistShimmer : Component
         for (int i = 0; i < _cards.Length; i++)
         {
             float phase = i * 1.7f;
-            float breath = MathF.Sin(t * 0.9f + phase);
+            float breath = Mathx.Sin(t * 0.9f + phase);
             var card = _cards[i];
             // the veils swell up and down more than forward, so the front stays on its line
             card.Transform.LocalScale = _baseScales[i] * new Vector3(1f + 0.04f * breath, 1f + 0.1f * breath, 1f + 0.08f * breath);
-            card.Transform.LocalPosition = _basePositions[i] + new Vector3(0.2f * MathF.Sin(t * 0.6f + phase), 0.35f * MathF.Sin(t * 0.8f + phase * 1.3f), 0f);
+            card.Transform.LocalPosition = _basePositions[i] + new Vector3(0.2f * Mathx.Sin(t * 0.6f + phase), 0.35f * Mathx.Sin(t * 0.8f + phase * 1.3f), 0f);
             var c = _baseColors[i];
-            float glow = 0.8f + 0.25f * MathF.Sin(t * 1.3f + phase * 0.7f);
-            float thickness = 0.9f + 0.1f * MathF.Sin(t * 0.7f + phase * 1.9f);
+            float glow = 0.8f + 0.25f * Mathx.Sin(t * 1.3f + phase * 0.7f);
+            float thickness = 0.9f + 0.1f * Mathx.Sin(t * 0.7f + phase * 1.9f);
             card.Material?.SetColor("_Color", new Vector4(c.X * glow * tint.X, c.Y * glow * tint.Y, c.Z * glow * tint.Z, c.W * thickness));
         }
     }

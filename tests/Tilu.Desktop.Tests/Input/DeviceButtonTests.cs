@@ -5,7 +5,7 @@ namespace Tilu.Desktop.Tests.Input;
 
 public sealed class DeviceButtonTests
 {
-    public enum Press { Escape, PadStart, PadStartWithoutPad, Fullscreen, Confirm }
+    public enum Press { Escape, PadStart, PadStartWithoutPad, Fullscreen, Confirm, Strike }
 
     [Theory]
     [InlineData(Press.Escape, InputButton.Pause | InputButton.Back)]
@@ -13,6 +13,7 @@ public sealed class DeviceButtonTests
     [InlineData(Press.PadStartWithoutPad, InputButton.None)]
     [InlineData(Press.Fullscreen, InputButton.Fullscreen)]
     [InlineData(Press.Confirm, InputButton.Confirm)]
+    [InlineData(Press.Strike, InputButton.Strike)]
     public void Presses_become_the_games_buttons_for_one_frame(Press press, InputButton expected)
     {
         var rig = new FingerRig();
@@ -21,6 +22,7 @@ public sealed class DeviceButtonTests
         rig.State.PadStartPressed = press is Press.PadStart or Press.PadStartWithoutPad;
         rig.State.FullscreenPressed = press == Press.Fullscreen;
         rig.State.ConfirmPressed = press == Press.Confirm;
+        rig.State.StrikePressed = press == Press.Strike;
         rig.Step(1f / 60);
         Assert.Equal(expected, rig.Input.Pressed);
         rig.State = default;

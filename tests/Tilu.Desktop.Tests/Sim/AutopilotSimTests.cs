@@ -31,6 +31,33 @@ public sealed class AutopilotSimTests
         Assert.Equal((recorded.Jumps, recorded.Throws, recorded.Kills, recorded.Distance), (replayed.Jumps, replayed.Throws, replayed.Kills, replayed.Distance));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void In_three_minutes_the_autopilot_collects_power_ups_and_strikes_and_the_trace_names_each(int seed)
+    {
+        using var folder = new SimTempFolder();
+        string trace = folder.File("run.jsonl");
+        var summary = Run(new SimOptions { Scene = "L1", Frames = 3 * 60 * 60, Seed = seed, Input = SimInputMode.Autopilot, TracePath = trace });
+
+        Assert.True(summary.PowerUps >= 8, summary.ToJson());
+        Assert.True(summary.Strikes >= 1, summary.ToJson());
+        string text = File.ReadAllText(trace);
+        Assert.Equal(summary.PowerUps, Count(text, "\"powerup:"));
+        Assert.Equal(summary.Strikes, Count(text, "\"strike\""));
+        Assert.Equal(0, Count(text, "\"powerup:QUESTION\""));
+    }
+
+    private static int Count(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     [Fact]
     public void Two_autopilot_runs_with_one_seed_agree_and_another_seed_differs()
     {

@@ -50,6 +50,27 @@ public sealed class SimCommandTests
     }
 
     [Theory]
+    [InlineData("--trace", "{0}/../{1}", "the trace file must not be the replay")]
+    [InlineData("--record", "{0}/{1}", "the record file must not be the replay")]
+    [InlineData("--record", "{0}/link.replay", "the record file must not be the replay")]
+    public void An_output_that_names_the_replay_is_refused_and_the_replay_kept(string option, string spelling, string message)
+    {
+        using var folder = new SimTempFolder();
+        string replay = folder.File("run.replay");
+        string text = "tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n";
+        File.WriteAllText(replay, text);
+        Directory.CreateDirectory(folder.File("sub"));
+        File.CreateSymbolicLink(folder.File("link.replay"), replay);
+        string output = string.Format(spelling, spelling.Contains("..") ? folder.File("sub") : folder.Path, "run.replay");
+
+        var (code, _, error) = SimRig.Run("--replay", replay, option, output);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, error);
+        Assert.Equal(text, File.ReadAllText(replay));
+    }
+
+    [Theory]
     [InlineData("garbage\n", "line 1: not a replay")]
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\n0.02 1280x720\n", "line 3: the line ends where the horizontal axis should be")]
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\n", "line 3: the replay stops without its \"end\" line")]

@@ -11,7 +11,10 @@ public sealed record TiluRun(int ExitCode, string Output, string Error)
     public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     /// <param name="display">DISPLAY for the child; null runs it with no DISPLAY at all.</param>
-    public static TiluRun Start(string? display, params string[] args)
+    public static TiluRun Start(string? display, params string[] args) => Start(display, null, args);
+
+    /// <param name="environment">More environment variables for the child.</param>
+    public static TiluRun Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -24,6 +27,8 @@ public sealed record TiluRun(int ExitCode, string Output, string Error)
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         if (display != null) info.Environment["DISPLAY"] = display;
+        if (environment != null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the program did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -112,9 +112,31 @@ public sealed class DemoWindowTests : IDisposable
     public void Empty_frames_are_one_flat_colour()
     {
         string png = Path.Combine(_dir, "empty.png");
-        var run = Play("play", "--empty", "--frames", "3", "--screenshot", png);
+        // muted: whether this machine has a sound device is not what is looked at here
+        var run = Play("play", "--empty", "--mute", "--frames", "3", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Equal("", run.Error);
         Assert.Equal(1, Screenshot.Load(png).DistinctColors());
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_says_why_in_one_line_and_exits_4()
+    {
+        // a folder below a regular file cannot be made, whoever runs the program (even root)
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        string png = Path.Combine(blocker, "shot.png");
+
+        var play = Play("play", "--empty", "--mute", "--frames", "2", "--screenshot", png);
+        var gallery = Play("gallery", "--out", png);
+
+        foreach (var run in new[] { play, gallery })
+        {
+            Assert.Equal(4, run.ExitCode);
+            var line = Assert.Single(run.ErrorLines);
+            Assert.StartsWith($"tilu: cannot write the screenshot {png}: ", line);
+            Assert.True(line.Length > $"tilu: cannot write the screenshot {png}: ".Length + 3, line);
+        }
     }
 
     [WindowTheory]
@@ -122,7 +144,8 @@ public sealed class DemoWindowTests : IDisposable
     [InlineData(true)]
     public void Frame_stats_end_with_one_summary_line(bool empty)
     {
-        var args = new List<string> { "play", "--frames", "40", "--frame-stats" };
+        // the warm-up frames are left out of the summary
+        var args = new List<string> { "play", "--frames", (Tilu.Desktop.App.FrameStats.WarmUpFrames + 30).ToString(System.Globalization.CultureInfo.InvariantCulture), "--frame-stats" };
         if (empty) args.Add("--empty");
         var run = Play(args.ToArray());
         Assert.True(run.ExitCode == 0, run.Error);
@@ -131,6 +154,25 @@ public sealed class DemoWindowTests : IDisposable
         Assert.True(m.Success, line);
         double median = double.Parse(m.Groups[1].Value), p99 = double.Parse(m.Groups[2].Value), max = double.Parse(m.Groups[3].Value);
         Assert.True(median > 0 && median <= p99 && p99 <= max, line);
+    }
+
+    [WindowFact]
+    public void The_profile_prints_a_line_per_frame_phase_and_a_total()
+    {
+        var run = Play("play", "--scene", L1Level.Name, "--frames", (Tilu.Desktop.App.FrameStats.WarmUpFrames + 20).ToString(System.Globalization.CultureInfo.InvariantCulture), "--profile");
+        Assert.True(run.ExitCode == 0, run.Error);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains("(ms, 20 frames)", lines[0]);
+        var total = 0.0;
+        foreach (var phase in Enum.GetNames<Tilu.Desktop.App.FramePhase>())
+        {
+            var line = Assert.Single(lines, l => l.StartsWith(phase.ToLowerInvariant() + " ", StringComparison.Ordinal));
+            total += double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[3], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var sum = Assert.Single(lines, l => l.StartsWith("total ", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // the means add up; drawing a level takes time somewhere
+        Assert.Equal(total, double.Parse(sum[3], System.Globalization.CultureInfo.InvariantCulture), 0.01);
+        Assert.True(total > 0);
     }
 
     [WindowTheory]

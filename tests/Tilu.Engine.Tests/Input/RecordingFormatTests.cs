@@ -52,6 +52,21 @@ public sealed class RecordingFormatTests
         { $"{Header}\n{Frame}\nend one\n", 3, "frame count" },
         { $"{Header}\n{Frame}\nend 1\n{Frame}\n", 4, "after the end line" },
         { $"{Header}\n{new string('1', 5000)}\nend 1\n", 2, "longer than" },
+        { $"{Header}\n0.02\0 1280x720 0 0 0 - 0\nend 1\n", 2, "frame time" },
+        { $"{Header}\n0.02 1280x720\0 0 0 0 - 0\nend 1\n", 2, "screen size" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 1 0\0,1,2,B\nend 1\n", 2, "touch" },
+        { $"{Header}\n{Frame}\nend 1\0\n", 3, "frame count" },
+        { $"{Header}\n{Frame}\nend +1\n", 3, "frame count" },
+        { $"{Header}\n{Frame}\nend 01\n", 3, "frame count" },
+        { $"{Header}\n0.02 1280x720 +0.5 0 0 - 0\nend 1\n", 2, "horizontal axis" },
+        { $"{Header}\n0.02 01280x720 0 0 0 - 0\nend 1\n", 2, "screen size" },
+        { $"{Header}\n0.02 1280x720 0 0 +4 - 0\nend 1\n", 2, "buttons" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 1 -0,1,2,B\nend 1\n", 2, "touch" },
+        { $"{Header}\n.5 1280x720 0 0 0 - 0\nend 1\n", 2, "frame time" },
+        { $"{Header}\n0.02 1280x720 0 0 0 1e2,3 0\nend 1\n", 2, "pointer" },
+        { "tilu-replay 1 seed=01 dt=0.02 scene=Pad\nend 0\n", 1, "seed" },
+        { "tilu-replay 1 seed=+7 dt=0.02 scene=Pad\nend 0\n", 1, "seed" },
+        { "tilu-replay 01 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version" },
     };
 
     [Theory]
@@ -92,7 +107,9 @@ public sealed class RecordingFormatTests
 
             string text = Path.Combine(dir, "latin1.replay");
             File.WriteAllBytes(text, Encoding.Latin1.GetBytes($"{Header}\n{Frame}\nend 1 \u00e9\n"));
-            Assert.Equal(0, Assert.Throws<ReplayException>(() => InputReplay.Load(text)).Line);
+            var e = Assert.Throws<ReplayException>(() => InputReplay.Load(text));
+            Assert.Equal(3, e.Line);
+            Assert.Contains("not UTF-8", e.Reason);
         }
         finally
         {
@@ -106,6 +123,64 @@ public sealed class RecordingFormatTests
         string text = RecordingRig.Record(RecordingRig.NewDriver(seed: 2), frames: 12, seed: 2);
         for (int cut = 1; cut < text.Length - 1; cut += 7)
             Assert.Throws<ReplayException>(() => InputReplay.Parse(new StringReader(text[..cut])));
+    }
+
+    [Fact]
+    public void Numbers_in_the_forms_the_recorder_writes_are_read()
+    {
+        var replay = Read($"{Header}\n1E-45 1280x720 -0 -1 15 -3.5,1.25E+02 1 -7,0,-0,C\nend 1\n");
+        var input = new Engine.Input.InputState();
+        Assert.Equal(1E-45f, replay.NextFrameTime);
+        replay.Fill(input);
+        Assert.Equal(-1f, input.Vertical);
+        Assert.Equal(-7, input.GetTouch(0).FingerId);
+    }
+
+    [Fact]
+    public async Task A_pipe_given_as_a_replay_is_refused_at_once()
+    {
+        string dir = Directory.CreateTempSubdirectory("tilu-replay-").FullName;
+        try
+        {
+            string fifo = Path.Combine(dir, "run.replay");
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+            var e = await Assert.ThrowsAsync<ReplayException>(() => Task.Run(() => InputReplay.Load(fifo)).WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Contains("not a regular file", e.Reason);
+            Assert.Equal(0, e.Line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_long_replay_is_played_in_the_memory_of_a_short_one()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tilu-long-" + Guid.NewGuid().ToString("N") + ".replay");
+        const int frames = 400_000;
+        try
+        {
+            using (var w = new StreamWriter(path))
+            {
+                w.Write(Header + "\n");
+                for (int i = 0; i < frames; i++) w.Write(Touching + "\n");
+                w.Write($"end {frames}\n");
+            }
+            var input = new Engine.Input.InputState();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            using var replay = InputReplay.Load(path);
+            while (!replay.Finished) replay.Fill(input);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(frames, replay.FrameCount);
+            // the file is about 30 MB; a replay read whole would hold far more than that
+            Assert.True(allocated < 1_000_000, $"{allocated} bytes allocated to play {frames} frames");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     private static InputReplay Read(string text) => InputReplay.Parse(new StringReader(text), "run.replay");

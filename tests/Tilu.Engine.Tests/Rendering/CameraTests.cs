@@ -122,6 +122,33 @@ public sealed class CameraTests
         Assert.True(cam.Sees(new BoundingSphere(centre, radius)) == seen, where);
     }
 
+    public static TheoryData<string, Vector3, float, bool> Spires()
+    {
+        // the right side plane crosses x = 20 * tan(half width) at depth 20
+        float side = 20f * MathF.Tan(HalfH);
+        return new()
+        {
+            { "upright, straight ahead", new Vector3(0f, 0f, 20f), 0f, true },
+            { "upright, beside the view though its sphere reaches in", new Vector3(side + 2f, 0f, 20f), 0f, false },
+            { "lying across, its centre beside the view but its length reaching in", new Vector3(side + 2f, 0f, 20f), 90f, true },
+            { "upright, behind the eye", new Vector3(0f, 0f, -3f), 0f, false },
+            { "lying across, far above", new Vector3(0f, 30f, 20f), 90f, false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Spires))]
+    public void A_long_thin_box_is_seen_only_where_the_box_itself_reaches_the_view(string where, Vector3 position, float turnDegrees, bool seen)
+    {
+        var cam = MakeCamera();
+        var spire = new BoundingBox(Vector3.Zero, new Vector3(0.1f, 10f, 0.1f));
+        var place = Matrix4x4.CreateRotationZ(turnDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
+
+        Assert.True(cam.Sees(spire, place) == seen, where);
+        // the sphere around the same spire reaches the view every time but behind the eye: the box decides
+        if (position.Z > 0f && position.Y == 0f) Assert.True(cam.Sees(new BoundingSphere(position, 10f)), where);
+    }
+
     [Fact]
     public void The_main_camera_marks_which_renderers_it_sees_each_frame()
     {

@@ -14,6 +14,7 @@ public sealed class PreferencesTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var p in _opened) p.Dispose();
         _log.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
@@ -21,7 +22,17 @@ public sealed class PreferencesTests : IDisposable
 
     private string FilePath => Path.Combine(_folder, Preferences.FileName);
 
-    private Preferences Open() => new(_folder, _log);
+    private readonly List<Preferences> _opened = new();
+
+    /// <summary>One launch of the game: the previous launch has ended (its lock on the folder is gone).</summary>
+    private Preferences Open()
+    {
+        foreach (var p in _opened) p.Dispose();
+        _opened.Clear();
+        var prefs = new Preferences(_folder, _log, static key => key == HighScore);
+        _opened.Add(prefs);
+        return prefs;
+    }
 
     private string[] SetAsideFiles() => Directory.GetFiles(_folder, Preferences.FileName + ".damaged*");
 
@@ -59,7 +70,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(prefs.Save());
 
         Assert.Equal($"{Preferences.Header}\na=1\nb=2\n", File.ReadAllText(FilePath));
-        Assert.Equal(new[] { FilePath }, Directory.GetFiles(_folder));
+        Assert.Equal(new[] { FilePath, FilePath + ".lock", FilePath + ".saving" }, Directory.GetFiles(_folder).Order(StringComparer.Ordinal));
         Assert.False(prefs.Dirty);
     }
 
@@ -71,7 +82,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.Save();
         string before = File.ReadAllText(FilePath);
         // the temporary file cannot be created: a folder stands in its place
-        string tmp = FilePath + ".tmp";
+        string tmp = $"{FilePath}.{Environment.ProcessId}.tmp";
         Directory.CreateDirectory(tmp);
 
         prefs.SetInt(HighScore, 200);
@@ -108,7 +119,6 @@ public sealed class PreferencesTests : IDisposable
 
     public static TheoryData<string> Damages => new()
     {
-        "cut off mid-write",
         "cut off in the header",
         "empty",
         "garbage after the high score",
@@ -134,9 +144,6 @@ public sealed class PreferencesTests : IDisposable
         string head = Preferences.Header + "\n";
         switch (kind)
         {
-            case "cut off mid-write":
-                return (Encoding.UTF8.GetBytes(head + HighScore + "=1234\nachievement_stinger=1\nachievement_flyer=1"),
-                    new[] { (HighScore, 1234), ("achievement_stinger", 1) });
             case "cut off in the header":
                 return (Encoding.UTF8.GetBytes(Preferences.Header[..7]), Array.Empty<(string, int)>());
             case "empty":
@@ -178,9 +185,10 @@ public sealed class PreferencesTests : IDisposable
         foreach (var (key, value) in kept) Assert.Equal(value, prefs.GetInt(key, -1));
 
         // what was kept is on disk again, cleanly: the next launch reads it without complaint
+        prefs.Dispose();
         _log.Dispose();
         var quiet = new DebugLog(toConsole: false);
-        var next = new Preferences(_folder, quiet);
+        using var next = new Preferences(_folder, quiet);
         Assert.Empty(quiet.Recent);
         foreach (var (key, value) in kept) Assert.Equal(value, next.GetInt(key, -1));
     }

@@ -6,14 +6,14 @@ namespace Tilu.Engine.Tests.UI;
 public sealed class RichTextTests
 {
     /// <summary>Each run as "text@size", a line break as "⏎@size".</summary>
-    private static string[] Show(List<TextRun> runs)
+    private static string[] Show(string source, List<TextRun> runs)
     {
         var shown = new string[runs.Count];
         for (int i = 0; i < runs.Count; i++)
         {
             var r = runs[i];
             string size = r.SizeFactor.ToString("0.###", CultureInfo.InvariantCulture);
-            shown[i] = (r.LineBreak ? "⏎" : r.Text) + "@" + size;
+            shown[i] = (r.LineBreak ? "⏎" : new string(r.Of(source))) + "@" + size;
         }
         return shown;
     }
@@ -47,7 +47,7 @@ public sealed class RichTextTests
     [MemberData(nameof(Cases))]
     public void Rich_text_reads_into_runs_of_text_sizes_and_line_breaks(string text, string[] runs)
     {
-        Assert.Equal(runs, Show(RichText.Parse(text)));
+        Assert.Equal(runs, Show(text, RichText.Parse(text)));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class RichTextTests
 
         var runs = RichText.Parse(text);
 
-        float SizeOf(string t) => runs.Find(r => r.Text == t).SizeFactor;
+        float SizeOf(string t) => runs.Find(r => r.Of(text).SequenceEqual(t)).SizeFactor;
         Assert.Equal(1.6f, SizeOf("16"), 1e-5f);
         Assert.Equal(1.6f, SizeOf("20"), 1e-5f);
         Assert.Equal(1.6f, SizeOf("/16"), 1e-5f);
@@ -75,6 +75,6 @@ public sealed class RichTextTests
 
         RichText.Parse("new", runs);
 
-        Assert.Equal(new[] { "new@1" }, Show(runs));
+        Assert.Equal(new[] { "new@1" }, Show("new", runs));
     }
 }

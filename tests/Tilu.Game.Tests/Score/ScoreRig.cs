@@ -22,6 +22,8 @@ internal sealed class ScoreRig : IDisposable
             Camera.Transform.Position = new Vector3(0f, 2f, -12f);
             hud.KillBonus.camera = Camera;
             PowerUp = scene.CreateObject("PowerUp").AddComponent<PowerUp>();
+            // only its flags are read here: switched off, the pickup neither moves nor listens
+            PowerUp.Enabled = false;
             Manager = scene.CreateObject("ScoreManager").AddComponent<ScoreManager>();
             Manager.Tilu = Tilu;
             Manager.powerUp = PowerUp;

@@ -10,8 +10,8 @@ void main()
     vec3 n = normalize(fragNormal);
     vec3 v = normalize(viewPos - fragPosition);
     float ndv = max(dot(n, v), 0.0);
-    float soft = pow(ndv, 1.5);
-    vec3 col = fragColor.rgb * (1.2 * soft) + vec3(1.0) * pow(ndv, 8.0) * 0.5;
+    float soft = ndv * sqrt(ndv);
+    vec3 col = fragColor.rgb * (1.2 * soft) + vec3(1.0) * pow8(ndv) * 0.5;
     col *= 1.0 - fogAmount(fragPosition);
     finalColor = vec4(col, fragColor.a);
 }

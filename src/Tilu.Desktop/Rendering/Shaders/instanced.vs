@@ -11,16 +11,11 @@ out vec4 fragColor;
 
 void main()
 {
-    mat4 m = instanceTransform;
-    // the bottom row carries the instance colour; the placement's own bottom row is (0, 0, 0, 1)
-    vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-    m[0][3] = 0.0;
-    m[1][3] = 0.0;
-    m[2][3] = 0.0;
-    m[3][3] = 1.0;
+    vec4 tint;
+    mat4 m = instancePlacement(instanceTransform, tint);
     vec4 world = m * vec4(vertexPosition, 1.0);
     fragPosition = world.xyz;
-    fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+    fragNormal = instanceNormal(m, vertexNormal);
     fragColor = vertexColor * tint;
     gl_Position = mvp * world;
 }

@@ -102,7 +102,11 @@ void main()
     float above = smoothstep(0.0, 0.12, h);
 
     float s = max(dot(dir, sunDir), 0.0);
-    col += sunColor * (pow(s, 6.0) * 0.22 + pow(s, 60.0) * 0.45 + pow(s, 1200.0) * 2.0);
+    // the sun's three rings as powers 6, 60 and 1200 of s, by squaring (pow is dear in software GL)
+    float s2 = s * s, s4 = s2 * s2, s6 = s4 * s2;
+    float s12 = s6 * s6, s24 = s12 * s12, s48 = s24 * s24, s60 = s48 * s12;
+    float s120 = s60 * s60, s240 = s120 * s120, s480 = s240 * s240, s960 = s480 * s480, s1200 = s960 * s240;
+    col += sunColor * (s6 * 0.22 + s60 * 0.45 + s1200 * 2.0);
     col *= exposure * 0.8;
 
     float cover = 0.0;

@@ -2,8 +2,7 @@ using System.Numerics;
 
 namespace Tilu.Engine.Input.Recording;
 
-/// <summary>One frame of a replay in memory; its touches sit in the replay's touch list from
-/// <see cref="FirstTouch"/> on.</summary>
+/// <summary>One frame of a replay as read; its <see cref="TouchCount"/> touches are kept beside it.</summary>
 internal readonly record struct RecordedFrame(
     float FrameTime,
     int ScreenWidth,
@@ -12,5 +11,4 @@ internal readonly record struct RecordedFrame(
     float Vertical,
     InputButton Pressed,
     Vector2? Pointer,
-    int FirstTouch,
     int TouchCount);

@@ -23,7 +23,7 @@ public readonly record struct ReplayHeader(int Seed, float FrameTime, string Sce
         var tokens = new ReplayTokens(line);
         if (!tokens.Next(out var magic) || !magic.SequenceEqual(ReplayFormat.Magic))
             throw new ReplayException(source, lineNo, $"not a replay: the first line must start with \"{ReplayFormat.Magic} {ReplayFormat.Version}\"");
-        if (!tokens.Next(out var version) || !int.TryParse(version, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+        if (!tokens.Next(out var version) || !ReplayTokens.TryParseCount(version, out int v))
             throw new ReplayException(source, lineNo, "the replay version is missing or not a number");
         if (v != ReplayFormat.Version)
             throw new ReplayException(source, lineNo, $"replay version {v} is not supported (this build reads version {ReplayFormat.Version})");
@@ -40,7 +40,7 @@ public readonly record struct ReplayHeader(int Seed, float FrameTime, string Sce
             if (key.SequenceEqual("seed"))
             {
                 if (seed != null) throw Duplicate(source, "seed");
-                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                if (!ReplayTokens.TryParseInt(value, out int s))
                     throw new ReplayException(source, lineNo, $"the seed \"{ReplayTokens.Show(value)}\" is not a 32-bit integer");
                 seed = s;
             }

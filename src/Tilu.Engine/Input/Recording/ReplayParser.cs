@@ -6,29 +6,41 @@ namespace Tilu.Engine.Input.Recording;
 /// line required. Any fault becomes a <see cref="ReplayException"/> naming the line.</summary>
 internal static class ReplayParser
 {
-    public static InputReplay Parse(TextReader reader, string source)
+    /// <summary>Reads a whole replay through, checking every line and keeping nothing but the count:
+    /// a damaged replay is refused before a run starts, whatever its length.</summary>
+    public static (ReplayHeader Header, int FrameCount) Scan(ReplayLineReader lines, string source)
     {
-        var lines = new ReplayLineReader(reader, source);
-        if (!lines.ReadLine(out var first)) throw new ReplayException(source, 0, "the file is empty, not a replay");
-        var header = ReplayHeader.Parse(first, source);
+        var header = ReadHeader(lines, source);
+        Span<Touch> touches = stackalloc Touch[ReplayFormat.MaxTouches];
+        int frames = 0;
+        while (ReadFrame(lines, source, frames, touches, out _)) frames++;
+        return (header, frames);
+    }
 
-        var frames = new List<RecordedFrame>();
-        var touches = new List<Touch>();
-        while (true)
+    public static ReplayHeader ReadHeader(ReplayLineReader lines, string source)
+    {
+        if (!lines.ReadLine(out var first)) throw new ReplayException(source, 0, "the file is empty, not a replay");
+        return ReplayHeader.Parse(first, source);
+    }
+
+    /// <summary>Reads the next frame line into <paramref name="frame"/> and its touches; false at the
+    /// end line, which is checked against <paramref name="framesRead"/> along with the end of the file.</summary>
+    public static bool ReadFrame(ReplayLineReader lines, string source, int framesRead, Span<Touch> touches, out RecordedFrame frame)
+    {
+        frame = default;
+        if (!lines.ReadLine(out var line))
+            throw new ReplayException(source, lines.LineNumber + 1, $"the replay stops without its \"{ReplayFormat.EndKeyword}\" line: it is truncated");
+        int lineNo = lines.LineNumber;
+        if (line.StartsWith(ReplayFormat.EndKeyword))
         {
-            if (!lines.ReadLine(out var line))
-                throw new ReplayException(source, lines.LineNumber + 1, $"the replay stops without its \"{ReplayFormat.EndKeyword}\" line: it is truncated");
-            int lineNo = lines.LineNumber;
-            if (line.StartsWith(ReplayFormat.EndKeyword))
-            {
-                ParseEnd(line, lineNo, frames.Count, source);
-                if (lines.ReadLine(out _)) throw new ReplayException(source, lines.LineNumber, "text after the end line");
-                return new InputReplay(header, frames, touches);
-            }
-            if (frames.Count == ReplayFormat.MaxFrames)
-                throw new ReplayException(source, lineNo, $"more than {ReplayFormat.MaxFrames} frames");
-            frames.Add(ParseFrame(line, lineNo, source, touches));
+            ParseEnd(line, lineNo, framesRead, source);
+            if (lines.ReadLine(out _)) throw new ReplayException(source, lines.LineNumber, "text after the end line");
+            return false;
         }
+        if (framesRead == ReplayFormat.MaxFrames)
+            throw new ReplayException(source, lineNo, $"more than {ReplayFormat.MaxFrames} frames");
+        frame = ParseFrame(line, lineNo, source, touches);
+        return true;
     }
 
     private static void ParseEnd(ReadOnlySpan<char> line, int lineNo, int framesRead, string source)
@@ -37,13 +49,13 @@ internal static class ReplayParser
         tokens.Next(out var keyword);
         if (!keyword.SequenceEqual(ReplayFormat.EndKeyword) || !tokens.Next(out var count) || tokens.Next(out _) || tokens.Failed)
             throw new ReplayException(source, lineNo, $"the end line must read \"{ReplayFormat.EndKeyword} <frame count>\"");
-        if (!ReplayTokens.TryParseInt(count, out int n) || n < 0 || n > ReplayFormat.MaxFrames)
+        if (!ReplayTokens.TryParseCount(count, out int n) || n > ReplayFormat.MaxFrames)
             throw new ReplayException(source, lineNo, $"the frame count \"{ReplayTokens.Show(count)}\" is not a number from 0 to {ReplayFormat.MaxFrames}");
         if (n != framesRead)
             throw new ReplayException(source, lineNo, $"the end line counts {n} frames but {framesRead} were read");
     }
 
-    private static RecordedFrame ParseFrame(ReadOnlySpan<char> line, int lineNo, string source, List<Touch> touches)
+    private static RecordedFrame ParseFrame(ReadOnlySpan<char> line, int lineNo, string source, Span<Touch> touches)
     {
         var t = new ReplayTokens(line);
 
@@ -62,7 +74,7 @@ internal static class ReplayParser
         float vertical = Axis(ref t, lineNo, source, "vertical axis");
 
         field = Field(ref t, lineNo, source, "buttons");
-        if (!ReplayTokens.TryParseInt(field, out int buttons) || buttons < 0 || (buttons & ~(int)ReplayFormat.KnownButtons) != 0)
+        if (!ReplayTokens.TryParseCount(field, out int buttons) || (buttons & ~(int)ReplayFormat.KnownButtons) != 0)
             throw Bad(source, lineNo, $"the buttons \"{ReplayTokens.Show(field)}\" are not a sum of known button bits (at most {(int)ReplayFormat.KnownButtons})");
 
         field = Field(ref t, lineNo, source, "pointer");
@@ -75,23 +87,22 @@ internal static class ReplayParser
         }
 
         field = Field(ref t, lineNo, source, "touch count");
-        if (!ReplayTokens.TryParseInt(field, out int count) || count < 0 || count > ReplayFormat.MaxTouches)
+        if (!ReplayTokens.TryParseCount(field, out int count) || count > ReplayFormat.MaxTouches)
             throw Bad(source, lineNo, $"the touch count \"{ReplayTokens.Show(field)}\" is not a number from 0 to {ReplayFormat.MaxTouches}");
 
-        int firstTouch = touches.Count;
         for (int i = 0; i < count; i++)
         {
             if (!t.Next(out field))
                 throw Bad(source, lineNo, t.Failed
                     ? "an empty field where a touch should be (two spaces in a row, or a trailing space)"
                     : $"the line holds {i} of its {count} touches: it is truncated");
-            touches.Add(ParseTouch(field, lineNo, source));
+            touches[i] = ParseTouch(field, lineNo, source);
         }
         if (t.Next(out var extra))
             throw Bad(source, lineNo, $"unexpected field \"{ReplayTokens.Show(extra)}\" after the touches");
         if (t.Failed) throw Bad(source, lineNo, "an empty field (two spaces in a row, or a trailing space)");
 
-        return new RecordedFrame(dt, width, height, horizontal, vertical, (InputButton)buttons, pointer, firstTouch, count);
+        return new RecordedFrame(dt, width, height, horizontal, vertical, (InputButton)buttons, pointer, count);
     }
 
     private static Touch ParseTouch(ReadOnlySpan<char> field, int lineNo, string source)

@@ -40,12 +40,56 @@ internal ref struct ReplayTokens
 
     private const NumberStyles FloatStyle = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
 
-    /// <summary>A finite decimal number; "NaN", infinities and anything with white space are refused.</summary>
-    public static bool TryParseFloat(ReadOnlySpan<char> text, out float value) =>
-        float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+    /// <summary>A finite decimal number as the "R" format writes one: an optional minus, digits, an
+    /// optional fraction, an optional exponent ("E", a sign, digits). "NaN", infinities, a plus sign,
+    /// white space and any other character (a NUL too) are refused.</summary>
+    public static bool TryParseFloat(ReadOnlySpan<char> text, out float value)
+    {
+        value = 0f;
+        int i = 0;
+        if (i < text.Length && text[i] == '-') i++;
+        int digits = Digits(text, ref i);
+        if (i < text.Length && text[i] == '.')
+        {
+            i++;
+            if (Digits(text, ref i) == 0) return false;
+        }
+        if (digits == 0) return false;
+        if (i < text.Length && text[i] == 'E')
+        {
+            i++;
+            if (i < text.Length && (text[i] == '+' || text[i] == '-')) i++;
+            if (Digits(text, ref i) == 0) return false;
+        }
+        return i == text.Length
+            && float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+    }
 
-    public static bool TryParseInt(ReadOnlySpan<char> text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    /// <summary>A whole number written plainly: an optional minus, then "0" or digits without a
+    /// leading zero. A plus sign, leading zeros, white space and NULs are refused.</summary>
+    public static bool TryParseInt(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        int i = text.Length > 0 && text[0] == '-' ? 1 : 0;
+        int start = i;
+        if (Digits(text, ref i) == 0 || i != text.Length) return false;
+        if (text[start] == '0' && (text.Length - start > 1 || start > 0)) return false;
+        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>Like <see cref="TryParseInt"/>, without a sign.</summary>
+    public static bool TryParseCount(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        return (text.Length == 0 || text[0] != '-') && TryParseInt(text, out value);
+    }
+
+    private static int Digits(ReadOnlySpan<char> text, ref int i)
+    {
+        int start = i;
+        while (i < text.Length && text[i] >= '0' && text[i] <= '9') i++;
+        return i - start;
+    }
 
     /// <summary>A field as it may be shown in an error message: at most 24 characters, control
     /// characters and anything outside printable ASCII shown as '?'.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tilu.Engine.Audio;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -46,7 +47,7 @@ internal static class ClipFinisher
         for (int i = 0; i < fade; i++)
         {
             float w = (i + 0.5f) / fade * MathF.PI * 0.5f;
-            loop[i] = rendered[i] * MathF.Sin(w) + rendered[loopLength + i] * MathF.Cos(w);
+            loop[i] = rendered[i] * Mathx.Sin(w) + rendered[loopLength + i] * Mathx.Cos(w);
         }
         return loop;
     }
@@ -72,14 +73,14 @@ internal static class ClipFinisher
     private static void FadeIn(float[] s, int n)
     {
         n = Math.Min(n, s.Length);
-        for (int i = 0; i < n; i++) s[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / n);
+        for (int i = 0; i < n; i++) s[i] *= 0.5f - 0.5f * Mathx.Cos(MathF.PI * i / n);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FadeOut(float[] s, int n)
     {
         n = Math.Min(n, s.Length);
-        for (int i = 0; i < n; i++) s[s.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / n);
+        for (int i = 0; i < n; i++) s[s.Length - 1 - i] *= 0.5f - 0.5f * Mathx.Cos(MathF.PI * i / n);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

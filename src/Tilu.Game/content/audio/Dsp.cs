@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -14,7 +15,7 @@ internal static class Dsp
     public const float Root = 523.2511f;
 
     /// <summary>Frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
-    public static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+    public static float Midi(int note) => 440f * Mathx.Pow(2f, (note - 69) / 12f);
 
     public static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
@@ -24,10 +25,10 @@ internal static class Dsp
     public static float Swell(float t, float attack, float length, float release)
     {
         if (t < 0f) return 0f;
-        float rise = t < attack ? 0.5f - 0.5f * MathF.Cos(MathF.PI * t / attack) : 1f;
+        float rise = t < attack ? 0.5f - 0.5f * Mathx.Cos(MathF.PI * t / attack) : 1f;
         if (t <= length) return rise;
         float r = (t - length) / release;
-        return r >= 1f ? 0f : rise * (0.5f + 0.5f * MathF.Cos(MathF.PI * r));
+        return r >= 1f ? 0f : rise * (0.5f + 0.5f * Mathx.Cos(MathF.PI * r));
     }
 
     /// <summary>The band-limiting correction of a sawtooth's jump (PolyBLEP), phase and step in cycles.</summary>
@@ -49,5 +50,5 @@ internal static class Dsp
 
     /// <summary>A gentle saturation that keeps small signals as they are.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Soft(float x) => MathF.Tanh(x);
+    public static float Soft(float x) => Mathx.Tanh(x);
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tilu.Engine.Audio;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -31,7 +32,7 @@ internal static class EffectSounds
         {
             // up from a sixth below, easing onto the root by 75 ms, then held there
             float below = i < swoop ? 1f - i / (float)swoop : 0f;
-            osc.SetFrequency(R * MathF.Pow(2f, -0.75f * below * below));
+            osc.SetFrequency(R * Mathx.Pow(2f, -0.75f * below * below));
             uint p = osc.Next();
             float fm = 0.9f / (2f * MathF.PI) * warmth.Next() * sine.At(p);
             float o = open.Next();
@@ -104,11 +105,11 @@ internal static class EffectSounds
             if (i % Retune == 0)
             {
                 float d = (t - crest) / 0.06f;
-                band.Tune(500f + 2400f * MathF.Exp(-d * d) + 700f * (1f - MathF.Exp(-t / 0.1f)), 2.2f);
+                band.Tune(500f + 2400f * Mathx.Exp(-d * d) + 700f * (1f - Mathx.Exp(-t / 0.1f)), 2.2f);
             }
             band.Process(soften.Low(noise.Next()));
-            float s = MathF.Sin(t / crest * MathF.PI * 0.5f);
-            float rise = t < crest ? s * s : MathF.Exp(-(t - crest) / 0.09f);
+            float s = Mathx.Sin(t / crest * MathF.PI * 0.5f);
+            float rise = t < crest ? s * s : Mathx.Exp(-(t - crest) / 0.09f);
             track.Samples[i] = band.Band * 1.2f * rise;
         }
         Instruments.Bell(track, 0.03f, R * 2f, 0.5f, 3f, 1.6f, 0.05f, 0.16f, 0.65f);
@@ -252,7 +253,7 @@ internal static class EffectSounds
         for (int k = 0; k < scale.Length; k++)
         {
             float at = 0.03f + 0.05f * k + 0.02f * scatter.Unit();
-            Instruments.Bell(track, at, R * 4f * scale[k], 0.16f * MathF.Exp(-k * 0.18f), 2f, 0.7f, 0.02f, 0.045f, 0.18f);
+            Instruments.Bell(track, at, R * 4f * scale[k], 0.16f * Mathx.Exp(-k * 0.18f), 2f, 0.7f, 0.02f, 0.045f, 0.18f);
         }
         return ClipFinisher.Effect("bug-explode", track, 0.8f);
     }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -14,7 +15,7 @@ internal struct Envelope
     public Envelope(float attack, float decay)
     {
         _attack = Dsp.Samples(attack);
-        _fall = MathF.Exp(-Dsp.Dt / decay);
+        _fall = Mathx.Exp(-Dsp.Dt / decay);
         _level = 1f;
         _i = 0;
     }
@@ -23,7 +24,7 @@ internal struct Envelope
     public float Next()
     {
         int i = _i++;
-        if (i < _attack) return 0.5f - 0.5f * MathF.Cos(MathF.PI * i / _attack);
+        if (i < _attack) return 0.5f - 0.5f * Mathx.Cos(MathF.PI * i / _attack);
         float v = _level;
         _level *= _fall;
         return v;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tilu.Engine.Audio;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -266,7 +267,7 @@ internal static class MusicSounds
             {
                 // two slow drifts that both come round whole in the 3 s of the loop
                 float t = i * Dsp.Dt;
-                drift = MathF.Sin(2f * MathF.PI * t / 3f) * 0.5f + MathF.Sin(2f * MathF.PI * t * 2f / 3f + 1f) * 0.3f;
+                drift = Mathx.Sin(2f * MathF.PI * t / 3f) * 0.5f + Mathx.Sin(2f * MathF.PI * t * 2f / 3f + 1f) * 0.3f;
                 low.Tune(650f * (1f + 0.35f * drift), 1.6f);
                 high.Tune(2100f * (1f - 0.25f * drift), 2.2f);
             }

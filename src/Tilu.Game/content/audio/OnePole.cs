@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -10,7 +11,7 @@ internal struct OnePole
 
     public OnePole(float cutoff) : this() => Tune(cutoff);
 
-    public void Tune(float cutoff) => _a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Dsp.SampleRate);
+    public void Tune(float cutoff) => _a = 1f - Mathx.Exp(-2f * MathF.PI * cutoff / Dsp.SampleRate);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Low(float x) => _y += _a * (x - _y);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -19,7 +20,7 @@ internal struct StateVariableFilter
     public void Tune(float cutoff, float q)
     {
         float fc = Math.Clamp(cutoff, 10f, Dsp.SampleRate * 0.45f);
-        _g = MathF.Tan(MathF.PI * fc / Dsp.SampleRate);
+        _g = Mathx.Tan(MathF.PI * fc / Dsp.SampleRate);
         _k = 1f / MathF.Max(q, 0.05f);
         _a1 = 1f / (1f + _g * (_g + _k));
         _a2 = _g * _a1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilu.Engine.Animation;
+using Tilu.Engine.Maths;
 using static Tilu.Game.Content.Characters.BugRig;
 using static Tilu.Game.Content.Characters.Keys;
 
@@ -35,19 +36,19 @@ internal sealed class BugClips
         int beats = (int)MathF.Round(clip.Length * BeatsPerSecond);
         int n = beats * 8;
         return clip
-            .Rotate(LeftWing, n, ph => Deg(0f, 0f, -(lift + beat * MathF.Sin(Tau * beats * ph))))
-            .Rotate(RightWing, n, ph => Deg(0f, 0f, lift + beat * MathF.Sin(Tau * beats * ph)));
+            .Rotate(LeftWing, n, ph => Deg(0f, 0f, -(lift + beat * Mathx.Sin(Tau * beats * ph))))
+            .Rotate(RightWing, n, ph => Deg(0f, 0f, lift + beat * Mathx.Sin(Tau * beats * ph)));
     }
 
     private static AnimationClip BuildFly(Rig rig)
     {
         const int n = 16;
         return Flap(new AnimationClip("Fly", rig, 0.8f, loop: true))
-            .Move(Body, n, ph => new Vector3(0f, 0.035f * MathF.Sin(Tau * ph), 0f))
-            .Rotate(Body, n, ph => Deg(4f * MathF.Sin(Tau * ph + 1f), 0f, 3f * MathF.Sin(Tau * ph)))
-            .Rotate(Head, n, ph => Deg(3f * MathF.Sin(2f * Tau * ph), 6f * MathF.Sin(Tau * ph), 0f))
-            .Rotate(Abdomen, n, ph => Deg(-12f + 6f * MathF.Sin(Tau * ph + 2f)))
-            .Resize(Stinger, n, ph => new Vector3(1f + 0.12f * MathF.Sin(2f * Tau * ph)));
+            .Move(Body, n, ph => new Vector3(0f, 0.035f * Mathx.Sin(Tau * ph), 0f))
+            .Rotate(Body, n, ph => Deg(4f * Mathx.Sin(Tau * ph + 1f), 0f, 3f * Mathx.Sin(Tau * ph)))
+            .Rotate(Head, n, ph => Deg(3f * Mathx.Sin(2f * Tau * ph), 6f * Mathx.Sin(Tau * ph), 0f))
+            .Rotate(Abdomen, n, ph => Deg(-12f + 6f * Mathx.Sin(Tau * ph + 2f)))
+            .Resize(Stinger, n, ph => new Vector3(1f + 0.12f * Mathx.Sin(2f * Tau * ph)));
     }
 
     /// <summary>Rears back, curls the abdomen under and stabs forward with a short lunge.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilu.Engine.Animation;
+using Tilu.Engine.Maths;
 using static Tilu.Game.Content.Characters.HeroRig;
 using static Tilu.Game.Content.Characters.Keys;
 
@@ -51,13 +52,13 @@ internal sealed class HeroClips
     {
         const int n = 16;
         return new AnimationClip("Idle", rig, 1.2f, loop: true)
-            .Move(Hips, n, ph => new Vector3(0f, HipsHeight - 0.012f * (0.5f - 0.5f * MathF.Cos(Tau * ph)), 0f))
-            .Rotate(Spine, n, ph => Deg(3f + 2f * MathF.Sin(Tau * ph), 0f, 1.5f * MathF.Sin(Tau * ph)))
-            .Rotate(Head, n, ph => Deg(-3f + 2.5f * MathF.Sin(Tau * ph + 0.8f), 0f, 5f * MathF.Sin(Tau * ph)))
-            .Rotate(LeftUpperArm, n, ph => Deg(4f * MathF.Sin(Tau * ph), 0f, -(ArmSpread + 4f + 3f * MathF.Sin(Tau * ph))))
-            .Rotate(RightUpperArm, n, ph => Deg(-4f * MathF.Sin(Tau * ph), 0f, ArmSpread + 4f + 3f * MathF.Sin(Tau * ph)))
-            .Rotate(LeftLowerArm, n, ph => Deg(-20f - 5f * MathF.Sin(Tau * ph)))
-            .Rotate(RightLowerArm, n, ph => Deg(-20f + 5f * MathF.Sin(Tau * ph)));
+            .Move(Hips, n, ph => new Vector3(0f, HipsHeight - 0.012f * (0.5f - 0.5f * Mathx.Cos(Tau * ph)), 0f))
+            .Rotate(Spine, n, ph => Deg(3f + 2f * Mathx.Sin(Tau * ph), 0f, 1.5f * Mathx.Sin(Tau * ph)))
+            .Rotate(Head, n, ph => Deg(-3f + 2.5f * Mathx.Sin(Tau * ph + 0.8f), 0f, 5f * Mathx.Sin(Tau * ph)))
+            .Rotate(LeftUpperArm, n, ph => Deg(4f * Mathx.Sin(Tau * ph), 0f, -(ArmSpread + 4f + 3f * Mathx.Sin(Tau * ph))))
+            .Rotate(RightUpperArm, n, ph => Deg(-4f * Mathx.Sin(Tau * ph), 0f, ArmSpread + 4f + 3f * Mathx.Sin(Tau * ph)))
+            .Rotate(LeftLowerArm, n, ph => Deg(-20f - 5f * Mathx.Sin(Tau * ph)))
+            .Rotate(RightLowerArm, n, ph => Deg(-20f + 5f * Mathx.Sin(Tau * ph)));
     }
 
     /// <summary>A run cycle; <paramref name="height"/> 0 is low and crouched, 1 upright with a big bounce.</summary>
@@ -68,24 +69,24 @@ internal sealed class HeroClips
         float hipsBase = Lerp(0.33f, 0.38f, h), bob = Lerp(0.015f, 0.065f, h);
         float lean = Lerp(26f, 12f, h), legSwing = Lerp(38f, 55f, h), kneeLift = Lerp(70f, 95f, h);
         float kneeBase = Lerp(32f, 10f, h), thighBase = Lerp(-22f, -6f, h), armSwing = Lerp(38f, 62f, h);
-        static float Bounce(float ph) => 0.5f - 0.5f * MathF.Cos(2f * Tau * ph);
-        float Thigh(float a) => thighBase - legSwing * MathF.Cos(a);
-        float Knee(float a) => kneeBase + kneeLift * MathF.Max(0f, -MathF.Sin(a));
+        static float Bounce(float ph) => 0.5f - 0.5f * Mathx.Cos(2f * Tau * ph);
+        float Thigh(float a) => thighBase - legSwing * Mathx.Cos(a);
+        float Knee(float a) => kneeBase + kneeLift * MathF.Max(0f, -Mathx.Sin(a));
         return new AnimationClip(name, rig, cycle, loop: true)
             .Move(Hips, n, ph => new Vector3(0f, hipsBase + bob * Bounce(ph), 0f))
-            .Rotate(Hips, n, ph => Deg(0f, 10f * MathF.Cos(Tau * ph), 0f))
-            .Rotate(Spine, n, ph => Deg(lean + 4f * Bounce(ph), -16f * MathF.Cos(Tau * ph), 0f))
-            .Rotate(Head, n, ph => Deg(-lean * 0.7f - 3f * Bounce(ph), 6f * MathF.Cos(Tau * ph), 0f))
+            .Rotate(Hips, n, ph => Deg(0f, 10f * Mathx.Cos(Tau * ph), 0f))
+            .Rotate(Spine, n, ph => Deg(lean + 4f * Bounce(ph), -16f * Mathx.Cos(Tau * ph), 0f))
+            .Rotate(Head, n, ph => Deg(-lean * 0.7f - 3f * Bounce(ph), 6f * Mathx.Cos(Tau * ph), 0f))
             .Rotate(LeftUpperLeg, n, ph => Deg(Thigh(Tau * ph)))
             .Rotate(RightUpperLeg, n, ph => Deg(Thigh(Tau * ph + MathF.PI)))
             .Rotate(LeftLowerLeg, n, ph => Deg(Knee(Tau * ph)))
             .Rotate(RightLowerLeg, n, ph => Deg(Knee(Tau * ph + MathF.PI)))
-            .Rotate(LeftFoot, n, ph => Deg(-10f * MathF.Sin(Tau * ph)))
-            .Rotate(RightFoot, n, ph => Deg(10f * MathF.Sin(Tau * ph)))
-            .Rotate(LeftUpperArm, n, ph => Deg(armSwing * MathF.Cos(Tau * ph), 0f, -(ArmSpread + 8f)))
-            .Rotate(RightUpperArm, n, ph => Deg(-armSwing * MathF.Cos(Tau * ph), 0f, ArmSpread + 8f))
-            .Rotate(LeftLowerArm, n, ph => Deg(-Lerp(75f, 60f, h) - 15f * MathF.Cos(Tau * ph)))
-            .Rotate(RightLowerArm, n, ph => Deg(-Lerp(75f, 60f, h) + 15f * MathF.Cos(Tau * ph)))
+            .Rotate(LeftFoot, n, ph => Deg(-10f * Mathx.Sin(Tau * ph)))
+            .Rotate(RightFoot, n, ph => Deg(10f * Mathx.Sin(Tau * ph)))
+            .Rotate(LeftUpperArm, n, ph => Deg(armSwing * Mathx.Cos(Tau * ph), 0f, -(ArmSpread + 8f)))
+            .Rotate(RightUpperArm, n, ph => Deg(-armSwing * Mathx.Cos(Tau * ph), 0f, ArmSpread + 8f))
+            .Rotate(LeftLowerArm, n, ph => Deg(-Lerp(75f, 60f, h) - 15f * Mathx.Cos(Tau * ph)))
+            .Rotate(RightLowerArm, n, ph => Deg(-Lerp(75f, 60f, h) + 15f * Mathx.Cos(Tau * ph)))
             .Travel(n, ph => new Vector3(0f, 0f, travel * ph));
     }
 
@@ -93,16 +94,16 @@ internal sealed class HeroClips
     {
         const int n = 16;
         return new AnimationClip("Jump", rig, 0.5f, loop: true)
-            .Move(Hips, n, ph => new Vector3(0f, 0.43f + 0.01f * MathF.Sin(Tau * ph), 0f))
+            .Move(Hips, n, ph => new Vector3(0f, 0.43f + 0.01f * Mathx.Sin(Tau * ph), 0f))
             .Rotate(Hips, n, _ => Deg(-6f))
-            .Rotate(Spine, n, ph => Deg(-6f + 2f * MathF.Sin(Tau * ph)))
-            .Rotate(Head, n, ph => Deg(-10f + 2f * MathF.Sin(Tau * ph + 1f)))
-            .Rotate(LeftUpperLeg, n, ph => Deg(-60f + 5f * MathF.Sin(Tau * ph), 0f, -8f))
+            .Rotate(Spine, n, ph => Deg(-6f + 2f * Mathx.Sin(Tau * ph)))
+            .Rotate(Head, n, ph => Deg(-10f + 2f * Mathx.Sin(Tau * ph + 1f)))
+            .Rotate(LeftUpperLeg, n, ph => Deg(-60f + 5f * Mathx.Sin(Tau * ph), 0f, -8f))
             .Rotate(LeftLowerLeg, n, _ => Deg(90f))
-            .Rotate(RightUpperLeg, n, ph => Deg(-15f - 5f * MathF.Sin(Tau * ph), 0f, 8f))
+            .Rotate(RightUpperLeg, n, ph => Deg(-15f - 5f * Mathx.Sin(Tau * ph), 0f, 8f))
             .Rotate(RightLowerLeg, n, _ => Deg(50f))
-            .Rotate(LeftUpperArm, n, ph => Deg(-145f + 10f * MathF.Sin(2f * Tau * ph), 0f, -35f))
-            .Rotate(RightUpperArm, n, ph => Deg(-145f + 10f * MathF.Sin(2f * Tau * ph + 1f), 0f, 35f))
+            .Rotate(LeftUpperArm, n, ph => Deg(-145f + 10f * Mathx.Sin(2f * Tau * ph), 0f, -35f))
+            .Rotate(RightUpperArm, n, ph => Deg(-145f + 10f * Mathx.Sin(2f * Tau * ph + 1f), 0f, 35f))
             .Rotate(LeftLowerArm, n, _ => Deg(-30f))
             .Rotate(RightLowerArm, n, _ => Deg(-30f));
     }

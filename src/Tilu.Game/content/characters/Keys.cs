@@ -15,7 +15,7 @@ internal static class Keys
     /// <summary>A rotation curve through keys given as (phase 0..1 of the clip, Euler degrees).</summary>
     public static RotationCurve Rotation(float length, params (float Phase, Vector3 Degrees)[] keys)
     {
-        var (times, values) = Ease(length, keys, static (a, b, u) => Vector3.Lerp(a, b, u));
+        var (times, values) = Ease(length, keys, static (a, b, u) => PortableMath.Lerp(a, b, u));
         var q = new Quaternion[values.Length];
         for (int i = 0; i < q.Length; i++) q[i] = Deg(values[i].X, values[i].Y, values[i].Z);
         return new RotationCurve(times, q);
@@ -24,7 +24,7 @@ internal static class Keys
     /// <summary>A position curve through keys given as (phase 0..1 of the clip, value).</summary>
     public static VectorCurve Position(float length, params (float Phase, Vector3 Value)[] keys)
     {
-        var (times, values) = Ease(length, keys, static (a, b, u) => Vector3.Lerp(a, b, u));
+        var (times, values) = Ease(length, keys, static (a, b, u) => PortableMath.Lerp(a, b, u));
         return new VectorCurve(times, values);
     }
 

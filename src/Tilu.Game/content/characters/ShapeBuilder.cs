@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 
 namespace Tilu.Game.Content.Characters;
@@ -29,7 +30,7 @@ internal sealed class ShapeBuilder
         {
             float theta = MathF.PI * ring / rings;
             float phi = 2f * MathF.PI * seg / segments;
-            return new Vector3(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Cos(phi));
+            return new Vector3(Mathx.Sin(theta) * Mathx.Sin(phi), Mathx.Cos(theta), Mathx.Sin(theta) * Mathx.Cos(phi));
         }
         Vector3 Place(Vector3 unit) => center + Vector3.Transform(unit * radii, q);
         for (int r = 0; r < rings; r++)
@@ -69,8 +70,8 @@ internal sealed class ShapeBuilder
         for (int s = 0; s < segments; s++)
         {
             float p0 = 2f * MathF.PI * s / segments, p1 = 2f * MathF.PI * (s + 1) / segments;
-            Vector3 d0 = Vector3.Transform(new Vector3(MathF.Sin(p0), 0f, MathF.Cos(p0)), q);
-            Vector3 d1 = Vector3.Transform(new Vector3(MathF.Sin(p1), 0f, MathF.Cos(p1)), q);
+            Vector3 d0 = Vector3.Transform(new Vector3(Mathx.Sin(p0), 0f, Mathx.Cos(p0)), q);
+            Vector3 d1 = Vector3.Transform(new Vector3(Mathx.Sin(p1), 0f, Mathx.Cos(p1)), q);
             Quad(a + d0 * ra, a + d1 * ra, b + d1 * rb, b + d0 * rb, color);
         }
         return this;
@@ -83,8 +84,8 @@ internal sealed class ShapeBuilder
         for (int s = 0; s < segments; s++)
         {
             float p0 = 2f * MathF.PI * s / segments, p1 = 2f * MathF.PI * (s + 1) / segments;
-            Vector3 e0 = baseCenter + Vector3.Transform(new Vector3(MathF.Sin(p0), 0f, MathF.Cos(p0)), q) * radius;
-            Vector3 e1 = baseCenter + Vector3.Transform(new Vector3(MathF.Sin(p1), 0f, MathF.Cos(p1)), q) * radius;
+            Vector3 e0 = baseCenter + Vector3.Transform(new Vector3(Mathx.Sin(p0), 0f, Mathx.Cos(p0)), q) * radius;
+            Vector3 e1 = baseCenter + Vector3.Transform(new Vector3(Mathx.Sin(p1), 0f, Mathx.Cos(p1)), q) * radius;
             Triangle(e0, e1, tip, color);
             Triangle(e1, e0, baseCenter, color);
         }
@@ -98,8 +99,8 @@ internal sealed class ShapeBuilder
         Vector3 At(int seg, int side)
         {
             float u = 2f * MathF.PI * seg / segments, v = 2f * MathF.PI * side / sides;
-            var ringDir = new Vector3(MathF.Sin(u), 0f, MathF.Cos(u));
-            var local = ringDir * (ringRadius + tubeRadius * MathF.Cos(v)) + new Vector3(0f, tubeRadius * MathF.Sin(v), 0f);
+            var ringDir = new Vector3(Mathx.Sin(u), 0f, Mathx.Cos(u));
+            var local = ringDir * (ringRadius + tubeRadius * Mathx.Cos(v)) + new Vector3(0f, tubeRadius * Mathx.Sin(v), 0f);
             return center + Vector3.Transform(local, q);
         }
         for (int s = 0; s < segments; s++)

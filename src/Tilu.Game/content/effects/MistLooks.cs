@@ -28,8 +28,8 @@ public static class MistLooks
         // the body: murky green, its front a unit short of the line
         for (int i = 0; i < 6; i++)
         {
-            float y = -2.4f + 1.8f * i + 0.3f * MathF.Sin(i * 2.1f);
-            var c = Mathx.HsvToRgb(0.4f + 0.03f * MathF.Sin(i * 1.3f), 0.7f, 0.22f);
+            float y = -2.4f + 1.8f * i + 0.3f * Mathx.Sin(i * 2.1f);
+            var c = Mathx.HsvToRgb(0.4f + 0.03f * Mathx.Sin(i * 1.3f), 0.7f, 0.22f);
             AddVeil(scene, veils, veil, "Mist body " + i, new Vector3(-2.6f, y, -0.5f + 2.5f * (i % 3)),
                 new Vector3(3.6f, 4.6f, 7f), new Vector4(c.X, c.Y, c.Z, 0.65f));
         }
@@ -44,7 +44,7 @@ public static class MistLooks
         for (int i = 0; i < 8; i++)
         {
             float y = -2.2f + 1.3f * i;
-            var c = Mathx.HsvToRgb(0.37f + 0.04f * MathF.Sin(i * 2.7f), 0.6f, 1.1f);
+            var c = Mathx.HsvToRgb(0.37f + 0.04f * Mathx.Sin(i * 2.7f), 0.6f, 1.1f);
             AddVeil(scene, veils, veil, "Mist fringe " + i, new Vector3(-0.55f - 0.15f * (i % 2), y, -1f + 0.8f * (i % 3)),
                 new Vector3(1.2f, 3f, 3f), new Vector4(c.X, c.Y, c.Z, 0.26f));
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 
 namespace Tilu.Game.Content.Land;
@@ -93,7 +94,7 @@ public static class CrystalMeshes
         {
             float a = i * (360f / (heights.Length - 1));
             float r = 0.05f + 0.02f * (i % 2);
-            var foot = new Vector3(MathF.Cos(a * MathF.PI / 180f) * r, -0.02f, MathF.Sin(a * MathF.PI / 180f) * r);
+            var foot = new Vector3(Mathx.Cos(a * MathF.PI / 180f) * r, -0.02f, Mathx.Sin(a * MathF.PI / 180f) * r);
             CrystalShapes.Shard(m, foot, CrystalShapes.Leaning(14f + 4f * (i % 3), a), 0.022f, heights[i], 0.06f, sides: 5, turn: i * 0.3f);
         }
         return m.Build("crystal druse");

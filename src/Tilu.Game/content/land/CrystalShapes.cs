@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Land;
 
@@ -23,17 +24,17 @@ internal static class CrystalShapes
     /// <paramref name="tip"/>; <paramref name="length"/> is foot to point.</summary>
     public static void Shard(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
         int sides = 6, float taper = 0.85f, float turn = 0f) =>
-        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, Foot, 0f, Foot, Shoulder);
+        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, Foot, 0f, Foot, Shoulder, footCap: true);
 
     /// <summary>A spire: a shard whose clear foot (alpha 0) is only faintly there up to its waist, at
     /// <paramref name="waist"/> of the way to the shoulder, and turns glassy from there to its point,
     /// so a blended spire melts downward into the haze.</summary>
     public static void Spire(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
         float waist = 0.7f, int sides = 6, float taper = 0.5f, float turn = 0f) =>
-        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, DeepFoot, waist, Waist, SpireShoulder);
+        Prism(m, foot, axis, radius, length, tip, sides, taper, turn, DeepFoot, waist, Waist, SpireShoulder, footCap: false);
 
     private static void Prism(LowPolyMesh m, Vector3 foot, Vector3 axis, float radius, float length, float tip,
-        int sides, float taper, float turn, Vector4 footColour, float waist, Vector4 waistColour, Vector4 shoulderColour)
+        int sides, float taper, float turn, Vector4 footColour, float waist, Vector4 waistColour, Vector4 shoulderColour, bool footCap)
     {
         axis = Vector3.Normalize(axis);
         Basis(axis, out var u, out var v);
@@ -49,7 +50,7 @@ internal static class CrystalShapes
         for (int s = 0; s < sides; s++)
         {
             float a = turn + s * (MathF.Tau / sides);
-            var dir = u * MathF.Cos(a) + v * MathF.Sin(a);
+            var dir = u * Mathx.Cos(a) + v * Mathx.Sin(a);
             low[s] = foot + dir * radius;
             mid[s] = waistCentre + dir * waistRadius;
             high[s] = shoulderCentre + dir * (radius * taper);
@@ -67,7 +68,8 @@ internal static class CrystalShapes
                 m.Quad(low[s], low[n], high[n], high[s], inside, footColour, footColour, shoulderColour, shoulderColour);
             }
             m.Triangle(high[s], high[n], point, inside, shoulderColour, shoulderColour, Point);
-            m.Triangle(low[s], low[n], foot, inside, footColour);
+            // a spire's foot is clear and deep in the abyss: a cap there would cost triangles and show nothing
+            if (footCap) m.Triangle(low[s], low[n], foot, inside, footColour);
         }
     }
 
@@ -80,7 +82,7 @@ internal static class CrystalShapes
         for (int s = 0; s < sides; s++)
         {
             float a = turn + s * (MathF.Tau / sides);
-            ring[s] = centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+            ring[s] = centre + new Vector3(Mathx.Cos(a) * radius, 0f, Mathx.Sin(a) * radius);
         }
         for (int s = 0; s < sides; s++)
         {
@@ -95,7 +97,7 @@ internal static class CrystalShapes
     public static Vector3 Leaning(float lean, float heading)
     {
         float l = lean * (MathF.PI / 180f), h = heading * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(l) * MathF.Cos(h), MathF.Cos(l), MathF.Sin(l) * MathF.Sin(h));
+        return new Vector3(Mathx.Sin(l) * Mathx.Cos(h), Mathx.Cos(l), Mathx.Sin(l) * Mathx.Sin(h));
     }
 
     private static void Basis(Vector3 axis, out Vector3 u, out Vector3 v)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 
 namespace Tilu.Game.Content.Land;
@@ -25,11 +26,11 @@ public static class FarIslandMesh
         for (int s = 0; s < Sides; s++)
         {
             float a = s * (MathF.Tau / Sides);
-            float r = 0.5f * (0.86f + 0.14f * MathF.Sin(s * 2.7f));
-            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            float r = 0.5f * (0.86f + 0.14f * Mathx.Sin(s * 2.7f));
+            var dir = new Vector3(Mathx.Cos(a), 0f, Mathx.Sin(a));
             rim[s] = dir * r;
             ledge[s] = dir * (r * 1.04f) + new Vector3(0f, -0.12f, 0f);
-            waist[s] = dir * (r * (0.62f + 0.1f * MathF.Sin(s * 1.3f))) + new Vector3(0f, -0.55f - 0.12f * MathF.Sin(s * 3.1f), 0f);
+            waist[s] = dir * (r * (0.62f + 0.1f * Mathx.Sin(s * 1.3f))) + new Vector3(0f, -0.55f - 0.12f * Mathx.Sin(s * 3.1f), 0f);
         }
         var point = new Vector3(0.05f, -1.5f, -0.03f);
         var centre = new Vector3(0f, -0.4f, 0f);
@@ -57,7 +58,7 @@ public static class FarIslandMesh
         for (int s = 0; s < 4; s++)
         {
             float a = 0.4f + s * (MathF.Tau / 4);
-            b[s] = foot + new Vector3(MathF.Cos(a) * radius, -0.02f, MathF.Sin(a) * radius);
+            b[s] = foot + new Vector3(Mathx.Cos(a) * radius, -0.02f, Mathx.Sin(a) * radius);
         }
         for (int s = 0; s < 4; s++) m.Triangle(b[s], b[(s + 1) % 4], tip, inside, Crystal);
     }

@@ -1,0 +1,15 @@
+namespace Tilu.Desktop.App;
+
+/// <summary>The pieces of one frame that <c>play --profile</c> times, in the order the loop runs them.</summary>
+public enum FramePhase
+{
+    Opaque,
+    Sky,
+    Transparent,
+    Effects,
+    Interface,
+    Sound,
+    /// <summary>The next frame's input and simulation, run while the driver draws this one.</summary>
+    Simulation,
+    Present,
+}

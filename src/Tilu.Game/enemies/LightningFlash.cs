@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tilu.Engine.Maths;
+using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
+
+namespace Tilu.Game.Enemies;
+
+/// <summary>The look of a strike while its object is on: the whole sky flashes white-blue a few times,
+/// brightest at the start, and the bolts show in the bright moments.</summary>
+public sealed class LightningFlash : Component
+{
+    /// <summary>Flash peaks: seconds after the strike and strength.</summary>
+    private static readonly (float Time, float Strength)[] Peaks = { (0f, 1f), (0.14f, 0.7f), (0.38f, 0.85f), (0.62f, 0.4f) };
+    private const float Decay = 9f;
+    private const float Afterglow = 0.12f;
+
+    public UIImage? sky;
+    public SceneObject?[] bolts = Array.Empty<SceneObject?>();
+    public float peakAlpha = 0.6f;
+
+    private float time;
+
+    public float Brightness { get; private set; }
+
+    public override void OnEnable()
+    {
+        time = 0f;
+        Apply();
+    }
+
+    public override void Update()
+    {
+        time += Clock.DeltaTime;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        float b = Afterglow * MathF.Max(0f, 1f - time);
+        for (int i = 0; i < Peaks.Length; i++)
+        {
+            float since = time - Peaks[i].Time;
+            if (since >= 0f) b = MathF.Max(b, Peaks[i].Strength * Mathx.Exp(-Decay * since));
+        }
+        Brightness = b;
+        if (sky != null)
+        {
+            var c = sky.Color;
+            sky.Color = new Vector4(c.X, c.Y, c.Z, peakAlpha * b);
+        }
+        for (int i = 0; i < bolts.Length; i++) bolts[i]?.SetActive(b > 0.3f && (i + Peak()) % 3 != 0);
+    }
+
+    /// <summary>Which flash is the latest: each flash shows a different pair of bolts.</summary>
+    private int Peak()
+    {
+        int k = 0;
+        for (int i = 0; i < Peaks.Length; i++) if (time >= Peaks[i].Time) k = i;
+        return k;
+    }
+}
