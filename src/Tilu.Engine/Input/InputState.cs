@@ -33,6 +33,10 @@ public sealed class InputState
 
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, TouchCount);
 
+    /// <summary>The touches come from a touch screen, real fingers (not keys, a mouse or a gamepad
+    /// driving pretend ones). Set by the input source; kept across frames.</summary>
+    public bool TouchScreen { get; set; }
+
     public int ScreenWidth { get; private set; } = 1280;
 
     public int ScreenHeight { get; private set; } = 720;
