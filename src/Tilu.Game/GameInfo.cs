@@ -5,4 +5,8 @@ public static class GameInfo
     public const string Title = "Tilu";
     public const string TitleScene = "Title";
     public const string LevelScene = "L1";
+
+    /// <summary>The version of the game's rules: raise it whenever a change makes the same input play
+    /// another run, so recordings made before are refused instead of playing something else.</summary>
+    public const int RulesVersion = 1;
 }

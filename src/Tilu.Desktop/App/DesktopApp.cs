@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tilu.Desktop.Commands;
 using Tilu.Desktop.Rendering;
+using Tilu.Desktop.Replays;
 using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.Storage;
 using Tilu.Engine.Timing;
@@ -21,16 +23,37 @@ public sealed class DesktopApp
     private readonly PlayOptions _options;
     private readonly GameRuntime _runtime;
     private readonly DebugLog _log;
-    private readonly VirtualClock? _fixedClock;
+    // the game's real time advances by exactly the frame times recorded, so a recording replays the run
+    private readonly VirtualClock _clock;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly RunTape? _tape;
+    private readonly ReplayPlayback? _playback;
+    private readonly ReplayOverlay? _overlay;
+    private readonly GhostRun? _ghost;
+    private double _lastWall;
+    private float _frameTime;
+    private bool _focusLost;
+    private RunTheatre? _theatre;
+    private bool _leftReplay;
+    private bool _mutePressed;
     private bool _wasFocused = true;
 
-    private DesktopApp(PlayOptions options, GameRuntime runtime, DebugLog log, VirtualClock? fixedClock)
+    private DesktopApp(PlayOptions options, GameRuntime runtime, DebugLog log, VirtualClock clock, RunTape? tape, InputReplay? replay)
     {
         _options = options;
         _runtime = runtime;
         _log = log;
-        _fixedClock = fixedClock;
-        OnFocusLost = () => _runtime.Scene.FindComponent<Tilu.Game.Core.PauseMenu>()?.PauseForFocusLoss();
+        _clock = clock;
+        _tape = tape;
+        if (tape != null) _ghost = new GhostRun(LoadGhost(tape, runtime));
+        if (replay != null)
+        {
+            _playback = new ReplayPlayback(replay);
+            _playback.SetSpeed(Array.IndexOf(ReplayPlayback.Speeds, options.ReplaySpeed));
+            _overlay = new ReplayOverlay(_playback);
+        }
+        // the pause reaches the game as recorded input, so a replay pauses where the run did
+        OnFocusLost = () => _focusLost = true;
     }
 
     public const double FixedFrameTime = 1.0 / 60.0;
@@ -45,8 +68,24 @@ public sealed class DesktopApp
 
     public GameRuntime Runtime => _runtime;
 
+    /// <summary>Plays in the window; "Watch best run" on the title ends the live session and plays the
+    /// best run, and leaving that replay with Escape goes back to a new session on the title.</summary>
     public static int Run(PlayOptions options, TextWriter output, TextWriter error)
     {
+        var session = options;
+        while (true)
+        {
+            int code = RunSession(session, output, error, out string? watch, out bool backToTitle);
+            if (watch != null) session = options with { ReplayPath = watch, ReplaySpeed = 1f, ReturnsToTitle = true, Autopilot = false, Scene = GameInfo.TitleScene };
+            else if (backToTitle) session = options with { ReplayPath = null, ReturnsToTitle = false, Autopilot = false, Scene = GameInfo.TitleScene };
+            else return code;
+        }
+    }
+
+    private static int RunSession(PlayOptions options, TextWriter output, TextWriter error, out string? watch, out bool backToTitle)
+    {
+        watch = null;
+        backToTitle = false;
         if (!DisplayCheck.CanOpenWindow(out string problem))
         {
             error.WriteLine($"tilu: {problem}");
@@ -63,16 +102,51 @@ public sealed class DesktopApp
             return ExitCodes.BadArguments;
         }
 
+        InputReplay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            try
+            {
+                replay = InputReplay.Load(options.ReplayPath);
+            }
+            catch (ReplayException e)
+            {
+                error.WriteLine($"tilu: {e.Message}");
+                return ExitCodes.BadArguments;
+            }
+            string? refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath);
+            if (refusal != null)
+            {
+                error.WriteLine($"tilu: {refusal}");
+                return ExitCodes.BadArguments;
+            }
+        }
+
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
-        var fixedClock = options.FixedStep ? new VirtualClock() : null;
-        using var runtime = new GameRuntime(fixedClock ?? (IRealClock)new WallClock(), new Preferences(data, log, RisingPreferences.IsRising), log);
-        using var services = PlatformClients.InstallLocal(runtime, data, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
+        var clock = new VirtualClock();
+        // watching a recording leaves the player's preferences and records alone
+        var preferences = replay == null ? new Preferences(data, log, RisingPreferences.IsRising) : new Preferences();
+        using var runtime = new GameRuntime(clock, preferences, log, replay?.Header.Seed ?? 1);
+        if (replay != null) ReplayStart.ApplyPreferences(replay.Header, runtime);
+        using var services = PlatformClients.InstallLocal(runtime, replay == null ? data : null, ServiceFaultsOption.Parse(options.ServiceFaults, m => new CommandLineException(m, ExitCodes.BadArguments)));
         LevelCatalog.Register(runtime.Loader);
-        var app = new DesktopApp(options, runtime, log, fixedClock);
+        string scene = replay?.Header.Scene ?? (options.Empty ? "Empty" : options.Scene);
+        if (replay != null && !runtime.Loader.Has(scene))
+        {
+            error.WriteLine($"tilu: {options.ReplayPath}: the recording's scene '{scene}' is not in this game");
+            return ExitCodes.BadArguments;
+        }
+        var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)FixedFrameTime, Environment.ProcessId) : null;
+        var theatre = replay == null ? new RunTheatre(new RunFiles(data), log) : null;
+        if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
+        var app = new DesktopApp(options, runtime, log, clock, tape, replay) { _theatre = theatre };
         try
         {
-            return app.RunWindow(output, error);
+            int code = app.RunWindow(output, error);
+            watch = theatre?.Requested;
+            backToTitle = app._leftReplay && options.ReturnsToTitle;
+            return code;
         }
         catch (Exception e)
         {
@@ -85,6 +159,7 @@ public sealed class DesktopApp
         {
             // the level's end finishes the run being played, before the records close
             runtime.UnloadAll();
+            replay?.Dispose();
         }
     }
 
@@ -113,7 +188,11 @@ public sealed class DesktopApp
             renderer = new SceneRenderer(_log);
             parts = FrameParts.Connect(_options, _runtime);
             var input = parts.Input;
-            if (_options.Autopilot)
+            if (_playback != null)
+            {
+                _playback.Replay.Attach(_runtime);
+            }
+            else if (_options.Autopilot)
             {
                 var pilot = new Tilu.Game.Autopilot.Autopilot();
                 // a watcher can pause it with Escape: the pilot keeps its hands off until Escape resumes
@@ -126,18 +205,31 @@ public sealed class DesktopApp
                         state.Pressed |= Tilu.Engine.Input.InputButton.Pause;
                     }
                     if (!held) pilot.Fill(state, _runtime.Scene);
+                    _tape?.Capture(_frameTime, state);
                 };
             }
-            else if (input != null)
+            else
             {
-                _runtime.InputSource = state => input.Fill(state, _runtime.Clock.UnscaledDeltaTime);
+                _runtime.InputSource = state =>
+                {
+                    input?.Fill(state, _runtime.Clock.UnscaledDeltaTime);
+                    if (_focusLost) state.Pressed |= Tilu.Engine.Input.InputButton.FocusLost;
+                    if (_mutePressed) state.Pressed |= Tilu.Engine.Input.InputButton.Mute;
+                    _focusLost = _mutePressed = false;
+                    _tape?.Capture(_frameTime, state);
+                };
             }
 
             if (_options.Empty) _runtime.NewScene("Empty");
-            else _runtime.LoadSceneNow(_options.Scene);
+            else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
+            // a held mood is set from outside the run: such a run is not recorded (nor one with made-up service faults)
             if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
 
-            return Loop(renderer, parts, warmUp, output, error);
+            int result = Loop(renderer, parts, warmUp, output, error);
+            _tape?.Finish(_runtime, _ghost?.Live);
+            if (_playback != null)
+                _log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.Hash(_runtime):x16}");
+            return result;
         }
         finally
         {
@@ -161,7 +253,7 @@ public sealed class DesktopApp
         int result = ExitCodes.Ok;
         Scene? shown = null;
         Simulate();
-        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _theatre?.Requested == null && !_leftReplay)
         {
             var scene = _runtime.Scene;
             // the title may show while the code compiles; play starts once it is compiled
@@ -172,8 +264,10 @@ public sealed class DesktopApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
-            else renderer.Draw(scene, width, height);
+            else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
             parts.Ui?.Draw(scene, width, height);
+            _ghost?.DrawDistance(_runtime, width);
+            if (_playback != null) _overlay!.Draw(_playback, width, height);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
@@ -205,19 +299,65 @@ public sealed class DesktopApp
         Tilu.Game.Audio.SoundSettings.Load(_runtime);
         TrackFocus();
         _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _fixedClock?.Advance(FixedFrameTime);
-        _runtime.Frame();
+        if (_playback != null) PlayRecordedFrames();
+        else PlayFrame();
     }
 
-    /// <summary>F11 and Alt+Enter flip the fullscreen setting; the window follows the setting.</summary>
+    /// <summary>One live frame: the clock advances by the real time since the last one (capped as the
+    /// game clock caps it; exactly 1/60 s with --fixed-step), and the tape records that time.</summary>
+    private void PlayFrame()
+    {
+        double now = _wall.Elapsed.TotalSeconds;
+        double real = _options.FixedStep ? FixedFrameTime : Math.Min(now - _lastWall, _runtime.Clock.MaxFrameTime);
+        _lastWall = now;
+        _frameTime = (float)real;
+        _clock.Advance(_frameTime);
+        _runtime.Frame();
+        _ghost?.AfterFrame(_runtime.Scene);
+    }
+
+    private static PoseTrack? LoadGhost(RunTape tape, GameRuntime runtime)
+    {
+        var track = PoseTrack.Load(tape.Files.BestPoses, out string? problem);
+        if (track == null && File.Exists(tape.Files.BestPoses)) runtime.Log.Warn($"the best run's ghost cannot run: {problem}");
+        return track;
+    }
+
+    /// <summary>The recorded frames due at the playback's speed, each with its recorded frame time.</summary>
+    private void PlayRecordedFrames()
+    {
+        var playback = _playback!;
+        // the queue of key presses also holds taps too quick for a frame to see the key down
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.Escape: _leftReplay = true; break;
+                case KeyboardKey.Space or KeyboardKey.P: playback.TogglePause(); break;
+                case >= KeyboardKey.One and <= KeyboardKey.Four: playback.SetSpeed(key - KeyboardKey.One); break;
+                case KeyboardKey.Right or KeyboardKey.Equal: playback.Faster(); break;
+                case KeyboardKey.Left or KeyboardKey.Minus: playback.Slower(); break;
+            }
+        }
+        int frames = playback.FramesToRun();
+        for (int i = 0; i < frames; i++)
+        {
+            _clock.Advance(playback.Replay.NextFrameTime);
+            _runtime.Frame();
+        }
+    }
+
+    /// <summary>F11, Alt+Enter and M reach the game as input (which flips the fullscreen and the mute
+    /// settings); a replay's window flips here, its recorded preferences left as they were.</summary>
     private void HandleWindowKeys()
     {
+        if (_playback == null)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.M)) _mutePressed = true;
+            return;
+        }
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) Tilu.Game.Audio.SoundSettings.ToggleMute(_runtime);
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
-        var prefs = _runtime.Preferences;
-        DisplaySettings.Fullscreen.Set(prefs, !DisplaySettings.Fullscreen.IsOn(prefs));
-        prefs.Save();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>The window and the focus rule follow the settings panel's choices, made in the game or
@@ -225,6 +365,7 @@ public sealed class DesktopApp
     private void FollowDisplaySettings()
     {
         var prefs = _runtime.Preferences;
+        if (_playback != null) return;
         bool full = DisplaySettings.Fullscreen.IsOn(prefs);
         if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         // the autopilot plays on unwatched: losing the focus never pauses it

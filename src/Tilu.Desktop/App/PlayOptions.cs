@@ -44,6 +44,15 @@ public sealed record PlayOptions
     /// <summary>--service-faults: how the local game services and adverts misbehave (null: never).</summary>
     public string? ServiceFaults { get; init; }
 
+    /// <summary>--replay: play this recording back instead of a live run.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The replay was started from the title: leaving it goes back there.</summary>
+    public bool ReturnsToTitle { get; init; }
+
+    /// <summary>--speed: the replay's starting speed, one of <see cref="Replays.ReplayPlayback.Speeds"/>.</summary>
+    public float ReplaySpeed { get; init; } = 1f;
+
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }
 }

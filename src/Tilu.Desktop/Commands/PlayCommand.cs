@@ -42,6 +42,12 @@ public static class PlayCommand
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
         var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play level L1 in the window" };
+        var replay = new Option<string?>("--replay") { Description = "Play this recording back (space pauses, 1-4 pick 0.5x/1x/2x/4x)" };
+        var speed = new Option<float>("--speed") { Description = "The replay's starting speed: 0.5, 1, 2 or 4", DefaultValueFactory = _ => 1f };
+        speed.Validators.Add(r =>
+        {
+            if (Array.IndexOf(Replays.ReplayPlayback.Speeds, r.GetValueOrDefault<float>()) < 0) r.AddError("--speed must be 0.5, 1, 2 or 4");
+        });
         var faults = new Option<string?>("--service-faults") { Description = ServiceFaultsOption.Description };
         faults.Validators.Add(r =>
         {
@@ -54,12 +60,15 @@ public static class PlayCommand
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed,
         };
         play.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames N");
             if (r.GetResult(autopilot) != null && r.GetResult(empty) != null) r.AddError("--autopilot and --empty cannot be used together");
+            if (r.GetResult(replay) != null && (r.GetResult(autopilot) != null || r.GetResult(empty) != null || r.GetResult(scene) is { Implicit: false }))
+                r.AddError("--replay plays the recording's own scene and input: it cannot be used with --autopilot, --empty or --scene");
+            if (r.GetResult(speed) is { Implicit: false } && r.GetResult(replay) == null) r.AddError("--speed needs --replay FILE");
         });
         play.SetAction(parse =>
         {
@@ -81,6 +90,8 @@ public static class PlayCommand
                 Autopilot = parse.GetValue(autopilot),
                 Mood = parse.GetValue(mood),
                 ServiceFaults = parse.GetValue(faults),
+                ReplayPath = parse.GetValue(replay),
+                ReplaySpeed = parse.GetValue(speed),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

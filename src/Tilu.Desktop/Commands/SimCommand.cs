@@ -90,6 +90,9 @@ public static class SimCommand
             {
                 throw new SimException(e.Message, e);
             }
+            string? refusal = Replays.ReplayStart.Refusal(replay.Header, replayPath);
+            if (refusal != null)
+                throw new SimException(refusal);
             if (frames == null && replay.FrameCount == 0) throw new SimException($"the replay '{replayPath}' holds no frames; give --frames");
             if (dt == null && replay.Header.FrameTime > SimOptions.MaxFrameTime)
                 throw new SimException($"the replay's frame time {replay.Header.FrameTime.ToString("R", CultureInfo.InvariantCulture)} s is longer than {SimOptions.MaxFrameTime} s; give --dt");

@@ -5,7 +5,11 @@ using Tilu.Game.Input;
 namespace Tilu.Desktop.Input;
 
 /// <summary>The finger on the right virtual joystick, moved by the mouse or by a gamepad.
-/// <para>Mouse: holding the button holds the finger under the pointer, so balls fly toward the pointer
+/// <para>Mouse, with the hero on screen: the finger touches down at a fixed point on the right and
+/// stands at the stick's rim in the direction from the hero to the pointer, so balls fly from the hero
+/// toward the pointer wherever it is, as the right stick would throw them. A click shorter than a
+/// frame still holds the finger one frame, so the throw takes its aim.</para>
+/// <para>Mouse, with no hero known: holding the button holds the finger under the pointer, so balls fly toward the pointer
 /// (the game aims at the finger while the stick is barely deflected). When the pointer wanders further
 /// from where the finger touched down than a short deflection, the finger touches down afresh under
 /// it, which keeps the aim on the pointer. The finger always lands in the right joystick's area (a
@@ -27,6 +31,8 @@ public sealed class AimFinger
 
     private Source _source;
     private bool _onButton;
+    private int _mouseFrames;
+    private AimInput _lastMouse;
 
     public AimFinger(int fingerId) => FingerId = fingerId;
 
@@ -48,6 +54,13 @@ public sealed class AimFinger
     {
         Source wanted = input.MouseDown ? Source.Mouse
             : input.PadStick.LengthSquared() > 0f || input.PadTrigger ? Source.Pad : Source.None;
+        // behind a panel no stick takes input: only a press on one of its buttons goes through
+        if (input.Blocked && !(wanted == Source.Mouse && (_source == Source.Mouse ? _onButton : OverButton(input.Pointer))))
+            wanted = Source.None;
+
+        // a click released before its first held frame gets that frame, so the stick reads its aim
+        if (wanted == Source.None && _source == Source.Mouse && _mouseFrames == 0 && !_onButton && _lastMouse.Hero.HasValue)
+            return StepMouse(_lastMouse, fresh: false, screenWidth, screenHeight, out touch);
 
         if (wanted == Source.None)
         {
@@ -64,18 +77,24 @@ public sealed class AimFinger
         bool fresh = wanted != _source;
         _source = wanted;
         return wanted == Source.Mouse
-            ? StepMouse(input.Pointer, fresh, screenWidth, screenHeight, out touch)
+            ? StepMouse(input, fresh, screenWidth, screenHeight, out touch)
             : StepPad(input, fresh, screenWidth, screenHeight, out touch);
     }
 
-    private bool StepMouse(Vector2 pointer, bool fresh, int width, int height, out Touch touch)
+    private bool StepMouse(in AimInput input, bool fresh, int width, int height, out Touch touch)
     {
+        Vector2 pointer = input.Pointer;
+        _lastMouse = input;
         if (fresh)
         {
+            _mouseFrames = 0;
             _onButton = OverButton(pointer);
-            return TouchDown(_onButton ? pointer : IntoRightArea(pointer, width), out touch);
+            if (_onButton) return TouchDown(pointer, out touch);
+            return TouchDown(input.Hero.HasValue ? Anchor(width, height) : IntoRightArea(pointer, width), out touch);
         }
+        _mouseFrames++;
         if (_onButton) return Hold(pointer, out touch);
+        if (input.Hero is Vector2 hero) return Hold(Base + AimFrom(hero, pointer, input.Facing) * JoystickModel.Radius(JoystickModel.Right, height), out touch);
 
         Vector2 p = IntoRightArea(pointer, width);
         float rebase = RebaseDeflection * JoystickModel.Radius(JoystickModel.Right, height);
@@ -83,10 +102,20 @@ public sealed class AimFinger
         return Hold(p, out touch);
     }
 
+    /// <summary>The unit direction from the hero to the pointer; the way it faces when they coincide.</summary>
+    public static Vector2 AimFrom(Vector2 hero, Vector2 pointer, float facing)
+    {
+        Vector2 d = pointer - hero;
+        float length = d.Length();
+        return length > 1f ? d / length : new Vector2(facing < 0f ? -1f : 1f, 0f);
+    }
+
+    /// <summary>Where a finger that aims along a direction touches down: right of the left area, in the middle.</summary>
+    private static Vector2 Anchor(int width, int height) => new(0.75f * width, 0.45f * height);
+
     private bool StepPad(in AimInput input, bool fresh, int width, int height, out Touch touch)
     {
-        var anchor = new Vector2(0.75f * width, 0.45f * height);
-        if (fresh) return TouchDown(anchor, out touch);
+        if (fresh) return TouchDown(Anchor(width, height), out touch);
 
         Vector2 stick = input.PadStick;
         float length = stick.Length();

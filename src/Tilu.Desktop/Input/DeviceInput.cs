@@ -19,6 +19,8 @@ public sealed class DeviceInput : IDeviceInput
     private readonly GameRuntime? _runtime;
     private readonly EventSystem<GameEvent>.EventCallback _touchAgain;
     private DeviceState _state;
+    private readonly HeroWatch _hero = new();
+    private readonly PanelWatch _panels = new();
     private bool _disposed;
 
     public DeviceInput(GameRuntime? runtime = null)
@@ -43,6 +45,9 @@ public sealed class DeviceInput : IDeviceInput
         input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Read(ref _state);
         float dt = _runtime?.Clock.DeltaTime ?? realDeltaTime;
+        Mapper.Hero = _hero.Read(_runtime);
+        Mapper.HeroScreen = _hero.ScreenPosition(_runtime);
+        Mapper.PanelOpen = _panels.AnyOpen(_runtime);
         Mapper.Map(in _state, input, dt);
     }
 

@@ -18,11 +18,23 @@ public sealed class DeviceMapper
     public const float TriggerPulled = 0.5f;
 
     private float _facing = 1f;
+    private readonly JumpBuffer _jumpBuffer = new();
     private StickPresses _stickPresses;
 
     public SyntheticFinger LeftFinger { get; } = new(LeftFingerId);
 
     public AimFinger RightFinger { get; } = new(RightFingerId);
+
+    /// <summary>The hero as the jump buffer sees it this frame; set before <see cref="Map"/> (unknown
+    /// when there is no hero: the buffer then keeps a press for its window only).</summary>
+    public HeroJumpState Hero { get; set; }
+
+    /// <summary>Where the hero stands on screen (pixels from the lower-left) this frame, when known: the
+    /// mouse then aims from it toward the pointer.</summary>
+    public Vector2? HeroScreen { get; set; }
+
+    /// <summary>A panel is up this frame: the sticks take no input (the mouse still presses its buttons).</summary>
+    public bool PanelOpen { get; set; }
 
     /// <summary>Tells whether a point lies on a button, so fingers do not touch down on one by accident.</summary>
     public Func<Vector2, bool>? IsOverButton
@@ -40,6 +52,7 @@ public sealed class DeviceMapper
     {
         LeftFinger.Reset();
         RightFinger.Reset();
+        _jumpBuffer.Reset();
     }
 
     /// <summary>Fills this frame's input (its screen size already set) from the devices.
@@ -48,7 +61,8 @@ public sealed class DeviceMapper
     {
         int w = input.ScreenWidth, h = input.ScreenHeight;
 
-        Vector2 stick = LeftStick(state);
+        bool jump = _jumpBuffer.Step(state.Up || state.Jump || (state.HasPad && state.PadJump), dt, Hero);
+        Vector2 stick = PanelOpen ? Vector2.Zero : LeftStick(state, jump);
         if (MathF.Abs(stick.X) > 0.05f) _facing = MathF.Sign(stick.X);
         if (LeftFinger.Step(stick, w, h, dt, out var left)) input.AddTouch(left);
 
@@ -58,7 +72,9 @@ public sealed class DeviceMapper
             pointer,
             state.HasPad ? StickShaping.Shape(state.PadRight) : Vector2.Zero,
             state.HasPad && state.PadRightTrigger > TriggerPulled,
-            _facing);
+            _facing,
+            HeroScreen,
+            PanelOpen);
         if (RightFinger.Step(aim, w, h, out var right)) input.AddTouch(right);
 
         if (state.HasMouse) input.PointerPosition = pointer;
@@ -76,12 +92,13 @@ public sealed class DeviceMapper
     }
 
     /// <summary>The wanted left-stick deflection: held keys win (always at the rim), else the gamepad's
-    /// stick; the jump button tips the stick up to the rim.</summary>
-    public static Vector2 LeftStick(in DeviceState state)
+    /// stick; a jump (a jump key or button held, or a press the buffer keeps) tips the stick up to the rim.</summary>
+    public static Vector2 LeftStick(in DeviceState state, bool jump)
     {
-        Vector2 stick = KeyboardStick.Direction(state.Left, state.Right, state.Up || state.Jump, state.Down);
+        bool upKey = state.Up || state.Jump;
+        Vector2 stick = KeyboardStick.Direction(state.Left, state.Right, upKey, state.Down);
         if (stick == Vector2.Zero && state.HasPad) stick = StickShaping.Shape(state.PadLeft);
-        if (state.HasPad && state.PadJump) stick = Vector2.Normalize(new Vector2(stick.X, 1f));
+        if (jump && !upKey) stick = Vector2.Normalize(new Vector2(stick.X, 1f));
         return stick;
     }
 }

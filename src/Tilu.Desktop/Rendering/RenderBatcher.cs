@@ -38,7 +38,7 @@ public sealed class RenderBatcher
     }
 
     /// <summary>Collects the renderers marked visible (see <see cref="Camera.UpdateVisibility"/>).</summary>
-    public void Build(Scene scene, Vector3 cameraPosition, Vector3 cameraForward)
+    public void Build(Scene scene, Vector3 cameraPosition, Vector3 cameraForward, in GhostParts ghost = default)
     {
         for (int q = 0; q < _byQueue.Length; q++)
         {
@@ -57,26 +57,19 @@ public sealed class RenderBatcher
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
-            if (!r.IsVisible || mesh == null || mesh.Indices.Length == 0) continue;
+            if (!r.IsVisible) continue;
             var material = r.Material;
-            ShaderKind shader = material?.Shader ?? ShaderKind.Lit;
-            if (shader == ShaderKind.Sky) continue;
-            var key = new BatchKey(mesh, shader, EffectiveQueue(r.Queue, shader));
-            if (!_groups.TryGetValue(key, out var group))
+            Add(r, r.Queue, r.Transform.LocalToWorld, material?.MainColor ?? Vector4.One, cameraPosition, cameraForward);
+        }
+        if (ghost.Parts != null)
+        {
+            // the ghost's copies of the hero's parts, moved to its pose and blended over the scene
+            for (int i = 0; i < ghost.Parts.Count; i++)
             {
-                group = new RenderGroup(key);
-                _groups.Add(key, group);
+                var r = ghost.Parts[i];
+                if (!r.IsActiveAndEnabled) continue;
+                Add(r, RenderQueue.Transparent, r.Transform.LocalToWorld * ghost.Shift, ghost.Tint, cameraPosition, cameraForward);
             }
-            if (!group.Listed)
-            {
-                group.Listed = true;
-                _byQueue[(int)key.Queue].Add(group);
-            }
-            var world = r.Transform.LocalToWorld;
-            float depth = Vector3.Dot(world.Translation - cameraPosition, cameraForward);
-            group.Add(InstancePacking.Pack(world, material?.MainColor ?? Vector4.One), depth);
-            InstanceCount++;
         }
 
         var blended = _byQueue[(int)RenderQueue.Transparent];
@@ -87,6 +80,28 @@ public sealed class RenderBatcher
             var list = _byQueue[q];
             for (int i = 0; i < list.Count; i++) _ordered.Add(list[i]);
         }
+    }
+
+    private void Add(MeshRenderer r, RenderQueue queue, in Matrix4x4 world, Vector4 color, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.Indices.Length == 0) return;
+        ShaderKind shader = r.Material?.Shader ?? ShaderKind.Lit;
+        if (shader == ShaderKind.Sky) return;
+        var key = new BatchKey(mesh, shader, EffectiveQueue(queue, shader));
+        if (!_groups.TryGetValue(key, out var group))
+        {
+            group = new RenderGroup(key);
+            _groups.Add(key, group);
+        }
+        if (!group.Listed)
+        {
+            group.Listed = true;
+            _byQueue[(int)key.Queue].Add(group);
+        }
+        float depth = Vector3.Dot(world.Translation - cameraPosition, cameraForward);
+        group.Add(InstancePacking.Pack(world, color), depth);
+        InstanceCount++;
     }
 
     /// <summary>Blended groups in the order they were met would let a group met late (a crystal

@@ -20,6 +20,7 @@ public sealed class SceneRenderer
     private readonly FrameLighting _lighting = new();
     private readonly SkyPass _sky;
     private readonly EffectDrawer _effects;
+    private readonly GroundMarks _groundMarks;
     private Scene? _lastScene;
     private static readonly Camera3D Placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
@@ -28,6 +29,7 @@ public sealed class SceneRenderer
         _shaders = new ShaderLibrary();
         _sky = new SkyPass(_shaders.Sky);
         _effects = new EffectDrawer(_shaders.Sprite);
+        _groundMarks = new GroundMarks(_shaders.Ground);
         log.Info("renderer ready: scene shaders compiled");
     }
 
@@ -42,7 +44,7 @@ public sealed class SceneRenderer
     /// <summary>Times the queues when set (<c>play --profile</c>).</summary>
     public FrameProfile? Profile { get; set; }
 
-    public void Draw(Scene scene, int width, int height)
+    public void Draw(Scene scene, int width, int height, in GhostParts ghost = default)
     {
         if (!ReferenceEquals(scene, _lastScene))
         {
@@ -67,9 +69,10 @@ public sealed class SceneRenderer
         Vector3 right = eye.Right, up = eye.Up, forward = eye.Forward;
         _lighting.Update(scene, position);
         _shaders.ApplyLighting(_lighting);
+        _groundMarks.Apply(settings, camera, width, height);
 
         camera.UpdateVisibility();
-        _batcher.Build(scene, position, forward);
+        _batcher.Build(scene, position, forward, ghost);
 
         Rlgl.DrawRenderBatchActive();
         BeginScene(camera, position, rotation, width, height);

@@ -6,7 +6,7 @@ namespace Tilu.Desktop.Rendering;
 /// lights), the see-through crystals' cheaper form, the sky, and the sprite shader of particles and trails.</summary>
 public sealed class ShaderLibrary
 {
-    private readonly ShaderVariants?[] _byKind = new ShaderVariants?[6];
+    private readonly ShaderVariants?[] _byKind = new ShaderVariants?[7];
     private readonly ShaderVariants _seeThroughCrystal;
 
     public ShaderLibrary()
@@ -16,6 +16,7 @@ public sealed class ShaderLibrary
         _byKind[(int)ShaderKind.Unlit] = Instanced("unlit", "unlit.fs");
         _byKind[(int)ShaderKind.Glow] = Instanced("glow", "glow.fs");
         _byKind[(int)ShaderKind.Haze] = Instanced("haze", "haze.fs");
+        _byKind[(int)ShaderKind.Ground] = Instanced("ground", "ground.fs");
         _seeThroughCrystal = new ShaderVariants("see-through crystal", "crystal_vertex.vs", "flat.fs", instanced: true);
         // the sky and the sprites take no point lights: one program each
         Sky = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs"), instanced: false);
@@ -25,6 +26,9 @@ public sealed class ShaderLibrary
     public ShaderProgram Sky { get; }
 
     public ShaderProgram Sprite { get; }
+
+    /// <summary>The ground's variants, for the focus uniforms it takes besides the lights.</summary>
+    public ShaderVariants Ground => _byKind[(int)ShaderKind.Ground]!;
 
     /// <summary>The program a group of <paramref name="kind"/> in <paramref name="queue"/> is drawn with.
     /// Crystals that are seen through are lit at their corners: the blend hides what per-pixel light would add.</summary>

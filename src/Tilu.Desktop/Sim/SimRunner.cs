@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tilu.Desktop.Replays;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
@@ -57,13 +58,14 @@ public sealed class SimRunner
         }
         var replay = o.Replay;
         replay?.Rewind();
+        if (replay != null) ReplayStart.ApplyPreferences(replay.Header, runtime);
 
         InputRecorder? recorder = null;
         SimTraceWriter? trace = null;
         try
         {
             if (o.RecordPath != null)
-                recorder = Open(o.RecordPath, "record", p => InputRecorder.Create(p, new ReplayHeader(o.Seed, o.FrameTime, o.Scene)));
+                recorder = Open(o.RecordPath, "record", p => InputRecorder.Create(p, ReplayStart.HeaderFor(runtime, o.Scene, o.FrameTime)));
             if (o.TracePath != null) trace = Open(o.TracePath, "trace", p => new SimTraceWriter(p));
 
             try

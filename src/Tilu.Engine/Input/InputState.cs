@@ -33,6 +33,10 @@ public sealed class InputState
 
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, TouchCount);
 
+    /// <summary>The touches come from a touch screen, real fingers (not keys, a mouse or a gamepad
+    /// driving pretend ones). Set by the input source; kept across frames.</summary>
+    public bool TouchScreen { get; set; }
+
     public int ScreenWidth { get; private set; } = 1280;
 
     public int ScreenHeight { get; private set; } = 720;
@@ -114,4 +118,8 @@ public enum InputButton : ushort
     Previous = 1024,
     /// <summary>Starts the run over from the retry panel (R).</summary>
     Restart = 2048,
+    /// <summary>The window lost the focus (the desktop sends it only when the player wants a pause then).</summary>
+    FocusLost = 4096,
+    /// <summary>Mutes the sound or brings it back (M).</summary>
+    Mute = 8192,
 }

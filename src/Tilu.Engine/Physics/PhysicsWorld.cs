@@ -210,6 +210,7 @@ public sealed class PhysicsWorld : IDisposable
                 AllowDeactivation = false,
                 Gravity = _gravity,
             };
+            JitterReserve.Reserve(_world);
             _triggers = new TriggerTracker(this);
             _world.BroadPhaseFilter = _triggers;
             return _world;
@@ -259,6 +260,9 @@ public sealed class PhysicsWorld : IDisposable
         c.World = this;
         if (c.Serial < 0) c.Serial = _nextSerial++;
         c.Shape ??= new ColliderShape(c, c.CreateGeometry());
+        // made now, while the scene is built, rather than the first time the collider is placed on its
+        // own: a shot first fired in the middle of play would allocate its body then
+        if (c.OwnBody == null && FindCarrier(c) == null) c.OwnBody = CreateOwnBody(c);
         c.Epoch++;
         c.Registered = true;
         _colliders.Add(c);
@@ -313,15 +317,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
-            var body = c.OwnBody;
-            if (body == null)
-            {
-                body = _world!.CreateRigidBody();
-                body.Tag = c;
-                body.AffectedByGravity = false;
-                body.Damping = (0f, 0f);
-                c.OwnBody = body;
-            }
+            var body = c.OwnBody ??= CreateOwnBody(c);
             if (body.MotionType != ownKind)
             {
                 if (body.MotionType != MotionType.Static)
@@ -335,6 +331,16 @@ public sealed class PhysicsWorld : IDisposable
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         c.InWorld = true;
+    }
+
+    private RigidBody CreateOwnBody(Collider c)
+    {
+        var body = _world!.CreateRigidBody();
+        JitterReserve.Reserve(body);
+        body.Tag = c;
+        body.AffectedByGravity = false;
+        body.Damping = (0f, 0f);
+        return body;
     }
 
     private static void Detach(Collider c)

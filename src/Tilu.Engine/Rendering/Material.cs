@@ -17,6 +17,10 @@ public enum ShaderKind : byte
     Haze,
     /// <summary>The procedural sky.</summary>
     Sky,
+    /// <summary>Lit ground that marks the scene's focus object (see <see cref="RenderSettings.Focus"/>):
+    /// its shadow straight below, a strip along its plane on upward faces, and nearer surfaces
+    /// thinned where they cover it.</summary>
+    Ground,
 }
 
 /// <summary>A material: a shader kind and named colour and float properties ("_BaseColor", "_Color",

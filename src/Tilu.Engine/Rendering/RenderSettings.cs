@@ -34,6 +34,15 @@ public sealed class RenderSettings
 
     public Vector4 AmbientColor { get; set; } = new(0.35f, 0.35f, 0.45f, 1f);
 
+    /// <summary>The object the view is about, which <see cref="ShaderKind.Ground"/> surfaces mark; none
+    /// marks nothing. Its position is taken as the bottom of an upright body of
+    /// <see cref="FocusRadius"/> and <see cref="FocusHeight"/>.</summary>
+    public Scenes.Transform? Focus { get; set; }
+
+    public float FocusRadius { get; set; } = 0.3f;
+
+    public float FocusHeight { get; set; } = 1.3f;
+
     /// <summary>The sky material; exposes "_SkyTint", "_GroundColor", "_AtmosphereThickness", "_Exposure".</summary>
     public Material Skybox { get; set; } = CreateDefaultSky();
 

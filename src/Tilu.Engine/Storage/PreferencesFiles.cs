@@ -72,15 +72,8 @@ internal static class PreferencesFiles
 
     /// <summary>Writes the bytes to <paramref name="tmp"/>, flushes them to disk and renames the file
     /// over <paramref name="target"/>.</summary>
-    public static void WriteAtomically(string target, string tmp, byte[] bytes)
-    {
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, target, overwrite: true);
-    }
+    public static void WriteAtomically(string target, string tmp, byte[] bytes) =>
+        AtomicFile.Replace(target, tmp, stream => stream.Write(bytes, 0, bytes.Length));
 
     /// <summary>Reads the complete leftover temporary files and the damaged copies beside
     /// <paramref name="target"/>; of each rising key the highest value found is kept.</summary>

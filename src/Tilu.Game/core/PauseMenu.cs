@@ -93,6 +93,7 @@ public sealed class PauseMenu : Component
     /// resumes it. A switch made this frame by the panel is not undone by the same press.</summary>
     public override void Update()
     {
+        if ((Input.Pressed & InputButton.FocusLost) != 0) PauseForFocusLoss();
         if ((Input.Pressed & InputButton.Pause) == 0 || Clock.FrameCount == lastSwitchFrame) return;
         if (CanPause) PauseGame();
     }

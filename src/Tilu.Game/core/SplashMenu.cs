@@ -2,7 +2,7 @@ using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.Core;
 
-/// <summary>The title screen's buttons: play, the settings, and quitting (asked first when it comes
+/// <summary>The title screen's buttons: play, the settings, watching the best run, and quitting (asked first when it comes
 /// from the back key, which is easily pressed by mistake).</summary>
 public sealed class SplashMenu : Component
 {
@@ -13,6 +13,8 @@ public sealed class SplashMenu : Component
     public void LoadGame() => Runtime.LoadScene(GameInfo.LevelScene);
 
     public void QuitApp() => Runtime.Quit();
+
+    public void WatchBestRun() => Services.PlatformClients.WatchBestRun(Runtime);
 
     public void OpenSettings()
     {

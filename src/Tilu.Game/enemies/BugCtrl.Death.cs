@@ -27,7 +27,9 @@ public sealed partial class BugCtrl
         HP -= damage;
         if (HP > 0 || !isAlive)
         {
-            animator.SetTrigger(BugAnim.GetHitTrigger);
+            // the boss's flinch plays out once however many balls land during it
+            if (!(isBoss && animator.GetCurrentAnimatorStateInfo(0).IsName(BugAnim.TakeHit)))
+                animator.SetTrigger(BugAnim.GetHitTrigger);
             return;
         }
         if (isBoss)

@@ -9,6 +9,10 @@ namespace Tilu.Game.Enemies;
 /// it, closing in as it nears.</summary>
 public sealed partial class BugCtrl
 {
+    // the boss keeps after the character while it flinches, at this share of its speed, so a stream
+    // of balls does not leave it behind the run
+    private const float BossFlinchPursuit = 0.7f;
+
     public void ComputeRotation()
     {
         if (rotTarget == null || player == null) return;
@@ -42,7 +46,7 @@ public sealed partial class BugCtrl
         var state = animator.GetCurrentAnimatorStateInfo(0);
         Vector3 rootV = animator.DeltaPosition / dt;
         if (state.IsTag(BugAnim.FlyTag)) v += (u * speed - v) * s;
-        else if (state.IsName(BugAnim.TakeHit)) v = rootV;
+        else if (state.IsName(BugAnim.TakeHit)) v = isBoss ? rootV + u * (speed * BossFlinchPursuit) : rootV;
         else v += (u * speed * 0.5f + rootV - v) * s;
         if (!float.IsNaN(v.X) && float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) rigidbody.Velocity = v;
     }

@@ -51,6 +51,7 @@ public sealed class HeroSetup
         ctrl.joysticks = joysticks;
         ctrl.jumpTakeoffPower = tuning.JumpTakeoffPower;
         ctrl.jumpSensitivity = tuning.JumpSensitivity;
+        ctrl.stepHeight = tuning.StepHeight;
         ctrl.jumpTakeoffSound = SoundBank.JumpTakeoff;
         ctrl.landSound = SoundBank.Landing;
         ctrl.powerup = powerUp;

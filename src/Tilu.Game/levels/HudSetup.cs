@@ -105,6 +105,10 @@ public sealed class HudSetup
         ctrl.joystickStickImgs = new UIImage?[] { leftStick, rightStick };
         Joysticks = ctrl;
         JoystickVisuals.Wire(ctrl);
+        // every image of the joysticks and their decorations, drawn only for real touches or when asked
+        var images = new List<UIImage>();
+        canvas.GetComponentsInChildren(images, includeInactive: true);
+        ctrl.GameObject.AddComponent<JoystickLooks>().images = images.ToArray();
     }
 
     /// <summary>A soft translucent ring around a faint well.</summary>

@@ -6,6 +6,7 @@ using Tilu.Game.Core;
 using Tilu.Game.Enemies;
 using Tilu.Game.Player;
 using Tilu.Game.Score;
+using Tilu.Game.World;
 
 namespace Tilu.Game.Levels;
 
@@ -35,6 +36,7 @@ public static class L1Level
         ServicesSetup.BuildManagers(scene);
         // the assists are applied before the clock composes the frame's scale
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
+        assists.GameObject.AddComponent<DisplayKeys>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
         assists.timeScaleManager = clock;
         var camera = AtmosphereSetup.BuildCamera(scene, tuning);
@@ -49,6 +51,9 @@ public static class L1Level
         player.projectilesContainer = balls;
 
         var land = LandSetup.Build(scene, hero.Hero);
+        scene.RenderSettings.Focus = hero.Hero.Transform;
+        scene.RenderSettings.FocusRadius = tuning.HeroRadius;
+        scene.RenderSettings.FocusHeight = tuning.HeroHeight;
         hud.Tutorial.tilu = hero.Hero;
         hud.Tutorial.initialX = tuning.HeroStart.X;
 
@@ -88,9 +93,12 @@ public static class L1Level
 
         var swarm = BugSetup.Build(scene, tuning, tuning.BugCount, hero.Hero, hero.AimPoint, camera.GameObject, score, clock);
 
-        var follow = camera.GameObject.AddComponent<Tilu.Game.World.CameraFollow>();
+        var follow = camera.GameObject.AddComponent<CameraFollow>();
         follow.camOffset = tuning.CameraOffset;
         follow.crystalLandGenerator = land;
+        follow.frame = new CameraFrame(tuning.CameraFrameLow, tuning.CameraFrameHigh);
+        follow.pitch = tuning.CameraPitch;
+        follow.hudTop = new RectTransform?[] { hud.ScoreLabel.Rect, hud.PauseButton.GetComponent<RectTransform>() };
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
         AtmosphereSetup.BuildMist(scene, player, tuning);
 

@@ -18,14 +18,23 @@ public sealed record LevelTuning
     public float JumpTakeoffPower { get; init; } = 8.5f;
     // air control: up to 18 units/s² of push along the jump while the thumb keeps moving
     public float JumpSensitivity { get; init; } = 18f;
-    public Vector3 HeroStart { get; init; } = new(0f, 1.6f, 0.6f);
+    // the start: the left end of the widest platform near the origin (cell 3's, 39 to 51), so a new
+    // player has eleven units of ground before the first gap
+    public Vector3 HeroStart { get; init; } = new(40f, 1.6f, 0.6f);
     public float HeroRadius { get; init; } = 0.3f;
+    // running into a platform whose top is at most this far above the feet carries the hero up onto it
+    public float StepHeight { get; init; } = 0.35f;
     public float HeroHeight { get; init; } = 1.3f;
 
     // camera: a little ahead and above, far enough back to read the gaps
     public Vector3 CameraOffset { get; init; } = new(3.2f, 2.6f, -10f);
     public float CameraFieldOfView { get; init; } = 46f;
     public float CameraPitch { get; init; } = 9f;
+    // what the camera keeps clear of the HUD around the hero's feet, wherever the hero is in its jump:
+    // 2 behind to 6.5 ahead (the bugs' orbit reaches 5.3), 1 below (the ground) to 2.2 above (the
+    // bugs' orbit and a bug's size; the hero's head is at 1.3)
+    public Vector2 CameraFrameLow { get; init; } = new(-2f, -1f);
+    public Vector2 CameraFrameHigh { get; init; } = new(6.5f, 2.2f);
 
     // the mist
     public Vector3 MistOffset { get; init; } = new(-3f, 0f, 0f);

@@ -46,7 +46,7 @@ public static class ServicesSetup
 
     private static LeaderboardScreen BuildLeaderboard(Scene scene, SceneObject canvas)
     {
-        var panel = Modal(scene, canvas, "LeaderboardPanel", "Leaderboard", new Vector2(560f, 430f));
+        var panel = Modal(scene, canvas, "LeaderboardPanel", "Leaderboard", new Vector2(860f, 430f));
         var screen = panel.AddComponent<LeaderboardScreen>();
         screen.panel = panel;
         screen.statusLabel = UiBuilder.Label(scene, "Status", panel, "", new Vector2(0f, 128f), new Vector2(520f, 26f), 17f, UiPalette.SoftText);
@@ -56,12 +56,18 @@ public static class ServicesSetup
         for (int i = 0; i < LeaderboardRows; i++)
         {
             float y = 92f - i * 32f;
-            screen.rankLabels[i] = Row(scene, panel, "Rank", -175f, y, 60f, TextAlign.Right, UiPalette.SoftText);
-            screen.scoreLabels[i] = Row(scene, panel, "Score", -55f, y, 140f, TextAlign.Right, UiPalette.ScoreText);
-            screen.dateLabels[i] = Row(scene, panel, "Date", 150f, y, 200f, TextAlign.Left, UiPalette.SoftText);
+            screen.rankLabels[i] = Row(scene, panel, "Rank", -330f, y, 60f, TextAlign.Right, UiPalette.SoftText);
+            screen.scoreLabels[i] = Row(scene, panel, "Score", -230f, y, 120f, TextAlign.Right, UiPalette.ScoreText);
+            screen.dateLabels[i] = Row(scene, panel, "Date", -40f, y, 190f, TextAlign.Left, UiPalette.SoftText);
         }
-        screen.emptyLabel = UiBuilder.Label(scene, "Empty", panel, "", new Vector2(0f, 20f), new Vector2(520f, 30f), 20f, UiPalette.SoftText);
-        MenuSetup.Menu(panel, screen.Hide, CloseButton(scene, panel, -180f, screen.Hide));
+        screen.emptyLabel = UiBuilder.Label(scene, "Empty", panel, "", new Vector2(-180f, 20f), new Vector2(400f, 30f), 18f, UiPalette.SoftText);
+        UiBuilder.Label(scene, "LatestRuns", panel, "Latest runs", new Vector2(220f, 118f), new Vector2(380f, 28f), 20f, UiPalette.Text);
+        screen.runLabels = new UILabel[LeaderboardRows];
+        for (int i = 0; i < LeaderboardRows; i++)
+            screen.runLabels[i] = Row(scene, panel, "Run", 220f, 84f - i * 32f, 380f, TextAlign.Center, UiPalette.SoftText);
+        var watch = UiBuilder.Button(scene, "WatchBestRunButton", panel, "Watch best run", new Vector2(-120f, -180f), new Vector2(220f, 48f), UiPalette.CoolButton, screen.WatchBestRun);
+        var close = UiBuilder.Button(scene, "CloseButton", panel, "Close", new Vector2(120f, -180f), new Vector2(200f, 48f), UiPalette.QuietButton, screen.Hide);
+        MenuSetup.Menu(panel, screen.Hide, close, watch);
         return screen;
     }
 

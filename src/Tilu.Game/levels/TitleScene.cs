@@ -49,7 +49,8 @@ public static class TitleScene
         var quit = UiBuilder.Button(scene, "QuitButton", group, "Quit", new Vector2(0f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.QuitApp);
         var leaderboard = UiBuilder.Button(scene, "LeaderboardButton", group, "Leaderboard", new Vector2(-230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowLeaderboards);
         var achievements = UiBuilder.Button(scene, "AchievementsButton", group, "Achievements", new Vector2(230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowAchievements);
-        MenuSetup.Menu(group, menu.AskQuit, play, settings, quit, leaderboard, achievements);
+        var watch = UiBuilder.Button(scene, "WatchBestRunButton", group, "Watch best run", new Vector2(-230f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.WatchBestRun);
+        MenuSetup.Menu(group, menu.AskQuit, play, settings, quit, leaderboard, achievements, watch);
     }
 
     /// <summary>The level behind the title plays without its interface, its pause key and its score keeping.</summary>

@@ -26,8 +26,12 @@ public static class HeroMotion
     /// <summary>Whether a flick starts a jump: landed over 0.1 s ago, the last take-off over 0.5 s
     /// ago, not in the air, the stick at its rim and above the threshold, flicked hard enough.</summary>
     public static bool CanJump(float sinceLanding, float sinceTakeoff, bool inAir, Vector2 moveDir, float jumpStickYthresh, float jerk) =>
-        sinceLanding > 0.1f && moveDir.Length() > 0.99f && sinceTakeoff > 0.5f &&
+        TimersOpen(sinceLanding, sinceTakeoff) && moveDir.Length() > 0.99f &&
         moveDir.Y > jumpStickYthresh && !inAir && Mathx.Clamp01(jerk) > JumpJerk;
+
+    /// <summary>Whether the jump's timers let a flick jump: landed over 0.1 s ago and the last
+    /// take-off over 0.5 s ago (the stick and the ground decide the rest).</summary>
+    public static bool TimersOpen(float sinceLanding, float sinceTakeoff) => sinceLanding > 0.1f && sinceTakeoff > 0.5f;
 
     /// <summary>The take-off's velocity change: a running start (velocity x) pushes harder.</summary>
     public static Vector3 TakeoffPush(Vector3 jumpDir, float power, float velocityX) => jumpDir * power * (1f + 0.1f * velocityX);

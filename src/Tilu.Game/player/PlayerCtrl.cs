@@ -178,6 +178,7 @@ public sealed partial class PlayerCtrl : Component
             timeSinceJumpTakeoff = 0f;
         }
         a.SetBool(HeroAnim.JumpFlag, !grounded);
+        FindStep(body, dt);
 
         if (!grounded)
         {
@@ -207,6 +208,7 @@ public sealed partial class PlayerCtrl : Component
         if (float.IsFinite(v.X) && float.IsFinite(v.Y)) body.Velocity = v;
         Vector3 now = body.Velocity;
         body.Velocity = new Vector3(now.X, keptY, now.Z);
+        StepUp(body);
     }
 
     public override void LateUpdate()

@@ -4,9 +4,12 @@ using Tilu.Game.Platform;
 
 namespace Tilu.Game.Services;
 
-/// <summary>The local leaderboard: the best runs, best first, with the day each best was reached.</summary>
+/// <summary>The local leaderboard: the best runs, best first, with the day each best was reached;
+/// beside it the latest runs played, newest first; and the best run's recording to watch.</summary>
 public sealed class LeaderboardScreen : RecordsScreen
 {
+    public UILabel[] runLabels = Array.Empty<UILabel>();
+
     public UILabel[] rankLabels = Array.Empty<UILabel>();
     public UILabel[] scoreLabels = Array.Empty<UILabel>();
     public UILabel[] dateLabels = Array.Empty<UILabel>();
@@ -23,5 +26,22 @@ public sealed class LeaderboardScreen : RecordsScreen
             dateLabels[i].Text = used ? Date(entries[i].Reached) : "";
         }
         if (emptyLabel != null) emptyLabel.Text = entries.Count == 0 ? "No scores yet: run beyond your best to set one" : "";
+
+        var runs = records?.Runs(runLabels.Length) ?? new List<RunRecord>();
+        for (int i = 0; i < runLabels.Length; i++) runLabels[i].Text = i < runs.Count ? RunLine(runs[i]) : i == 0 ? "No runs played yet" : "";
+    }
+
+    public void WatchBestRun()
+    {
+        Hide();
+        PlatformClients.WatchBestRun(Runtime);
+    }
+
+    /// <summary>"412   380 m   9 bugs   1:42", with "assist" when an assist was on.</summary>
+    public static string RunLine(in RunRecord run)
+    {
+        int seconds = (int)run.Duration;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{run.Score}   {(int)run.Distance} m   {run.Kills} {(run.Kills == 1 ? "bug" : "bugs")}   {seconds / 60}:{seconds % 60:D2}{(run.Assist ? "   assist" : "")}");
     }
 }

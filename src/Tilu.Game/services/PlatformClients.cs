@@ -39,6 +39,9 @@ public static class PlatformClients
         return client;
     }
 
+    /// <summary>Asks the program to play the best run's recording; nothing happens where none can be watched.</summary>
+    public static void WatchBestRun(GameRuntime runtime) => runtime.Services.Get<IRunTheatre>()?.WatchBestRun();
+
     public static IRunHistory? RunHistory(GameRuntime runtime)
     {
         GameServices(runtime);

@@ -9,6 +9,7 @@ public static class SettingsCatalog
         AssistSettings.AddRows(rows);
         DisplaySettings.AddRows(rows);
         Audio.SoundSettings.AddRows(rows);
+        RecordingSettings.AddRows(rows);
     }
 
     public static SettingsRows All()

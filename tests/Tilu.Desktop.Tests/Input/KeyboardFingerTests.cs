@@ -35,7 +35,7 @@ public sealed class KeyboardFingerTests
     }
 
     [Fact]
-    public void A_tap_shorter_than_a_frame_still_takes_off_and_then_lifts()
+    public void A_tap_shorter_than_a_frame_still_takes_off_and_lifts_once_the_jump_buffer_lets_it_go()
     {
         var rig = new FingerRig();
         rig.State.Jump = true;
@@ -44,8 +44,15 @@ public sealed class KeyboardFingerTests
         rig.State.Jump = false;
         rig.Step(1f / 60);
         Assert.True(rig.CanTakeOff);
-        rig.Step(1f / 60);
+        // with no hero to watch, the press is kept for the buffer's window only
+        int frames = 1;
+        while (rig.Touches.Length > 0 && rig.Touches[0].Phase != TouchPhase.Ended && frames < 30)
+        {
+            rig.Step(1f / 60);
+            frames++;
+        }
         Assert.Equal(TouchPhase.Ended, rig.Touches[0].Phase);
+        Assert.InRange(frames, (int)(JumpBuffer.Window * 60f), (int)(JumpBuffer.Window * 60f) + 2);
         Assert.False(rig.Joysticks.InUse[0]);
     }
 

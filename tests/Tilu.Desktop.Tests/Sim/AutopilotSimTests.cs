@@ -24,7 +24,8 @@ public sealed class AutopilotSimTests
         var replay = InputReplay.Load(path);
         var replayed = Run(new SimOptions { Scene = "L1", Frames = Frames, Seed = 9, Input = SimInputMode.Replay, Replay = replay });
 
-        Assert.Equal(new ReplayHeader(9, SimOptions.DefaultFrameTime, "L1"), replay.Header);
+        Assert.Equal(new ReplayHeader(9, SimOptions.DefaultFrameTime, "L1"), replay.Header with { Rules = null, Preferences = null });
+        Assert.Equal(Tilu.Game.GameInfo.RulesVersion, replay.Header.Rules);
         Assert.Equal(Frames, replay.FrameCount);
         Assert.True(recorded.Jumps > 0 && recorded.Distance > 30f, $"the pilot played: {recorded.ToJson()}");
         Assert.Equal(recorded.StateHash, replayed.StateHash);

@@ -36,7 +36,8 @@ public sealed class SimRunTests
         Assert.Equal(a.RootElement.GetProperty("kills").GetInt32(), b.RootElement.GetProperty("kills").GetInt32());
 
         var header = InputReplay.Load(replay).Header;
-        Assert.Equal(new ReplayHeader(5, 0.02f, "Pad"), header);
+        Assert.Equal(new ReplayHeader(5, 0.02f, "Pad") { Rules = Tilu.Game.GameInfo.RulesVersion }, header with { Preferences = null });
+        Assert.Empty(header.Preferences!);
     }
 
     [Fact]

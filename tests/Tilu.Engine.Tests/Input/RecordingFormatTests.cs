@@ -17,12 +17,32 @@ public sealed class RecordingFormatTests
         Assert.Equal(2, replay.FrameCount);
     }
 
+    [Fact]
+    public void A_recording_carries_its_rules_version_and_the_preferences_the_run_started_with()
+    {
+        var prefs = new[] { new KeyValuePair<string, int>("Best", 1234), new KeyValuePair<string, int>("Assist,slow:1", -5) };
+        var text = new StringWriter();
+        var header = new ReplayHeader(3, 0.02f, "Pad") { Rules = 7, Preferences = prefs };
+        using (var recorder = new InputRecorder(text, header)) recorder.Finish();
+
+        Assert.StartsWith("tilu-replay 2 seed=3 dt=0.02 scene=Pad rules=7 pref:Best=1234 pref:Assist,slow:1=-5\n", text.ToString());
+        var read = Read(text.ToString()).Header;
+        Assert.Equal(7, read.Rules);
+        Assert.Equal(prefs, read.Preferences);
+        Assert.Null(Read($"{Header}\nend 0").Header.Rules);
+    }
+
     public static TheoryData<string, int, string> Damaged => new()
     {
         { "", 0, "empty" },
         { "hello world\nend 0\n", 1, "not a replay" },
         { "tilu-replay\n", 1, "version" },
-        { "tilu-replay 2 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version 2 is not supported" },
+        { "tilu-replay 3 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version 3 is not supported" },
+        { "tilu-replay 1 seed=7 dt=0.02 scene=Pad pref:a=1\nend 0\n", 1, "unknown header field" },
+        { "tilu-replay 2 seed=7 dt=0.02 scene=Pad rules=1 rules=2\nend 0\n", 1, "twice" },
+        { "tilu-replay 2 seed=7 dt=0.02 scene=Pad rules=-1\nend 0\n", 1, "rules version" },
+        { "tilu-replay 2 seed=7 dt=0.02 scene=Pad pref:a=1 pref:a=2\nend 0\n", 1, "twice" },
+        { "tilu-replay 2 seed=7 dt=0.02 scene=Pad pref:a=x\nend 0\n", 1, "no 32-bit integer" },
         { "tilu-replay 1 dt=0.02 scene=Pad\nend 0\n", 1, "lacks \"seed=\"" },
         { "tilu-replay 1 seed=7 seed=8 dt=0.02 scene=Pad\nend 0\n", 1, "twice" },
         { "tilu-replay 1 seed=7 dt=0 scene=Pad\nend 0\n", 1, "frame time" },
@@ -38,7 +58,7 @@ public sealed class RecordingFormatTests
         { $"{Header}\n0.02 0x720 0 0 0 - 0\nend 1\n", 2, "screen size" },
         { $"{Header}\n0.02 1280x720 1.5 0 0 - 0\nend 1\n", 2, "horizontal axis" },
         { $"{Header}\n0.02 1280x720 0 Infinity 0 - 0\nend 1\n", 2, "vertical axis" },
-        { $"{Header}\n0.02 1280x720 0 0 4096 - 0\nend 1\n", 2, "buttons" },
+        { $"{Header}\n0.02 1280x720 0 0 16384 - 0\nend 1\n", 2, "buttons" },
         { $"{Header}\n0.02 1280x720 0 0 0 12 0\nend 1\n", 2, "pointer" },
         { $"{Header}\n0.02 1280x720 0 0 0 - 9\nend 1\n", 2, "0 to 8" },
         { $"{Header}\n0.02 1280x720 0 0 0 - 1 0,1,2,X\nend 1\n", 2, "touch" },

@@ -1,5 +1,6 @@
 using Tilu.Engine.Input;
 using Tilu.Game.Input;
+using Tilu.Game.Levels;
 
 namespace Tilu.Game.Tests.Autopilot;
 
@@ -11,7 +12,7 @@ public sealed class AutopilotTests
     {
         using var run = new PilotRun(seed: 3);
 
-        bool far = run.StepUntil(() => run.Hero.Transform.Position.X > 60f, 40 * 60);
+        bool far = run.StepUntil(() => run.Hero.Transform.Position.X > LevelTuning.L1.HeroStart.X + 60f, 40 * 60);
 
         Assert.True(far, $"reached x = {run.Hero.Transform.Position.X} in {run.Seconds} s");
         Assert.True(run.Hero.IsAlive);
@@ -60,7 +61,7 @@ public sealed class AutopilotTests
         Assert.True(run.StepUntil(() => run.Hero.IsAlive, 300), "the pilot restarted it");
         Assert.False(run.Flow.retryPanel!.ActiveSelf);
         float start = run.Hero.Transform.Position.X;
-        Assert.True(run.Hero.Transform.Position.X < 1f, "back at the start");
+        Assert.True(MathF.Abs(start - LevelTuning.L1.HeroStart.X) < 1f, "back at the start");
         Assert.True(run.StepUntil(() => run.Hero.Transform.Position.X > start + 10f, 600), "and on its way again");
     }
 }

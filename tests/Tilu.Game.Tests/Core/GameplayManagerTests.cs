@@ -2,12 +2,14 @@ using System.Numerics;
 using AppEvent;
 using Tilu.Engine.UI;
 using Tilu.Game.Core;
+using Tilu.Game.Levels;
 
 namespace Tilu.Game.Tests.Core;
 
 [Collection("GameEvents")]
 public sealed class GameplayManagerTests : IDisposable
 {
+    private static readonly float Start = LevelTuning.L1.HeroStart.X;
     private static readonly GameEvent[] Watched =
     {
         GameEvent.HideJoysticks, GameEvent.GameOverResetScore, GameEvent.GameOverKeepScore,
@@ -58,8 +60,8 @@ public sealed class GameplayManagerTests : IDisposable
     [Fact]
     public void A_game_over_pauses_the_game_and_a_restart_puts_everything_back_at_the_start()
     {
-        StandOn(4.25f);
-        Assert.InRange(_rig.Score.score, 3, 6);
+        StandOn(Start + 13.6f);
+        Assert.InRange(_rig.Score.score, 12, 15);
         _rig.Player.HP = 0f;
         _rig.Player.TakeHit();
         Assert.True(_rig.StepUntil(() => !_rig.Player.IsAlive, 300));
@@ -91,7 +93,7 @@ public sealed class GameplayManagerTests : IDisposable
     [Fact]
     public void Three_continues_count_the_lives_down_and_a_fourth_reward_changes_nothing()
     {
-        var platform = StandOn(4.25f);
+        var platform = StandOn(Start + 13.6f);
         int score = _rig.Score.score;
         Assert.True(score > 0);
         string[] texts = { "2 lives left", "1 lives left", "No lives left." };
@@ -144,8 +146,8 @@ public sealed class GameplayManagerTests : IDisposable
     [Fact]
     public void After_a_fall_out_of_the_world_a_continue_lands_the_hero_on_the_checkpoint_platform()
     {
-        var platform = StandOn(4.25f);
-        _rig.HeroPosition = new Vector3(2.1f, -2f, _rig.HeroPosition.Z); // over the gap before it
+        var platform = StandOn(Start + 13.6f);
+        _rig.HeroPosition = new Vector3(Start + 11.7f, -2f, _rig.HeroPosition.Z); // over the gap before it
         Assert.True(_rig.StepUntil(() => !_rig.Player.IsAlive, 120));
         Assert.True(_rig.HeroPosition.Y < -10f);
         Assert.True(_rig.Player.Body!.Velocity.Y < -15f);
@@ -163,7 +165,7 @@ public sealed class GameplayManagerTests : IDisposable
     [Fact]
     public void A_continue_before_the_hero_is_over_any_platform_again_starts_above_the_start()
     {
-        StandOn(4.25f);
+        StandOn(Start + 13.6f);
         _rig.Flow.GameOver();
         EventSystem<GameEvent>.TriggerEvent(GameEvent.RewardedAdContinueGame);
         // paused at once: no frame has found the platform under the hero yet
@@ -176,12 +178,12 @@ public sealed class GameplayManagerTests : IDisposable
     [Fact]
     public void The_checkpoint_stands_still_while_paused_and_never_moves_back()
     {
-        Assert.Equal(Vector3.Zero, _rig.Flow.CheckpointPosition); // the start platform lies at x = 0
-        var second = StandOn(4.25f);
+        Assert.Equal(45f, _rig.Flow.CheckpointPosition.X); // the start platform, 39 to 51
+        var second = StandOn(Start + 13.6f);
         Assert.Equal(second, _rig.Flow.CheckpointPosition);
 
         _rig.Clock.PauseGame();
-        _rig.HeroPosition = new Vector3(7f, 2f, _rig.HeroPosition.Z);
+        _rig.HeroPosition = new Vector3(Start + 16.2f, 2f, _rig.HeroPosition.Z);
         _rig.Step(5);
         var further = _rig.Land.FindTilu_sCurrentPlatformTransform();
         Assert.NotNull(further);
@@ -192,7 +194,7 @@ public sealed class GameplayManagerTests : IDisposable
         _rig.Step();
         Assert.Equal(further.Position, _rig.Flow.CheckpointPosition);
 
-        StandOn(4.25f);
+        StandOn(Start + 13.6f);
         Assert.Equal(further.Position, _rig.Flow.CheckpointPosition);
     }
 }

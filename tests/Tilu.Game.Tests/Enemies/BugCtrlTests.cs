@@ -189,6 +189,74 @@ public sealed class BugCtrlTests
         Assert.Equal(32, score.KillScore);
     }
 
+    private static BugCtrl MakeBoss(SwarmRig rig)
+    {
+        var boss = rig.Bugs[0];
+        rig.Level.Score.shouldSpawnBoss = true;
+        rig.PlaceInView(boss, -5f, 0f);
+        rig.Step();
+        Assert.True(boss.isBoss);
+        return boss;
+    }
+
+    [Fact]
+    public void A_stream_of_balls_does_not_restart_the_boss_flinch()
+    {
+        using var rig = new SwarmRig(allowance: 1);
+        var boss = MakeBoss(rig);
+        SwarmRig.Place(boss, rig.Hero + new Vector3(3f, 1f, 0f));
+        int flinchFrames = 0, restarts = 0;
+        float last = -1f;
+        for (int i = 0; i < 28; i++)
+        {
+            if (i % 4 == 0) boss.GetHit(1);
+            rig.Step();
+            var state = boss.Animator!.GetCurrentAnimatorStateInfo(0);
+            if (!state.IsName("TakeHit"))
+            {
+                last = -1f;
+                continue;
+            }
+            flinchFrames++;
+            if (state.NormalizedTime < last) restarts++;
+            last = state.NormalizedTime;
+        }
+        Assert.True(flinchFrames > 0, "the boss flinches");
+        Assert.Equal(0, restarts);
+        Assert.Equal(1, boss.HP);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flinching_boss_keeps_after_the_hero_where_a_bug_is_knocked_away(bool boss)
+    {
+        using var rig = new SwarmRig(allowance: 1);
+        var bug = boss ? MakeBoss(rig) : rig.Bugs[0];
+        bug.HP = 5;
+        SwarmRig.Place(bug, rig.Hero + new Vector3(4f, 1f, 0f));
+        float before = Vector3.Distance(bug.Transform.Position, rig.Hero);
+        bug.GetHit(1);
+        rig.Step();
+        Assert.True(rig.Level.StepUntil(() => SwarmRig.State(bug) != "TakeHit", 120));
+        float after = Vector3.Distance(bug.Transform.Position, rig.Hero);
+        Assert.True(boss ? after < before : after > before, $"{before} -> {after}");
+    }
+
+    [Fact]
+    public void A_bug_in_reserve_is_not_drawn_and_shows_again_when_drafted()
+    {
+        using var rig = new SwarmRig(allowance: 0);
+        static bool Drawn(BugCtrl bug) => bug.GetComponentInChildren<SkinnedMeshRenderer>()!.Parts.All(p => p.Enabled);
+        static bool Hidden(BugCtrl bug) => bug.GetComponentInChildren<SkinnedMeshRenderer>()!.Parts.All(p => !p.Enabled);
+        Assert.All(rig.Bugs, b => Assert.True(Hidden(b)));
+
+        rig.Allow(2);
+        rig.Step();
+        Assert.True(Drawn(rig.Bugs[0]) && Drawn(rig.Bugs[1]));
+        Assert.True(Hidden(rig.Bugs[2]));
+    }
+
     [Fact]
     public void A_bug_in_reserve_is_never_made_the_boss()
     {
@@ -246,7 +314,7 @@ public sealed class BugCtrlTests
         }
         // held close in front of the hero, low and left in the view; the offensive flag forced after
         // the bug's own routine has drawn it
-        rig.Level.Early.OnUpdate = () => SwarmRig.Place(bug, rig.Hero + new Vector3(1.5f, 0.6f, 0f));
+        rig.Level.Early.OnUpdate = () => SwarmRig.Place(bug, rig.Hero + new Vector3(1.5f, 0.3f, 0f));
         rig.Level.Early.OnLateUpdate = () => bug.offensive = offensive;
         bool stung = false, shot = false;
         var shots = SwarmRig.Shots(bug);
@@ -306,6 +374,7 @@ public sealed class BugCtrlTests
         using var rig = new SwarmRig(allowance: 1);
         var bug = rig.Bugs[0];
         float amp = bug.amp;
+        bug.sPhase = 0f; // the orbit's phase fixed, not drawn from the run's random sequence
         SwarmRig.Place(bug, rig.Hero + new Vector3(1.5f, 0.5f, 0f));
         int near = 0;
         for (int i = 0; i < 240; i++)
@@ -319,7 +388,7 @@ public sealed class BugCtrlTests
             Assert.InRange(orbit.X, 0.6f * amp - 1e-3f, 2.2f * amp + 1e-3f);
             Assert.InRange(orbit.Y, -1e-3f, 0.66f * amp + 1e-3f);
         }
-        Assert.True(near > 30);
+        Assert.True(near > 30, $"{near} frames near");
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AppEvent;
 using Tilu.Engine.UI;
+using Tilu.Game.Levels;
 using Tilu.Game.Services;
 using Tilu.Game.Tests.Core;
 
@@ -11,6 +12,9 @@ namespace Tilu.Game.Tests.Services;
 [Collection(GameEventsCollection.Name)]
 public sealed class RewardedContinueTests : IDisposable
 {
+    // platforms ahead of the start: 52.4 to 54.8 and 55.1 to 57.3
+    private static readonly float Start = LevelTuning.L1.HeroStart.X;
+
     private readonly LevelRig _rig = new();
     private readonly EventSystem<GameEvent>.EventCallback _onKeepScore;
     private Vector3? _placedAt;
@@ -61,7 +65,7 @@ public sealed class RewardedContinueTests : IDisposable
         string[] lives = { "2 lives left", "1 lives left", "No lives left." };
         for (int i = 0; i < 3; i++)
         {
-            StandOn(4.25f + i * 0.5f);
+            StandOn(Start + 13.6f + i * 0.5f);
             var checkpoint = _rig.Flow.CheckpointPosition;
             Die();
             int score = _rig.Score.score;
@@ -82,7 +86,7 @@ public sealed class RewardedContinueTests : IDisposable
             Assert.Equal(lives[i], _rig.Flow.retriesLeftTxt!.Text);
         }
 
-        StandOn(6f);
+        StandOn(Start + 16.2f);
         Die();
         RetryButton("ContinueButton").Click();
         _rig.Step(8 * 60);
@@ -101,7 +105,7 @@ public sealed class RewardedContinueTests : IDisposable
     public void Closing_the_video_early_gives_no_continue_and_a_later_press_can_still_earn_one()
     {
         _rig.Step(400);
-        StandOn(4.25f);
+        StandOn(Start + 13.6f);
         Die();
         RetryButton("ContinueButton").Click();
         Assert.True(_rig.StepUntil(() => Video.IsPlaying, 60));

@@ -46,3 +46,15 @@ float pow3(float x) { return x * x * x; }
 float pow8(float x) { x *= x; x *= x; return x * x; }
 float pow24(float x) { float x8 = pow8(x); return x8 * x8 * x8; }
 float pow32(float x) { float x16 = pow8(x); x16 *= x16; return x16 * x16; }
+
+// the plain lit look: ambient, key and point lights, a soft highlight and a fog-coloured rim, unfogged
+vec3 litColor(vec3 base, vec3 p, vec3 n)
+{
+    vec3 v = normalize(viewPos - p);
+    vec3 light = ambientColor * (0.8 + 0.2 * n.y) + keyLight(n) + pointLights(p, n);
+    vec3 col = base * light;
+    vec3 h = normalize(v - normalize(lightDir));
+    col += lightColor * pow32(max(dot(n, h), 0.0)) * 0.12;
+    float rim = pow3(1.0 - max(dot(n, v), 0.0));
+    return col + fogColor * rim * 0.3;
+}

@@ -11,24 +11,30 @@ public sealed class InputRecorder : IDisposable
 {
     private readonly TextWriter _writer;
     private readonly char[] _line = new char[ReplayFormat.MaxLineLength];
+    private readonly bool _flushEachFrame;
 
-    public InputRecorder(TextWriter writer, ReplayHeader header)
+    /// <param name="flushEachFrame">Hands every frame's line to the file at once, so a program that
+    /// dies mid-run leaves every frame it played (the desktop's recordings of the player's runs).</param>
+    public InputRecorder(TextWriter writer, ReplayHeader header, bool flushEachFrame = false)
     {
         header.Validate();
         _writer = writer;
+        _flushEachFrame = flushEachFrame;
         Header = header;
         _writer.Write(header.ToLine());
         _writer.Write('\n');
     }
 
     /// <summary>Creates (or replaces) a replay file.</summary>
-    public static InputRecorder Create(string path, ReplayHeader header)
+    public static InputRecorder Create(string path, ReplayHeader header, bool flushEachFrame = false)
     {
         header.Validate();
         var writer = new StreamWriter(path, append: false, new UTF8Encoding(false), bufferSize: 1 << 16);
         try
         {
-            return new InputRecorder(writer, header);
+            var recorder = new InputRecorder(writer, header, flushEachFrame);
+            if (flushEachFrame) writer.Flush();
+            return recorder;
         }
         catch
         {
@@ -92,6 +98,7 @@ public sealed class InputRecorder : IDisposable
         }
         w.Char('\n');
         _writer.Write(_line.AsSpan(0, w.Length));
+        if (_flushEachFrame) _writer.Flush();
         FrameCount++;
     }
 

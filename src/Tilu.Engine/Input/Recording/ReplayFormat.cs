@@ -6,7 +6,7 @@ namespace Tilu.Engine.Input.Recording;
 public static class ReplayFormat
 {
     public const string Magic = "tilu-replay";
-    public const int Version = 1;
+    public const int Version = 2;
     public const string EndKeyword = "end";
 
     /// <summary>More frames than this make a replay absurd (about 46 hours at 60 frames a second).</summary>

@@ -1,0 +1,57 @@
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec4 fragColor;
+
+out vec4 finalColor;
+
+// the body the ground marks: its feet, size, and where it stands on screen (pixels, origin lower left)
+uniform float focusOn;
+uniform vec3 focusPos;
+uniform float focusRadius;
+uniform vec2 focusPixel;
+uniform vec2 focusPixelExtent;
+
+const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+
+// a soft round shadow straight below the feet, on faces that look up; nothing over a gap
+float shadowAt(vec3 p, vec3 n)
+{
+    float drop = focusPos.y - p.y;
+    if (drop < -0.12 || n.y < 0.25) return 0.0;
+    float r = focusRadius * 1.4 + drop * 0.06;
+    float d = length(p.xz - focusPos.xz);
+    return (1.0 - smoothstep(r * 0.35, r, d)) * (1.0 - clamp(drop / 9.0, 0.0, 1.0));
+}
+
+// the line the body runs along, drawn faintly over the tops it crosses
+float stripAt(vec3 p, vec3 n)
+{
+    if (n.y < 0.5) return 0.0;
+    float dz = abs(p.z - focusPos.z);
+    return 1.0 - smoothstep(0.05, 0.22, dz);
+}
+
+// nearer rock over the body is thinned to a screen-door veil, so the body shows through it
+bool veiled(vec3 p)
+{
+    if (p.z > focusPos.z - focusRadius * 1.5) return false;
+    vec2 e = (gl_FragCoord.xy - focusPixel) / max(focusPixelExtent, vec2(1.0));
+    float cover = 1.0 - smoothstep(0.65, 1.0, length(e));
+    ivec2 cell = ivec2(mod(gl_FragCoord.xy, 4.0));
+    float threshold = (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0;
+    return threshold < cover * 0.7;
+}
+
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    if (focusOn > 0.5 && veiled(fragPosition)) discard;
+    vec3 col = litColor(fragColor.rgb, fragPosition, n);
+    if (focusOn > 0.5)
+    {
+        col *= 1.0 - 0.6 * shadowAt(fragPosition, n);
+        col += vec3(0.75, 0.8, 1.0) * stripAt(fragPosition, n) * 0.45;
+    }
+    col = mix(col, fogColor, fogAmount(fragPosition));
+    finalColor = vec4(col, fragColor.a);
+}

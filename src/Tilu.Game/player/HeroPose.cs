@@ -1,0 +1,31 @@
+using System.Numerics;
+using Tilu.Engine.Scenes;
+
+namespace Tilu.Game.Player;
+
+/// <summary>Where the hero is in one frame, as a ghost of the run shows it: the position, the facing
+/// (the body's turn) and the animation state (a stable number for its name, the same on every run).</summary>
+public readonly record struct HeroPose(Vector3 Position, Quaternion Facing, int State)
+{
+    /// <summary>The pose of the level's hero; false when the scene has none.</summary>
+    public static bool Of(PlayerCtrl? hero, out HeroPose pose)
+    {
+        pose = default;
+        if (hero == null || hero.IsDestroyed) return false;
+        var t = hero.Transform;
+        int state = hero.Animator is { } animator ? StateNumber(animator.GetCurrentAnimatorStateInfo(0).Name) : 0;
+        pose = new HeroPose(t.Position, t.Rotation, state);
+        return true;
+    }
+
+    /// <summary>FNV-1a of the state's name: unlike string hashes it is the same in every process.</summary>
+    public static int StateNumber(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)h;
+    }
+
+    /// <summary>The level's hero, looked up once per scene.</summary>
+    public static PlayerCtrl? FindHero(Scene scene) => scene.FindComponent<PlayerCtrl>();
+}
