@@ -12,7 +12,7 @@ public sealed class Routine
     // frame times such as 0.02 s are not exact in binary: without a little slack a 1 s wait at
     // 50 frames a second would end a frame late
     private const double Slack = 1e-6;
-    private readonly IEnumerator?[] _stack = new IEnumerator?[MaxDepth];
+    private readonly IEnumerator?[] _stack;
     private int _depth;
     private double _resumeGameTime;
     private double _resumeRealTime;
@@ -26,19 +26,25 @@ public sealed class Routine
     internal Routine(object owner, IEnumerator body)
     {
         Owner = owner;
+        _stack = new IEnumerator?[MaxDepth];
         _stack[0] = body;
         _depth = 1;
     }
 
-    private Routine(object owner) => Owner = owner;
+    // a timer keeps no iterators
+    private Routine(object owner)
+    {
+        Owner = owner;
+        _stack = Array.Empty<IEnumerator?>();
+    }
 
     public object Owner { get; private set; }
 
     /// <summary>A timer routine, made to be handed out again once it has ended.</summary>
-    internal static Routine Timer(object owner, float seconds, Action then)
+    /// <summary>An ended timer, to be armed with <see cref="Rearm"/>.</summary>
+    internal static Routine SpareTimer(object owner)
     {
-        var r = new Routine(owner);
-        r.Rearm(owner, seconds, then);
+        var r = new Routine(owner) { _waited = true };
         return r;
     }
 
@@ -62,7 +68,7 @@ public sealed class Routine
 
     internal void Stop()
     {
-        for (int i = 0; i < _depth; i++) _stack[i] = null;
+        for (int i = 0; i < _depth && i < _stack.Length; i++) _stack[i] = null;
         _depth = 0;
         _then = null;
     }

@@ -12,7 +12,14 @@ public sealed class RoutineRunner
     private readonly Stack<Routine> _spareTimers = new();
     private readonly GameClock _clock;
 
-    internal RoutineRunner(GameClock clock) => _clock = clock;
+    // enough for every bug's revival, blast and the strikes at once; more are made when needed
+    private const int SpareTimersMade = 32;
+
+    internal RoutineRunner(GameClock clock)
+    {
+        _clock = clock;
+        for (int i = 0; i < SpareTimersMade; i++) _spareTimers.Push(Routine.SpareTimer(this));
+    }
 
     public int Count => _running.Count;
 
@@ -31,16 +38,8 @@ public sealed class RoutineRunner
     internal void StartTimer(Component owner, float seconds, Action then)
     {
         if (!owner.IsActiveAndEnabled) return;
-        Routine r;
-        if (_spareTimers.Count > 0)
-        {
-            r = _spareTimers.Pop();
-            r.Rearm(owner, seconds, then);
-        }
-        else
-        {
-            r = Routine.Timer(owner, seconds, then);
-        }
+        var r = _spareTimers.Count > 0 ? _spareTimers.Pop() : Routine.SpareTimer(owner);
+        r.Rearm(owner, seconds, then);
         r.LastFrame = _clock.FrameCount;
         if (r.Step(_clock.TimeDouble, _clock.RealTimeDouble)) _running.Add(r);
         else _spareTimers.Push(r);
