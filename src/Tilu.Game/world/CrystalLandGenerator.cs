@@ -28,6 +28,11 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
     internal SceneObject[] cubesJulites = Array.Empty<SceneObject>();
     internal SceneObject[][] crystals = Array.Empty<SceneObject[]>();
     private ColorizeCrystal?[][] _colourings = Array.Empty<ColorizeCrystal?[]>();
+
+    // per pool, how many of its first crystals the last build may have left on: the pools are the
+    // generator's, so the ones past it are off and need not be visited (touching a thousand idle
+    // objects a rebuild costs more than placing the crystals)
+    private int[] _leftOn = Array.Empty<int>();
     internal int iX = -999;
     private LandWindow _window = new(0, ReadOnlySpan<int>.Empty);
 
@@ -102,7 +107,9 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
         var colourings = _colourings[bucket];
         int placed = _window.CrystalCount(bucket);
         bool running = Scene.IsRunning;
-        for (int k = 0; k < pool.Length; k++)
+        int visit = Math.Min(pool.Length, Math.Max(placed, _leftOn[bucket]));
+        _leftOn[bucket] = placed;
+        for (int k = 0; k < visit; k++)
         {
             var crystal = pool[k];
             if (k >= placed)
@@ -163,12 +170,14 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
         int kinds = Math.Max(CrystalKinds, crystalsBuckets.Length);
         crystals = new SceneObject[kinds][];
         _colourings = new ColorizeCrystal?[kinds][];
+        _leftOn = new int[kinds];
         Span<int> sizes = stackalloc int[kinds];
         for (int b = 0; b < kinds; b++)
         {
             crystals[b] = ChildrenOf(b < crystalsBuckets.Length ? crystalsBuckets[b] : null);
             sizes[b] = crystals[b].Length;
             _colourings[b] = new ColorizeCrystal?[sizes[b]];
+            _leftOn[b] = sizes[b];
             for (int k = 0; k < sizes[b]; k++) _colourings[b][k] = crystals[b][k].GetComponent<ColorizeCrystal>();
         }
         _window = new LandWindow(cubesJulites.Length, sizes);
