@@ -89,6 +89,13 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
             callback(!fails);
             return;
         }
+        AnswerScoreLater(delay, fails, score, callback);
+    }
+
+    // the closure lives in a method of its own: captured parameters would otherwise make every report
+    // allocate it on entry, the immediate answer of steady play too
+    private void AnswerScoreLater(float delay, bool fails, long score, Action<bool> callback)
+    {
         var run = _run;
         _answers.Answer(delay, () =>
         {
