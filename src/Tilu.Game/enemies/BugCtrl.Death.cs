@@ -8,9 +8,16 @@ namespace Tilu.Game.Enemies;
 /// keeps the tally and the boss), explodes it, slows the game briefly, and revives it later.</summary>
 public sealed partial class BugCtrl
 {
-    // the timers' calls, made once: a kill starts timers, not routines, so it allocates nothing
-    private Action? _reviveNow;
-    private Action? _hideBlast;
+    // the timers' calls, made with the bug: a kill starts timers, not routines, so it allocates nothing,
+    // the first kill of each bug too
+    private readonly Action _reviveNow;
+    private readonly Action _hideBlast;
+
+    public BugCtrl()
+    {
+        _reviveNow = ReviveNow;
+        _hideBlast = HideBlast;
+    }
 
     private void InitExplosionsVFX()
     {
@@ -43,7 +50,7 @@ public sealed partial class BugCtrl
         }
         isAlive = false;
         int allowed = scoreManager?.maxActiveEnemies ?? 0;
-        StartTimer(Math.Max(3, allowed) + 1, _reviveNow ??= ReviveNow);
+        StartTimer(Math.Max(3, allowed) + 1, _reviveNow);
         animator.Play(BugAnim.Explode);
         PlayExplosionParticles();
         timeScaleManager?.AddTimeScaleModifier(0.2f, 0.3f);
@@ -64,7 +71,7 @@ public sealed partial class BugCtrl
         if (!isAlive || !isBugBeingUsed) return;
         GetHit(HP);
         blastVFX?.SetActive(true);
-        StartTimer(2f, _hideBlast ??= HideBlast);
+        StartTimer(2f, _hideBlast);
     }
 
     private void ReviveNow()

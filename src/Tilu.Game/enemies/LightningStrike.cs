@@ -12,7 +12,9 @@ namespace Tilu.Game.Enemies;
 public sealed class LightningStrike : Component
 {
     private const float EffectTime = 1f;
-    private Action? _hideStrike;
+    private readonly Action _hideStrike;
+
+    public LightningStrike() => _hideStrike = HideStrikeVFX;
 
     public UIButton? strikeButton;
     public SceneObject? strikeVFX;
@@ -64,7 +66,7 @@ public sealed class LightningStrike : Component
         if (numStrikes == 0) ShowButton(false);
         else SetCountText();
         strikeVFX?.SetActive(true);
-        StartTimer(EffectTime, _hideStrike ??= HideStrikeVFX);
+        StartTimer(EffectTime, _hideStrike);
         StrikeCount++;
         EventSystem<GameEvent>.TriggerEvent(GameEvent.LightningStrike);
     }
