@@ -1,19 +1,18 @@
-using System.Collections;
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Timing;
 
 namespace Tilu.Game.Player;
 
 /// <summary>The heal field's glow: switches itself off 2 s of game time after it was switched on.</summary>
 public sealed class HealFieldAutoDisable : Component
 {
-    private static readonly WaitForSeconds Lifetime = new(2f);
+    private const float Lifetime = 2f;
 
-    public override void OnEnable() => StartRoutine(SwitchOffLater());
+    // a timer with a call made once, so a heal allocates nothing
+    private readonly Action _switchOff;
 
-    private IEnumerator SwitchOffLater()
-    {
-        yield return Lifetime;
-        GameObject.SetActive(false);
-    }
+    public HealFieldAutoDisable() => _switchOff = SwitchOff;
+
+    public override void OnEnable() => StartTimer(Lifetime, _switchOff);
+
+    private void SwitchOff() => GameObject.SetActive(false);
 }
