@@ -13,10 +13,15 @@ namespace Tilu.Engine.Physics;
 internal sealed class TriggerTracker : IBroadPhaseFilter
 {
     private readonly PhysicsWorld _physics;
-    private List<TriggerPair> _current = new(64);
-    private List<TriggerPair> _previous = new(64);
-    private readonly List<TriggerPair> _swept = new(16);
-    private readonly List<TriggerPair> _entries = new(16);
+    // room for a busy play scene's overlaps (the hero's pickups, every ball and shot near the bugs):
+    // a list that grew would allocate in the middle of steady play
+    private const int PairsReserved = 512;
+    private const int SweptReserved = 64;
+
+    private List<TriggerPair> _current = new(PairsReserved);
+    private List<TriggerPair> _previous = new(PairsReserved);
+    private readonly List<TriggerPair> _swept = new(SweptReserved);
+    private readonly List<TriggerPair> _entries = new(SweptReserved);
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private Collider? _sweeping;
@@ -142,7 +147,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         for (int i = 0; i < n && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsActiveAndEnabled) c.OnTriggerEnter(other);
+            if (c.IsActiveAndEnabled) { long __a = GC.GetAllocatedBytesForCurrentThread(); c.OnTriggerEnter(other); long __d = GC.GetAllocatedBytesForCurrentThread() - __a; if (__d > 0) Console.Error.WriteLine("  T " + c.GetType().Name + " " + __d); }
         }
     }
 
