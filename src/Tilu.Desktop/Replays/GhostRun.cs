@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tilu.Desktop.Rendering;
-using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
 using Tilu.Game.Player;
