@@ -6,7 +6,7 @@ namespace Tilu.Engine.Animation;
 /// <summary>Poses a rig from a state of a graph at a given normalised time and parameter values,
 /// without an animator and without any scene object: the bones' placements relative to the
 /// character's object land in <see cref="BoneToCharacter"/>, for a drawing of a pose that is not
-/// the character's own (a recorded run's ghost). It keeps parameters of its own, so a live
+/// the character's own (a recorded pose played back). It keeps parameters of its own, so a live
 /// animator on the same graph is never touched. Sampling allocates nothing.</summary>
 public sealed class PoseSampler
 {
