@@ -86,9 +86,8 @@ public sealed class GameplayManager : Component
 
     private static string LivesText(int n) => n switch
     {
-        2 => "2 lives left",
-        1 => "1 lives left",
-        _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lives left",
+        1 => "1 life left.",
+        _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lives left.",
     };
 
     public override void Update()

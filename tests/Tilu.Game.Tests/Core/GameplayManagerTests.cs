@@ -96,7 +96,7 @@ public sealed class GameplayManagerTests : IDisposable
         var platform = StandOn(Start + 13.6f);
         int score = _rig.Score.score;
         Assert.True(score > 0);
-        string[] texts = { "2 lives left", "1 lives left", "No lives left." };
+        string[] texts = { "2 lives left.", "1 life left.", "No lives left." };
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(platform, _rig.Flow.CheckpointPosition);
@@ -139,7 +139,7 @@ public sealed class GameplayManagerTests : IDisposable
         _rig.Step(5);
         _rig.Flow.GameOver();
         EventSystem<GameEvent>.TriggerEvent(GameEvent.RewardedAdContinueGame);
-        Assert.Equal("2 lives left", LivesText);
+        Assert.Equal("2 lives left.", LivesText);
         Assert.Equal(GameplayManager.AvailableColor, RetryButton.Color);
     }
 
