@@ -11,7 +11,8 @@ namespace Tilu.Game.Core;
 /// continues from the last checkpoint platform with one life less.</summary>
 public sealed class GameplayManager : Component
 {
-    public static readonly Vector4 AvailableColor = new(64f / 255f, 135f / 255f, 99f / 255f, 1f);
+    // the colour the continue button is built with, so a restart does not repaint it
+    public static readonly Vector4 AvailableColor = Content.UiPalette.CoolButton;
     public static readonly Vector4 ExhaustedColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     public TimeScaleManager? timeScaleManager;
