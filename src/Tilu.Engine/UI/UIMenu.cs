@@ -126,7 +126,8 @@ public sealed class UIMenu : Component
         _sinceShown += Clock.UnscaledDeltaTime;
         if (_sinceShown < SettleTime) return;
         var pressed = input.Pressed;
-        if (pressed == InputButton.None) return;
+        if (pressed == InputButton.None || Scene.MenuPressFrame == Clock.FrameCount) return;
+        Scene.MenuPressFrame = Clock.FrameCount;
 
         if ((pressed & BackKeys) != 0 && OnBack != null)
         {

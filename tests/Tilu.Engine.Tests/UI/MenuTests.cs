@@ -99,6 +99,27 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_back_that_closes_a_panel_does_not_reach_the_menu_under_it()
+    {
+        // the panel on top is made first, so it runs first and the menu under it runs after its close
+        var (top, _) = Menu("top", 1, shown: false);
+        Menu("under", 1);
+        top.OnBack = () =>
+        {
+            _log.Add("top back");
+            top.GameObject.SetActive(false);
+        };
+        _driver.Step();
+        top.GameObject.SetActive(true);
+        _driver.Step();
+
+        Press(InputButton.Back);
+        Assert.Equal(new[] { "top back" }, _log);
+        Press(InputButton.Confirm);
+        Assert.Equal(new[] { "top back", "under0" }, _log);
+    }
+
+    [Fact]
     public void A_menu_with_a_settle_time_ignores_presses_until_it_has_passed()
     {
         var (menu, b) = Menu("m", 2, shown: false);
