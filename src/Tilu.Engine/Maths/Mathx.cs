@@ -10,7 +10,8 @@ public static class Mathx
 
     /// <summary>Single-precision sine that gives the same float on every machine:
     /// the double-precision sine of the exact float argument, rounded once to float.</summary>
-    public static float Sin(float x) => (float)Math.Sin(x);
+    public static float Sin(float x) =>
+        x is >= QuarterTurns.Least or <= -QuarterTurns.Least && float.IsFinite(x) ? QuarterTurns.Sin(x) : (float)Math.Sin(x);
 
     public static float Cos(float x) => (float)Math.Cos(x);
 

@@ -125,6 +125,11 @@ public abstract class Component
     /// and ends when this component's object is switched off or destroyed.</summary>
     public Routine? StartRoutine(IEnumerator body) => Scene.Routines.Start(this, body);
 
+    /// <summary>Calls <paramref name="then"/> after <paramref name="seconds"/> of game time, in the
+    /// routines' stage, as a routine waiting that long would; it ends with this component's object.
+    /// Without an iterator to make, it allocates nothing (keep the delegate in a field).</summary>
+    public void StartTimer(float seconds, Action then) => Scene.Routines.StartTimer(this, seconds, then);
+
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
     public virtual void Start() { }

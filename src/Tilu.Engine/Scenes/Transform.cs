@@ -14,6 +14,12 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // world-to-local, worked out when first asked for after a move (a pool's container is asked for
+    // it by every member placed in the world)
+    private Matrix4x4 _inverse;
+    private bool _inverseKnown;
+    private bool _invertible;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -124,8 +130,13 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        // the full inverse is exact even when a rotation under a non-uniform scale shears the frame
-        if (PortableMath.Invert(_world, out var inverse)) return PortableMath.TransformPoint(world, inverse);
+        if (!_inverseKnown)
+        {
+            // the full inverse is exact even when a rotation under a non-uniform scale shears the frame
+            _invertible = PortableMath.Invert(_world, out _inverse);
+            _inverseKnown = true;
+        }
+        if (_invertible) return PortableMath.TransformPoint(world, _inverse);
         Vector3 d = world - _world.Translation;
         Vector3 r = Vector3.Transform(d, Quaternion.Inverse(_worldRotation));
         Vector3 s = LossyScale;
@@ -163,5 +174,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
         }
         _dirty = false;
+        _inverseKnown = false;
     }
 }

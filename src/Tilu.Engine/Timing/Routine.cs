@@ -12,19 +12,54 @@ public sealed class Routine
     // frame times such as 0.02 s are not exact in binary: without a little slack a 1 s wait at
     // 50 frames a second would end a frame late
     private const double Slack = 1e-6;
-    private readonly IEnumerator?[] _stack = new IEnumerator?[MaxDepth];
+    private readonly IEnumerator?[] _stack;
     private int _depth;
     private double _resumeGameTime;
     private double _resumeRealTime;
 
+    // a timer: one wait of game time, then a call, as `yield return new WaitForSeconds(s); then();`
+    // runs, with no iterator to make
+    private Action? _then;
+    private float _delay;
+    private bool _waited;
+
     internal Routine(object owner, IEnumerator body)
     {
         Owner = owner;
+        _stack = new IEnumerator?[MaxDepth];
         _stack[0] = body;
         _depth = 1;
     }
 
-    public object Owner { get; }
+    // a timer keeps no iterators
+    private Routine(object owner)
+    {
+        Owner = owner;
+        _stack = Array.Empty<IEnumerator?>();
+    }
+
+    public object Owner { get; private set; }
+
+    /// <summary>A timer routine, made to be handed out again once it has ended.</summary>
+    /// <summary>An ended timer, to be armed with <see cref="Rearm"/>.</summary>
+    internal static Routine SpareTimer(object owner)
+    {
+        var r = new Routine(owner) { _waited = true };
+        return r;
+    }
+
+    internal bool IsTimer => _then != null || _waited;
+
+    internal void Rearm(object owner, float seconds, Action then)
+    {
+        Owner = owner;
+        _then = then;
+        _delay = seconds;
+        _waited = false;
+        _resumeGameTime = 0;
+        _resumeRealTime = 0;
+        _depth = 1;
+    }
 
     public bool IsDone => _depth == 0;
 
@@ -33,8 +68,9 @@ public sealed class Routine
 
     internal void Stop()
     {
-        for (int i = 0; i < _depth; i++) _stack[i] = null;
+        for (int i = 0; i < _depth && i < _stack.Length; i++) _stack[i] = null;
         _depth = 0;
+        _then = null;
     }
 
     /// <summary>Runs the routine until it waits or ends. Returns false once it has ended.</summary>
@@ -44,6 +80,7 @@ public sealed class Routine
         if (gameTime + Slack < _resumeGameTime || realTime + Slack < _resumeRealTime) return true;
         _resumeGameTime = 0;
         _resumeRealTime = 0;
+        if (_then != null) return StepTimer(gameTime);
         while (_depth > 0)
         {
             var top = _stack[_depth - 1]!;
@@ -75,6 +112,21 @@ public sealed class Routine
                     return true;
             }
         }
+        return false;
+    }
+
+    private bool StepTimer(double gameTime)
+    {
+        if (!_waited)
+        {
+            _waited = true;
+            if (_delay > 0f) _resumeGameTime = gameTime + _delay;
+            return true;
+        }
+        var then = _then!;
+        _then = null;
+        _depth = 0;
+        then();
         return false;
     }
 }

@@ -7,9 +7,19 @@ namespace Tilu.Engine.Timing;
 public sealed class RoutineRunner
 {
     private readonly List<Routine> _running = new();
+
+    // ended timers, handed out again (an iterator routine may still be held by whoever started it)
+    private readonly Stack<Routine> _spareTimers = new();
     private readonly GameClock _clock;
 
-    internal RoutineRunner(GameClock clock) => _clock = clock;
+    // enough for every bug's revival, blast and the strikes at once; more are made when needed
+    private const int SpareTimersMade = 32;
+
+    internal RoutineRunner(GameClock clock)
+    {
+        _clock = clock;
+        for (int i = 0; i < SpareTimersMade; i++) _spareTimers.Push(Routine.SpareTimer(this));
+    }
 
     public int Count => _running.Count;
 
@@ -19,6 +29,20 @@ public sealed class RoutineRunner
         var r = new Routine(owner, body) { LastFrame = _clock.FrameCount };
         if (r.Step(_clock.TimeDouble, _clock.RealTimeDouble)) _running.Add(r);
         return r.IsDone ? null : r;
+    }
+
+    /// <summary>Starts a timer owned by <paramref name="owner"/>: after <paramref name="seconds"/> of
+    /// game time it calls <paramref name="then"/>, in the routines' stage, exactly as a routine that
+    /// waits those seconds and then calls it would (and it ends with its owner's object as such a
+    /// routine does). Nothing is allocated once a few timers have ended.</summary>
+    internal void StartTimer(Component owner, float seconds, Action then)
+    {
+        if (!owner.IsActiveAndEnabled) return;
+        var r = _spareTimers.Count > 0 ? _spareTimers.Pop() : Routine.SpareTimer(owner);
+        r.Rearm(owner, seconds, then);
+        r.LastFrame = _clock.FrameCount;
+        if (r.Step(_clock.TimeDouble, _clock.RealTimeDouble)) _running.Add(r);
+        else _spareTimers.Push(r);
     }
 
     internal void StopAll(Component owner)
@@ -58,6 +82,13 @@ public sealed class RoutineRunner
             r.LastFrame = frame;
             r.Step(game, real);
         }
-        _running.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsDone) _running[kept++] = r;
+            else if (r.IsTimer) _spareTimers.Push(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 }

@@ -85,11 +85,12 @@ public sealed class GameplayManager : Component
         }
     }
 
-    private static string LivesText(int n) => n switch
-    {
-        1 => "1 life left.",
-        _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lives left.",
-    };
+    // the texts a run can show, made once: a death must not build a string
+    private static readonly string[] LivesTexts = { "0 lives left.", "1 life left.", "2 lives left.", "3 lives left." };
+
+    private static string LivesText(int n) => (uint)n < (uint)LivesTexts.Length
+        ? LivesTexts[n]
+        : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lives left.";
 
     public override void Update()
     {

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Timing;
 using Tilu.Game.Content.Characters;
 
 namespace Tilu.Game.Enemies;
@@ -10,17 +8,9 @@ namespace Tilu.Game.Enemies;
 /// keeps the tally and the boss), explodes it, slows the game briefly, and revives it later.</summary>
 public sealed partial class BugCtrl
 {
-    private readonly WaitForSeconds blastWait = new(2f);
-
-    // the revive waits are whole seconds (the allowance or 3, plus 1): made once per length, not per kill
-    private static readonly WaitForSeconds?[] reviveWaits = new WaitForSeconds?[16];
-
-    private static WaitForSeconds ReviveWait(float t)
-    {
-        int whole = (int)t;
-        if (whole != t || (uint)whole >= (uint)reviveWaits.Length) return new WaitForSeconds(t);
-        return reviveWaits[whole] ??= new WaitForSeconds(t);
-    }
+    // the timers' calls, made once: a kill starts timers, not routines, so it allocates nothing
+    private Action? _reviveNow;
+    private Action? _hideBlast;
 
     private void InitExplosionsVFX()
     {
@@ -53,7 +43,7 @@ public sealed partial class BugCtrl
         }
         isAlive = false;
         int allowed = scoreManager?.maxActiveEnemies ?? 0;
-        StartRoutine(Revive(Math.Max(3, allowed) + 1));
+        StartTimer(Math.Max(3, allowed) + 1, _reviveNow ??= ReviveNow);
         animator.Play(BugAnim.Explode);
         PlayExplosionParticles();
         timeScaleManager?.AddTimeScaleModifier(0.2f, 0.3f);
@@ -74,19 +64,14 @@ public sealed partial class BugCtrl
         if (!isAlive || !isBugBeingUsed) return;
         GetHit(HP);
         blastVFX?.SetActive(true);
-        StartRoutine(DisableBlast());
+        StartTimer(2f, _hideBlast ??= HideBlast);
     }
 
-    private IEnumerator Revive(float t)
+    private void ReviveNow()
     {
-        yield return ReviveWait(t);
         isAlive = true;
         animator?.SetTrigger(BugAnim.ReviveTrigger);
     }
 
-    private IEnumerator DisableBlast()
-    {
-        yield return blastWait;
-        blastVFX?.SetActive(false);
-    }
+    private void HideBlast() => blastVFX?.SetActive(false);
 }

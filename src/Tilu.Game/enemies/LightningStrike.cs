@@ -1,8 +1,6 @@
-using System.Collections;
 using AppEvent;
 using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
-using Tilu.Engine.Timing;
 using Tilu.Engine.UI;
 
 namespace Tilu.Game.Enemies;
@@ -13,7 +11,8 @@ namespace Tilu.Game.Enemies;
 /// gamepad button press the button, so they do nothing while it is hidden.</summary>
 public sealed class LightningStrike : Component
 {
-    private static readonly WaitForSeconds EffectTime = new(1f);
+    private const float EffectTime = 1f;
+    private Action? _hideStrike;
 
     public UIButton? strikeButton;
     public SceneObject? strikeVFX;
@@ -65,7 +64,7 @@ public sealed class LightningStrike : Component
         if (numStrikes == 0) ShowButton(false);
         else SetCountText();
         strikeVFX?.SetActive(true);
-        StartRoutine(DisableStrikeVFX());
+        StartTimer(EffectTime, _hideStrike ??= HideStrikeVFX);
         StrikeCount++;
         EventSystem<GameEvent>.TriggerEvent(GameEvent.LightningStrike);
     }
@@ -76,11 +75,7 @@ public sealed class LightningStrike : Component
         ShowButton(false);
     }
 
-    private IEnumerator DisableStrikeVFX()
-    {
-        yield return EffectTime;
-        strikeVFX?.SetActive(false);
-    }
+    private void HideStrikeVFX() => strikeVFX?.SetActive(false);
 
     private void ShowButton(bool shown)
     {

@@ -15,7 +15,11 @@ public sealed class ColorizeCrystal : Component
 
     private readonly List<MeshRenderer> _renderers = new(4);
 
-    public override void OnEnable()
+    public override void OnEnable() => Recolour();
+
+    /// <summary>Draws the crystal's colours afresh, as switching it on does (the land calls it for a
+    /// crystal that stays on while it moves to another place).</summary>
+    public void Recolour()
     {
         _renderers.Clear();
         Collect(GameObject);

@@ -27,6 +27,12 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
 
     internal SceneObject[] cubesJulites = Array.Empty<SceneObject>();
     internal SceneObject[][] crystals = Array.Empty<SceneObject[]>();
+    private ColorizeCrystal?[][] _colourings = Array.Empty<ColorizeCrystal?[]>();
+
+    // per pool, how many of its first crystals the last build may have left on: the pools are the
+    // generator's, so the ones past it are off and need not be visited (touching a thousand idle
+    // objects a rebuild costs more than placing the crystals)
+    private int[] _leftOn = Array.Empty<int>();
     internal int iX = -999;
     private LandWindow _window = new(0, ReadOnlySpan<int>.Empty);
 
@@ -92,19 +98,32 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
         }
     }
 
+    // A crystal that stays on is moved and recoloured rather than switched off and on again: the same
+    // colours from the same draws of the shared random generator, in the same order (by kind, then
+    // pool order), without taking it out of the scene's registries and putting it back.
     private void PlaceCrystals(int bucket)
     {
         var pool = crystals[bucket];
-        for (int k = 0; k < pool.Length; k++) pool[k].SetActive(false);
+        var colourings = _colourings[bucket];
         int placed = _window.CrystalCount(bucket);
-        for (int k = 0; k < placed; k++)
+        bool running = Scene.IsRunning;
+        int visit = Math.Min(pool.Length, Math.Max(placed, _leftOn[bucket]));
+        _leftOn[bucket] = placed;
+        for (int k = 0; k < visit; k++)
         {
+            var crystal = pool[k];
+            if (k >= placed)
+            {
+                crystal.SetActive(false);
+                continue;
+            }
             ref readonly PlacedCrystal c = ref _window.Crystal(bucket, k);
-            var t = pool[k].Transform;
+            var t = crystal.Transform;
             t.Position = c.Position;
             t.LocalScale = c.Scale;
             t.Rotation = c.Rotation;
-            pool[k].SetActive(true);
+            if (!crystal.ActiveSelf) crystal.SetActive(true);
+            else if (running && colourings[k] is { IsActiveAndEnabled: true } colouring) colouring.Recolour();
         }
     }
 
@@ -150,11 +169,16 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
         cubesJulites = ChildrenOf(cubesJulitesBucket);
         int kinds = Math.Max(CrystalKinds, crystalsBuckets.Length);
         crystals = new SceneObject[kinds][];
+        _colourings = new ColorizeCrystal?[kinds][];
+        _leftOn = new int[kinds];
         Span<int> sizes = stackalloc int[kinds];
         for (int b = 0; b < kinds; b++)
         {
             crystals[b] = ChildrenOf(b < crystalsBuckets.Length ? crystalsBuckets[b] : null);
             sizes[b] = crystals[b].Length;
+            _colourings[b] = new ColorizeCrystal?[sizes[b]];
+            _leftOn[b] = sizes[b];
+            for (int k = 0; k < sizes[b]; k++) _colourings[b][k] = crystals[b][k].GetComponent<ColorizeCrystal>();
         }
         _window = new LandWindow(cubesJulites.Length, sizes);
     }

@@ -51,48 +51,93 @@ public static class LandLayout
     /// <summary>The cell holding world x: both steps truncate toward zero, so cell 0 spans −15 &lt; x &lt; 15.</summary>
     public static int CellOf(float x) => (int)x / 15;
 
-    /// <summary>Lays out the window of <paramref name="cell"/> (cells cell − 1 … cell + 2) and its crystals.</summary>
+    /// <summary>The most crystals of one kind a platform can carry: the widest platform (14 units, a
+    /// main one at its widest) has 37 slots a third of a unit apart; a little room above that.</summary>
+    public const int MostCrystalsPerPlatform = 40;
+
+    /// <summary>Lays out the window of <paramref name="cell"/> (cells cell − 1 … cell + 2) and its
+    /// crystals: the four main platforms in cell order, then the stepping platforms of the three gaps;
+    /// each kind's crystals platform by platform in that order until its pool is full. The window
+    /// keeps the cells it laid out before, so only cells new to it are laid out here.</summary>
     public static void Lay(int cell, float density, LandWindow window)
     {
-        LayPlatforms(cell, window);
-        for (int n = 0; n < Kinds.Length; n++) LayCrystals(window, in Kinds[n], density);
-    }
-
-    /// <summary>The platforms alone: four main ones, then the stepping platforms of the three gaps.</summary>
-    public static void LayPlatforms(int cell, LandWindow window)
-    {
+        var cells = window.CellsAround(cell, density);
         window.ClearPlatforms();
         window.Cell = cell;
-        LayPlatform(window, cell - 1, 2f, 12f, 0f);
-        LayPlatform(window, cell, 2f, 12f, 0f);
-        LayPlatform(window, cell + 1, 2f, 12f, 0f);
-        LayPlatform(window, cell + 2, 2f, 12f, 0f);
 
-        window.Lr = End(window, 0, right: true);
-        window.Ml = End(window, 1, right: false);
-        window.Mr = End(window, 1, right: true);
-        window.Rl = End(window, 2, right: false);
-        window.Rr = End(window, 2, right: true);
-        window.R2l = End(window, 3, right: false);
+        // where each window platform comes from: its cell in the window and its place in that cell
+        Span<byte> fromCell = stackalloc byte[MostPlatformsPerWindow];
+        Span<byte> fromPlace = stackalloc byte[MostPlatformsPerWindow];
+        int count = 0;
+        for (int k = 0; k < 4; k++) Take(window, cells[k], k, 0, ref count, fromCell, fromPlace);
+        for (int k = 0; k < 3; k++)
+            for (int j = 1; j <= cells[k].FillerCount; j++) Take(window, cells[k], k, j, ref count, fromCell, fromPlace);
+        window.PlatformCount = count;
 
-        float l0 = window.Ml.X - window.Lr.X;
-        float l1 = window.Rl.X - window.Mr.X;
-        float l2 = window.R2l.X - window.Rr.X;
-        FillInGap(window, l0, cell - 1, window.Platform(0).Scale.X * 0.5f);
-        FillInGap(window, l1, cell, window.Platform(1).Scale.X * 0.5f);
-        FillInGap(window, l2, cell + 1, window.Platform(2).Scale.X * 0.5f);
+        window.Lr = End(cells[0].Platform(0), right: true);
+        window.Ml = End(cells[1].Platform(0), right: false);
+        window.Mr = End(cells[1].Platform(0), right: true);
+        window.Rl = End(cells[2].Platform(0), right: false);
+        window.Rr = End(cells[2].Platform(0), right: true);
+        window.R2l = End(cells[3].Platform(0), right: false);
+
+        for (int n = 0; n < Kinds.Length; n++) TakeCrystals(window, cells, Kinds[n].Bucket, fromCell, fromPlace);
     }
 
-    private static Vector3 End(LandWindow window, int index, bool right)
+    private static void Take(LandWindow window, LandCell cell, int k, int j, ref int count, Span<byte> fromCell, Span<byte> fromPlace)
     {
-        PlacedPlatform p = window.Platform(index);
+        window.PlatformSlot(count) = cell.Platform(j);
+        fromCell[count] = (byte)k;
+        fromPlace[count] = (byte)j;
+        count++;
+    }
+
+    private static void TakeCrystals(LandWindow window, ReadOnlySpan<LandCell> cells, int bucket, ReadOnlySpan<byte> fromCell, ReadOnlySpan<byte> fromPlace)
+    {
+        if ((uint)bucket >= (uint)window.CrystalBucketCount) return;
+        var slots = window.CrystalSlots(bucket);
+        int i = 0;
+        for (int p = 0; p < window.PlatformPoolSize && i < slots.Length; p++)
+        {
+            if (!window.IsPlaced(p)) continue;
+            var on = cells[fromCell[p]].Crystals(bucket, fromPlace[p]);
+            int n = Math.Min(on.Length, slots.Length - i);
+            for (int t = 0; t < n; t++) slots[i++] = on[t] with { Platform = p };
+        }
+        window.SetCrystalCount(bucket, i);
+    }
+
+    /// <summary>Lays out what <paramref name="cell"/> adds to a window: its main platform, the stepping
+    /// platforms of the gap up to the next cell's main platform, and every kind's crystals on them.</summary>
+    public static void LayCell(int cell, float density, LandCell into)
+    {
+        into.IsLaid = false;
+        PlacedPlatform main = LayPlatform(cell, 2f, 12f, 0f);
+        PlacedPlatform next = LayPlatform(cell + 1, 2f, 12f, 0f);
+        into.MainSlot = main;
+        float gap = End(next, right: false).X - End(main, right: true).X;
+        into.FillerCount = FillInGap(gap, cell, main.Scale.X * 0.5f, into.FillerSlots);
+
+        for (int n = 0; n < Kinds.Length; n++)
+        {
+            int bucket = Kinds[n].Bucket;
+            if ((uint)bucket >= (uint)into.CrystalBucketCount) continue;
+            for (int j = 0; j <= into.FillerCount; j++)
+                into.SetCrystalCount(bucket, j, LayCrystals(into.Platform(j), in Kinds[n], density, into.CrystalSlots(bucket, j)));
+        }
+        into.Cell = cell;
+        into.Density = density;
+        into.IsLaid = true;
+    }
+
+    private static Vector3 End(in PlacedPlatform p, bool right)
+    {
         float half = p.Scale.X * 0.5f;
         return p.Position + new Vector3(right ? half : -half, 0f, 0f);
     }
 
-    /// <summary>The next platform of the window, for cell <paramref name="riX"/>, shifted by
-    /// <paramref name="offset"/> from the cell centre.</summary>
-    internal static void LayPlatform(LandWindow window, int riX, float minWidth, float maxExtWidth, float offset)
+    /// <summary>A platform for cell <paramref name="riX"/>, shifted by <paramref name="offset"/> from the cell centre.</summary>
+    internal static PlacedPlatform LayPlatform(int riX, float minWidth, float maxExtWidth, float offset)
     {
         int nA = (int)(offset * 211f) + riX * 131;
         int nB = riX + (int)(offset * 101f);
@@ -105,14 +150,12 @@ public static class LandLayout
         var position = new Vector3((float)riX * 15f + offset, RandomFromSeed(nC), depth * 0.25f);
         var scale = new Vector3(RandomFromSeed(nA) * maxExtWidth + minWidth, 1f, depth);
         var euler = new Vector3((rB - 0.75f) * 20f, (RandomFromSeed(nD) - 0.5f) * 6f, (RandomFromSeed(nE) - 0.5f) * 6f);
-        int i = window.PlatformCount;
-        window.PlatformCount = i + 1;
-        window.PlatformSlot(i) = new PlacedPlatform(position, scale, euler, Mathx.Euler(euler));
+        return new PlacedPlatform(position, scale, euler, Mathx.Euler(euler));
     }
 
     /// <summary>Fills a gap of length <paramref name="Ld"/> right of cell <paramref name="Xindex"/>'s main
-    /// platform (half width <paramref name="rOffset"/>) with none to three stepping platforms.</summary>
-    internal static void FillInGap(LandWindow window, float Ld, int Xindex, float rOffset)
+    /// platform (half width <paramref name="rOffset"/>) with none to three stepping platforms; returns how many.</summary>
+    internal static int FillInGap(float Ld, int Xindex, float rOffset, Span<PlacedPlatform> into)
     {
         float r = RandomFromSeed(Xindex * 13 + 7);
         int fillers;
@@ -124,69 +167,62 @@ public static class LandLayout
         switch (fillers)
         {
             case 1:
-                LayPlatform(window, Xindex, 3f, NotBelowZero(Ld - 4f), Ld * 0.5f + rOffset);
+                into[0] = LayPlatform(Xindex, 3f, NotBelowZero(Ld - 4f), Ld * 0.5f + rOffset);
                 break;
             case 2:
             {
                 float e = NotBelowZero(Ld - 6f) * 0.3f;
-                LayPlatform(window, Xindex, 2f, e, Ld * 0.3333f + rOffset);
-                LayPlatform(window, Xindex, 2f, e, Ld * 0.6666f + rOffset);
+                into[0] = LayPlatform(Xindex, 2f, e, Ld * 0.3333f + rOffset);
+                into[1] = LayPlatform(Xindex, 2f, e, Ld * 0.6666f + rOffset);
                 break;
             }
             case 3:
             {
                 float e = NotBelowZero(Ld - 4f) * 0.2f;
-                LayPlatform(window, Xindex, 2f, e, Ld * 0.25f + rOffset);
-                LayPlatform(window, Xindex, 2f, e, Ld * 0.5f + rOffset);
-                LayPlatform(window, Xindex, 2f, e, Ld * 0.75f + rOffset);
+                into[0] = LayPlatform(Xindex, 2f, e, Ld * 0.25f + rOffset);
+                into[1] = LayPlatform(Xindex, 2f, e, Ld * 0.5f + rOffset);
+                into[2] = LayPlatform(Xindex, 2f, e, Ld * 0.75f + rOffset);
                 break;
             }
         }
+        return fillers;
     }
 
-    /// <summary>The crystals of one kind on the standing platforms: each kind steps along every
-    /// platform in fixed slots and the hash decides, from the platform's position, whether and how a
-    /// crystal stands there; the kind's pool running out ends it.</summary>
-    internal static void LayCrystals(LandWindow window, in CrystalKind kind, float density)
+    /// <summary>The crystals of one kind on one platform, in slot order, as many as fit: the kind steps
+    /// along the platform in fixed slots and the hash decides, from the platform's position, whether
+    /// and how a crystal stands there. Returns how many it laid.</summary>
+    internal static int LayCrystals(in PlacedPlatform platform, in CrystalKind kind, float density, Span<PlacedCrystal> into)
     {
-        int bucket = kind.Bucket;
-        if ((uint)bucket >= (uint)window.CrystalBucketCount) return;
-        var slots = window.CrystalSlots(bucket);
+        float width = platform.Scale.X;
+        float depth = platform.Scale.Z;
+        int px = (int)platform.Position.X;
+
+        float c = width * -0.43f;
+        float end = width * 0.43f;
+        int d = 1;
         int i = 0;
-        for (int p = 0; p < window.PlatformPoolSize && i < slots.Length; p++)
+        while (c <= end && i < into.Length)
         {
-            if (!window.IsPlaced(p)) continue;
-            PlacedPlatform platform = window.Platform(p);
-            float width = platform.Scale.X;
-            float depth = platform.Scale.Z;
-            int px = (int)platform.Position.X;
+            float o = SignedHash(px + d * kind.SeedX);
+            float h = SignedHash(px + d * kind.SeedY);
+            float m = SignedHash(px + d * kind.SeedZ);
+            // a rejected slot leaves d as it is, so every later slot of this platform repeats the
+            // same hash and is rejected too: the platform is done
+            if (!(o * h * m <= density)) break;
 
-            float c = width * -0.43f;
-            float end = width * 0.43f;
-            int d = 1;
-            while (c <= end && i < slots.Length)
-            {
-                float o = SignedHash(px + d * kind.SeedX);
-                float h = SignedHash(px + d * kind.SeedY);
-                float m = SignedHash(px + d * kind.SeedZ);
-                // a rejected slot leaves d as it is, so every later slot of this platform repeats the
-                // same hash and is rejected too: the platform is done
-                if (!(o * h * m <= density)) break;
-
-                var local = new Vector3(
-                    c + kind.XOffset + o * 0.05f,
-                    (kind.YOffset + 0.5f) + (h + 1f) * -0.1f,
-                    depth * kind.ZOffset + m * 0.05f);
-                var euler = new Vector3(o * 15f, h * 60f, m * 15f);
-                var position = platform.Position + Vector3.Transform(local, platform.Rotation);
-                var scale = new Vector3(kind.Scale.X * (o + 2f), kind.Scale.Y * (h + 2f), kind.Scale.Z * (m + 2f));
-                slots[i] = new PlacedCrystal(p, position, scale, euler, Mathx.Euler(euler));
-                i += 1;
-                d += 1;
-                c += 0.33f;
-            }
+            var local = new Vector3(
+                c + kind.XOffset + o * 0.05f,
+                (kind.YOffset + 0.5f) + (h + 1f) * -0.1f,
+                depth * kind.ZOffset + m * 0.05f);
+            var euler = new Vector3(o * 15f, h * 60f, m * 15f);
+            var position = platform.Position + Vector3.Transform(local, platform.Rotation);
+            var scale = new Vector3(kind.Scale.X * (o + 2f), kind.Scale.Y * (h + 2f), kind.Scale.Z * (m + 2f));
+            into[i] = new PlacedCrystal(0, position, scale, euler, Mathx.Euler(euler));
+            i += 1;
+            d += 1;
+            c += 0.33f;
         }
-        window.SetCrystalCount(bucket, i);
+        return i;
     }
 
     /// <summary>The land's hash spread over −1..1: t = R(n) − 0.5, then t + t.</summary>

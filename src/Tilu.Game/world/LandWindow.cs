@@ -5,12 +5,18 @@ namespace Tilu.Game.World;
 /// <summary>What stands in the land's window of four cells: the platforms and, per crystal kind,
 /// the crystals on them, as <see cref="LandLayout"/> lays them out. Made once with the sizes of the
 /// pools that will show it (a full pool of a kind leaves the rest of its crystals out), then filled
-/// again for every cell without allocating.</summary>
+/// again for every cell without allocating. It keeps the cells it was made of, and one more, so that
+/// moving on by a cell (or back) lays out only the cell that comes into view.</summary>
 public sealed class LandWindow
 {
+    private const int ShownCells = 4;
+    private const int KeptCells = ShownCells + 1;
+
     private readonly PlacedPlatform[] _platforms = new PlacedPlatform[LandLayout.MostPlatformsPerWindow];
     private readonly PlacedCrystal[][] _crystals;
     private readonly int[] _crystalCount;
+    private readonly LandCell[] _kept = new LandCell[KeptCells];
+    private readonly LandCell?[] _shown = new LandCell?[ShownCells];
 
     public LandWindow(int platformPoolSize, ReadOnlySpan<int> crystalPoolSizes)
     {
@@ -25,6 +31,7 @@ public sealed class LandWindow
             ArgumentOutOfRangeException.ThrowIfNegative(size);
             _crystals[b] = new PlacedCrystal[size];
         }
+        for (int i = 0; i < _kept.Length; i++) _kept[i] = new LandCell(this);
     }
 
     /// <summary>The cell the window was laid out for.</summary>
@@ -69,5 +76,49 @@ public sealed class LandWindow
     {
         Array.Clear(_platforms);
         PlatformCount = 0;
+    }
+
+    /// <summary>The laid-out cells cell − 1 … cell + 2, taken from those kept where they are there;
+    /// the others are laid out in place of the kept cells farthest from <paramref name="cell"/>.</summary>
+    internal ReadOnlySpan<LandCell> CellsAround(int cell, float density)
+    {
+        for (int k = 0; k < ShownCells; k++) _shown[k] = Kept(cell - 1 + k, density);
+        for (int k = 0; k < ShownCells; k++)
+        {
+            if (_shown[k] != null) continue;
+            var free = Farthest(cell);
+            LandLayout.LayCell(cell - 1 + k, density, free);
+            _shown[k] = free;
+        }
+        return _shown!;
+    }
+
+    private LandCell? Kept(int cell, float density)
+    {
+        for (int i = 0; i < _kept.Length; i++)
+            if (_kept[i].Holds(cell, density)) return _kept[i];
+        return null;
+    }
+
+    // an empty one first, else the one farthest from the cell, among those not shown
+    private LandCell Farthest(int cell)
+    {
+        LandCell? best = null;
+        long bestDistance = -1;
+        for (int i = 0; i < _kept.Length; i++)
+        {
+            var c = _kept[i];
+            if (IsShown(c)) continue;
+            long distance = c.IsLaid ? Math.Abs((long)c.Cell - cell) : long.MaxValue;
+            if (distance > bestDistance) { best = c; bestDistance = distance; }
+        }
+        return best!;
+    }
+
+    private bool IsShown(LandCell c)
+    {
+        for (int k = 0; k < _shown.Length; k++)
+            if (ReferenceEquals(_shown[k], c)) return true;
+        return false;
     }
 }

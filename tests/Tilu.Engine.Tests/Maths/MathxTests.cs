@@ -193,4 +193,41 @@ public sealed class MathxTests
         Assert.Equal(Vector3.Zero, Mathx.Normalized(new Vector3(1e-6f, 0, 0)));
         AssertClose(Vector3.UnitY, Mathx.Normalized(new Vector3(0, 5, 0)));
     }
+
+    // Huge angles take their own reduction by quarter turns; the float must stay the one the double
+    // sine rounds to. (Every float from 2^24 up, both signs, was checked once; this is a sweep.)
+    [Fact]
+    public void The_sine_of_a_huge_angle_is_the_double_sine_rounded_to_float()
+    {
+        var misses = new List<string>();
+        for (uint bits = 0x4B800000u; bits < 0x7F800000u; bits += 3001)
+        {
+            float x = BitConverter.UInt32BitsToSingle(bits);
+            if (Mathx.Sin(x) != (float)Math.Sin(x)) misses.Add(x.ToString("R"));
+            if (Mathx.Sin(-x) != (float)Math.Sin(-x)) misses.Add((-x).ToString("R"));
+        }
+        Assert.True(misses.Count == 0, "sine differs at " + string.Join(", ", misses.Take(10)));
+    }
+
+    [Theory]
+    [InlineData(16777216f)]
+    [InlineData(16777218f)]
+    [InlineData(-16777216f)]
+    [InlineData(1618280.375f * 4095f + 13514.15625f)]
+    [InlineData(3.4028235e38f)]
+    [InlineData(-3.4028235e38f)]
+    [InlineData(16777215f)]
+    public void The_sine_at_the_edges_of_the_huge_range_is_the_double_sine_rounded(float x)
+    {
+        Assert.Equal((float)Math.Sin(x), Mathx.Sin(x));
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void The_sine_of_no_number_is_no_number(float x)
+    {
+        Assert.True(float.IsNaN(Mathx.Sin(x)));
+    }
 }

@@ -124,4 +124,37 @@ public sealed class CrystalPlacementTests
             }
         }
     }
+
+    // crystals that stay on across a rebuild are recoloured in place: the run's random draws, the
+    // colours and the poses must come out as when every crystal is switched off and on again
+    [Theory]
+    [InlineData(5, 6)]
+    [InlineData(6, 5)]
+    [InlineData(5, 40)]
+    public void A_rebuild_leaves_the_same_state_as_switching_every_crystal_off_and_on(int from, int to)
+    {
+        var moved = new LandScene(15f * from, seed: 3);
+        var switched = new LandScene(15f * from, seed: 3);
+        moved.Land.Rebuild(to);
+        for (int b = 0; b < switched.Land.CrystalBucketCount; b++)
+            for (int k = 0; k < switched.Land.PlacedCrystalCount(b); k++) switched.Land.PlacedCrystal(b, k).Owner.SetActive(false);
+        switched.Land.Rebuild(to);
+
+        Assert.Equal(switched.Driver.Runtime.Random.State, moved.Driver.Runtime.Random.State);
+        for (int b = 0; b < moved.Land.CrystalBucketCount; b++)
+        {
+            Assert.Equal(switched.Land.PlacedCrystalCount(b), moved.Land.PlacedCrystalCount(b));
+            var pool = moved.Land.PlacedCrystal(b, 0).Owner.Parent!;
+            for (int k = 0; k < pool.ChildCount; k++)
+            {
+                var a = pool.GetChild(k);
+                var e = switched.Land.PlacedCrystal(b, 0).Owner.Parent!.GetChild(k);
+                Assert.Equal(e.ActiveSelf, a.ActiveSelf);
+                if (!a.ActiveSelf) continue;
+                Assert.Equal(e.Transform.LocalPosition, a.Transform.LocalPosition);
+                Assert.Equal(e.Transform.LocalRotation, a.Transform.LocalRotation);
+                Assert.Equal(e.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.MainColor, a.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.MainColor);
+            }
+        }
+    }
 }

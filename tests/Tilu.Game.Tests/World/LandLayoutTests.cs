@@ -37,6 +37,48 @@ public sealed class LandLayoutTests
         }
     }
 
+    // the window keeps the cells it laid out: whatever path led to a cell, it must read as a fresh one
+    [Theory]
+    [InlineData(new[] { 10, 11, 12, 13 }, 0.3f)]
+    [InlineData(new[] { 13, 12, 11, 10 }, 0.3f)]
+    [InlineData(new[] { 10, 11, 10, 11, 12, 11 }, 0.3f)]
+    [InlineData(new[] { 11, 12, 13, -40, 12 }, 0.3f)]
+    [InlineData(new[] { 11, 12 }, 0.6f)]
+    [InlineData(new[] { 2147483600, 2147483601, -2147483600, 12 }, 0.3f)]
+    public void A_window_reached_by_any_path_equals_one_laid_out_fresh(int[] path, float density)
+    {
+        var walked = LandSetup.NewWindow();
+        LandLayout.Lay(12, LandLayout.Density, walked);
+        foreach (int cell in path) LandLayout.Lay(cell, density, walked);
+        var fresh = LandSetup.NewWindow();
+        LandLayout.Lay(path[^1], density, fresh);
+
+        Assert.Equal(fresh.Cell, walked.Cell);
+        Assert.Equal(fresh.PlatformCount, walked.PlatformCount);
+        Assert.Equal((fresh.Lr, fresh.Ml, fresh.Mr, fresh.Rl, fresh.Rr, fresh.R2l), (walked.Lr, walked.Ml, walked.Mr, walked.Rl, walked.Rr, walked.R2l));
+        for (int i = 0; i < LandLayout.MostPlatformsPerWindow; i++) Assert.Equal(fresh.Platform(i), walked.Platform(i));
+        for (int b = 0; b < fresh.CrystalBucketCount; b++)
+        {
+            Assert.Equal(fresh.CrystalCount(b), walked.CrystalCount(b));
+            for (int k = 0; k < fresh.CrystalCount(b); k++) Assert.Equal(fresh.Crystal(b, k), walked.Crystal(b, k));
+        }
+    }
+
+    [Fact]
+    public void No_platform_comes_near_the_most_crystals_a_cell_keeps_for_it()
+    {
+        var window = LandSetup.NewWindow();
+        var cell = new LandCell(window);
+        int most = 0;
+        for (int c = -3000; c <= 3000; c++)
+        {
+            LandLayout.LayCell(c, 1f, cell);
+            for (int b = 0; b < cell.CrystalBucketCount; b++)
+                for (int j = 0; j <= cell.FillerCount; j++) most = Math.Max(most, cell.Crystals(b, j).Length);
+        }
+        Assert.InRange(most, 1, LandLayout.MostCrystalsPerPlatform - 3);
+    }
+
     [Theory]
     [InlineData(-3)]
     [InlineData(0)]

@@ -138,15 +138,13 @@ public sealed class PlatformWindowTests
     [InlineData(9f, 0, 3)]
     public void A_gap_gets_its_fillers_by_length_and_hash(float length, int leftCell, int fillers)
     {
-        var window = LandSetup.NewWindow();
-        LandLayout.FillInGap(window, length, leftCell, 1f);
-        Assert.Equal(fillers, window.PlatformCount);
-        for (int i = 0; i < LandSetup.PlatformPoolSize; i++) Assert.Equal(i < fillers, window.IsPlaced(i));
+        var laid = new PlacedPlatform[3];
+        Assert.Equal(fillers, LandLayout.FillInGap(length, leftCell, 1f, laid));
 
         float[] fractions = fillers switch { 1 => new[] { 0.5f }, 2 => new[] { 0.3333f, 0.6666f }, 3 => new[] { 0.25f, 0.5f, 0.75f }, _ => Array.Empty<float>() };
         for (int i = 0; i < fillers; i++)
         {
-            var p = window.Platform(i);
+            var p = laid[i];
             Assert.Equal(leftCell * 15f + (length * fractions[i] + 1f), p.Position.X);
             Assert.Equal(CrystalLandGenerator.RandomFromSeed(leftCell * 13), p.Position.Y);
             float least = fillers == 1 ? 3f : 2f;
