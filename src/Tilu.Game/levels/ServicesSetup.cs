@@ -138,9 +138,9 @@ public static class ServicesSetup
     {
         var bannerCanvas = UiBuilder.Canvas(scene, "BannerCanvas", CanvasMode.Scaled, 5).GameObject;
         var banner = bannerCanvas.AddComponent<HouseBanner>();
-        var strip = UiBuilder.Image(scene, "HouseBanner", bannerCanvas, new Vector2(140f, -20f), new Vector2(260f, 26f), ImageShape.RoundedRectangle, new Vector4(0.04f, 0.06f, 0.16f, 0.45f), TopLeft);
+        var strip = UiBuilder.Image(scene, "HouseBanner", bannerCanvas, new Vector2(175f, -20f), new Vector2(330f, 26f), ImageShape.RoundedRectangle, new Vector4(0.04f, 0.06f, 0.16f, 0.45f), TopLeft);
         strip.Roundness = 0.5f;
-        var tip = UiBuilder.Label(scene, "Tip", strip.GameObject, "", Vector2.Zero, new Vector2(248f, 22f), 13f, new Vector4(0.9f, 0.94f, 1f, 0.8f));
+        var tip = UiBuilder.Label(scene, "Tip", strip.GameObject, "", Vector2.Zero, new Vector2(318f, 22f), 13f, new Vector4(0.9f, 0.94f, 1f, 0.8f));
         tip.Outline = false;
         banner.strip = strip.GameObject;
         banner.tipLabel = tip;

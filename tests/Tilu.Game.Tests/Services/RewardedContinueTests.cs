@@ -62,7 +62,7 @@ public sealed class RewardedContinueTests : IDisposable
         var banner = _rig.Scene.FindComponent<HouseBanner>()!;
         Assert.True(banner.IsShown);
 
-        string[] lives = { "2 lives left", "1 lives left", "No lives left." };
+        string[] lives = { "2 lives left.", "1 life left.", "No lives left." };
         for (int i = 0; i < 3; i++)
         {
             StandOn(Start + 13.6f + i * 0.5f);
