@@ -186,6 +186,7 @@ public static class ServicesSetup
         UiBuilder.Label(scene, "Caption", screen, "Tilu: the land goes on. Your continue is on its way.", new Vector2(0f, half.Y + 38f), new Vector2(800f, 34f), 24f, UiPalette.Text);
         player.countdownLabel = UiBuilder.Label(scene, "Countdown", screen, "", new Vector2(-120f, -half.Y - 40f), new Vector2(300f, 40f), 30f, UiPalette.ScoreText);
         var close = UiBuilder.Button(scene, "CloseVideo", screen, "Close, no continue", new Vector2(170f, -half.Y - 40f), new Vector2(280f, 48f), UiPalette.QuietButton, player.Close);
-        MenuSetup.Menu(screen, player.Close, close);
+        // a jump still mashed as the video opens must not give the continue up
+        MenuSetup.Menu(screen, player.Close, close).SettleTime = HudSetup.RetrySettleTime;
     }
 }
