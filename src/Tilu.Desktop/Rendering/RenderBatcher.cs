@@ -61,14 +61,14 @@ public sealed class RenderBatcher
             var material = r.Material;
             Add(r, r.Queue, r.Transform.LocalToWorld, material?.MainColor ?? Vector4.One, cameraPosition, cameraForward);
         }
-        if (ghost.Parts != null)
+        if (ghost.Parts != null && ghost.Worlds != null)
         {
-            // the ghost's copies of the hero's parts, moved to its pose and blended over the scene
-            for (int i = 0; i < ghost.Parts.Count; i++)
+            // the ghost's copies of the hero's parts, in its own pose and blended over the scene
+            for (int i = 0; i < ghost.Parts.Count && i < ghost.Worlds.Length; i++)
             {
                 var r = ghost.Parts[i];
                 if (!r.IsActiveAndEnabled) continue;
-                Add(r, RenderQueue.Transparent, r.Transform.LocalToWorld * ghost.Shift, ghost.Tint, cameraPosition, cameraForward);
+                Add(r, RenderQueue.Transparent, ghost.Worlds[i], ghost.Tint, cameraPosition, cameraForward);
             }
         }
 

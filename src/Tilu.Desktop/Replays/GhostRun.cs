@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tilu.Desktop.Rendering;
-using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
 using Tilu.Game.Player;
@@ -11,7 +10,7 @@ using Tilu.Game.Settings;
 namespace Tilu.Desktop.Replays;
 
 /// <summary>The ghost of the best run: the hero of that run, drawn translucent where it was at the
-/// same frame of its visit to the level, with how far ahead or behind it is. It only reads the scene:
+/// same frame of its visit to the level, its limbs in that run's animation, with how far ahead or behind it is. It only reads the scene:
 /// the run plays exactly as it would without it. It also keeps the pose track of this visit, to be
 /// saved with the recording if this run becomes the best.</summary>
 public sealed class GhostRun
@@ -22,7 +21,7 @@ public sealed class GhostRun
 
     private readonly PoseTrack? _best;
     private readonly PoseTrack _live = new();
-    private readonly List<MeshRenderer> _heroParts = new();
+    private GhostBody? _body;
     private Scene? _scene;
     private PlayerCtrl? _hero;
     private int _frame;
@@ -41,8 +40,7 @@ public sealed class GhostRun
         {
             _scene = scene;
             _hero = scene.Name == GameInfo.LevelScene ? HeroPose.FindHero(scene) : null;
-            _heroParts.Clear();
-            _hero?.GameObject.GetComponentsInChildren(_heroParts);
+            _body = _hero == null ? null : new GhostBody(_hero.GameObject);
             _live.Clear();
             _frame = 0;
         }
@@ -51,16 +49,13 @@ public sealed class GhostRun
         _frame++;
     }
 
-    /// <summary>The hero's parts moved to the ghost's pose of this frame; nothing when there is no
+    /// <summary>The hero's parts in the ghost's pose of this frame; nothing when there is no
     /// ghost (none saved, its run over, another scene, or the setting off).</summary>
     public GhostParts Parts(GameRuntime runtime)
     {
         if (!Showing(runtime, out var ghost)) return default;
-        var heroRoot = _hero!.Transform.LocalToWorld;
-        Matrix4x4.Decompose(heroRoot, out var scale, out _, out _);
-        Matrix4x4.Invert(heroRoot, out var toHero);
-        var ghostRoot = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(ghost.Facing) * Matrix4x4.CreateTranslation(ghost.Position);
-        return new GhostParts(_heroParts, toHero * ghostRoot, Tint);
+        _body!.Pose(ghost);
+        return new GhostParts(_body.Parts, _body.Worlds, Tint);
     }
 
     /// <summary>"ghost 12 m ahead" or "behind" under the score.</summary>

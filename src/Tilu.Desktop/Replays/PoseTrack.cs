@@ -8,10 +8,12 @@ namespace Tilu.Desktop.Replays;
 
 /// <summary>The hero's pose in every frame of a visit to the level, from its load: what the ghost of
 /// a run is drawn from. Kept beside the best run as text, one frame a line
-/// ("X Y Z QX QY QZ QW STATE", floats in their exact round-trip form), after a "tilu-poses 1 frames=N" line.</summary>
+/// ("X Y Z QX QY QZ QW STATE TIME MOVEDIR RUNHEIGHT", floats in their exact round-trip form), after a
+/// "tilu-poses 2 frames=N" line. A track of the first version held no animation time and is refused.</summary>
 public sealed class PoseTrack
 {
-    public const string Magic = "tilu-poses 1";
+    public const string Magic = "tilu-poses 2";
+    private const string OldMagic = "tilu-poses 1";
     private const int MaxFrames = 10_000_000;
     private readonly List<HeroPose> _poses;
 
@@ -38,7 +40,7 @@ public sealed class PoseTrack
         foreach (var p in _poses)
         {
             w.Write(string.Create(CultureInfo.InvariantCulture,
-                $"{p.Position.X:R} {p.Position.Y:R} {p.Position.Z:R} {p.Facing.X:R} {p.Facing.Y:R} {p.Facing.Z:R} {p.Facing.W:R} {p.State}\n"));
+                $"{p.Position.X:R} {p.Position.Y:R} {p.Position.Z:R} {p.Facing.X:R} {p.Facing.Y:R} {p.Facing.Z:R} {p.Facing.W:R} {p.State} {p.Time:R} {p.MoveDir:R} {p.RunHeight:R}\n"));
         }
     });
 
@@ -57,6 +59,11 @@ public sealed class PoseTrack
             using var reader = new StreamReader(path, new UTF8Encoding(false, true));
             string? first = reader.ReadLine();
             const string countKey = " frames=";
+            if (first != null && first.StartsWith(OldMagic + countKey, StringComparison.Ordinal))
+            {
+                problem = $"{path}: a pose track of an older version, without the animation's time (a new best saves a new one)";
+                return null;
+            }
             if (first == null || !first.StartsWith(Magic + countKey, StringComparison.Ordinal)
                 || !int.TryParse(first.AsSpan(Magic.Length + countKey.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int frames)
                 || frames > MaxFrames)
@@ -66,15 +73,16 @@ public sealed class PoseTrack
             }
             var track = new PoseTrack(frames);
             Span<float> v = stackalloc float[7];
+            Span<float> motion = stackalloc float[3];
             for (int i = 0; i < frames; i++)
             {
                 string? line = reader.ReadLine();
-                if (line == null || !TryParse(line, v, out int state))
+                if (line == null || !TryParse(line, v, out int state, motion))
                 {
                     problem = $"{path} line {i + 2}: {(line == null ? "the track stops early" : "not a pose")}";
                     return null;
                 }
-                track.Add(new HeroPose(new Vector3(v[0], v[1], v[2]), new Quaternion(v[3], v[4], v[5], v[6]), state));
+                track.Add(new HeroPose(new Vector3(v[0], v[1], v[2]), new Quaternion(v[3], v[4], v[5], v[6]), state, motion[0], motion[1], motion[2]));
             }
             return track;
         }
@@ -85,16 +93,27 @@ public sealed class PoseTrack
         }
     }
 
-    private static bool TryParse(ReadOnlySpan<char> line, Span<float> values, out int state)
+    private static bool TryParse(ReadOnlySpan<char> line, Span<float> values, out int state, Span<float> motion)
     {
         state = 0;
+        return TryFloats(ref line, values)
+            && NextField(ref line, out var field) && int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out state)
+            && TryFloats(ref line, motion) && line.IsEmpty;
+    }
+
+    private static bool TryFloats(ref ReadOnlySpan<char> line, Span<float> values)
+    {
         for (int i = 0; i < values.Length; i++)
-        {
-            int space = line.IndexOf(' ');
-            if (space <= 0) return false;
-            if (!float.TryParse(line[..space], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i])) return false;
-            line = line[(space + 1)..];
-        }
-        return int.TryParse(line, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out state);
+            if (!NextField(ref line, out var field) || !float.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i])) return false;
+        return true;
+    }
+
+    /// <summary>The text up to the next space (or the end), and the line after it.</summary>
+    private static bool NextField(ref ReadOnlySpan<char> line, out ReadOnlySpan<char> field)
+    {
+        int space = line.IndexOf(' ');
+        field = space < 0 ? line : line[..space];
+        line = space < 0 ? ReadOnlySpan<char>.Empty : line[(space + 1)..];
+        return !field.IsEmpty;
     }
 }

@@ -52,6 +52,10 @@ public sealed class Scene
 
     public ComponentRegistry<UIMenu> Menus { get; } = new();
 
+    /// <summary>The frame in which a menu last acted on a press: a press is used by one menu only, so
+    /// the Back that closes a panel does not also reach the menu under it.</summary>
+    public long MenuPressFrame { get; set; } = -1;
+
     public ComponentRegistry<AudioSource> AudioSources { get; } = new();
 
     /// <summary>The first enabled camera: the one the program draws with.</summary>

@@ -12,7 +12,7 @@ public sealed class RoutineRunner
     private readonly Stack<Routine> _spareTimers = new();
     private readonly GameClock _clock;
 
-    // enough for every bug's revival, blast and the strikes at once; more are made when needed
+    // enough for a busy scene's timers at once; more are made when needed
     private const int SpareTimersMade = 32;
 
     internal RoutineRunner(GameClock clock)

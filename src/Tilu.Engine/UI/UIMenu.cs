@@ -16,6 +16,7 @@ public sealed class UIMenu : Component
     private readonly List<UIButton> _buttons = new();
     private readonly List<(InputButton Keys, Action Run)> _shortcuts = new();
     private long _shownFrame;
+    private float _sinceShown;
     private int _focus = -1;
     private System.Numerics.Vector2? _lastPointer;
 
@@ -23,6 +24,11 @@ public sealed class UIMenu : Component
     public InputButton BackKeys { get; set; } = InputButton.Back;
 
     public Action? OnBack { get; set; }
+
+    /// <summary>Seconds (unscaled) after appearing during which the menu ignores every press: for a panel
+    /// that comes up in the middle of play, so the jump key mashed while falling does not press its
+    /// buttons before the player has seen them. None by default.</summary>
+    public float SettleTime { get; set; }
 
     /// <summary>The button focused whenever the menu appears; the first one if unset.</summary>
     public UIButton? FirstFocus { get; set; }
@@ -88,6 +94,7 @@ public sealed class UIMenu : Component
     {
         Scene.Menus.Add(this);
         _shownFrame = Clock.FrameCount;
+        _sinceShown = 0f;
         _lastPointer = Input.PointerPosition;
         SetFocus(-1);
         FocusFirst();
@@ -116,8 +123,11 @@ public sealed class UIMenu : Component
         var input = Input;
         FollowPointer(input);
         if (Clock.FrameCount <= _shownFrame) return;
+        _sinceShown += Clock.UnscaledDeltaTime;
+        if (_sinceShown < SettleTime) return;
         var pressed = input.Pressed;
-        if (pressed == InputButton.None) return;
+        if (pressed == InputButton.None || Scene.MenuPressFrame == Clock.FrameCount) return;
+        Scene.MenuPressFrame = Clock.FrameCount;
 
         if ((pressed & BackKeys) != 0 && OnBack != null)
         {

@@ -11,7 +11,8 @@ namespace Tilu.Game.Core;
 /// continues from the last checkpoint platform with one life less.</summary>
 public sealed class GameplayManager : Component
 {
-    public static readonly Vector4 AvailableColor = new(64f / 255f, 135f / 255f, 99f / 255f, 1f);
+    // the colour the continue button is built with, so a restart does not repaint it
+    public static readonly Vector4 AvailableColor = Content.UiPalette.CoolButton;
     public static readonly Vector4 ExhaustedColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     public TimeScaleManager? timeScaleManager;
@@ -85,11 +86,11 @@ public sealed class GameplayManager : Component
     }
 
     // the texts a run can show, made once: a death must not build a string
-    private static readonly string[] LivesTexts = { "0 lives left", "1 lives left", "2 lives left", "3 lives left" };
+    private static readonly string[] LivesTexts = { "0 lives left.", "1 life left.", "2 lives left.", "3 lives left." };
 
     private static string LivesText(int n) => (uint)n < (uint)LivesTexts.Length
         ? LivesTexts[n]
-        : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lives left";
+        : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lives left.";
 
     public override void Update()
     {

@@ -69,6 +69,9 @@ public sealed class HudSetup
     /// <summary>The retry panel's keys; the level binds R to the restart.</summary>
     public UIMenu RetryMenu { get; private set; } = null!;
 
+    /// <summary>How long the retry panel ignores the keys after it appears, in seconds.</summary>
+    public const float RetrySettleTime = 0.5f;
+
     /// <summary>The score display's second score label and its best label, on the retry panel.</summary>
     public UILabel RunScoreLabel { get; private set; } = null!;
     public UILabel HighscoreLabel { get; private set; } = null!;
@@ -153,6 +156,10 @@ public sealed class HudSetup
         Settings = MenuSetup.Settings(scene, canvas);
         Confirm = MenuSetup.Confirm(scene, canvas);
         Notice = MenuSetup.Notice(scene, canvas);
+
+        var cover = canvas.AddComponent<HudCover>();
+        cover.panels = [PausePanel, RetryPanel, Settings.GameObject, Confirm.GameObject, Notice.GameObject];
+        cover.pieces = [ScoreLabel.GameObject, Tutorial.tutorial!.Parent!];
     }
 
     private void BuildPausePanel(Scene scene, SceneObject canvas)
@@ -212,6 +219,8 @@ public sealed class HudSetup
         pauseKeys.BackKeys = InputButton.Back | InputButton.Pause;
         RetryMenu = MenuSetup.Menu(RetryPanel, menu.LeaveToTitle, ContinueButton, RestartButton, RetryTitleButton);
         RetryMenu.FirstFocus = RestartButton;
+        // the retry panel comes up the moment the hero falls, while the jump key may still be mashed
+        RetryMenu.SettleTime = RetrySettleTime;
         PauseMenu = menu;
     }
 }

@@ -138,9 +138,9 @@ public static class ServicesSetup
     {
         var bannerCanvas = UiBuilder.Canvas(scene, "BannerCanvas", CanvasMode.Scaled, 5).GameObject;
         var banner = bannerCanvas.AddComponent<HouseBanner>();
-        var strip = UiBuilder.Image(scene, "HouseBanner", bannerCanvas, new Vector2(140f, -20f), new Vector2(260f, 26f), ImageShape.RoundedRectangle, new Vector4(0.04f, 0.06f, 0.16f, 0.45f), TopLeft);
+        var strip = UiBuilder.Image(scene, "HouseBanner", bannerCanvas, new Vector2(175f, -20f), new Vector2(330f, 26f), ImageShape.RoundedRectangle, new Vector4(0.04f, 0.06f, 0.16f, 0.45f), TopLeft);
         strip.Roundness = 0.5f;
-        var tip = UiBuilder.Label(scene, "Tip", strip.GameObject, "", Vector2.Zero, new Vector2(248f, 22f), 13f, new Vector4(0.9f, 0.94f, 1f, 0.8f));
+        var tip = UiBuilder.Label(scene, "Tip", strip.GameObject, "", Vector2.Zero, new Vector2(318f, 22f), 13f, new Vector4(0.9f, 0.94f, 1f, 0.8f));
         tip.Outline = false;
         banner.strip = strip.GameObject;
         banner.tipLabel = tip;
@@ -186,6 +186,7 @@ public static class ServicesSetup
         UiBuilder.Label(scene, "Caption", screen, "Tilu: the land goes on. Your continue is on its way.", new Vector2(0f, half.Y + 38f), new Vector2(800f, 34f), 24f, UiPalette.Text);
         player.countdownLabel = UiBuilder.Label(scene, "Countdown", screen, "", new Vector2(-120f, -half.Y - 40f), new Vector2(300f, 40f), 30f, UiPalette.ScoreText);
         var close = UiBuilder.Button(scene, "CloseVideo", screen, "Close, no continue", new Vector2(170f, -half.Y - 40f), new Vector2(280f, 48f), UiPalette.QuietButton, player.Close);
-        MenuSetup.Menu(screen, player.Close, close);
+        // a jump still mashed as the video opens must not give the continue up
+        MenuSetup.Menu(screen, player.Close, close).SettleTime = HudSetup.RetrySettleTime;
     }
 }

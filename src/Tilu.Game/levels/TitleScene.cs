@@ -30,7 +30,7 @@ public static class TitleScene
 
         var canvas = UiBuilder.Canvas(scene, "TitleCanvas", CanvasMode.Scaled, 20).GameObject;
         var group = UiBuilder.Rect(scene, "TitleMenu", canvas, Vector2.Zero, new Vector2(900f, 484f)).GameObject;
-        var veil = UiBuilder.Image(scene, "Veil", group, new Vector2(0f, 118f), new Vector2(860f, 210f), ImageShape.RoundedRectangle, UiPalette.TitleVeil);
+        var veil = UiBuilder.Image(scene, "Veil", group, new Vector2(0f, 107f), new Vector2(860f, 232f), ImageShape.RoundedRectangle, UiPalette.TitleVeil);
         veil.Roundness = 0.25f;
         UiBuilder.Label(scene, "Title", group, GameInfo.Title, new Vector2(0f, 150f), new Vector2(600f, 130f), 124f, UiPalette.Text);
         UiBuilder.Label(scene, "Tagline", group, "Run, jump and throw through the floating crystals.", new Vector2(0f, 72f), new Vector2(760f, 36f), 26f, UiPalette.SoftText);

@@ -26,7 +26,10 @@ public static class TutorialSetup
         var tutorials = holder.GameObject.AddComponent<Tutorials>();
         tutorials.distActive = DistActive;
 
-        var hint = UiBuilder.Image(scene, "TutorialHint", holder.GameObject, Vector2.Zero, new Vector2(StripWidth, StripHeight), ImageShape.RoundedRectangle, UiPalette.HintFill);
+        // the cover between them lets the HUD put the strip away under a panel without touching the
+        // tutorial's own showing and ending
+        var cover = UiBuilder.Rect(scene, "TutorialCover", holder.GameObject, Vector2.Zero, new Vector2(StripWidth, StripHeight));
+        var hint = UiBuilder.Image(scene, "TutorialHint", cover.GameObject, Vector2.Zero, new Vector2(StripWidth, StripHeight), ImageShape.RoundedRectangle, UiPalette.HintFill);
         hint.Roundness = 0.4f;
         float column = StripWidth / 3f;
         Lesson(scene, hint.GameObject, -column, "Run", "Arrows or A / D", "left thumb: slide", LessonIcon.Slide);

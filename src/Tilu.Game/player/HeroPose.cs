@@ -1,11 +1,14 @@
 using System.Numerics;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Content.Characters;
 
 namespace Tilu.Game.Player;
 
 /// <summary>Where the hero is in one frame, as a ghost of the run shows it: the position, the facing
-/// (the body's turn) and the animation state (a stable number for its name, the same on every run).</summary>
-public readonly record struct HeroPose(Vector3 Position, Quaternion Facing, int State)
+/// (the body's turn), the animation state (a stable number for its name, the same on every run), its
+/// normalised time and the two floats its blend reads (how much it runs, and how high), enough to pose
+/// the limbs as they were.</summary>
+public readonly record struct HeroPose(Vector3 Position, Quaternion Facing, int State, float Time = 0f, float MoveDir = 0f, float RunHeight = 1f)
 {
     /// <summary>The pose of the level's hero; false when the scene has none.</summary>
     public static bool Of(PlayerCtrl? hero, out HeroPose pose)
@@ -13,8 +16,15 @@ public readonly record struct HeroPose(Vector3 Position, Quaternion Facing, int 
         pose = default;
         if (hero == null || hero.IsDestroyed) return false;
         var t = hero.Transform;
-        int state = hero.Animator is { } animator ? StateNumber(animator.GetCurrentAnimatorStateInfo(0).Name) : 0;
-        pose = new HeroPose(t.Position, t.Rotation, state);
+        var animator = hero.Animator;
+        if (animator is not { IsSetUp: true })
+        {
+            pose = new HeroPose(t.Position, t.Rotation, 0);
+            return true;
+        }
+        var info = animator.GetCurrentAnimatorStateInfo(HeroAnim.BaseLayerIndex);
+        pose = new HeroPose(t.Position, t.Rotation, StateNumber(info.Name), info.NormalizedTime,
+            animator.GetFloat(HeroAnim.MoveDir), animator.GetFloat(HeroAnim.RunHeight));
         return true;
     }
 

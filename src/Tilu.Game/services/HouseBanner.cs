@@ -12,7 +12,7 @@ public sealed class HouseBanner : Component
 
     public static readonly string[] Tips =
     {
-        "Tip: Up, W or Space jumps; on a touch screen, flick the left stick up",
+        "Tip: Space, W or Up jumps; on touch, flick the left stick up",
         "Tip: hold the mouse button and point to keep throwing",
         "Tip: the mist is slow, but it never stops",
         "Tip: a destroyed bug slows time for a moment",

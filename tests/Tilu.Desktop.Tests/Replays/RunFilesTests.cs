@@ -56,10 +56,10 @@ public sealed class RunFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_pose_track_reads_back_bit_for_bit_and_a_damaged_one_is_refused_with_its_line()
+    public void A_pose_track_reads_back_bit_for_bit_and_a_damaged_or_older_one_is_refused_with_its_line()
     {
         var track = new PoseTrack();
-        track.Add(new HeroPose(new Vector3(0.1f, -2.5e-7f, 0.6f), new Quaternion(0f, 0.70710677f, 0f, 0.70710677f), HeroPose.StateNumber("Run")));
+        track.Add(new HeroPose(new Vector3(0.1f, -2.5e-7f, 0.6f), new Quaternion(0f, 0.70710677f, 0f, 0.70710677f), HeroPose.StateNumber("Run"), 12.345679f, 0.99f, 1E-45f));
         track.Add(new HeroPose(new Vector3(1e6f, 3f, -0f), Quaternion.Identity, -7));
         string path = Path.Combine(_dir.Path, "best.poses");
         track.Save(path);
@@ -73,9 +73,19 @@ public sealed class RunFilesTests : IDisposable
         File.WriteAllLines(path, File.ReadAllLines(path)[..2]);
         Assert.Null(PoseTrack.Load(path, out problem));
         Assert.Contains("line 3: the track stops early", problem);
-        File.WriteAllText(path, "tilu-poses 1 frames=1\n1 2 3 NaN 0 0 1 0\n");
+        File.WriteAllText(path, "tilu-poses 2 frames=1\n1 2 3 NaN 0 0 1 0 0.5 1 1\n");
         Assert.Null(PoseTrack.Load(path, out problem));
         Assert.Contains("line 2: not a pose", problem);
+        // a line of the first version, without the animation's time
+        File.WriteAllText(path, "tilu-poses 2 frames=1\n1 2 3 0 0 0 1 0\n");
+        Assert.Null(PoseTrack.Load(path, out problem));
+        Assert.Contains("line 2: not a pose", problem);
+        File.WriteAllText(path, "tilu-poses 2 frames=1\n1 2 3 0 0 0 1 0 0.5 1 1 7\n");
+        Assert.Null(PoseTrack.Load(path, out problem));
+        Assert.Contains("line 2: not a pose", problem);
+        File.WriteAllText(path, "tilu-poses 1 frames=1\n1 2 3 0 0 0 1 0\n");
+        Assert.Null(PoseTrack.Load(path, out problem));
+        Assert.Contains("an older version", problem);
     }
 
     [Theory]

@@ -98,6 +98,52 @@ public sealed class MenuTests
         Assert.Equal(new[] { "m0" }, _log);
     }
 
+    [Fact]
+    public void The_back_that_closes_a_panel_does_not_reach_the_menu_under_it()
+    {
+        // the panel on top is made first, so it runs first and the menu under it runs after its close
+        var (top, _) = Menu("top", 1, shown: false);
+        Menu("under", 1);
+        top.OnBack = () =>
+        {
+            _log.Add("top back");
+            top.GameObject.SetActive(false);
+        };
+        _driver.Step();
+        top.GameObject.SetActive(true);
+        _driver.Step();
+
+        Press(InputButton.Back);
+        Assert.Equal(new[] { "top back" }, _log);
+        Press(InputButton.Confirm);
+        Assert.Equal(new[] { "top back", "under0" }, _log);
+    }
+
+    [Fact]
+    public void A_menu_with_a_settle_time_ignores_presses_until_it_has_passed()
+    {
+        var (menu, b) = Menu("m", 2, shown: false);
+        menu.SettleTime = 0.5f;
+        b[0].GameObject.Parent!.SetActive(true);
+        _driver.Step();
+        // mashed for a little under half a second: neither the focus nor a click
+        for (int i = 0; i < 14; i++) Press(i % 2 == 0 ? InputButton.Confirm : InputButton.Down);
+        Assert.Empty(_log);
+        Assert.Same(b[0], menu.Focused);
+
+        _driver.Run(0.5f);
+        Press(InputButton.Confirm);
+        Assert.Equal(new[] { "m0" }, _log);
+
+        // shown again, it settles again
+        b[0].GameObject.Parent!.SetActive(false);
+        _driver.Step();
+        b[0].GameObject.Parent!.SetActive(true);
+        _driver.Step();
+        Press(InputButton.Confirm);
+        Assert.Single(_log);
+    }
+
     private sealed class Shower : Component
     {
         public SceneObject Panel = null!;

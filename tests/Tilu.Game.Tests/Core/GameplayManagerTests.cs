@@ -70,6 +70,7 @@ public sealed class GameplayManagerTests : IDisposable
         Assert.False(PauseShown);
         _raised.Clear();
 
+        var builtColor = RetryButton.Color;
         _rig.Flow.retryPanel!.FindDescendant("RestartButton")!.GetComponent<UIButton>()!.Click();
 
         Assert.Equal(new[] { GameEvent.HideJoysticks, GameEvent.GameOverResetScore, GameEvent.RetriesReset }, _raised);
@@ -81,6 +82,7 @@ public sealed class GameplayManagerTests : IDisposable
         Assert.True(_rig.Player.IsAlive);
         Assert.Equal(1f, _rig.Player.dirSgn);
         Assert.Equal("3 lives left.", LivesText);
+        Assert.Equal(builtColor, RetryButton.Color);
         Assert.Equal(GameplayManager.AvailableColor, RetryButton.Color);
         Assert.Equal(3, _rig.Flow.RetriesLeft);
         Assert.Equal(_rig.HeroPosition + new Vector3(-3f, 0f, 0f), _rig.Mist.Transform.Position);
@@ -96,7 +98,7 @@ public sealed class GameplayManagerTests : IDisposable
         var platform = StandOn(Start + 13.6f);
         int score = _rig.Score.score;
         Assert.True(score > 0);
-        string[] texts = { "2 lives left", "1 lives left", "No lives left." };
+        string[] texts = { "2 lives left.", "1 life left.", "No lives left." };
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(platform, _rig.Flow.CheckpointPosition);
@@ -139,7 +141,7 @@ public sealed class GameplayManagerTests : IDisposable
         _rig.Step(5);
         _rig.Flow.GameOver();
         EventSystem<GameEvent>.TriggerEvent(GameEvent.RewardedAdContinueGame);
-        Assert.Equal("2 lives left", LivesText);
+        Assert.Equal("2 lives left.", LivesText);
         Assert.Equal(GameplayManager.AvailableColor, RetryButton.Color);
     }
 

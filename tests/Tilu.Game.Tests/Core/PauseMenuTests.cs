@@ -26,6 +26,37 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_score_and_the_hint_strip_step_aside_under_any_panel_and_come_back_after()
+    {
+        using var rig = new HudRig();
+        rig.Frame();
+        var score = rig.Hud.ScoreLabel.GameObject;
+        var strip = rig.Hud.Tutorial.tutorial!.Parent!;
+        Assert.True(score.ActiveInHierarchy);
+        Assert.True(strip.ActiveSelf);
+
+        rig.Hud.PauseButton.Click();
+        rig.Frame();
+        Assert.False(score.ActiveInHierarchy);
+        Assert.False(strip.ActiveSelf);
+
+        // a second panel over the first, then back down to none
+        rig.Hud.PauseMenu.OpenSettings();
+        rig.Frame();
+        Assert.False(score.ActiveInHierarchy);
+        rig.Hud.Settings.GameObject.SetActive(false);
+        rig.Hud.PausePanel.SetActive(false);
+        rig.Frame();
+        Assert.True(score.ActiveInHierarchy);
+        Assert.True(strip.ActiveSelf);
+
+        rig.Hud.RetryPanel.SetActive(true);
+        rig.Frame();
+        Assert.False(score.ActiveInHierarchy);
+        Assert.False(strip.ActiveSelf);
+    }
+
+    [Fact]
     public void Resuming_while_not_paused_still_hides_the_joysticks_and_shows_the_play_screen()
     {
         using var rig = new HudRig();

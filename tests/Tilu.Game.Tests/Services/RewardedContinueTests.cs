@@ -1,5 +1,6 @@
 using System.Numerics;
 using AppEvent;
+using Tilu.Engine.Input;
 using Tilu.Engine.UI;
 using Tilu.Game.Levels;
 using Tilu.Game.Services;
@@ -62,7 +63,7 @@ public sealed class RewardedContinueTests : IDisposable
         var banner = _rig.Scene.FindComponent<HouseBanner>()!;
         Assert.True(banner.IsShown);
 
-        string[] lives = { "2 lives left", "1 lives left", "No lives left." };
+        string[] lives = { "2 lives left.", "1 life left.", "No lives left." };
         for (int i = 0; i < 3; i++)
         {
             StandOn(Start + 13.6f + i * 0.5f);
@@ -122,5 +123,36 @@ public sealed class RewardedContinueTests : IDisposable
         Assert.True(_rig.StepUntil(() => Video.IsPlaying, 8 * 60));
         Assert.True(_rig.StepUntil(() => !PanelShown, 5 * 60));
         Assert.Equal(2, _rig.Flow.RetriesLeft);
+    }
+
+    [Fact]
+    public void A_jump_key_mashed_as_the_video_opens_does_not_close_it()
+    {
+        var input = _rig.Driver.Runtime.InputSource!;
+        bool mash = false;
+        _rig.Driver.Runtime.InputSource = state =>
+        {
+            input(state);
+            if (mash) state.Pressed |= InputButton.Confirm;
+        };
+        _rig.Step(400);
+        StandOn(Start + 13.6f);
+        Die();
+        RetryButton("ContinueButton").Click();
+        Assert.True(_rig.StepUntil(() => Video.IsPlaying, 60));
+
+        // pressed in every frame of its first quarter second: a key held through the death, or mashed
+        mash = true;
+        _rig.Step(15);
+        mash = false;
+        Assert.True(Video.IsPlaying);
+
+        _rig.Step(30);
+        mash = true;
+        _rig.Step();
+        mash = false;
+        _rig.Step(2);
+        Assert.False(Video.IsPlaying);
+        Assert.Equal(3, _rig.Flow.RetriesLeft);
     }
 }
