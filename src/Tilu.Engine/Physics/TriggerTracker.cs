@@ -147,7 +147,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         for (int i = 0; i < n && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsActiveAndEnabled) { long __a = GC.GetAllocatedBytesForCurrentThread(); c.OnTriggerEnter(other); long __d = GC.GetAllocatedBytesForCurrentThread() - __a; if (__d > 0) Console.Error.WriteLine("  T " + c.GetType().Name + " " + __d); }
+            if (c.IsActiveAndEnabled) c.OnTriggerEnter(other);
         }
     }
 
