@@ -65,6 +65,22 @@ public sealed class RecordsDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_score_report_answered_at_once_allocates_nothing()
+    {
+        using var client = Client();
+        client.DeliverAnswers();
+        Action<bool> answered = static _ => { };
+        client.ReportScore(1, "board", answered);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 2; s < 100; s++) client.ReportScore(s, "board", answered);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(before, after);
+        Assert.True(client.IsAuthenticated);
+    }
+
+    [Fact]
     public void A_file_locked_by_another_copy_of_the_game_is_waited_for_and_written_later_never_replaced()
     {
         using (var first = Client())
