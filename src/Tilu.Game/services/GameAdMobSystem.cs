@@ -31,6 +31,7 @@ public sealed class GameAdMobSystem : Component
     private bool noRetriesLeft;
     private bool subscribed;
     private IAdvertisingClient? client;
+    // the banner is shown or hidden again every 30 real seconds; one wait kept, so the loop allocates nothing
     private readonly WaitForRealTime bannerStep = new(30f);
 
     public IBannerView? Banner => bannerView1;
@@ -53,7 +54,7 @@ public sealed class GameAdMobSystem : Component
         StartRoutine(InitializeBanner(2.05f, AdSize.Banner, adUnitId, AdPosition.TopLeft));
         StartRoutine(RequestBanner(4.05f));
         StartRoutine(ShowBannerCallback(6.05f));
-        StartRoutine(ShowBannerCallbackRecursive(30f));
+        StartRoutine(ShowBannerCallbackRecursive());
         StartRoutine(InitRewardedAd(2.05f));
         StartRoutine(RequestVideoAd(4.05f));
         EventSystem<GameEvent>.Subscribe(GameEvent.NoRetriesLeft, NoRetriesLeft);
@@ -121,7 +122,7 @@ public sealed class GameAdMobSystem : Component
         ApplyBannerVisibility();
     }
 
-    private IEnumerator ShowBannerCallbackRecursive(float t)
+    private IEnumerator ShowBannerCallbackRecursive()
     {
         while (true)
         {
