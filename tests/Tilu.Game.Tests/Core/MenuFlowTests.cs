@@ -5,6 +5,7 @@ using Tilu.Game.Core;
 using Tilu.Game.Player;
 using Tilu.Game.Score;
 using Tilu.Game.Settings;
+using Tilu.Game.Tests.Services;
 
 namespace Tilu.Game.Tests.Core;
 
@@ -141,30 +142,24 @@ public sealed class MenuFlowTests
     [Fact]
     public void Settings_changed_in_the_panel_are_there_after_a_restart_of_the_program()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tilu-settings-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder();
+        string folder = temp.Path;
+        using (var rig = new MenuRig(GameInfo.TitleScene, new Preferences(folder)))
         {
-            using (var rig = new MenuRig(GameInfo.TitleScene, new Preferences(folder)))
-            {
-                rig.Press(InputButton.Down);
-                rig.Press(InputButton.Confirm);
-                rig.Press(InputButton.Right);          // game speed 85 %
-                rig.Press(InputButton.Down);
-                rig.Press(InputButton.Down);
-                rig.Press(InputButton.Confirm);        // fullscreen on
-                // on disk at once, not only when the program closes cleanly
-                Assert.False(rig.Runtime.Preferences.Dirty);
-            }
-            var again = new Preferences(folder);
-            Assert.Equal(1, AssistSettings.GameSpeed.Get(again));
-            Assert.True(DisplaySettings.Fullscreen.IsOn(again));
-            Assert.False(AssistSettings.NoDamage.IsOn(again));
-            Assert.True(DisplaySettings.PauseOnFocusLoss.IsOn(again));
+            rig.Press(InputButton.Down);
+            rig.Press(InputButton.Confirm);
+            rig.Press(InputButton.Right);          // game speed 85 %
+            rig.Press(InputButton.Down);
+            rig.Press(InputButton.Down);
+            rig.Press(InputButton.Confirm);        // fullscreen on
+            // on disk at once, not only when the program closes cleanly
+            Assert.False(rig.Runtime.Preferences.Dirty);
         }
-        finally
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
+        var again = new Preferences(folder);
+        Assert.Equal(1, AssistSettings.GameSpeed.Get(again));
+        Assert.True(DisplaySettings.Fullscreen.IsOn(again));
+        Assert.False(AssistSettings.NoDamage.IsOn(again));
+        Assert.True(DisplaySettings.PauseOnFocusLoss.IsOn(again));
     }
 
     private sealed class EndsRunOnPress : Tilu.Engine.Scenes.Component
