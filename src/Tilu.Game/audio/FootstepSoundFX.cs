@@ -25,7 +25,7 @@ public sealed class FootstepSoundFX : Component
     /// <summary>The note index of the last step (tests).</summary>
     public int LastNote => mi;
 
-    public override void Start() => InitSoundEffect(ref footstepSoundFXs, clip, footstepVolume);
+    public override void Start() => footstepSoundFXs = MusicalSoundSet.Build(GameObject, clip, footstepVolume);
 
     public override void Update()
     {
@@ -44,9 +44,6 @@ public sealed class FootstepSoundFX : Component
         float p = normalizedTime - MathF.Floor(normalizedTime);
         return p < 0.25f || (p > 0.5f && p < 0.75f);
     }
-
-    private void InitSoundEffect(ref SoundEffectInfo[]? sfxs, AudioClip? soundClip, float volume) =>
-        sfxs = MusicalSoundSet.Build(GameObject, soundClip, volume);
 
     private void MusicalPlaySoundEffect(SoundEffectInfo[] sfxs)
     {

@@ -9,11 +9,9 @@ namespace Tilu.Game.Audio;
 /// The musical sound sets shared by every component that makes short sounds. A set is a one-element
 /// request array built once when the owner starts; each play picks a note from the owner's own
 /// <c>musicalNotes</c> table, so repeated sounds walk a scale instead of repeating one sample.
-/// <para>Owners keep their two private operations and delegate here:</para>
+/// <para>Owners build their sets in <c>Start</c> (<c>sfxs = MusicalSoundSet.Build(GameObject, clip, volume)</c>)
+/// and keep one private play operation delegating here:</para>
 /// <code>
-/// void InitSoundEffect(ref SoundEffectInfo[] sfxs, AudioClip clip, float volume) =>
-///     sfxs = MusicalSoundSet.Build(GameObject, clip, volume);
-///
 /// // PlayerCtrl (take-off: noteRangeStart 0, landing: noteRangeStart 3)
 /// void MusicalPlaySoundEffect(SoundEffectInfo[] sfxs, int noteRangeStart) =>
 ///     MusicalSoundSet.Play(sfxs, musicalNotes, noteRangeStart, musicalNotes.Length, 0.7f, Random);

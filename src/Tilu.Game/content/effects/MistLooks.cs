@@ -55,11 +55,11 @@ public static class MistLooks
     public static void AddParticles(Scene scene, SceneObject mist)
     {
         for (int i = 0; i < 3; i++)
-            AddSmoke(scene, mist, new Vector3(-2.4f, -0.8f + 2.4f * i, 0.3f * i), 61 + i);
+            AddPuffs(scene, mist, Smoke, new Vector3(-2.4f, -0.8f + 2.4f * i, 0.3f * i), 61 + i);
         for (int i = 0; i < 4; i++)
-            AddWisps(scene, mist, new Vector3(-0.8f, -1.5f + 2f * i, 0.2f * (i % 2)), 81 + i);
+            AddPuffs(scene, mist, Wisps, new Vector3(-0.8f, -1.5f + 2f * i, 0.2f * (i % 2)), 81 + i);
         for (int i = 0; i < 3; i++)
-            AddMotes(scene, mist, new Vector3(-0.9f, -0.6f + 2.2f * i, 0.3f * i), 71 + i);
+            AddPuffs(scene, mist, Motes, new Vector3(-0.9f, -0.6f + 2.2f * i, 0.3f * i), 71 + i);
     }
 
     private static void AddVeil(Scene scene, SceneObject parent, Mesh mesh, string name, Vector3 position, Vector3 scale, Vector4 colour)
@@ -70,57 +70,39 @@ public static class MistLooks
         EffectLooks.AddHaze(veil, mesh, colour);
     }
 
-    /// <summary>Big dark puffs of smoke churning inside the mist.</summary>
-    private static void AddSmoke(Scene scene, SceneObject mist, Vector3 position, int seed)
-    {
-        var p = Emitter(scene, mist, "Mist smoke", position, 10, 3.5f, seed);
-        p.StartSpeedMin = 0.05f;
-        p.StartSpeedMax = 0.35f;
-        p.LifeMin = 2f;
-        p.LifeMax = 3.2f;
-        p.StartSize = 2.2f;
-        p.EndSize = 3.4f;
-        p.ShapeRadius = 1.2f;
-        p.Gravity = -0.1f;
-        p.Drag = 0.6f;
-        p.Additive = false;
-        p.StartColor = new Vector4(0.06f, 0.1f, 0.09f, 0.55f);
-        p.EndColor = new Vector4(0.04f, 0.03f, 0.07f, 0f);
-    }
+    /// <summary>How one kind of the mist's particles looks and moves.</summary>
+    private readonly record struct Puff(string Name, int Count, float Rate, float SpeedMin, float SpeedMax,
+        float LifeMin, float LifeMax, float StartSize, float EndSize, float Radius, float Gravity, float Drag,
+        bool Additive, Vector4 StartColor, Vector4 EndColor);
 
-    /// <summary>Soft green glow curling along the killing line.</summary>
-    private static void AddWisps(Scene scene, SceneObject mist, Vector3 position, int seed)
-    {
-        var p = Emitter(scene, mist, "Mist wisps", position, 8, 3f, seed);
-        p.StartSpeedMin = 0.05f;
-        p.StartSpeedMax = 0.25f;
-        p.LifeMin = 1.6f;
-        p.LifeMax = 2.8f;
-        p.StartSize = 1.1f;
-        p.EndSize = 1.8f;
-        p.ShapeRadius = 0.6f;
-        p.Gravity = -0.15f;
-        p.Drag = 0.6f;
-        // sprites add a touch of white at their middle: a low alpha keeps overlapping wisps from burning out
-        p.StartColor = new Vector4(0.2f, 0.75f, 0.4f, 0.22f);
-        p.EndColor = new Vector4(0.1f, 0.35f, 0.45f, 0f);
-    }
+    /// <summary>Big dark puffs of smoke churning inside the mist.</summary>
+    private static readonly Puff Smoke = new("Mist smoke", 10, 3.5f, 0.05f, 0.35f, 2f, 3.2f, 2.2f, 3.4f, 1.2f, -0.1f, 0.6f,
+        Additive: false, new Vector4(0.06f, 0.1f, 0.09f, 0.55f), new Vector4(0.04f, 0.03f, 0.07f, 0f));
+
+    /// <summary>Soft green glow curling along the killing line; sprites add a touch of white at their
+    /// middle: a low alpha keeps overlapping wisps from burning out.</summary>
+    private static readonly Puff Wisps = new("Mist wisps", 8, 3f, 0.05f, 0.25f, 1.6f, 2.8f, 1.1f, 1.8f, 0.6f, -0.15f, 0.6f,
+        Additive: true, new Vector4(0.2f, 0.75f, 0.4f, 0.22f), new Vector4(0.1f, 0.35f, 0.45f, 0f));
 
     /// <summary>Glowing motes rising out of the mist; they are left behind in the world as it moves.</summary>
-    private static void AddMotes(Scene scene, SceneObject mist, Vector3 position, int seed)
+    private static readonly Puff Motes = new("Mist motes", 30, 11f, 0.1f, 0.45f, 1.4f, 2.6f, 0.13f, 0.02f, 1f, -0.35f, 0.5f,
+        Additive: true, new Vector4(0.55f, 1.3f, 0.8f, 1f), new Vector4(0.25f, 0.5f, 0.9f, 0f));
+
+    private static void AddPuffs(Scene scene, SceneObject mist, in Puff look, Vector3 position, int seed)
     {
-        var p = Emitter(scene, mist, "Mist motes", position, 30, 11f, seed);
-        p.StartSpeedMin = 0.1f;
-        p.StartSpeedMax = 0.45f;
-        p.LifeMin = 1.4f;
-        p.LifeMax = 2.6f;
-        p.StartSize = 0.13f;
-        p.EndSize = 0.02f;
-        p.ShapeRadius = 1f;
-        p.Gravity = -0.35f;
-        p.Drag = 0.5f;
-        p.StartColor = new Vector4(0.55f, 1.3f, 0.8f, 1f);
-        p.EndColor = new Vector4(0.25f, 0.5f, 0.9f, 0f);
+        var p = Emitter(scene, mist, look.Name, position, look.Count, look.Rate, seed);
+        p.StartSpeedMin = look.SpeedMin;
+        p.StartSpeedMax = look.SpeedMax;
+        p.LifeMin = look.LifeMin;
+        p.LifeMax = look.LifeMax;
+        p.StartSize = look.StartSize;
+        p.EndSize = look.EndSize;
+        p.ShapeRadius = look.Radius;
+        p.Gravity = look.Gravity;
+        p.Drag = look.Drag;
+        p.Additive = look.Additive;
+        p.StartColor = look.StartColor;
+        p.EndColor = look.EndColor;
     }
 
     private static ParticleEffect Emitter(Scene scene, SceneObject mist, string name, Vector3 position, int count, float rate, int seed)
