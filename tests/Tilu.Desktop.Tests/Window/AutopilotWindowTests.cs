@@ -1,3 +1,4 @@
+using Tilu.Desktop.Tests.Sim;
 using Tilu.Desktop.Tests.Support;
 
 namespace Tilu.Desktop.Tests.Window;
@@ -6,25 +7,18 @@ namespace Tilu.Desktop.Tests.Window;
 public sealed class AutopilotWindowTests : IDisposable
 {
     private readonly XServer _x;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilu-pilot-window-" + Guid.NewGuid().ToString("N"));
+    private readonly SimTempFolder _temp = new();
 
-    public AutopilotWindowTests(XServerFixture fixture)
-    {
-        _x = fixture.Server;
-        Directory.CreateDirectory(_dir);
-    }
+    public AutopilotWindowTests(XServerFixture fixture) => _x = fixture.Server;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Plays 240 frames under the autopilot and counts the near-white pixels where the running
     /// stick's knob would show, low on the left.</summary>
     private int KnobPixels(string name, bool showSticks)
     {
-        string png = Path.Combine(_dir, name + ".png");
-        string data = Path.Combine(_dir, name);
+        string png = _temp.File(name + ".png");
+        string data = _temp.File(name);
         if (showSticks)
         {
             var prefs = new Tilu.Engine.Storage.Preferences(data);

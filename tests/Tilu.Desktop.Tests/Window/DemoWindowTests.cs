@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Desktop.Tests.Sim;
 using Tilu.Desktop.Tests.Support;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
@@ -11,23 +12,16 @@ public sealed class DemoWindowTests : IDisposable
 {
     private const int Width = 1280, Height = 720, Frames = 30;
     private readonly XServer _x;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilu-window-" + Guid.NewGuid().ToString("N"));
+    private readonly SimTempFolder _temp = new();
 
-    public DemoWindowTests(XServerFixture fixture)
-    {
-        _x = fixture.Server;
-        Directory.CreateDirectory(_dir);
-    }
+    public DemoWindowTests(XServerFixture fixture) => _x = fixture.Server;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     private TiluRun Play(params string[] args)
     {
         Assert.True(_x.Display != null, _x.Problem);
-        var all = new List<string>(args) { "--data-dir", Path.Combine(_dir, "data") };
+        var all = new List<string>(args) { "--data-dir", _temp.File("data") };
         return TiluRun.Start(_x.Display, all.ToArray());
     }
 
@@ -46,7 +40,7 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void The_demo_shows_sky_above_dark_platforms_with_lit_edges_and_the_ball_of_light_where_the_camera_sees_it()
     {
-        string png = Path.Combine(_dir, "demo.png");
+        string png = _temp.File("demo.png");
         var run = Play("play", "--scene", "Demo", "--frames", Frames.ToString(), "--fixed-step", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.Error);
         var shot = Screenshot.Load(png);
@@ -111,7 +105,7 @@ public sealed class DemoWindowTests : IDisposable
     [WindowFact]
     public void Empty_frames_are_one_flat_colour()
     {
-        string png = Path.Combine(_dir, "empty.png");
+        string png = _temp.File("empty.png");
         // muted: whether this machine has a sound device is not what is looked at here
         var run = Play("play", "--empty", "--mute", "--frames", "3", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.Error);
@@ -123,7 +117,7 @@ public sealed class DemoWindowTests : IDisposable
     public void A_screenshot_that_cannot_be_written_says_why_in_one_line_and_exits_4()
     {
         // a folder below a regular file cannot be made, whoever runs the program (even root)
-        string blocker = Path.Combine(_dir, "not-a-folder");
+        string blocker = _temp.File("not-a-folder");
         File.WriteAllText(blocker, "x");
         string png = Path.Combine(blocker, "shot.png");
 
@@ -181,7 +175,7 @@ public sealed class DemoWindowTests : IDisposable
     [InlineData(160, 600)]
     public void Tiny_and_odd_windows_draw_and_close_cleanly(int width, int height)
     {
-        string png = Path.Combine(_dir, $"size-{width}x{height}.png");
+        string png = _temp.File($"size-{width}x{height}.png");
         var run = Play("play", "--width", width.ToString(), "--height", height.ToString(), "--frames", "5", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.Error);
         var shot = Screenshot.Load(png);

@@ -1,3 +1,4 @@
+using Tilu.Desktop.Tests.Sim;
 using Tilu.Desktop.Tests.Support;
 
 namespace Tilu.Desktop.Tests.Window;
@@ -6,25 +7,18 @@ namespace Tilu.Desktop.Tests.Window;
 public sealed class MoodWindowTests : IDisposable
 {
     private readonly XServer _x;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilu-mood-window-" + Guid.NewGuid().ToString("N"));
+    private readonly SimTempFolder _temp = new();
 
-    public MoodWindowTests(XServerFixture fixture)
-    {
-        _x = fixture.Server;
-        Directory.CreateDirectory(_dir);
-    }
+    public MoodWindowTests(XServerFixture fixture) => _x = fixture.Server;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     private Screenshot Shoot(int mood)
     {
         Assert.True(_x.Display != null, _x.Problem);
-        string png = Path.Combine(_dir, $"mood{mood}.png");
+        string png = _temp.File($"mood{mood}.png");
         var run = TiluRun.Start(_x.Display, "play", "--scene", "L1", "--mood", mood.ToString(), "--mute", "--frames", "20",
-            "--fixed-step", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data"));
+            "--fixed-step", "--screenshot", png, "--data-dir", _temp.File("data"));
         Assert.True(run.ExitCode == 0, run.Error);
         return Screenshot.Load(png);
     }
