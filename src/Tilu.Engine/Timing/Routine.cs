@@ -40,15 +40,11 @@ public sealed class Routine
 
     public object Owner { get; private set; }
 
-    /// <summary>A timer routine, made to be handed out again once it has ended.</summary>
-    /// <summary>An ended timer, to be armed with <see cref="Rearm"/>.</summary>
-    internal static Routine SpareTimer(object owner)
-    {
-        var r = new Routine(owner) { _waited = true };
-        return r;
-    }
+    /// <summary>An ended timer, to be armed with <see cref="Rearm"/> and handed out again once it has ended.</summary>
+    internal static Routine SpareTimer(object owner) => new(owner) { _waited = true };
 
-    internal bool IsTimer => _then != null || _waited;
+    // only a timer is made without an iterator stack
+    internal bool IsTimer => _stack.Length == 0;
 
     internal void Rearm(object owner, float seconds, Action then)
     {
