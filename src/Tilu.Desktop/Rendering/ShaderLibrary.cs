@@ -20,7 +20,7 @@ public sealed class ShaderLibrary
         _seeThroughCrystal = new ShaderVariants("see-through crystal", "crystal_vertex.vs", "flat.fs", instanced: true);
         // the sky and the sprites take no point lights: one program each
         Sky = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs"), instanced: false);
-        SkyShow = new ShaderProgram("sky store", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky_show.fs"), instanced: false);
+        SkyShow = new ShaderProgram("sky store", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky_show.fs", defines: $"#define SKY_BANDS {SkyBands.Count}\n"), instanced: false);
         Sprite = new ShaderProgram("sprite", ShaderSource.Vertex("particle.vs"), ShaderSource.Fragment("particle.fs"), instanced: false);
     }
 

@@ -18,7 +18,7 @@ public sealed class SkyPass
     private readonly int _screenSize, _camRight, _camUp, _camForward, _tanHalfFov, _aspect;
     private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend, _stars, _aurora, _clouds, _timeAt;
     private readonly int _bandRows, _bands, _flashLight, _keepCover;
-    private readonly int _showStore, _showBandRows, _showBands, _showFlash;
+    private readonly int _showStore, _showBandRows, _showFlash;
     private readonly SkyBands _schedule = new();
     private RenderTexture2D _store;
     private bool _storeRefused;
@@ -53,7 +53,6 @@ public sealed class SkyPass
         _keepCover = sky.Location("keepCover");
         _showStore = show.Location("store");
         _showBandRows = show.Location("bandRows");
-        _showBands = show.Location("bands");
         _showFlash = show.Location("flashLight");
     }
 
@@ -104,7 +103,6 @@ public sealed class SkyPass
         if (Stored)
         {
             _show.Set(_showBandRows, _schedule.RowsPerBand(height));
-            _show.Set(_showBands, SkyBands.Count);
             _show.Set(_showFlash, _flash);
             Raylib.BeginShaderMode(_show.Shader);
             Raylib.SetShaderValueTexture(_show.Shader, _showStore, _store.Texture);
