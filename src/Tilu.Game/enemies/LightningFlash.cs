@@ -9,8 +9,10 @@ namespace Tilu.Game.Enemies;
 /// brightest at the start, and the bolts show in the bright moments.</summary>
 public sealed class LightningFlash : Component
 {
-    /// <summary>Flash peaks: seconds after the strike and strength.</summary>
-    private static readonly (float Time, float Strength)[] Peaks = { (0f, 1f), (0.14f, 0.7f), (0.38f, 0.85f), (0.62f, 0.4f) };
+    // the flash peaks, seconds after the strike and strength: constant data, where a static array would
+    // be made at its first use, in the middle of play
+    private static ReadOnlySpan<float> PeakTimes => [0f, 0.14f, 0.38f, 0.62f];
+    private static ReadOnlySpan<float> PeakStrengths => [1f, 0.7f, 0.85f, 0.4f];
     private const float Decay = 9f;
     private const float Afterglow = 0.12f;
 
@@ -37,10 +39,12 @@ public sealed class LightningFlash : Component
     private void Apply()
     {
         float b = Afterglow * MathF.Max(0f, 1f - time);
-        for (int i = 0; i < Peaks.Length; i++)
+        var times = PeakTimes;
+        var strengths = PeakStrengths;
+        for (int i = 0; i < times.Length; i++)
         {
-            float since = time - Peaks[i].Time;
-            if (since >= 0f) b = MathF.Max(b, Peaks[i].Strength * Mathx.Exp(-Decay * since));
+            float since = time - times[i];
+            if (since >= 0f) b = MathF.Max(b, strengths[i] * Mathx.Exp(-Decay * since));
         }
         Brightness = b;
         if (sky != null)
@@ -55,7 +59,8 @@ public sealed class LightningFlash : Component
     private int Peak()
     {
         int k = 0;
-        for (int i = 0; i < Peaks.Length; i++) if (time >= Peaks[i].Time) k = i;
+        var times = PeakTimes;
+        for (int i = 0; i < times.Length; i++) if (time >= times[i]) k = i;
         return k;
     }
 }
