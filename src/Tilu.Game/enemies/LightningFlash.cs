@@ -9,10 +9,10 @@ namespace Tilu.Game.Enemies;
 /// brightest at the start, and the bolts show in the bright moments.</summary>
 public sealed class LightningFlash : Component
 {
-    // the flash peaks, seconds after the strike and strength: constant data, where a static array would
-    // be made at its first use, in the middle of play
-    private static ReadOnlySpan<float> PeakTimes => [0f, 0.14f, 0.38f, 0.62f];
-    private static ReadOnlySpan<float> PeakStrengths => [1f, 0.7f, 0.85f, 0.4f];
+    // the flash peaks, seconds after the strike and strength: made with the level, where a static table
+    // would be made at its first use, the first strike in the middle of play
+    private readonly float[] peakTimes = { 0f, 0.14f, 0.38f, 0.62f };
+    private readonly float[] peakStrengths = { 1f, 0.7f, 0.85f, 0.4f };
     private const float Decay = 9f;
     private const float Afterglow = 0.12f;
 
@@ -39,12 +39,10 @@ public sealed class LightningFlash : Component
     private void Apply()
     {
         float b = Afterglow * MathF.Max(0f, 1f - time);
-        var times = PeakTimes;
-        var strengths = PeakStrengths;
-        for (int i = 0; i < times.Length; i++)
+        for (int i = 0; i < peakTimes.Length; i++)
         {
-            float since = time - times[i];
-            if (since >= 0f) b = MathF.Max(b, strengths[i] * Mathx.Exp(-Decay * since));
+            float since = time - peakTimes[i];
+            if (since >= 0f) b = MathF.Max(b, peakStrengths[i] * Mathx.Exp(-Decay * since));
         }
         Brightness = b;
         if (sky != null)
@@ -59,8 +57,7 @@ public sealed class LightningFlash : Component
     private int Peak()
     {
         int k = 0;
-        var times = PeakTimes;
-        for (int i = 0; i < times.Length; i++) if (time >= times[i]) k = i;
+        for (int i = 0; i < peakTimes.Length; i++) if (time >= peakTimes[i]) k = i;
         return k;
     }
 }
