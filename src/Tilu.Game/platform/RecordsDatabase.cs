@@ -23,6 +23,7 @@ public sealed partial class RecordsDatabase : IDisposable
     private readonly IRecordsRestore? _restore;
     private SqliteConnection? _connection;
     private PlayWrites? _play;
+    private bool _writeHeld;
 
     private RecordsDatabase(string? path, DebugLog log, TimeProvider dates, IRecordsRestore? restore)
     {
@@ -107,7 +108,8 @@ public sealed partial class RecordsDatabase : IDisposable
             """);
     }
 
-    private void Execute(string sql)
+    /// <summary>Runs a statement of our own on the open connection (a setting, in the program and in tests).</summary>
+    internal void Execute(string sql)
     {
         using var command = _connection!.CreateCommand();
         command.CommandText = sql;
@@ -147,11 +149,16 @@ public sealed partial class RecordsDatabase : IDisposable
             try
             {
                 write(this, state);
+                if (_writeHeld)
+                {
+                    _writeHeld = false;
+                    _log.Info($"the records {Describe()} are written again");
+                }
                 return true;
             }
             catch (SqliteException e) when (e.SqliteErrorCode is Busy or Locked)
             {
-                _log.Warn($"the records {Describe()} are in use by another copy of the game; the write waits");
+                Held($"the records {Describe()} are in use by another copy of the game; the write waits");
                 return false;
             }
             catch (SqliteException e) when (IsDamage(e))
@@ -161,11 +168,19 @@ public sealed partial class RecordsDatabase : IDisposable
             }
             catch (SqliteException e)
             {
-                _log.Warn($"the records {Describe()} cannot be written ({e.Message})");
+                Held($"the records {Describe()} cannot be written ({e.Message}); what they are to hold is kept and written once they can take it");
                 return false;
             }
         }
         return false;
+    }
+
+    /// <summary>A write that waits is told once, not at every retry, until one gets through.</summary>
+    private void Held(string message)
+    {
+        if (_writeHeld) return;
+        _writeHeld = true;
+        _log.Warn(message);
     }
 
     private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xff) is Corrupt or NotADatabase;

@@ -60,9 +60,23 @@ public sealed class SteadyPlayAllocationTests
         Assert.Equal(120, records.Leaderboard()[0].Score);
         Assert.Single(records.EarnedAchievements());
 
-        // a new best that also earns the second achievement (250), then the half minute to its write
+        // a new best, kept by the half-minute write
+        rig.SetScore(200);
+        string scoreWrite = AllocatingFrames(rig, 60 * 31);
+        Assert.Equal(200, records.Leaderboard()[0].Score);
+
+        // a new best that earns the second achievement (250): written in the frame it is reported
         rig.SetScore(260);
-        int frames = 60 * 31, allocating = 0, first = -1;
+        string achievementWrite = AllocatingFrames(rig, 60);
+        Assert.NotNull(AchievementCatalog.EarnedAt(records.EarnedAchievements(), GPGSIds.achievement_insectophobe));
+
+        Assert.Equal(("", ""), (scoreWrite, achievementWrite));
+    }
+
+    /// <summary>Steps the frames; says which allocated, or "" when none did.</summary>
+    private static string AllocatingFrames(ServicesRig rig, int frames)
+    {
+        int allocating = 0, first = -1;
         long firstBytes = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -71,10 +85,7 @@ public sealed class SteadyPlayAllocationTests
             long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
             if (bytes != 0 && allocating++ == 0) (first, firstBytes) = (f, bytes);
         }
-
-        Assert.Equal(260, records.Leaderboard()[0].Score);
-        Assert.NotNull(AchievementCatalog.EarnedAt(records.EarnedAchievements(), GPGSIds.achievement_insectophobe));
-        Assert.True(allocating == 0, $"{allocating} frames allocated; the first, frame {first}, {firstBytes} B");
+        return allocating == 0 ? "" : $"{allocating} frames allocated; the first, frame {first}, {firstBytes} B";
     }
 
     private static bool TextChanged(List<UILabel> labels, string[] before)
