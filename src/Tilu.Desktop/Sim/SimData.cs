@@ -38,11 +38,12 @@ internal sealed class SimData
         return new SimData(folder, new Preferences(folder, log), log);
     }
 
-    /// <summary>Saves the preferences and closes the log of a run with a data folder.</summary>
+    /// <summary>Saves the preferences, ends their writer thread and closes the log of a run with a data folder.</summary>
     public void Close(GameRuntime runtime)
     {
         if (Preferences == null) return;
         runtime.Preferences.Save();
+        Preferences.Dispose();
         Log?.Dispose();
     }
 }

@@ -2,11 +2,13 @@ namespace Tilu.Engine.Diagnostics;
 
 /// <summary>The debug log: every line to a log file in the data folder, warnings and errors also to the
 /// console (standard error).
-/// Writing never throws: a log that cannot be written is simply dropped.</summary>
+/// Writing never throws: a log that cannot be written is simply dropped. Lines may come from more than one
+/// thread (the preferences writer tells of a failed save); each is written whole.</summary>
 public sealed class DebugLog : IDisposable
 {
     private StreamWriter? _file;
     private readonly List<string> _recent = new();
+    private readonly Lock _lock = new();
 
     public DebugLog(string? filePath = null, bool toConsole = true)
     {
@@ -23,6 +25,11 @@ public sealed class DebugLog : IDisposable
 
     public void OpenFile(string path)
     {
+        lock (_lock) Open(path);
+    }
+
+    private void Open(string path)
+    {
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -34,7 +41,7 @@ public sealed class DebugLog : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             _file = null;
-            Write("warning", $"log file {path} cannot be written ({e.Message}); logging to the console only");
+            WriteLine("warning", $"log file {path} cannot be written ({e.Message}); logging to the console only");
         }
     }
 
@@ -45,6 +52,11 @@ public sealed class DebugLog : IDisposable
     public void Error(string message) => Write("error", message);
 
     private void Write(string level, string message)
+    {
+        lock (_lock) WriteLine(level, message);
+    }
+
+    private void WriteLine(string level, string message)
     {
         string line = $"tilu {level}: {message}";
         if (_recent.Count == 64) _recent.RemoveAt(0);
@@ -63,7 +75,10 @@ public sealed class DebugLog : IDisposable
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }

@@ -38,6 +38,12 @@ public sealed class Preferences : IDisposable
     private readonly HashSet<string> _deleted = new(StringComparer.Ordinal);
     private readonly DebugLog? _log;
     private readonly FileLock? _instanceLock;
+    private PreferencesSnapshot? _snapshot;
+    private PreferencesWriter? _writer;
+    private bool _dirty;
+    // set by the writer thread after a save it could not write: the file is behind the values
+    private volatile bool _fileBehind;
+    private volatile bool _fileBlocked;
     private bool _saveFailing;
     private bool _blockedLogged;
 
@@ -69,10 +75,15 @@ public sealed class Preferences : IDisposable
 
     /// <summary>True while the file exists but cannot be read (no permission, not a regular file):
     /// it is left alone and the values are kept in memory.</summary>
-    public bool IsFileBlocked { get; private set; }
+    public bool IsFileBlocked
+    {
+        get => _fileBlocked;
+        private set => _fileBlocked = value;
+    }
 
-    /// <summary>True once there are changes not yet written.</summary>
-    public bool Dirty { get; private set; }
+    /// <summary>True once there are changes no save has taken yet, or while the last save could not
+    /// write them.</summary>
+    public bool Dirty => _dirty || _fileBehind;
 
     public int Count => _values.Count;
 
@@ -86,14 +97,14 @@ public sealed class Preferences : IDisposable
         _deleted.Remove(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
-        Dirty = true;
+        _dirty = true;
     }
 
     public void DeleteKey(string key)
     {
         if (!_values.Remove(key)) return;
         _deleted.Add(key);
-        Dirty = true;
+        _dirty = true;
     }
 
     public IEnumerable<KeyValuePair<string, int>> All => _values;
@@ -113,33 +124,77 @@ public sealed class Preferences : IDisposable
         catch (ArgumentException) { return false; }
     }
 
-    /// <summary>Writes the values to disk if anything changed. Returns false when nothing could be
-    /// written; the values stay in memory and the next save tries again.</summary>
+    /// <summary>Writes the values to disk if anything changed, after any save still being written in
+    /// the background. Returns false when nothing could be written; the values stay in memory and the
+    /// next save tries again.</summary>
     public bool Save()
     {
-        if (FilePath == null) { Dirty = false; return true; }
+        _writer?.WaitUntilWritten();
+        if (FilePath == null) { _dirty = false; return true; }
         if (!Dirty) return true;
         if (IsFileBlocked && !Reread()) return false;
 
-        string target = PreferencesFiles.Target(FilePath);
+        _snapshot ??= new PreferencesSnapshot(_values.Capacity);
+        _snapshot.CopyFrom(_values, _deleted);
+        var onDisk = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        if (!Write(_snapshot, onDisk)) return false;
+        TakeRisingFrom(onDisk);
+        _dirty = false;
+        _fileBehind = false;
+        _deleted.Clear();
+        return true;
+    }
+
+    /// <summary>Hands the values to the writer thread if anything changed and returns at once: the save
+    /// made during play, which allocates nothing on the frame's thread. The file is written as
+    /// <see cref="Save"/> writes it; a failed write is told once in the log and tried again by the next
+    /// save. A file that could not be read is left to <see cref="Save"/>, which reads it again first.</summary>
+    public void SaveInBackground()
+    {
+        if (FilePath == null) { _dirty = false; return; }
+        if (!Dirty || IsFileBlocked) return;
+        _writer ??= new PreferencesWriter(_values.Capacity, WriteInBackground);
+        _writer.Hand(_values, _deleted);
+        _dirty = false;
+    }
+
+    private void WriteInBackground(PreferencesSnapshot mine)
+    {
+        bool written;
+        try
+        {
+            written = Write(mine, new SortedDictionary<string, int>(StringComparer.Ordinal));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // the thread must live on: an unforeseen fault is a failed save like any other
+            if (!_saveFailing) _log?.Warn($"preferences could not be saved to {FilePath} ({e.Message}); keeping them in memory");
+            _saveFailing = true;
+            written = false;
+        }
+        _fileBehind = !written;
+    }
+
+    /// <summary>The file work of one save, on the frame's thread or the writer's: reads what is on disk
+    /// into <paramref name="onDisk"/>, writes the merge of it and <paramref name="mine"/> atomically, and
+    /// says once in the log when saves start or stop failing. It changes nothing the game reads.</summary>
+    private bool Write(PreferencesSnapshot mine, SortedDictionary<string, int> onDisk)
+    {
+        string target = PreferencesFiles.Target(FilePath!);
         string tmp = PreferencesFiles.TempPathOf(target);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             using var saving = FileLock.Take(Path.Combine(Folder!, SaveLockName), SaveLockAttempts)
                 ?? throw new IOException("another copy of the game kept the file busy");
-            var onDisk = new SortedDictionary<string, int>(StringComparer.Ordinal);
             switch (PreferencesFiles.Read(target, onDisk, IsRising, out _, out string problem))
             {
                 case PreferencesFiles.Outcome.NotRegular or PreferencesFiles.Outcome.Unreadable:
                     Block(problem);
                     return false;
             }
-            var merged = Merge(onDisk);
-            PreferencesFiles.WriteAtomically(target, tmp, PreferencesText.Format(merged));
+            PreferencesFiles.WriteAtomically(target, tmp, PreferencesText.Format(Merge(onDisk, mine)));
             PreferencesFiles.DeleteLeftoverTemps(target);
-            Dirty = false;
-            _deleted.Clear();
             if (_saveFailing) _log?.Info($"preferences saved again to {FilePath}");
             _saveFailing = false;
             return true;
@@ -155,22 +210,42 @@ public sealed class Preferences : IDisposable
 
     /// <summary>What the file should hold after this save: this copy's values, with every rising value
     /// at least as high as on disk; a second copy keeps the disk's values and only raises rising ones.</summary>
-    private SortedDictionary<string, int> Merge(SortedDictionary<string, int> onDisk)
+    private SortedDictionary<string, int> Merge(SortedDictionary<string, int> onDisk, PreferencesSnapshot mine)
     {
-        var merged = IsSecondInstance ? new SortedDictionary<string, int>(onDisk, StringComparer.Ordinal) : new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+        var merged = IsSecondInstance ? new SortedDictionary<string, int>(onDisk, StringComparer.Ordinal) : mine.ToSorted();
         foreach (var (key, disk) in onDisk)
         {
-            if (!IsRising(key) || _deleted.Contains(key)) continue;
-            if (!merged.TryGetValue(key, out int mine) || disk > mine) merged[key] = disk;
-            if (!_values.TryGetValue(key, out int held) || disk > held) _values[key] = disk;
+            if (!IsRising(key) || mine.Deleted.Contains(key)) continue;
+            if (!merged.TryGetValue(key, out int held) || disk > held) merged[key] = disk;
         }
         if (IsSecondInstance)
-            foreach (var (key, mine) in _values)
-                if (IsRising(key) && (!merged.TryGetValue(key, out int disk) || mine > disk)) merged[key] = mine;
+            for (int i = 0; i < mine.Count; i++)
+            {
+                string key = mine.KeyAt(i);
+                int value = mine.ValueAt(i);
+                if (IsRising(key) && (!merged.TryGetValue(key, out int disk) || value > disk)) merged[key] = value;
+            }
         return merged;
     }
 
-    public void Dispose() => _instanceLock?.Dispose();
+    /// <summary>A rising value found higher on disk (another copy of the game raised it) is taken into
+    /// memory too.</summary>
+    private void TakeRisingFrom(SortedDictionary<string, int> onDisk)
+    {
+        foreach (var (key, disk) in onDisk)
+        {
+            if (!IsRising(key) || _deleted.Contains(key)) continue;
+            if (!_values.TryGetValue(key, out int held) || disk > held) _values[key] = disk;
+        }
+    }
+
+    /// <summary>Waits for a save being written in the background, ends the writer thread and lets go
+    /// of the data folder.</summary>
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _instanceLock?.Dispose();
+    }
 
     private FileLock? TakeInstanceLock()
     {
@@ -215,7 +290,7 @@ public sealed class Preferences : IDisposable
         {
             if (!IsRising(key) || (_values.TryGetValue(key, out int now) && now >= value)) continue;
             _values[key] = value;
-            Dirty = true;
+            _dirty = true;
             _log?.Warn($"preferences: {key}={value.ToString(CultureInfo.InvariantCulture)} taken back from a file left beside {FileName}");
         }
     }
@@ -225,8 +300,8 @@ public sealed class Preferences : IDisposable
     private void Repair(string path, string target, string reason)
     {
         string? copy = PreferencesFiles.CopyDamaged(target, out string? failure);
-        Dirty = _values.Count > 0;
-        if (Dirty) Save();
+        _dirty = _values.Count > 0;
+        if (_dirty) Save();
         string? aside = copy == null ? null : PreferencesFiles.KeepDamaged(target, copy, out failure);
         // nothing in it could be read: its copy beside it is all there is to keep
         if (_values.Count == 0 && aside != null) PreferencesFiles.TryDelete(target);

@@ -92,11 +92,11 @@ public sealed class ScoreDisplay : Component
         {
             var prefs = Runtime.Preferences;
             prefs.SetInt(HighscoreKey, s);
-            // written through at most once a real second; the rest reaches the disk on the next
-            // save, at a pause, a game over or when the level closes
+            // written through at most once a real second, by the preferences' writer thread; the rest
+            // reaches the disk on the next save, at a pause, a game over or when the level closes
             if (Clock.RealTimeSinceStartup - lastSave >= 1f)
             {
-                prefs.Save();
+                prefs.SaveInBackground();
                 lastSave = Clock.RealTimeSinceStartup;
             }
             GPGSmanager.ReportScore(s);
@@ -146,7 +146,7 @@ public sealed class ScoreDisplay : Component
         // written even when the level has closed meanwhile: the service has it either way
         var prefs = Runtime.Preferences;
         prefs.SetInt(achievements[index], success ? 1 : 0);
-        if (success) prefs.Save();
+        if (success) prefs.SaveInBackground();
     }
 
     public void ResetRoundScore()
