@@ -41,6 +41,7 @@ public sealed class Preferences : IDisposable
     private PreferencesSnapshot? _snapshot;
     private PreferencesWriter? _writer;
     private bool _dirty;
+    private bool _disposed;
     // set by the writer thread after a save it could not write: the file is behind the values
     private volatile bool _fileBehind;
     private volatile bool _fileBlocked;
@@ -129,7 +130,7 @@ public sealed class Preferences : IDisposable
     /// next save tries again.</summary>
     public bool Save()
     {
-        _writer?.WaitUntilWritten();
+        Flush();
         if (FilePath == null) { _dirty = false; return true; }
         if (!Dirty) return true;
         if (IsFileBlocked && !Reread()) return false;
@@ -153,10 +154,15 @@ public sealed class Preferences : IDisposable
     {
         if (FilePath == null) { _dirty = false; return; }
         if (!Dirty || IsFileBlocked) return;
+        // a late save, after the writer thread has ended, is written at once
+        if (_disposed) { Save(); return; }
         _writer ??= new PreferencesWriter(_values.Capacity, WriteInBackground);
         _writer.Hand(_values, _deleted);
         _dirty = false;
     }
+
+    /// <summary>Returns once every save handed to the writer thread has been written, or has failed.</summary>
+    public void Flush() => _writer?.WaitUntilWritten();
 
     private void WriteInBackground(PreferencesSnapshot mine)
     {
@@ -243,6 +249,7 @@ public sealed class Preferences : IDisposable
     /// of the data folder.</summary>
     public void Dispose()
     {
+        _disposed = true;
         _writer?.Dispose();
         _instanceLock?.Dispose();
     }

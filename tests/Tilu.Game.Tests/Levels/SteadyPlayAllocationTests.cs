@@ -1,5 +1,7 @@
+using Tilu.Engine.Storage;
 using Tilu.Engine.UI;
 using Tilu.Game.Levels;
+using Tilu.Game.Score;
 using Tilu.Game.Services;
 using Tilu.Game.Tests.Services;
 
@@ -41,16 +43,18 @@ public sealed class SteadyPlayAllocationTests
     }
 
     /// <summary>The records are written during play when a run's best is kept (at the latest every half
-    /// minute) and when an achievement is earned: frames that write allocate nothing either, whether the
-    /// records live in memory or in a file. The first write of each kind comes before the measured frames,
-    /// as it would in a run played past its first minute.</summary>
+    /// minute) and when an achievement is earned, and the preferences when the best rises (at most once
+    /// a second) and when an achievement is delivered: frames that write allocate nothing either, whether
+    /// the records and the preferences live in memory or in files. The first write of each kind comes
+    /// before the measured frames, as it would in a run played past its first minute.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Frames_that_write_the_records_allocate_nothing(bool inFolder)
     {
         using var folder = new TempFolder();
-        using var rig = new ServicesRig(folder: inFolder ? folder.Path : null, withScore: true);
+        using var prefs = inFolder ? new Preferences(folder.Path) : new Preferences();
+        using var rig = new ServicesRig(folder: inFolder ? folder.Path : null, withScore: true, preferences: prefs);
         Assert.True(rig.StepUntil(() => rig.Client.IsAuthenticated, 600));
         var records = rig.Client.Records;
 
@@ -71,6 +75,11 @@ public sealed class SteadyPlayAllocationTests
         Assert.NotNull(AchievementCatalog.EarnedAt(records.EarnedAchievements(), GPGSIds.achievement_insectophobe));
 
         Assert.Equal(("", ""), (scoreWrite, achievementWrite));
+        if (!inFolder) return;
+        prefs.Flush();
+        string saved = File.ReadAllText(prefs.FilePath!);
+        Assert.Contains($"{ScoreDisplay.HighscoreKey}=260\n", saved);
+        Assert.Contains($"{GPGSIds.achievement_insectophobe}=1\n", saved);
     }
 
     /// <summary>Steps the frames; says which allocated, or "" when none did.</summary>

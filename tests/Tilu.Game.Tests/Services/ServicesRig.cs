@@ -1,4 +1,5 @@
 using Tilu.Engine.Scenes;
+using Tilu.Engine.Storage;
 using Tilu.Game.Levels;
 using Tilu.Game.Platform;
 using Tilu.Game.Score;
@@ -9,12 +10,12 @@ namespace Tilu.Game.Tests.Services;
 /// <summary>The two long-lived service managers alone in a scene, with the local clients installed
 /// (records in memory unless a folder is given), stepped at 60 frames a second. A score manager without a
 /// character and a score display stand by for the achievement tests: the score follows
-/// <see cref="SetScore"/>. Disposing destroys every object.</summary>
+/// <see cref="SetScore"/>. The preferences are in memory unless given. Disposing destroys every object.</summary>
 internal sealed class ServicesRig : IDisposable
 {
-    public ServicesRig(ServiceFaults? faults = null, string? folder = null, bool withScore = false)
+    public ServicesRig(ServiceFaults? faults = null, string? folder = null, bool withScore = false, Preferences? preferences = null)
     {
-        Driver = new FixedStepDriver(1f / 60f);
+        Driver = new FixedStepDriver(1f / 60f, preferences: preferences);
         Faults = faults ?? new ServiceFaults();
         Client = PlatformClients.InstallLocal(Runtime, folder, Faults, Dates);
         Adverts = (LocalAdvertising)Runtime.Services.Get<IAdvertisingClient>()!;
