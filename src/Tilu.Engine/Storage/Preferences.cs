@@ -62,6 +62,8 @@ public sealed class Preferences : IDisposable
         _instanceLock = TakeInstanceLock();
         Load();
         if (_values.Capacity < _values.Count + SpareKeys) _values.Capacity = _values.Count + SpareKeys;
+        // started with the preferences, so the first save of a run starts no thread in the middle of play
+        _writer = new PreferencesWriter(_values.Capacity, WriteInBackground);
     }
 
     public string? FilePath { get; }
@@ -156,8 +158,7 @@ public sealed class Preferences : IDisposable
         if (!Dirty || IsFileBlocked) return;
         // a late save, after the writer thread has ended, is written at once
         if (_disposed) { Save(); return; }
-        _writer ??= new PreferencesWriter(_values.Capacity, WriteInBackground);
-        _writer.Hand(_values, _deleted);
+        _writer!.Hand(_values, _deleted);
         _dirty = false;
     }
 
