@@ -73,6 +73,29 @@ internal sealed class PlayWrites : IDisposable
         }
     }
 
+    /// <summary>Runs the write in a transaction that is then taken back: everything the write needs the
+    /// first time (SQLite's entry points, the formats of its values) is made before play needs it. A
+    /// rehearsal that fails changes nothing either.</summary>
+    public void Rehearse<TArg>(Action<PlayWrites, TArg> write, TArg arg)
+    {
+        try
+        {
+            Begin.Run();
+            try
+            {
+                write(this, arg);
+            }
+            finally
+            {
+                if (raw.sqlite3_get_autocommit(_db) == 0) TryRollback();
+            }
+        }
+        catch (SqliteException)
+        {
+            // another copy holding the records, say: the real write finds out for itself
+        }
+    }
+
     private void TryRollback()
     {
         try

@@ -13,27 +13,46 @@ public sealed partial class RecordsDatabase
     /// <summary>Raises the run's leaderboard entry to <paramref name="score"/> (never lowers it). A run
     /// without a number yet gets the next one, in the same transaction. Made during play, so it
     /// allocates nothing.</summary>
-    public bool RaiseRunScore(RunSlot run, long score, DateTimeOffset reached) =>
-        WriteInPlay(static (w, a) =>
-        {
-            long id = a.run.Id != 0 ? a.run.Id : w.NextRun.RunForInteger();
-            var s = w.RaiseScore;
-            s.Bind(1, id);
-            s.Bind(2, a.score);
-            s.Bind(3, w.Stamp(a.reached));
-            s.Run();
-            a.run.Id = id;
-        }, (run, score, reached));
+    public bool RaiseRunScore(RunSlot run, long score, DateTimeOffset reached) => Attempt(_raiseRunScore, (run, score, reached));
 
     /// <summary>Keeps the first date an achievement was earned. Made during play, so it allocates nothing.</summary>
-    public bool Earn(string achievementId, DateTimeOffset earned) =>
-        WriteInPlay(static (w, a) =>
-        {
-            var s = w.Earn;
-            s.Bind(1, w.Id(a.achievementId));
-            s.Bind(2, w.Stamp(a.earned));
-            s.Run();
-        }, (achievementId, earned));
+    public bool Earn(string achievementId, DateTimeOffset earned) => Attempt(_earn, (achievementId, earned));
+
+    // The writes made during play are delegates made with the records, and rehearsed when they open
+    // (RehearsePlayWrites): a delegate the compiler caches at its first use, or a first call into SQLite,
+    // would allocate at the first new best of a run, which may come long after its start.
+    private readonly Action<RecordsDatabase, (RunSlot run, long score, DateTimeOffset reached)> _raiseRunScore =
+        static (db, a) => db._play!.InTransaction(db._raiseRunScoreInTransaction, a);
+
+    private readonly Action<PlayWrites, (RunSlot run, long score, DateTimeOffset reached)> _raiseRunScoreInTransaction = static (w, a) =>
+    {
+        long id = a.run.Id != 0 ? a.run.Id : w.NextRun.RunForInteger();
+        var s = w.RaiseScore;
+        s.Bind(1, id);
+        s.Bind(2, a.score);
+        s.Bind(3, w.Stamp(a.reached));
+        s.Run();
+        a.run.Id = id;
+    };
+
+    private readonly Action<RecordsDatabase, (string achievementId, DateTimeOffset earned)> _earn =
+        static (db, a) => db._play!.InTransaction(db._earnInTransaction, a);
+
+    private readonly Action<PlayWrites, (string achievementId, DateTimeOffset earned)> _earnInTransaction = static (w, a) =>
+    {
+        var s = w.Earn;
+        s.Bind(1, w.Id(a.achievementId));
+        s.Bind(2, w.Stamp(a.earned));
+        s.Run();
+    };
+
+    /// <summary>Makes each write of play once and takes it back.</summary>
+    private void RehearsePlayWrites()
+    {
+        var play = _play!;
+        play.Rehearse(_raiseRunScoreInTransaction, (new RunSlot(), 0L, Now));
+        play.Rehearse(_earnInTransaction, ("rehearsal", Now));
+    }
 
     public bool AddFinishedRun(RunSlot run, RunRecord record) =>
         Write(static (c, t, a) =>

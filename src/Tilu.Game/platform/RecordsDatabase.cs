@@ -94,6 +94,7 @@ public sealed partial class RecordsDatabase : IDisposable
         if (_path != null) Execute("PRAGMA journal_mode = WAL");
         Write(static (c, t, _) => CreateTables(c, t), 0);
         _play = new PlayWrites(connection);
+        RehearsePlayWrites();
     }
 
     private static void CreateTables(SqliteConnection c, SqliteTransaction t)
@@ -133,11 +134,6 @@ public sealed partial class RecordsDatabase : IDisposable
             a.write(db._connection, transaction, a.arg);
             transaction.Commit();
         }, (write, arg));
-
-    /// <summary>Runs one write made during play as one transaction of the prepared statements, which
-    /// allocates nothing.</summary>
-    private bool WriteInPlay<TArg>(Action<PlayWrites, TArg> write, TArg arg) =>
-        Attempt(static (db, a) => db._play!.InTransaction(a.write, a.arg), (write, arg));
 
     /// <summary>Runs one write. False when the file stays locked, cannot be opened or the write fails; a
     /// damaged file is set aside and the write made on the new one.</summary>

@@ -163,4 +163,24 @@ public sealed class RecordsDatabaseTests : IDisposable
         Assert.Equal(odd, Assert.Single(again.Records.EarnedAchievements()).Id);
         Assert.Single(again.Records.Runs());
     }
+
+    /// <summary>Opening rehearses the writes of play and takes them back.</summary>
+    [Fact]
+    public void Opening_the_records_again_and_again_leaves_them_as_they_were()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            using var records = RecordsDatabase.InFolder(_folder.Path, _log, _dates);
+            Assert.True(records.Open());
+        }
+        using var again = RecordsDatabase.InFolder(_folder.Path, _log, _dates);
+        Assert.True(again.Open());
+        Assert.Empty(again.EarnedAchievements());
+        Assert.Empty(again.Leaderboard());
+
+        var run = new RunSlot();
+        Assert.True(again.RaiseRunScore(run, 40, _dates.Now));
+        Assert.Equal(1, run.Id);
+        Assert.Empty(_log.Recent);
+    }
 }
