@@ -69,7 +69,7 @@ public sealed class SceneRenderer
         Vector3 right = eye.Right, up = eye.Up, forward = eye.Forward;
         _lighting.Update(scene, position);
         var skybox = settings.Skybox;
-        bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
+        bool sky = skybox != null && skybox.Shader == ShaderKind.Sky && !SkipList.Contains("sky");
         // the sky's store first: the driver draws its band while the scene is submitted
         if (sky)
         {
@@ -102,7 +102,7 @@ public sealed class SceneRenderer
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Handover(FramePhase.Transparent);
-        _effects.Draw(scene, position, right, up);
+        if (!SkipList.Contains("effects")) _effects.Draw(scene, position, right, up);
         EndScene(FramePhase.Effects);
     }
 
@@ -130,7 +130,8 @@ public sealed class SceneRenderer
         for (; i < groups.Count && groups[i].Key.Queue == queue; i++)
         {
             var key = groups[i].Key;
-            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _shaders.For(key.Shader, key.Queue).Material, groups[i].Instances, groups[i].Count);
+            if (SkipList.Length > 0 && SkipList.Contains("k" + key.Shader.ToString() + key.Queue.ToString())) continue;
+            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _shaders.For(key.Shader).Material, groups[i].Instances, groups[i].Count);
             DrawCalls++;
         }
         return i;
@@ -143,6 +144,8 @@ public sealed class SceneRenderer
         GlSync.Flush();
         Profile?.Mark(phase);
     }
+
+    private static readonly string SkipList = Environment.GetEnvironmentVariable("TILU_SKIP") ?? "";
 
     /// <summary>Frees meshes and shaders; call before the window closes.</summary>
     public void Unload()
