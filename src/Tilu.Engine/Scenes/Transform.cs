@@ -114,6 +114,26 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    /// <summary>World position and rotation with a local scale in one step, worked out exactly as
+    /// setting <see cref="Position"/>, <see cref="LocalScale"/> and <see cref="Rotation"/> one by one
+    /// (a pool placing hundreds of members pays for one change rather than three).</summary>
+    public void SetPose(Vector3 position, Quaternion rotation, Vector3 localScale)
+    {
+        var p = Parent;
+        if (p == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = p.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
+        }
+        _localScale = localScale;
+        MarkDirty();
+    }
+
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
     public void LookAt(Vector3 worldTarget, Vector3 up)

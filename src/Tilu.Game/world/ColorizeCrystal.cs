@@ -15,17 +15,31 @@ public sealed class ColorizeCrystal : Component
 
     private readonly List<MeshRenderer> _renderers = new(4);
 
+    // An object without children has the same renderers until a component is added or taken away,
+    // and both bump the scene's hierarchy version: the list is walked again only then. (A renderer
+    // destroyed in this frame is still listed until the frame ends, so the loop skips it.)
+    private Scene? _collectedIn;
+    private int _collectedAt;
+
     public override void OnEnable() => Recolour();
 
     /// <summary>Draws the crystal's colours afresh, as switching it on does (the land calls it for a
     /// crystal that stays on while it moves to another place).</summary>
     public void Recolour()
     {
-        _renderers.Clear();
-        Collect(GameObject);
-        var random = Random;
+        var o = GameObject;
+        var scene = o.Scene;
+        if (o.ChildCount != 0 || !ReferenceEquals(_collectedIn, scene) || _collectedAt != scene.HierarchyVersion)
+        {
+            _renderers.Clear();
+            Collect(o);
+            _collectedIn = o.ChildCount == 0 ? scene : null;
+            _collectedAt = scene.HierarchyVersion;
+        }
+        var random = scene.Runtime.Random;
         for (int i = 0; i < _renderers.Count; i++)
         {
+            if (_renderers[i].IsDestroyed) continue;
             float h1 = random.Range(H1_min, H1_max);
             float s = random.Range(S_min, S_max);
             float v = random.Range(V_min, V_max);

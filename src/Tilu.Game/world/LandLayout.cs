@@ -95,16 +95,18 @@ public static class LandLayout
     private static void TakeCrystals(LandWindow window, ReadOnlySpan<LandCell> cells, int bucket, ReadOnlySpan<byte> fromCell, ReadOnlySpan<byte> fromPlace)
     {
         if ((uint)bucket >= (uint)window.CrystalBucketCount) return;
-        var slots = window.CrystalSlots(bucket);
-        int i = 0;
-        for (int p = 0; p < window.PlatformPoolSize && i < slots.Length; p++)
+        int capacity = window.CrystalCapacity(bucket);
+        int i = 0, runs = 0;
+        for (int p = 0; p < window.PlatformPoolSize && i < capacity; p++)
         {
             if (!window.IsPlaced(p)) continue;
-            var on = cells[fromCell[p]].Crystals(bucket, fromPlace[p]);
-            int n = Math.Min(on.Length, slots.Length - i);
-            for (int t = 0; t < n; t++) slots[i++] = on[t] with { Platform = p };
+            var cell = cells[fromCell[p]];
+            int n = Math.Min(cell.Crystals(bucket, fromPlace[p]).Length, capacity - i);
+            if (n == 0) continue;
+            window.SetRun(bucket, runs++, new CrystalRun(cell, fromPlace[p], p, n));
+            i += n;
         }
-        window.SetCrystalCount(bucket, i);
+        window.SetCrystalCount(bucket, runs, i);
     }
 
     /// <summary>Lays out what <paramref name="cell"/> adds to a window: its main platform, the stepping
