@@ -40,17 +40,17 @@ public sealed class ColorizeCrystal : Component
         for (int i = 0; i < _renderers.Count; i++)
         {
             if (_renderers[i].IsDestroyed) continue;
-            float h1 = random.Range(H1_min, H1_max);
+            float h = random.Range(H1_min, H1_max);
             float s = random.Range(S_min, S_max);
             float v = random.Range(V_min, V_max);
-            var colour = Mathx.HsvToRgb(h1, s, v);
+            // the second hue replaces the first: the first is worked out only when it stays
             if (random.Range(0, 2) == 0)
             {
-                float h2 = random.Range(H2_min, H2_max);
+                h = random.Range(H2_min, H2_max);
                 s = random.Range(S_min, S_max);
                 v = random.Range(V_min, V_max);
-                colour = Mathx.HsvToRgb(h2, s, v);
             }
+            var colour = Mathx.HsvToRgb(h, s, v);
             var materials = _renderers[i].Materials;
             if (materials.Length > 0) materials[0].SetColor("_BaseColor", colour);
         }
