@@ -91,10 +91,7 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
             PlacedPlatform p = _window.Platform(i);
             var platform = cubesJulites[i];
             platform.SetActive(true);
-            var t = platform.Transform;
-            t.Position = p.Position;
-            t.LocalScale = p.Scale;
-            t.Rotation = p.Rotation;
+            platform.Transform.SetPose(p.Position, p.Rotation, p.Scale);
         }
     }
 
