@@ -27,7 +27,7 @@ public sealed class SceneRenderer
     public SceneRenderer(DebugLog log)
     {
         _shaders = new ShaderLibrary();
-        _sky = new SkyPass(_shaders.Sky);
+        _sky = new SkyPass(_shaders.Sky, _shaders.SkyShow);
         _effects = new EffectDrawer(_shaders.Sprite);
         _groundMarks = new GroundMarks(_shaders.Ground);
         log.Info("renderer ready: scene shaders compiled");
@@ -37,6 +37,8 @@ public sealed class SceneRenderer
     public int DrawCalls { get; private set; }
 
     public RenderBatcher Batcher => _batcher;
+
+    internal SkyPass Sky => _sky;
 
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedMeshes => _meshes.Count;
@@ -58,16 +60,23 @@ public sealed class SceneRenderer
         DrawCalls = 0;
         if (camera == null || width < 1 || height < 1)
         {
-            Raylib.ClearBackground(GpuMeshCache.ToBytes(settings.Fog ? settings.FogColor : new Vector4(0f, 0f, 0f, 1f)));
+            GlSync.ClearAll(GpuMeshCache.ToBytes(settings.Fog ? settings.FogColor : new Vector4(0f, 0f, 0f, 1f)));
             return;
         }
-        Raylib.ClearBackground(GpuMeshCache.ToBytes(camera.BackgroundColor));
-
         var eye = camera.Transform;
         Vector3 position = eye.Position;
         Quaternion rotation = eye.Rotation;
         Vector3 right = eye.Right, up = eye.Up, forward = eye.Forward;
         _lighting.Update(scene, position);
+        var skybox = settings.Skybox;
+        bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
+        // the sky's store first: the driver draws its band while the scene is submitted
+        if (sky)
+        {
+            _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
+            Handover(FramePhase.Sky);
+        }
+        GlSync.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
         _shaders.ApplyLighting(_lighting);
         _groundMarks.Apply(settings, camera, width, height);
 
@@ -81,9 +90,7 @@ public sealed class SceneRenderer
         Rlgl.EnableColorBlend();
         EndScene(FramePhase.Opaque);
 
-        var skybox = settings.Skybox;
-        if (skybox != null && skybox.Shader == ShaderKind.Sky)
-            _sky.Draw(skybox, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
+        if (sky) _sky.Show(width, height);
         Handover(FramePhase.Sky);
 
         BeginScene(camera, position, rotation, width, height);
@@ -141,6 +148,7 @@ public sealed class SceneRenderer
     public void Unload()
     {
         _meshes.Unload();
+        _sky.Unload();
         _shaders.Unload();
     }
 }

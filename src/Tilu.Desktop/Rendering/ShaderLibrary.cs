@@ -20,10 +20,14 @@ public sealed class ShaderLibrary
         _seeThroughCrystal = new ShaderVariants("see-through crystal", "crystal_vertex.vs", "flat.fs", instanced: true);
         // the sky and the sprites take no point lights: one program each
         Sky = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs"), instanced: false);
+        SkyShow = new ShaderProgram("sky store", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky_show.fs", defines: $"#define SKY_BANDS {SkyBands.Count}\n"), instanced: false);
         Sprite = new ShaderProgram("sprite", ShaderSource.Vertex("particle.vs"), ShaderSource.Fragment("particle.fs"), instanced: false);
     }
 
     public ShaderProgram Sky { get; }
+
+    /// <summary>Shows the sky's store of interleaved rows on the screen.</summary>
+    public ShaderProgram SkyShow { get; }
 
     public ShaderProgram Sprite { get; }
 
@@ -48,6 +52,7 @@ public sealed class ShaderLibrary
         for (int i = 0; i < _byKind.Length; i++) _byKind[i]?.Unload();
         _seeThroughCrystal.Unload();
         Sky.Unload();
+        SkyShow.Unload();
         Sprite.Unload();
     }
 

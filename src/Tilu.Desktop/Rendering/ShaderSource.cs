@@ -21,8 +21,8 @@ public static class ShaderSource
     public static string Vertex(string fileName, int pointLights = 0) =>
         Header(pointLights) + Read("common.glsl") + "\n" + Read("instancing.glsl") + "\n" + Read("crystal.glsl") + "\n" + Read(fileName);
 
-    public static string Fragment(string fileName, int pointLights = 0) =>
-        Header(pointLights) + Read("common.glsl") + "\n" + Read("crystal.glsl") + "\n" + Read(fileName);
+    public static string Fragment(string fileName, int pointLights = 0, string defines = "") =>
+        Header(pointLights) + defines + Read("common.glsl") + "\n" + Read("crystal.glsl") + "\n" + Read(fileName);
 
     private static string Header(int pointLights) =>
         Version + "#define POINT_LIGHTS " + pointLights.ToString(CultureInfo.InvariantCulture) + "\n";

@@ -5,19 +5,31 @@ using Material = Tilu.Engine.Rendering.Material;
 
 namespace Tilu.Desktop.Rendering;
 
-/// <summary>The procedural sky, drawn as one full-screen rectangle at the far end of the depth range. Each pixel's view
-/// ray comes from its window position and the camera's basis.</summary>
+/// <summary>The procedural sky. It is dear per pixel in software GL and changes slowly, so it is drawn into a
+/// screen-sized store a band of interleaved rows per frame (<see cref="SkyBands"/>) and the store is shown
+/// where the opaque scene leaves the screen open. A turned camera, a new window size or a sudden change of
+/// the sky's colours redraws the whole store at once; the storm's flicker, which is quick, is added where
+/// the store is shown. Without a store (the driver refused one) the sky is drawn straight to the screen.</summary>
 public sealed class SkyPass
 {
-    private static readonly Vector4 DefaultTint = new(0.5f, 0.5f, 0.5f, 1f);
-    private static readonly Vector4 DefaultGround = new(0.37f, 0.35f, 0.34f, 1f);
+    private static readonly Vector3 FlashColour = new Vector3(0.55f, 0.6f, 0.8f) * 0.9f;
     private readonly ShaderProgram _sky;
+    private readonly ShaderProgram _show;
     private readonly int _screenSize, _camRight, _camUp, _camForward, _tanHalfFov, _aspect;
-    private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend, _stars, _aurora, _clouds, _time;
+    private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend, _stars, _aurora, _clouds, _timeAt;
+    private readonly int _bandRows, _bands, _flashLight, _keepCover;
+    private readonly int _showStore, _showBandRows, _showFlash;
+    private readonly SkyBands _schedule = new();
+    private RenderTexture2D _store;
+    private bool _storeRefused;
+    private SkyLook _look;
+    private Vector3 _flash;
+    private float _time;
 
-    public SkyPass(ShaderProgram sky)
+    public SkyPass(ShaderProgram sky, ShaderProgram show)
     {
         _sky = sky;
+        _show = show;
         _screenSize = sky.Location("screenSize");
         _camRight = sky.Location("camRight");
         _camUp = sky.Location("camUp");
@@ -34,42 +46,156 @@ public sealed class SkyPass
         _stars = sky.Location("stars");
         _aurora = sky.Location("aurora");
         _clouds = sky.Location("clouds");
-        _time = sky.Location("time");
+        _timeAt = sky.Location("time");
+        _bandRows = sky.Location("bandRows");
+        _bands = sky.Location("bands");
+        _flashLight = sky.Location("flashLight");
+        _keepCover = sky.Location("keepCover");
+        _showStore = show.Location("store");
+        _showBandRows = show.Location("bandRows");
+        _showFlash = show.Location("flashLight");
     }
 
-    public void Draw(Material skybox, RenderSettings settings, FrameLighting lighting, Vector3 right, Vector3 up, Vector3 forward,
+    /// <summary>Whether a store may be made (the sky drawn straight otherwise, as when the driver refuses one).</summary>
+    internal bool StoreAllowed { get; set; } = true;
+
+    /// <summary>Whether this frame's sky goes through the store (false once the driver refused one).</summary>
+    public bool Stored { get; private set; }
+
+    /// <summary>Bands drawn into the store this frame (0 without a store).</summary>
+    public int BandsDrawn { get; private set; }
+
+    /// <summary>Brings the store up to date for this frame: a band of it, or all of it when the view or the
+    /// sky changed at once. Call before the scene is drawn, outside any 3D mode.</summary>
+    public void Prepare(Material skybox, RenderSettings settings, FrameLighting lighting, Vector3 right, Vector3 up, Vector3 forward,
         float verticalFovDegrees, int width, int height, float time)
     {
-        _sky.Set(_screenSize, new Vector2(width, height));
-        _sky.Set(_camRight, right);
-        _sky.Set(_camUp, up);
-        _sky.Set(_camForward, forward);
-        _sky.Set(_tanHalfFov, MathF.Tan(Math.Clamp(verticalFovDegrees, 1f, 179f) * 0.5f * MathF.PI / 180f));
-        _sky.Set(_aspect, (float)width / Math.Max(1, height));
-        _sky.Set(_tint, Rgb(skybox.HasProperty("_SkyTint") ? skybox.GetColor("_SkyTint") : DefaultTint));
-        _sky.Set(_ground, Rgb(skybox.HasProperty("_GroundColor") ? skybox.GetColor("_GroundColor") : DefaultGround));
-        _sky.Set(_atmosphere, skybox.HasProperty("_AtmosphereThickness") ? skybox.GetFloat("_AtmosphereThickness") : 1f);
-        _sky.Set(_exposure, skybox.HasProperty("_Exposure") ? skybox.GetFloat("_Exposure") : 1.3f);
-        _sky.Set(_sunDir, -lighting.LightDirection);
-        _sky.Set(_sunColor, lighting.LightColor * 0.6f);
-        _sky.Set(_fogBlend, settings.Fog ? 0.85f : 0f);
-        _sky.Set(_stars, skybox.GetFloat("_Stars"));
-        _sky.Set(_aurora, skybox.GetFloat("_Aurora"));
-        _sky.Set(_clouds, skybox.GetFloat("_Clouds"));
+        _look = SkyLook.Of(skybox, settings, lighting, right, up, forward, verticalFovDegrees, width, height);
         // the wrap keeps the float's precision for the slow drift of the aurora and the twinkle
-        _sky.Set(_time, time % 3600f);
+        _time = time % 3600f;
+        _flash = FlashColour * (StormFlash(_time) * _look.Clouds);
+        BandsDrawn = 0;
+        Stored = EnsureStore(width, height);
+        if (!Stored) return;
 
-        // after the opaque scene: the depth test keeps the sky to the open pixels, and it covers them, so no blending
+        var (first, count) = _schedule.Next(_look);
+        int rows = _schedule.RowsPerBand(height);
+        SetSky(width, rows, SkyBands.Count, keepCover: true);
+        Raylib.BeginTextureMode(_store);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_sky.Shader);
+        // the store's rows count up from the bottom; raylib's rectangles count down from the top
+        int storeHeight = rows * SkyBands.Count;
+        Raylib.DrawRectangle(0, storeHeight - (first + count) * rows, width, count * rows, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+        BandsDrawn = count;
+    }
+
+    /// <summary>Paints the sky on the pixels the opaque scene left open (after it, with its depth).</summary>
+    public void Show(int width, int height)
+    {
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_sky.Shader);
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
-        Raylib.EndShaderMode();
+        if (Stored)
+        {
+            _show.Set(_showBandRows, _schedule.RowsPerBand(height));
+            _show.Set(_showFlash, _flash);
+            Raylib.BeginShaderMode(_show.Shader);
+            Raylib.SetShaderValueTexture(_show.Shader, _showStore, _store.Texture);
+            Raylib.DrawRectangle(0, 0, width, height, Color.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            SetSky(width, height, 1, keepCover: false);
+            Raylib.BeginShaderMode(_sky.Shader);
+            Raylib.DrawRectangle(0, 0, width, height, Color.White);
+            Raylib.EndShaderMode();
+        }
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
     }
 
-    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+    private void SetSky(int width, int bandRows, int bands, bool keepCover)
+    {
+        var look = _look;
+        _sky.Set(_screenSize, new Vector2(width, look.Height));
+        _sky.Set(_camRight, look.Right);
+        _sky.Set(_camUp, look.Up);
+        _sky.Set(_camForward, look.Forward);
+        _sky.Set(_tanHalfFov, look.TanHalfFov);
+        _sky.Set(_aspect, look.Aspect);
+        _sky.Set(_tint, look.Tint);
+        _sky.Set(_ground, look.Ground);
+        _sky.Set(_atmosphere, look.Atmosphere);
+        _sky.Set(_exposure, look.Exposure);
+        _sky.Set(_sunDir, look.SunDirection);
+        _sky.Set(_sunColor, look.SunColour);
+        _sky.Set(_fogBlend, look.FogBlend);
+        _sky.Set(_stars, look.Stars);
+        _sky.Set(_aurora, look.Aurora);
+        _sky.Set(_clouds, look.Clouds);
+        _sky.Set(_timeAt, _time);
+        _sky.Set(_bandRows, bandRows);
+        _sky.Set(_bands, bands);
+        _sky.Set(_flashLight, _flash);
+        _sky.Set(_keepCover, keepCover ? 1f : 0f);
+    }
+
+    /// <summary>A store the size of the screen (its height rounded up to whole bands), made again when the
+    /// window's size changes. False when the driver cannot make one: the sky is then drawn straight.</summary>
+    private bool EnsureStore(int width, int height)
+    {
+        if (_storeRefused || !StoreAllowed) return false;
+        int storeHeight = _schedule.RowsPerBand(height) * SkyBands.Count;
+        if (_store.Id != 0 && _store.Texture.Width == width && _store.Texture.Height == storeHeight) return true;
+        if (_store.Id != 0) Raylib.UnloadRenderTexture(_store);
+        _store = Raylib.LoadRenderTexture(width, storeHeight);
+        if (!Raylib.IsRenderTextureValid(_store))
+        {
+            if (_store.Id != 0) Raylib.UnloadRenderTexture(_store);
+            _store = default;
+            _storeRefused = true;
+            return false;
+        }
+        _schedule.Invalidate();
+        return true;
+    }
+
+    /// <summary>Frees the store; call before the window closes.</summary>
+    public void Unload()
+    {
+        if (_store.Id != 0) Raylib.UnloadRenderTexture(_store);
+        _store = default;
+    }
+
+    /// <summary>The storm's light from inside its clouds at a time: in some of the 2.5-second beats, a double
+    /// flicker at a random moment of the beat.</summary>
+    public static float StormFlash(float time)
+    {
+        float beat = MathF.Floor(time * 0.4f);
+        float at = Fract(time * 0.4f);
+        if (Hash(beat, 3.7f) < 0.55f) return 0f;
+        float start = 0.2f + 0.6f * Hash(beat, 9.1f);
+        float t = at - start;
+        return t < 0f ? 0f : MathF.Exp(-t * 60f) + 0.6f * MathF.Exp(-MathF.Abs(t - 0.05f) * 80f);
+    }
+
+    // the shaders' hash of a 2D point to [0, 1)
+    private static float Hash(float x, float y)
+    {
+        x = Fract(x * 123.34f);
+        y = Fract(y * 456.21f);
+        float d = x * (x + 45.32f) + y * (y + 45.32f);
+        x += d;
+        y += d;
+        return Fract(x * y);
+    }
+
+    private static float Fract(float v) => v - MathF.Floor(v);
 }

@@ -18,7 +18,8 @@ public sealed class SimRunner
     private readonly SimOptions _options;
     private readonly Action<GameRuntime> _registerScenes;
     private readonly Func<IInputDriver>? _autopilot;
-    private readonly List<string> _events = new();
+    // room for every event a frame can report: a list that grew would allocate in the measured frames
+    private readonly List<string> _events = new(ISimProbe.MaxEvents);
 
     /// <param name="registerScenes">Registers the scenes the run may load; null registers the game's levels.</param>
     /// <param name="autopilot">Makes the autopilot that <c>--autopilot</c> plays with; null when there is none.</param>

@@ -1,14 +1,26 @@
 namespace Tilu.Engine.Scenes;
 
 /// <summary>The active components of one kind (renderers, lights, buttons…), kept without order so
-/// that switching one on or off costs O(1).</summary>
+/// that switching one on or off costs O(1). There is room for every component of the kind the scene
+/// holds, made as each is added to the scene, so switching them on during play never grows the list.</summary>
 public sealed class ComponentRegistry<T> where T : Component
 {
     private readonly List<T> _items = new();
+    private int _members;
 
     public int Count => _items.Count;
 
     public T this[int index] => _items[index];
+
+    /// <summary>Makes room for one more component of the kind, added to the scene.</summary>
+    internal void Reserve()
+    {
+        _members++;
+        if (_items.Capacity < _members) _items.Capacity = Math.Max(_members, _items.Capacity * 2);
+    }
+
+    /// <summary>How many components the list has room for.</summary>
+    internal int Room => _items.Capacity;
 
     internal void Add(T item)
     {

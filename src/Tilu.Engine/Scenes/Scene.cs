@@ -109,6 +109,7 @@ public sealed class Scene
     {
         c.Order = _componentCounter++;
         AddInExecutionOrder(c);
+        MakeRoom(c);
         HierarchyVersion++;
         if (c is IAnimationStep a) _animated.Add(a);
         if (IsRunning && c.IsActiveAndEnabled)
@@ -320,9 +321,27 @@ public sealed class Scene
             MoveRegistration(c, from);
             c.Order = _componentCounter++;
             AddInExecutionOrder(c);
+            MakeRoom(c);
             if (c is IAnimationStep a) _animated.Add(a);
         }
         for (int i = 0; i < o.ChildCount; i++) Reassign(o.GetChild(i), from);
+    }
+
+    /// <summary>Room in the registry of the component's kind, so that switching it on never grows it.</summary>
+    private void MakeRoom(Component c)
+    {
+        switch (c)
+        {
+            case MeshRenderer: Renderers.Reserve(); break;
+            case Light: Lights.Reserve(); break;
+            case Camera: Cameras.Reserve(); break;
+            case ParticleEffect: ParticleEffects.Reserve(); break;
+            case Trail: Trails.Reserve(); break;
+            case Canvas: Canvases.Reserve(); break;
+            case UIButton: Buttons.Reserve(); break;
+            case UIMenu: Menus.Reserve(); break;
+            case AudioSource: AudioSources.Reserve(); break;
+        }
     }
 
     /// <summary>A component that is switched on stays listed, now by this scene.</summary>

@@ -30,7 +30,11 @@ public sealed class Preferences : IDisposable
 
     private const int SaveLockAttempts = 200;
 
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    // keys a run may add (an achievement delivered for the first time) fit into the room the sorted
+    // list keeps, where a tree would allocate a node for each in the middle of play
+    private const int SpareKeys = 64;
+
+    private readonly SortedList<string, int> _values = new(SpareKeys, StringComparer.Ordinal);
     private readonly HashSet<string> _deleted = new(StringComparer.Ordinal);
     private readonly DebugLog? _log;
     private readonly FileLock? _instanceLock;
@@ -50,6 +54,7 @@ public sealed class Preferences : IDisposable
         FilePath = Path.Combine(Folder, FileName);
         _instanceLock = TakeInstanceLock();
         Load();
+        if (_values.Capacity < _values.Count + SpareKeys) _values.Capacity = _values.Count + SpareKeys;
     }
 
     public string? FilePath { get; }

@@ -11,65 +11,88 @@ internal static class EventSlots
         if (Unsafe.SizeOf<E>() != sizeof(int)) throw new NotSupportedException("event keys are 32-bit enumerations");
         return Unsafe.As<E, int>(ref key);
     }
+}
 
-    /// <summary>The list followed by one more entry.</summary>
-    public static T[] Append<T>(T[]? list, T item)
+/// <summary>The callbacks of one slot. Entries up to <see cref="Count"/> are never changed: an entry is
+/// added in the room after them (or into a larger copy when there is none), and a removal makes a
+/// copy, so a raise calls the list as it stood when the raise began. The room (at least
+/// <see cref="MinimumRoom"/>, doubled as it fills) lets a component that starts during play (a
+/// power-up's effect switched on for the first time) subscribe without allocating.</summary>
+internal readonly struct Listeners<T> where T : Delegate
+{
+    internal const int MinimumRoom = 16;
+
+    private Listeners(T[] items, int count)
     {
-        if (list == null) return new[] { item };
-        var grown = new T[list.Length + 1];
-        Array.Copy(list, grown, list.Length);
-        grown[^1] = item;
-        return grown;
+        Items = items;
+        Count = count;
     }
 
-    /// <summary>The list without its last entry equal to <paramref name="item"/>; null when it empties.</summary>
-    public static T[]? RemoveLast<T>(T[]? list, T item) where T : Delegate
+    public T[]? Items { get; }
+
+    public int Count { get; }
+
+    public Listeners<T> With(T item)
     {
-        if (list == null) return null;
-        for (int i = list.Length - 1; i >= 0; i--)
+        var items = Items;
+        if (items == null || Count == items.Length)
         {
-            if (!list[i].Equals(item)) continue;
-            if (list.Length == 1) return null;
-            var shrunk = new T[list.Length - 1];
-            Array.Copy(list, 0, shrunk, 0, i);
-            Array.Copy(list, i + 1, shrunk, i, list.Length - i - 1);
-            return shrunk;
+            var grown = new T[Math.Max(MinimumRoom, Count * 2)];
+            if (items != null) Array.Copy(items, grown, Count);
+            items = grown;
         }
-        return list;
+        items[Count] = item;
+        return new Listeners<T>(items, Count + 1);
+    }
+
+    /// <summary>Without the last entry equal to <paramref name="item"/>.</summary>
+    public Listeners<T> Without(T item)
+    {
+        var items = Items;
+        if (items == null) return this;
+        for (int i = Count - 1; i >= 0; i--)
+        {
+            if (!items[i].Equals(item)) continue;
+            if (Count == 1) return default;
+            var shrunk = new T[items.Length];
+            Array.Copy(items, 0, shrunk, 0, i);
+            Array.Copy(items, i + 1, shrunk, i, Count - i - 1);
+            return new Listeners<T>(shrunk, Count - 1);
+        }
+        return this;
     }
 }
 
 /// <summary>Game-wide events keyed by an enumeration, without payload. Each key type has its own
-/// table of 100 slots. A slot's list is replaced, never changed in place, so a raise calls the list
-/// as it stood when the raise began.</summary>
+/// table of 100 slots; a raise calls a slot's list as it stood when the raise began.</summary>
 public static class EventSystem<E> where E : struct, Enum
 {
     public delegate void EventCallback();
 
-    private static readonly EventCallback[]?[] listeners = new EventCallback[]?[EventSlots.Count];
+    private static readonly Listeners<EventCallback>[] listeners = new Listeners<EventCallback>[EventSlots.Count];
 
     public static void Subscribe(E eventID, EventCallback callback)
     {
         int i = EventSlots.Index(eventID);
-        listeners[i] = EventSlots.Append(listeners[i], callback);
+        listeners[i] = listeners[i].With(callback);
     }
 
     /// <summary>Removes the last entry equal to the callback (same target, same method).</summary>
     public static void Unsubscribe(E eventID, EventCallback callback)
     {
         int i = EventSlots.Index(eventID);
-        listeners[i] = EventSlots.RemoveLast(listeners[i], callback);
+        listeners[i] = listeners[i].Without(callback);
     }
 
     public static void TriggerEvent(E eventID)
     {
         var list = listeners[EventSlots.Index(eventID)];
-        if (list == null) return;
-        for (int i = 0; i < list.Length; i++) list[i]();
+        var items = list.Items;
+        for (int i = 0; i < list.Count; i++) items![i]();
     }
 
     /// <summary>Number of callbacks in a slot (diagnostics and tests).</summary>
-    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)]?.Length ?? 0;
+    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)].Count;
 }
 
 /// <summary>Events with one payload of type T, handed to every callback as the same object.</summary>
@@ -77,28 +100,28 @@ public static class EventSystem<E, T> where E : struct, Enum
 {
     public delegate void EventCallback(T data);
 
-    private static readonly EventCallback[]?[] listeners = new EventCallback[]?[EventSlots.Count];
+    private static readonly Listeners<EventCallback>[] listeners = new Listeners<EventCallback>[EventSlots.Count];
 
     public static void Subscribe(E eventID, EventCallback callback)
     {
         int i = EventSlots.Index(eventID);
-        listeners[i] = EventSlots.Append(listeners[i], callback);
+        listeners[i] = listeners[i].With(callback);
     }
 
     public static void Unsubscribe(E eventID, EventCallback callback)
     {
         int i = EventSlots.Index(eventID);
-        listeners[i] = EventSlots.RemoveLast(listeners[i], callback);
+        listeners[i] = listeners[i].Without(callback);
     }
 
     public static void TriggerEvent(E eventID, T data)
     {
         var list = listeners[EventSlots.Index(eventID)];
-        if (list == null) return;
-        for (int i = 0; i < list.Length; i++) list[i](data);
+        var items = list.Items;
+        for (int i = 0; i < list.Count; i++) items![i](data);
     }
 
-    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)]?.Length ?? 0;
+    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)].Count;
 }
 
 /// <summary>Events whose payload is one array of references to values of any type.</summary>
@@ -106,26 +129,26 @@ public static class EventSystemMulti<E> where E : struct, Enum
 {
     public delegate void EventCallback(object?[] objects);
 
-    private static readonly EventCallback[]?[] listeners = new EventCallback[]?[EventSlots.Count];
+    private static readonly Listeners<EventCallback>[] listeners = new Listeners<EventCallback>[EventSlots.Count];
 
     public static void Subscribe(E eventID, EventCallback callback)
     {
         int i = EventSlots.Index(eventID);
-        listeners[i] = EventSlots.Append(listeners[i], callback);
+        listeners[i] = listeners[i].With(callback);
     }
 
     public static void Unsubscribe(E eventID, EventCallback callback)
     {
         int i = EventSlots.Index(eventID);
-        listeners[i] = EventSlots.RemoveLast(listeners[i], callback);
+        listeners[i] = listeners[i].Without(callback);
     }
 
     public static void TriggerEvent(E eventID, object?[] Objects)
     {
         var list = listeners[EventSlots.Index(eventID)];
-        if (list == null) return;
-        for (int i = 0; i < list.Length; i++) list[i](Objects);
+        var items = list.Items;
+        for (int i = 0; i < list.Count; i++) items![i](Objects);
     }
 
-    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)]?.Length ?? 0;
+    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)].Count;
 }

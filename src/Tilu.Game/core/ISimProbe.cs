@@ -6,6 +6,10 @@ namespace Tilu.Game.Core;
 /// and must not allocate.</summary>
 public interface ISimProbe
 {
+    /// <summary>The most event names one <see cref="TakeEvents"/> hands over: a list of this capacity
+    /// takes them without growing.</summary>
+    const int MaxEvents = 256;
+
     /// <summary>Fills the sample with the state after this frame; counters count since the level started.</summary>
     void Sample(ref SimSample sample);
 

@@ -9,8 +9,10 @@ namespace Tilu.Game.Enemies;
 /// brightest at the start, and the bolts show in the bright moments.</summary>
 public sealed class LightningFlash : Component
 {
-    /// <summary>Flash peaks: seconds after the strike and strength.</summary>
-    private static readonly (float Time, float Strength)[] Peaks = { (0f, 1f), (0.14f, 0.7f), (0.38f, 0.85f), (0.62f, 0.4f) };
+    // the flash peaks, seconds after the strike and strength: made with the level, where a static table
+    // would be made at its first use, the first strike in the middle of play
+    private readonly float[] peakTimes = { 0f, 0.14f, 0.38f, 0.62f };
+    private readonly float[] peakStrengths = { 1f, 0.7f, 0.85f, 0.4f };
     private const float Decay = 9f;
     private const float Afterglow = 0.12f;
 
@@ -37,10 +39,10 @@ public sealed class LightningFlash : Component
     private void Apply()
     {
         float b = Afterglow * MathF.Max(0f, 1f - time);
-        for (int i = 0; i < Peaks.Length; i++)
+        for (int i = 0; i < peakTimes.Length; i++)
         {
-            float since = time - Peaks[i].Time;
-            if (since >= 0f) b = MathF.Max(b, Peaks[i].Strength * Mathx.Exp(-Decay * since));
+            float since = time - peakTimes[i];
+            if (since >= 0f) b = MathF.Max(b, peakStrengths[i] * Mathx.Exp(-Decay * since));
         }
         Brightness = b;
         if (sky != null)
@@ -55,7 +57,7 @@ public sealed class LightningFlash : Component
     private int Peak()
     {
         int k = 0;
-        for (int i = 0; i < Peaks.Length; i++) if (time >= Peaks[i].Time) k = i;
+        for (int i = 0; i < peakTimes.Length; i++) if (time >= peakTimes[i]) k = i;
         return k;
     }
 }

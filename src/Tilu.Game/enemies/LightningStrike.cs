@@ -14,15 +14,20 @@ public sealed class LightningStrike : Component
     private const float EffectTime = 1f;
     private readonly Action _hideStrike;
 
-    public LightningStrike() => _hideStrike = HideStrikeVFX;
+    public LightningStrike()
+    {
+        _hideStrike = HideStrikeVFX;
+        countTexts = BuildCountTexts(100);
+    }
 
     public UIButton? strikeButton;
     public SceneObject? strikeVFX;
     public UILabel? numStrikesTxt;
     public int numStrikes;
 
-    // "x0" … "x99" made once, so a count change builds no string in play
-    private static readonly string[] CountTexts = BuildCountTexts(100);
+    // "x0" … "x99" made with the level, so a count change builds no string in play (a static table
+    // would be made at its first use: the first charge collected)
+    private readonly string[] countTexts;
 
     private bool subscribed;
 
@@ -88,7 +93,7 @@ public sealed class LightningStrike : Component
     private void SetCountText()
     {
         if (numStrikesTxt == null) return;
-        numStrikesTxt.Text = numStrikes < CountTexts.Length ? CountTexts[numStrikes] : "x" + numStrikes.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        numStrikesTxt.Text = numStrikes < countTexts.Length ? countTexts[numStrikes] : "x" + numStrikes.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static string[] BuildCountTexts(int n)

@@ -14,7 +14,7 @@ public sealed class L1Probe : Component, ISimProbe, IStateHashContributor
 {
     private static readonly string[] EventNames = Enum.GetNames<GameEvent>();
     private const string SoundEffectName = "SoundEffect";
-    private const int MaxEventsKept = 256;
+    private const int MaxEventsKept = ISimProbe.MaxEvents;
 
     public PlayerCtrl? player;
     public ScoreManager? scoreManager;

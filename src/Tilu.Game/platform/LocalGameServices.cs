@@ -16,7 +16,8 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
 
     private readonly LateAnswers _answers;
     private readonly DebugLog _log;
-    private readonly List<PendingRecord> _pending = new();
+    private readonly List<PendingRecord> _pending = new(PendingRecords.Reserved);
+    private readonly PendingRecords _spare = new();
     private RunSlot _run = new();
     private long _runBest = -1;
     private bool _runBestWaiting;
@@ -118,29 +119,37 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
     {
         ProgressReports++;
         bool fails = !IsAuthenticated || Faults.Achievement.TakeFailure();
-        _answers.Answer(Faults.Achievement.Delay, () =>
+        float delay = Faults.Achievement.Delay;
+        if (delay <= 0f) AnswerProgress(fails, achievementId, progress, callback);
+        else AnswerProgressLater(delay, fails, achievementId, progress, callback);
+    }
+
+    // in a method of its own for the same reason as the score's
+    private void AnswerProgressLater(float delay, bool fails, string achievementId, double progress, Action<bool> callback) =>
+        _answers.Answer(delay, () => AnswerProgress(fails, achievementId, progress, callback));
+
+    private void AnswerProgress(bool fails, string achievementId, double progress, Action<bool> callback)
+    {
+        if (fails)
         {
-            if (fails)
-            {
-                Debug("achievement report failed: " + achievementId);
-                callback(false);
-                return;
-            }
-            if (progress < 100.0)
-            {
-                callback(true);
-                return;
-            }
-            _pending.Add(PendingRecord.Earned(achievementId, Records.Now, callback));
-            WritePending(force: true);
-        });
+            Debug("achievement report failed: " + achievementId);
+            callback(false);
+            return;
+        }
+        if (progress < 100.0)
+        {
+            callback(true);
+            return;
+        }
+        _pending.Add(_spare.Earned(achievementId, Records.Now, callback));
+        WritePending(force: true);
     }
 
     public void FinishRun(in RunRecord run)
     {
         var finished = run with { Ended = Records.Now };
-        if (_runBestWaiting) _pending.Add(PendingRecord.Score(_run, _runBest, _runBestReached));
-        _pending.Add(PendingRecord.Finished(_run, finished));
+        if (_runBestWaiting) _pending.Add(_spare.Score(_run, _runBest, _runBestReached));
+        _pending.Add(_spare.Finished(_run, finished));
         _run = new RunSlot();
         _runBest = -1;
         _runBestWaiting = false;
@@ -192,7 +201,9 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
                 return;
             }
             _pending.RemoveAt(0);
-            p.Written?.Invoke(true);
+            var written = p.Written;
+            _spare.Return(p);
+            written?.Invoke(true);
         }
     }
 

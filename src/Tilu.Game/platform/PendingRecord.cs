@@ -1,6 +1,7 @@
 namespace Tilu.Game.Platform;
 
-/// <summary>A write of the local records that has not reached the database yet.</summary>
+/// <summary>A write of the local records that has not reached the database yet. Records are reused
+/// through <see cref="PendingRecords"/>.</summary>
 internal sealed class PendingRecord
 {
     private enum Kind { Score, Earned, Finished }
@@ -12,16 +13,29 @@ internal sealed class PendingRecord
     private DateTimeOffset _at;
     private RunRecord _record;
 
-    private PendingRecord() { }
-
     /// <summary>Told once the write has been made.</summary>
-    public Action<bool>? Written { get; private init; }
+    public Action<bool>? Written { get; private set; }
 
-    public static PendingRecord Score(RunSlot run, long score, DateTimeOffset reached) => new() { _kind = Kind.Score, _run = run, _score = score, _at = reached };
+    public PendingRecord SetScore(RunSlot run, long score, DateTimeOffset reached) => Set(Kind.Score, run, score, "", reached, default, null);
 
-    public static PendingRecord Earned(string id, DateTimeOffset earned, Action<bool> written) => new() { _kind = Kind.Earned, _id = id, _at = earned, Written = written };
+    public PendingRecord SetEarned(string id, DateTimeOffset earned, Action<bool> written) => Set(Kind.Earned, null, 0, id, earned, default, written);
 
-    public static PendingRecord Finished(RunSlot run, RunRecord record) => new() { _kind = Kind.Finished, _run = run, _record = record };
+    public PendingRecord SetFinished(RunSlot run, RunRecord record) => Set(Kind.Finished, run, 0, "", default, record, null);
+
+    /// <summary>Lets go of what the record refers to, before it waits to be used again.</summary>
+    public void Clear() => Set(Kind.Score, null, 0, "", default, default, null);
+
+    private PendingRecord Set(Kind kind, RunSlot? run, long score, string id, DateTimeOffset at, RunRecord record, Action<bool>? written)
+    {
+        _kind = kind;
+        _run = run;
+        _score = score;
+        _id = id;
+        _at = at;
+        _record = record;
+        Written = written;
+        return this;
+    }
 
     public bool WriteTo(RecordsDatabase records) => _kind switch
     {

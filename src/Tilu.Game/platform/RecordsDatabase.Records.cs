@@ -11,22 +11,29 @@ public sealed partial class RecordsDatabase
             (name, created: Stamp(Now)));
 
     /// <summary>Raises the run's leaderboard entry to <paramref name="score"/> (never lowers it). A run
-    /// without a number yet gets the next one, in the same transaction.</summary>
+    /// without a number yet gets the next one, in the same transaction. Made during play, so it
+    /// allocates nothing.</summary>
     public bool RaiseRunScore(RunSlot run, long score, DateTimeOffset reached) =>
-        Write(static (c, t, a) =>
+        WriteInPlay(static (w, a) =>
         {
-            long id = a.run.Id != 0 ? a.run.Id : NextRunId(c, t);
-            Run(c, t, """
-                INSERT INTO leaderboard(run, score, reached) VALUES ($run, $score, $reached)
-                ON CONFLICT(run) DO UPDATE SET score = excluded.score, reached = excluded.reached WHERE excluded.score > leaderboard.score
-                """, ("$run", id), ("$score", a.score), ("$reached", a.reached));
+            long id = a.run.Id != 0 ? a.run.Id : w.NextRun.RunForInteger();
+            var s = w.RaiseScore;
+            s.Bind(1, id);
+            s.Bind(2, a.score);
+            s.Bind(3, w.Stamp(a.reached));
+            s.Run();
             a.run.Id = id;
-        }, (run, score, reached: Stamp(reached)));
+        }, (run, score, reached));
 
-    /// <summary>Keeps the first date an achievement was earned.</summary>
+    /// <summary>Keeps the first date an achievement was earned. Made during play, so it allocates nothing.</summary>
     public bool Earn(string achievementId, DateTimeOffset earned) =>
-        Write(static (c, t, a) => Run(c, t, "INSERT INTO achievements(id, earned) VALUES ($id, $earned) ON CONFLICT(id) DO NOTHING", ("$id", a.achievementId), ("$earned", a.earned)),
-            (achievementId, earned: Stamp(earned)));
+        WriteInPlay(static (w, a) =>
+        {
+            var s = w.Earn;
+            s.Bind(1, w.Id(a.achievementId));
+            s.Bind(2, w.Stamp(a.earned));
+            s.Run();
+        }, (achievementId, earned));
 
     public bool AddFinishedRun(RunSlot run, RunRecord record) =>
         Write(static (c, t, a) =>

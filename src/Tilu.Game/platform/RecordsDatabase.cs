@@ -22,6 +22,8 @@ public sealed partial class RecordsDatabase : IDisposable
     private readonly TimeProvider _dates;
     private readonly IRecordsRestore? _restore;
     private SqliteConnection? _connection;
+    private PlayWrites? _play;
+    private bool _writeHeld;
 
     private RecordsDatabase(string? path, DebugLog log, TimeProvider dates, IRecordsRestore? restore)
     {
@@ -91,6 +93,7 @@ public sealed partial class RecordsDatabase : IDisposable
         }
         if (_path != null) Execute("PRAGMA journal_mode = WAL");
         Write(static (c, t, _) => CreateTables(c, t), 0);
+        _play = new PlayWrites(connection);
     }
 
     private static void CreateTables(SqliteConnection c, SqliteTransaction t)
@@ -105,7 +108,8 @@ public sealed partial class RecordsDatabase : IDisposable
             """);
     }
 
-    private void Execute(string sql)
+    /// <summary>Runs a statement of our own on the open connection (a setting, in the program and in tests).</summary>
+    internal void Execute(string sql)
     {
         using var command = _connection!.CreateCommand();
         command.CommandText = sql;
@@ -121,23 +125,40 @@ public sealed partial class RecordsDatabase : IDisposable
         command.ExecuteNonQuery();
     }
 
-    /// <summary>Runs one write as one transaction. False when the file stays locked, cannot be opened or
-    /// the write fails; a damaged file is set aside and the write made on the new one.</summary>
-    private bool Write<TArg>(Action<SqliteConnection, SqliteTransaction, TArg> write, TArg arg)
+    /// <summary>Runs one write as one transaction of the data provider.</summary>
+    private bool Write<TArg>(Action<SqliteConnection, SqliteTransaction, TArg> write, TArg arg) =>
+        Attempt(static (db, a) =>
+        {
+            using var transaction = db._connection!.BeginTransaction(deferred: false);
+            a.write(db._connection, transaction, a.arg);
+            transaction.Commit();
+        }, (write, arg));
+
+    /// <summary>Runs one write made during play as one transaction of the prepared statements, which
+    /// allocates nothing.</summary>
+    private bool WriteInPlay<TArg>(Action<PlayWrites, TArg> write, TArg arg) =>
+        Attempt(static (db, a) => db._play!.InTransaction(a.write, a.arg), (write, arg));
+
+    /// <summary>Runs one write. False when the file stays locked, cannot be opened or the write fails; a
+    /// damaged file is set aside and the write made on the new one.</summary>
+    private bool Attempt<TState>(Action<RecordsDatabase, TState> write, TState state)
     {
         for (int attempt = 0; attempt < 2; attempt++)
         {
             if (_connection == null && !Open()) return false;
             try
             {
-                using var transaction = _connection!.BeginTransaction(deferred: false);
-                write(_connection, transaction, arg);
-                transaction.Commit();
+                write(this, state);
+                if (_writeHeld)
+                {
+                    _writeHeld = false;
+                    _log.Info($"the records {Describe()} are written again");
+                }
                 return true;
             }
             catch (SqliteException e) when (e.SqliteErrorCode is Busy or Locked)
             {
-                _log.Warn($"the records {Describe()} are in use by another copy of the game; the write waits");
+                Held($"the records {Describe()} are in use by another copy of the game; the write waits");
                 return false;
             }
             catch (SqliteException e) when (IsDamage(e))
@@ -147,11 +168,19 @@ public sealed partial class RecordsDatabase : IDisposable
             }
             catch (SqliteException e)
             {
-                _log.Warn($"the records {Describe()} cannot be written ({e.Message})");
+                Held($"the records {Describe()} cannot be written ({e.Message}); what they are to hold is kept and written once they can take it");
                 return false;
             }
         }
         return false;
+    }
+
+    /// <summary>A write that waits is told once, not at every retry, until one gets through.</summary>
+    private void Held(string message)
+    {
+        if (_writeHeld) return;
+        _writeHeld = true;
+        _log.Warn(message);
     }
 
     private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xff) is Corrupt or NotADatabase;
@@ -210,14 +239,26 @@ public sealed partial class RecordsDatabase : IDisposable
 
     private string Describe() => _path ?? "in memory";
 
+    private const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
+
+    /// <summary>The length of a stamp in bytes.</summary>
+    internal const int StampLength = 20;
+
     /// <summary>A moment as the records write it: UTC to the second, ISO 8601.</summary>
-    public static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+    public static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>The stamp of a moment in UTF-8, written into <paramref name="utf8"/>; gives its length.</summary>
+    internal static int Stamp(DateTimeOffset t, Span<byte> utf8) =>
+        t.UtcDateTime.TryFormat(utf8, out int written, StampFormat, CultureInfo.InvariantCulture) ? written : throw new ArgumentException("the buffer is too short for a stamp", nameof(utf8));
 
     internal static DateTimeOffset ParseStamp(string s) =>
         DateTimeOffset.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t) ? t : default;
 
     private void Close()
     {
+        // the prepared statements go first: a connection closed under them would stay open behind them
+        _play?.Dispose();
+        _play = null;
         _connection?.Dispose();
         _connection = null;
     }

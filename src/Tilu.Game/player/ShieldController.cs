@@ -12,6 +12,10 @@ public sealed class ShieldController : Component
 
     private float timeLeft = 30f;
     private bool subscribed;
+    // made with the level: the shield starts the first time it is taken, in the middle of play
+    private readonly EventSystem<GameEvent>.EventCallback autoDeactivate;
+
+    public ShieldController() => autoDeactivate = AutoDeactivate;
 
     public float TimeLeft => timeLeft;
 
@@ -19,8 +23,8 @@ public sealed class ShieldController : Component
 
     public override void Start()
     {
-        EventSystem<GameEvent>.Subscribe(GameEvent.GameOverKeepScore, AutoDeactivate);
-        EventSystem<GameEvent>.Subscribe(GameEvent.GameOverResetScore, AutoDeactivate);
+        EventSystem<GameEvent>.Subscribe(GameEvent.GameOverKeepScore, autoDeactivate);
+        EventSystem<GameEvent>.Subscribe(GameEvent.GameOverResetScore, autoDeactivate);
         subscribed = true;
     }
 

@@ -60,6 +60,28 @@ public sealed class PreferencesTests : IDisposable
         Assert.Empty(SetAsideFiles());
     }
 
+    /// <summary>An achievement delivered for the first time adds its key in the middle of play.</summary>
+    [Fact]
+    public void A_key_added_after_the_file_was_read_allocates_nothing_and_is_saved_in_order()
+    {
+        var first = Open();
+        for (int i = 0; i < 40; i++) first.SetInt($"key{i:D2}", i);
+        Assert.True(first.Save());
+
+        var second = Open();
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        second.SetInt("key20b", 7);
+        second.SetInt(HighScore, 99);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.Equal(0, bytes);
+
+        Assert.True(second.Save());
+        var keys = Open().All.Select(p => p.Key).ToList();
+        Assert.Equal(42, keys.Count);
+        Assert.Equal(keys.OrderBy(k => k, StringComparer.Ordinal), keys);
+        Assert.Equal("key20b", keys[keys.IndexOf("key20") + 1]);
+    }
+
     [Fact]
     public void A_save_writes_the_whole_file_and_leaves_no_temporary_file_behind()
     {

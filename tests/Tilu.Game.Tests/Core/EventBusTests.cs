@@ -233,6 +233,34 @@ public sealed class EventBusTests : IDisposable
         Assert.Equal(new[] { "newcomer" }, _journal);
     }
 
+    /// <summary>A component that starts in the middle of play (an effect switched on for the first time)
+    /// subscribes into the room the slot keeps: nothing is allocated, and a raise under way still calls
+    /// only the handlers it began with.</summary>
+    [Fact]
+    public void A_subscription_into_the_room_allocates_nothing_and_waits_for_the_next_raise()
+    {
+        var first = Make("first");
+        var newcomer = Make("newcomer");
+        EventSystem<BusKey>.EventCallback newcomerHandle = newcomer.Handle;
+        long bytes = -1;
+        first.Also = () =>
+        {
+            first.Also = null;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            EventSystem<BusKey>.Subscribe(BusKey.Restart, newcomerHandle);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        };
+        EventSystem<BusKey>.Subscribe(BusKey.Restart, first.Handle);
+
+        EventSystem<BusKey>.TriggerEvent(BusKey.Restart);
+        Assert.Equal(new[] { "first" }, _journal);
+        Assert.Equal(0, bytes);
+
+        _journal.Clear();
+        EventSystem<BusKey>.TriggerEvent(BusKey.Restart);
+        Assert.Equal(new[] { "first", "newcomer" }, _journal);
+    }
+
     [Fact]
     public void A_handler_that_unsubscribes_itself_finishes_the_raise_and_is_not_called_again()
     {

@@ -117,6 +117,39 @@ public sealed class RecordsDatabaseTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.damaged-*"));
     }
 
+    /// <summary>A full disk: the database may not grow. Achievements earned meanwhile wait in memory,
+    /// the log says so once, and every one is written once there is room again.</summary>
+    [Fact]
+    public void Writes_a_full_disk_refuses_wait_with_one_log_line_and_are_all_written_later()
+    {
+        using var client = Client();
+        client.Records.Execute("PRAGMA max_page_count = 1");
+        var ids = new List<string>();
+        int answered = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            string id = "tilu.ach.full." + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture) + new string('x', 180);
+            ids.Add(id);
+            client.ReportProgress(id, 100.0, ok => answered += ok ? 1 : 0);
+        }
+        Assert.InRange(answered, 0, 39);
+        for (int retry = 0; retry < 3; retry++)
+        {
+            _clock.Advance(2.5);
+            client.DeliverAnswers();
+        }
+        Assert.Single(_log.Recent, line => line.Contains("cannot be written", StringComparison.Ordinal));
+
+        client.Records.Execute("PRAGMA max_page_count = 1000000");
+        _clock.Advance(2.5);
+        client.DeliverAnswers();
+
+        Assert.Equal(40, answered);
+        var earned = client.Records.EarnedAchievements().Select(a => a.Id).Order(StringComparer.Ordinal);
+        Assert.Equal(ids, earned);
+        Assert.Contains(_log.Recent, line => line.Contains("written again", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Names_are_stored_as_written_whatever_they_hold()
     {

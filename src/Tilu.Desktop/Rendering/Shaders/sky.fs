@@ -15,6 +15,15 @@ uniform float stars;
 uniform float aurora;
 uniform float clouds;
 uniform float time;
+// where a pixel of this pass lies on the screen: the pass may fill a store of interleaved rows, band b
+// holding the screen's rows b, b + bands, b + 2 bands, ... one after another (one band of the whole screen
+// when drawn straight to it)
+uniform float bandRows;
+uniform float bands;
+// the storm's flicker, lit on the clouds; a store leaves it out and keeps how much cloud each pixel shows
+// in alpha, for the flicker to be added where the store is shown
+uniform vec3 flashLight;
+uniform float keepCover;
 
 out vec4 finalColor;
 
@@ -57,17 +66,6 @@ float cloudCover(float az, float el)
     return smoothstep(0.3, 0.75, n);
 }
 
-// now and then the storm's clouds light up from inside: a double flicker every few seconds
-float stormFlash()
-{
-    float beat = floor(time * 0.4);
-    float at = fract(time * 0.4);
-    if (hash(vec2(beat, 3.7)) < 0.55) return 0.0;
-    float start = 0.2 + 0.6 * hash(vec2(beat, 9.1));
-    float t = at - start;
-    return t < 0.0 ? 0.0 : exp(-t * 60.0) + 0.6 * exp(-abs(t - 0.05) * 80.0);
-}
-
 // curtains of green light rising into violet, folding slowly along the horizon
 vec3 auroraLight(float az, float h)
 {
@@ -85,7 +83,10 @@ vec3 auroraLight(float az, float h)
 // horizon haze, the ground colour below it, and a soft glow around the key light's sun
 void main()
 {
-    vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+    float row = floor(gl_FragCoord.y);
+    float slice = floor(row / bandRows);
+    vec2 pixel = vec2(gl_FragCoord.x, (row - slice * bandRows) * bands + slice + 0.5);
+    vec2 ndc = pixel / screenSize * 2.0 - 1.0;
     vec3 dir = normalize(camForward + ndc.x * tanHalfFov * aspect * camRight + ndc.y * tanHalfFov * camUp);
     float h = dir.y;
     float thick = max(atmosphere, 0.05);
@@ -97,8 +98,10 @@ void main()
     vec3 col = mix(zenith, horizon, band);
     if (h < 0.0) col = mix(horizon, groundColor, 1.0 - exp(-(-h) * 10.0));
 
-    float az = atan(dir.x, dir.z);
-    float el = asin(clamp(h, -1.0, 1.0));
+    // the angles are dear in software GL: only the clouds, stars and aurora need them
+    bool angles = clouds > 0.001 || stars > 0.001 || aurora > 0.001;
+    float az = angles ? atan(dir.x, dir.z) : 0.0;
+    float el = angles ? asin(clamp(h, -1.0, 1.0)) : 0.0;
     float above = smoothstep(0.0, 0.12, h);
 
     float s = max(dot(dir, sunDir), 0.0);
@@ -113,16 +116,17 @@ void main()
     if (clouds > 0.001)
     {
         cover = cloudCover(az, el) * clouds * smoothstep(-0.02, 0.1, h);
-        vec3 cloud = col * 0.45 + vec3(0.55, 0.6, 0.8) * stormFlash() * 0.9;
-        col = mix(col, cloud, cover);
+        col = mix(col, col * 0.45, cover);
     }
 
     // the horizon takes the fog colour, so fogged land far away melts into the sky
     float haze = exp(-abs(h) * 5.0) * fogBlend;
     col = mix(col, fogColor, haze);
+    // the flicker lights the clouds where the haze lets them show
+    float lit = cover * (1.0 - haze);
     // the lights of the night sky shine through the haze, hidden behind clouds
     float clear = (1.0 - 0.6 * haze) * (1.0 - cover);
     if (stars > 0.001) col += starField(az, el) * stars * above * clear;
     if (aurora > 0.001) col += auroraLight(az, h) * aurora * smoothstep(0.0, 0.04, h) * clear;
-    finalColor = vec4(col, 1.0);
+    finalColor = keepCover > 0.5 ? vec4(col, lit) : vec4(col + lit * flashLight, 1.0);
 }

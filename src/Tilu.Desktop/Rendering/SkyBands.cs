@@ -1,0 +1,48 @@
+namespace Tilu.Desktop.Rendering;
+
+/// <summary>Which rows of the sky's store are drawn in a frame. The store holds the screen's rows in
+/// <see cref="Count"/> interleaved bands (band b: rows b, b + Count, …); a frame draws the next band while the
+/// view and the sky stay as they were, so each row is at most <see cref="Count"/> − 1 frames old, and the rows
+/// of different ages lie side by side, one apart, where a slow change cannot be seen. While a mood blends into
+/// the next the bands go twice as fast; everything is drawn at once when the view changes or the sky's colours
+/// move more than a mood's blend does in a frame.</summary>
+public sealed class SkyBands
+{
+    public const int Count = 8;
+
+    /// <summary>A change of a colour in one frame past which the sky is redrawn whole: a mood blends far
+    /// slower (a quarter of the way a second), a mood that is set or a new scene jumps.</summary>
+    public const float JumpPerFrame = 0.02f;
+
+    /// <summary>A change in one frame past which the sky counts as blending: the stars twinkle and the clouds
+    /// drift with the clock, not with these values, so a still mood stays under it.</summary>
+    public const float BlendPerFrame = 0.0005f;
+
+    private SkyLook _last;
+    private bool _valid;
+    private int _next;
+
+    /// <summary>Rows in one band for a screen this high.</summary>
+    public int RowsPerBand(int screenHeight) => (Math.Max(1, screenHeight) + Count - 1) / Count;
+
+    /// <summary>Forgets what the store holds (a new store): the next frame draws it whole.</summary>
+    public void Invalidate() => _valid = false;
+
+    /// <summary>The bands to draw this frame: (first, count), the bands first to first + count − 1.</summary>
+    public (int First, int Count) Next(in SkyLook look)
+    {
+        float change = _valid ? look.ColourChange(_last) : 0f;
+        bool whole = !_valid || look.OtherView(_last) || change > JumpPerFrame;
+        _last = look;
+        _valid = true;
+        if (whole)
+        {
+            _next = 0;
+            return (0, Count);
+        }
+        int band = _next;
+        int count = change > BlendPerFrame ? Math.Min(2, Count - band) : 1;
+        _next = (_next + count) % Count;
+        return (band, count);
+    }
+}

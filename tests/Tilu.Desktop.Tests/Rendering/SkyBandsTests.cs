@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tilu.Desktop.Rendering;
+
+namespace Tilu.Desktop.Tests.Rendering;
+
+public sealed class SkyBandsTests
+{
+    private static SkyLook Look(float stars = 0f, Vector3? forward = null, int width = 1280) => new(
+        Vector3.UnitX, Vector3.UnitY, forward ?? -Vector3.UnitZ, 0.45f, width / 720f, width, 720,
+        new Vector3(0.5f), new Vector3(0.3f), 1f, 1.3f, Vector3.UnitY, Vector3.One, new Vector3(0.6f), 0.85f, stars, 0f, 0f);
+
+    [Fact]
+    public void A_still_sky_draws_one_band_a_frame_in_turn_after_drawing_the_whole_store_first()
+    {
+        var bands = new SkyBands();
+        var look = Look();
+        Assert.Equal((0, SkyBands.Count), bands.Next(look));
+        var seen = new List<int>();
+        for (int i = 0; i < 2 * SkyBands.Count; i++)
+        {
+            var (first, count) = bands.Next(look);
+            Assert.Equal(1, count);
+            seen.Add(first);
+        }
+        Assert.Equal(Enumerable.Range(0, SkyBands.Count).Concat(Enumerable.Range(0, SkyBands.Count)), seen);
+    }
+
+    public static TheoryData<string, SkyLook, int> Changes => new()
+    {
+        { "the camera turned", Look(forward: Vector3.Normalize(new Vector3(0.01f, 0f, -1f))), SkyBands.Count },
+        { "the window was resized", Look(width: 1024), SkyBands.Count },
+        { "a mood was set at once", Look(stars: 0.5f), SkyBands.Count },
+        { "a mood blends in", Look(stars: 0.004f), 2 },
+        { "the same sky", Look(), 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_changed_view_or_a_jump_redraws_all_and_a_blend_goes_twice_as_fast(string why, SkyLook next, int expected)
+    {
+        var bands = new SkyBands();
+        bands.Next(Look());
+        bands.Next(Look());
+        Assert.True(expected == bands.Next(next).Count, why);
+    }
+
+    [Fact]
+    public void A_new_store_is_drawn_whole_and_band_rows_cover_any_height()
+    {
+        var bands = new SkyBands();
+        bands.Next(Look());
+        bands.Invalidate();
+        Assert.Equal((0, SkyBands.Count), bands.Next(Look()));
+        foreach (int h in new[] { 1, 7, 8, 9, 720, 1081 })
+            Assert.InRange(bands.RowsPerBand(h) * SkyBands.Count - h, 0, SkyBands.Count - 1);
+    }
+}

@@ -1,0 +1,95 @@
+using Raylib_cs;
+using Tilu.Desktop.Rendering;
+using Tilu.Desktop.Tests.Devices;
+using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Maths;
+using Tilu.Engine.Scenes;
+using Tilu.Game.Atmosphere;
+using Tilu.Game.Levels;
+
+namespace Tilu.Desktop.Tests.Rendering;
+
+/// <summary>The sky drawn a band a frame into its store must show, on screen, what drawing it straight shows.</summary>
+[Collection(DevicesCollection.Name)]
+public sealed class SkyStoreTests
+{
+    private const int W = 640, H = 360;
+
+    private static Scene NightLevel()
+    {
+        var driver = new FixedStepDriver();
+        driver.Runtime.Input.SetScreenSize(W, H);
+        LevelCatalog.Register(driver.Runtime.Loader);
+        var scene = driver.Runtime.LoadSceneNow(L1Level.Name);
+        // the night has the finest detail: stars one or two pixels wide
+        scene.FindComponent<ColorMoodManager>()!.ShowMood(3);
+        driver.Step(5);
+        return scene;
+    }
+
+    private static byte[] Frame(SceneRenderer renderer, Scene scene)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(scene, W, H);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            var pixels = new byte[W * H * 3];
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    int i = (y * W + x) * 3;
+                    (pixels[i], pixels[i + 1], pixels[i + 2]) = (c.R, c.G, c.B);
+                }
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int LargestDifference(byte[] a, byte[] b)
+    {
+        int most = 0;
+        for (int i = 0; i < a.Length; i++) most = Math.Max(most, Math.Abs(a[i] - b[i]));
+        return most;
+    }
+
+    [NeedsDisplayFact]
+    public void The_stored_sky_shows_what_the_straight_sky_shows_before_and_after_the_camera_turns()
+    {
+        var scene = NightLevel();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "tilu sky test");
+        var renderer = new SceneRenderer(new DebugLog(toConsole: false));
+        try
+        {
+            // every band drawn once, the clock standing still
+            byte[] stored = [];
+            for (int i = 0; i <= SkyBands.Count; i++) stored = Frame(renderer, scene);
+            Assert.True(renderer.Sky.Stored, "this driver makes a store");
+            renderer.Sky.StoreAllowed = false;
+            byte[] straight = Frame(renderer, scene);
+            Assert.False(renderer.Sky.Stored);
+            Assert.True(LargestDifference(stored, straight) <= 1, "the stored sky differs from the straight one");
+
+            // a turned camera: the next frame already shows the new view whole
+            var eye = scene.MainCamera!.Transform;
+            eye.Rotation = Mathx.Euler(6f, -8f, 0f) * eye.Rotation;
+            straight = Frame(renderer, scene);
+            renderer.Sky.StoreAllowed = true;
+            stored = Frame(renderer, scene);
+            Assert.Equal(SkyBands.Count, renderer.Sky.BandsDrawn);
+            Assert.True(LargestDifference(stored, straight) <= 1, "the turned view's stored sky differs from the straight one");
+        }
+        finally
+        {
+            renderer.Unload();
+            Raylib.CloseWindow();
+        }
+    }
+}
