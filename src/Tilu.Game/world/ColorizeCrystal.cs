@@ -17,9 +17,11 @@ public sealed class ColorizeCrystal : Component
 
     // An object without children has the same renderers until a component is added or taken away,
     // and both bump the scene's hierarchy version: the list is walked again only then. (A renderer
-    // destroyed in this frame is still listed until the frame ends, so the loop skips it.)
+    // destroyed in this frame is still listed until the frame ends, so it is skipped.) The usual
+    // crystal has one renderer, kept at hand so that a recolour touches no list.
     private Scene? _collectedIn;
     private int _collectedAt;
+    private MeshRenderer? _single;
 
     public override void OnEnable() => Recolour();
 
@@ -35,25 +37,30 @@ public sealed class ColorizeCrystal : Component
             Collect(o);
             _collectedIn = o.ChildCount == 0 ? scene : null;
             _collectedAt = scene.HierarchyVersion;
+            _single = _renderers.Count == 1 ? _renderers[0] : null;
         }
         var random = scene.Runtime.Random;
-        for (int i = 0; i < _renderers.Count; i++)
+        if (_single != null) Paint(_single, random);
+        else
+            for (int i = 0; i < _renderers.Count; i++) Paint(_renderers[i], random);
+    }
+
+    private void Paint(MeshRenderer renderer, Rng random)
+    {
+        if (renderer.IsDestroyed) return;
+        float h = random.Range(H1_min, H1_max);
+        float s = random.Range(S_min, S_max);
+        float v = random.Range(V_min, V_max);
+        // the second hue replaces the first: the first is worked out only when it stays
+        if (random.Range(0, 2) == 0)
         {
-            if (_renderers[i].IsDestroyed) continue;
-            float h = random.Range(H1_min, H1_max);
-            float s = random.Range(S_min, S_max);
-            float v = random.Range(V_min, V_max);
-            // the second hue replaces the first: the first is worked out only when it stays
-            if (random.Range(0, 2) == 0)
-            {
-                h = random.Range(H2_min, H2_max);
-                s = random.Range(S_min, S_max);
-                v = random.Range(V_min, V_max);
-            }
-            var colour = Mathx.HsvToRgb(h, s, v);
-            var materials = _renderers[i].Materials;
-            if (materials.Length > 0) materials[0].SetColor("_BaseColor", colour);
+            h = random.Range(H2_min, H2_max);
+            s = random.Range(S_min, S_max);
+            v = random.Range(V_min, V_max);
         }
+        var colour = Mathx.HsvToRgb(h, s, v);
+        var materials = renderer.Materials;
+        if (materials.Length > 0) materials[0].SetColor("_BaseColor", colour);
     }
 
     // While this object is being switched on its children do not count as active yet, so the walk
