@@ -19,11 +19,15 @@ public sealed unsafe class GameFont : IGlyphMetrics
     private readonly short[] _index = new short[0x2200];
     private readonly int _fallback;
     private readonly bool _ownsFonts;
+    private readonly OutlineAtlas?[] _outlines;
 
     private GameFont(Font[] fonts, bool owns)
     {
         _fonts = fonts;
         _ownsFonts = owns;
+        _outlines = new OutlineAtlas?[fonts.Length];
+        if (owns)
+            for (int f = 0; f < fonts.Length; f++) _outlines[f] = OutlineAtlas.Build(fonts[f]);
         _recs = new Rectangle[fonts.Length][];
         _glyphs = new GlyphInfo[fonts.Length][];
         for (int f = 0; f < fonts.Length; f++)
@@ -123,8 +127,12 @@ public sealed unsafe class GameFont : IGlyphMetrics
 
     public GlyphInfo Glyph(int atlas, int glyph) => _glyphs[atlas][glyph];
 
+    /// <summary>The glyphs' outlines made from an atlas, or null (the outline is then stamped glyph by glyph).</summary>
+    internal OutlineAtlas? Outline(int atlas) => _outlines[atlas];
+
     public void Unload()
     {
+        for (int i = 0; i < _outlines.Length; i++) _outlines[i]?.Unload();
         if (!_ownsFonts) return;
         for (int i = 0; i < _fonts.Length; i++) Raylib.UnloadFont(_fonts[i]);
     }

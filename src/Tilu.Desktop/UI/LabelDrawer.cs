@@ -6,14 +6,10 @@ namespace Tilu.Desktop.UI;
 
 /// <summary>Draws laid-out labels glyph by glyph from the font atlases: the text block centred
 /// vertically in the label's rect and aligned left, centred or right, turned with the rect, with an
-/// optional soft dark outline drawn under the letters.</summary>
+/// optional soft dark outline drawn under the letters (see <see cref="OutlineAtlas"/>).</summary>
 internal sealed class LabelDrawer
 {
-    private static readonly Vector2[] OutlineDirections =
-    {
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
+    private static readonly Vector4 OutlineShade = new(0.05f, 0.04f, 0.12f, 1f);
 
     private readonly GameFont _font;
 
@@ -44,35 +40,63 @@ internal sealed class LabelDrawer
 
         if (label.Outline)
         {
-            float width = MathF.Max(1f, em * 0.06f);
-            var shade = UiColor.From(new Vector4(0.05f, 0.04f, 0.12f, color.W * 0.45f));
-            for (int d = 0; d < OutlineDirections.Length; d++)
-                Glyphs(layout, em, anchorX, blockTop, pivot + OutlineDirections[d] * width, axisX, axisY, degrees, shade, screenHeight);
+            float width = MathF.Max(1f, em * OutlineAtlas.Reach);
+            var whole = UiColor.From(OutlineShade with { W = color.W });
+            var stamp = UiColor.From(OutlineShade with { W = color.W * OutlineAtlas.StampAlpha });
+            var glyphs = layout.Glyphs;
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                // the made outline holds a stamp 0.06 em away: right for full-size letters drawn large enough
+                int atlas = _font.AtlasFor(em * glyphs[i].Size);
+                var made = _font.Outline(atlas);
+                if (made != null && glyphs[i].Size == 1f && em * OutlineAtlas.Reach >= 1f)
+                {
+                    Outline(made, atlas, glyphs[i], em, anchorX, blockTop, pivot, axisX, axisY, degrees, whole, screenHeight);
+                    continue;
+                }
+                for (int d = 0; d < OutlineAtlas.Directions.Length; d++)
+                {
+                    var (dx, dy) = OutlineAtlas.Directions[d];
+                    Glyph(glyphs[i], em, anchorX, blockTop, pivot + new Vector2(dx, dy) * width, axisX, axisY, degrees, stamp, screenHeight);
+                }
+            }
         }
-        Glyphs(layout, em, anchorX, blockTop, pivot, axisX, axisY, degrees, UiColor.From(color), screenHeight);
+        var tint = UiColor.From(color);
+        for (int i = 0; i < layout.Glyphs.Count; i++)
+            Glyph(layout.Glyphs[i], em, anchorX, blockTop, pivot, axisX, axisY, degrees, tint, screenHeight);
     }
 
-    private void Glyphs(TextLayout layout, float em, float anchorX, float blockTop, Vector2 pivot, Vector2 axisX, Vector2 axisY, float degrees, Color tint, int screenHeight)
+    private void Outline(OutlineAtlas made, int atlas, PlacedGlyph g, float em, float anchorX, float blockTop, Vector2 pivot, Vector2 axisX,
+        Vector2 axisY, float degrees, Color tint, int screenHeight)
     {
-        var glyphs = layout.Glyphs;
-        for (int i = 0; i < glyphs.Count; i++)
-        {
-            var g = glyphs[i];
-            float px = em * g.Size;
-            int atlas = _font.AtlasFor(px);
-            float k = px / _font.BaseSize(atlas);
-            var rec = _font.Rec(atlas, g.GlyphIndex);
-            var info = _font.Glyph(atlas, g.GlyphIndex);
-            float pad = _font.Padding(atlas);
+        float k = em * g.Size / _font.BaseSize(atlas);
+        var info = _font.Glyph(atlas, g.GlyphIndex);
+        float reach = _font.Padding(atlas) + made.Margin;
+        // the outline cell's top-left corner, margin texels beyond the glyph cell's
+        float lx = anchorX + g.X * em + (info.OffsetX - reach) * k;
+        float ly = blockTop - g.Top * em - (info.OffsetY - reach) * k;
+        Vector2 corner = pivot + axisX * lx + axisY * ly;
+        var source = made.Rec(g.GlyphIndex);
+        var dest = new Rectangle(corner.X, screenHeight - corner.Y, source.Width * k, source.Height * k);
+        Raylib.DrawTexturePro(made.Texture, source, dest, Vector2.Zero, -degrees, tint);
+    }
 
-            // top-left corner of the glyph's image, in the rect's pixels (y up)
-            float lx = anchorX + g.X * em + (info.OffsetX - pad) * k;
-            float ly = blockTop - g.Top * em - (info.OffsetY - pad) * k;
-            Vector2 corner = pivot + axisX * lx + axisY * ly;
+    private void Glyph(PlacedGlyph g, float em, float anchorX, float blockTop, Vector2 pivot, Vector2 axisX, Vector2 axisY, float degrees, Color tint, int screenHeight)
+    {
+        float px = em * g.Size;
+        int atlas = _font.AtlasFor(px);
+        float k = px / _font.BaseSize(atlas);
+        var rec = _font.Rec(atlas, g.GlyphIndex);
+        var info = _font.Glyph(atlas, g.GlyphIndex);
+        float pad = _font.Padding(atlas);
 
-            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-            var dest = new Rectangle(corner.X, screenHeight - corner.Y, source.Width * k, source.Height * k);
-            Raylib.DrawTexturePro(_font.Texture(atlas), source, dest, Vector2.Zero, -degrees, tint);
-        }
+        // top-left corner of the glyph's image, in the rect's pixels (y up)
+        float lx = anchorX + g.X * em + (info.OffsetX - pad) * k;
+        float ly = blockTop - g.Top * em - (info.OffsetY - pad) * k;
+        Vector2 corner = pivot + axisX * lx + axisY * ly;
+
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        var dest = new Rectangle(corner.X, screenHeight - corner.Y, source.Width * k, source.Height * k);
+        Raylib.DrawTexturePro(_font.Texture(atlas), source, dest, Vector2.Zero, -degrees, tint);
     }
 }

@@ -1,0 +1,139 @@
+using Raylib_cs;
+
+namespace Tilu.Desktop.UI;
+
+/// <summary>A label's soft dark outline, made once per font atlas. The outline is the glyph stamped in eight
+/// directions at 0.06 em, each stamp at <see cref="StampAlpha"/>; stamps of one colour blended over each other
+/// leave 1 − Π(1 − αᵢ) of it, so that product is worked out here per texel and a glyph's outline is then drawn
+/// as one quad instead of eight (text is most of what the interface costs a software rasteriser).</summary>
+internal sealed unsafe class OutlineAtlas
+{
+    public const float Reach = 0.06f;
+    public const float StampAlpha = 0.45f;
+
+    public static readonly (float X, float Y)[] Directions =
+    {
+        (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f),
+        (0.7071f, 0.7071f), (-0.7071f, 0.7071f), (0.7071f, -0.7071f), (-0.7071f, -0.7071f),
+    };
+
+    private readonly Rectangle[] _recs;
+
+    private OutlineAtlas(Texture2D texture, Rectangle[] recs, int margin)
+    {
+        Texture = texture;
+        _recs = recs;
+        Margin = margin;
+    }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>Texels the outline cells reach past the glyph cells they were made from, on each side.</summary>
+    public int Margin { get; }
+
+    /// <summary>The outline cell of a glyph: its padded atlas cell grown by <see cref="Margin"/> on every side.</summary>
+    public Rectangle Rec(int glyph) => _recs[glyph];
+
+    /// <summary>The outline of every glyph of a loaded font atlas, or null when the atlas cannot be read back.</summary>
+    public static OutlineAtlas? Build(Font font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Data == null) return null;
+        Color* colours = Raylib.LoadImageColors(image);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            var alpha = new byte[w * h];
+            for (int i = 0; i < alpha.Length; i++) alpha[i] = colours[i].A;
+            float reach = Reach * font.BaseSize;
+            int margin = (int)MathF.Ceiling(reach) + 1;
+            int pad = font.GlyphPadding;
+
+            // shelf-pack the grown cells, then fill each from its glyph's cell
+            int n = font.GlyphCount;
+            var cells = new Rectangle[n];
+            int rowWidth = Math.Max(64, (int)MathF.Ceiling(MathF.Sqrt(w * h * 1.6f)));
+            int x = 0, y = 0, rowHeight = 0;
+            for (int g = 0; g < n; g++)
+            {
+                var r = font.Recs[g];
+                int cw = (int)r.Width + 2 * (pad + margin), ch = (int)r.Height + 2 * (pad + margin);
+                if (x + cw > rowWidth)
+                {
+                    x = 0;
+                    y += rowHeight;
+                    rowHeight = 0;
+                }
+                cells[g] = new Rectangle(x, y, cw, ch);
+                x += cw;
+                rowHeight = Math.Max(rowHeight, ch);
+            }
+            int atlasWidth = rowWidth, atlasHeight = Math.Max(1, y + rowHeight);
+            var outline = new byte[atlasWidth * atlasHeight];
+            for (int g = 0; g < n; g++)
+            {
+                var r = font.Recs[g];
+                var cell = cells[g];
+                // the glyph's padded cell in the font atlas, placed margin texels into the outline cell
+                var source = new Cell(alpha, w, (int)r.X - pad, (int)r.Y - pad, (int)r.Width + 2 * pad, (int)r.Height + 2 * pad);
+                Spread(source, margin, reach, outline, atlasWidth, (int)cell.X, (int)cell.Y);
+            }
+
+            var pixels = new Color[outline.Length];
+            for (int i = 0; i < outline.Length; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, outline[i]);
+            Texture2D texture;
+            fixed (Color* p = pixels)
+            {
+                var made = new Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(made);
+            }
+            if (texture.Id == 0) return null;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return new OutlineAtlas(texture, cells, margin);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colours);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A glyph's cell of an alpha image; nothing outside it belongs to the glyph.</summary>
+    public readonly record struct Cell(byte[] Alpha, int Stride, int X, int Y, int Width, int Height)
+    {
+        public float At(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height ? Alpha[(Y + y) * Stride + X + x] : 0f;
+
+        /// <summary>The alpha between texels (x, y counted in the cell), clear outside it.</summary>
+        public float Sample(float x, float y)
+        {
+            int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+            float fx = x - x0, fy = y - y0;
+            float a = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
+            float b = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
+            return a + (b - a) * fy;
+        }
+    }
+
+    /// <summary>Writes the outline of <paramref name="source"/> into a cell of <paramref name="into"/> at
+    /// (<paramref name="toX"/>, <paramref name="toY"/>), <paramref name="margin"/> texels larger than the source on
+    /// every side: the eight stamps of its alpha, each moved by <paramref name="reach"/> texels, combined.</summary>
+    public static void Spread(in Cell source, int margin, float reach, byte[] into, int intoStride, int toX, int toY)
+    {
+        int width = source.Width + 2 * margin, height = source.Height + 2 * margin;
+        for (int cy = 0; cy < height; cy++)
+            for (int cx = 0; cx < width; cx++)
+            {
+                float clear = 1f;
+                for (int d = 0; d < Directions.Length; d++)
+                {
+                    // a stamp moved by o covers p with the glyph's alpha at p − o
+                    float sx = cx - margin - Directions[d].X * reach, sy = cy - margin - Directions[d].Y * reach;
+                    clear *= 1f - StampAlpha * source.Sample(sx, sy) / 255f;
+                }
+                into[(toY + cy) * intoStride + toX + cx] = (byte)MathF.Round((1f - clear) * 255f);
+            }
+    }
+
+    public void Unload() => Raylib.UnloadTexture(Texture);
+}
