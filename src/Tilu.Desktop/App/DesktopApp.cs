@@ -274,6 +274,11 @@ public sealed class DesktopApp
             Rlgl.DrawRenderBatchActive();
             GlSync.Flush();
             profile?.Mark(FramePhase.Interface);
+            if (!_options.Empty)
+            {
+                renderer.AfterFrame();
+                profile?.Mark(FramePhase.Sky);
+            }
 
             parts.Sound?.Update(scene, scene.MainCamera);
             profile?.Mark(FramePhase.Sound);

@@ -51,7 +51,7 @@ public static partial class LandVerb
             {
                 for (int k = 0; k < land.CrystalCount(b); k++)
                 {
-                    ref readonly var c = ref land.Crystal(b, k);
+                    var c = land.Crystal(b, k);
                     Separator(ref firstItem);
                     _out.Write("{\"bucket\": ");
                     _out.Write(b.ToString(CultureInfo.InvariantCulture));

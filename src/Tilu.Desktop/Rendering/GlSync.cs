@@ -13,6 +13,9 @@ public static unsafe class GlSync
     private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<void> _finish;
     private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<uint, uint, void> _bindFramebuffer;
+    private static delegate* unmanaged<uint, uint, void> _bindTexture;
+    private static delegate* unmanaged<uint, int, int, int, int, int, int, int, void> _copyTexSubImage;
     private static bool _resolved;
 
     private const uint ColourBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
@@ -46,6 +49,30 @@ public static unsafe class GlSync
         _clear(ColourBit | DepthBit | StencilBit);
     }
 
+    /// <summary>Whether <see cref="CopyRows"/> can work here.</summary>
+    public static bool CanCopy
+    {
+        get
+        {
+            Resolve();
+            return _bindFramebuffer != null && _bindTexture != null && _copyTexSubImage != null;
+        }
+    }
+
+    /// <summary>Copies rows <paramref name="firstRow"/> to <paramref name="firstRow"/> + <paramref name="rows"/> − 1
+    /// (counted from the bottom) of a framebuffer's colour into the same rows of a texture of its size. Software GL
+    /// copies at once on the CPU, so the texture, never drawn into, can be sampled without waiting for the driver.</summary>
+    public static void CopyRows(uint framebuffer, uint texture, int width, int firstRow, int rows)
+    {
+        if (!CanCopy) return;
+        const uint ReadFramebuffer = 0x8CA8, Texture2D = 0x0DE1;
+        _bindFramebuffer(ReadFramebuffer, framebuffer);
+        _bindTexture(Texture2D, texture);
+        _copyTexSubImage(Texture2D, 0, 0, firstRow, 0, firstRow, width, rows);
+        _bindTexture(Texture2D, 0);
+        _bindFramebuffer(ReadFramebuffer, 0);
+    }
+
     // only valid once the window's context exists: the pointers are filled when raylib opens the window
     private static void Resolve()
     {
@@ -55,6 +82,9 @@ public static unsafe class GlSync
         _flush = (delegate* unmanaged<void>)Entry(library, "glad_glFlush");
         _finish = (delegate* unmanaged<void>)Entry(library, "glad_glFinish");
         _clear = (delegate* unmanaged<uint, void>)Entry(library, "glad_glClear");
+        _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Entry(library, "glad_glBindFramebuffer");
+        _bindTexture = (delegate* unmanaged<uint, uint, void>)Entry(library, "glad_glBindTexture");
+        _copyTexSubImage = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)Entry(library, "glad_glCopyTexSubImage2D");
     }
 
     private static nint Entry(nint library, string name) =>

@@ -68,16 +68,11 @@ public sealed class SceneRenderer
         Quaternion rotation = eye.Rotation;
         Vector3 right = eye.Right, up = eye.Up, forward = eye.Forward;
         _lighting.Update(scene, position);
+        _shaders.ApplyLighting(_lighting);
         var skybox = settings.Skybox;
         bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
-        // the sky's store first: the driver draws its band while the scene is submitted
-        if (sky)
-        {
-            _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
-            Handover(FramePhase.Sky);
-        }
+        if (sky) _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
         GlSync.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
-        _shaders.ApplyLighting(_lighting);
         _groundMarks.Apply(settings, camera, width, height);
 
         camera.UpdateVisibility();
@@ -130,10 +125,19 @@ public sealed class SceneRenderer
         for (; i < groups.Count && groups[i].Key.Queue == queue; i++)
         {
             var key = groups[i].Key;
-            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _shaders.For(key.Shader, key.Queue).Material, groups[i].Instances, groups[i].Count);
+            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _shaders.For(key.Shader).Material, groups[i].Instances, groups[i].Count);
             DrawCalls++;
         }
         return i;
+    }
+
+    /// <summary>Work for the frames to come, once this frame is submitted (the next band of the sky's store):
+    /// the driver draws it while the next frame is simulated.</summary>
+    public void AfterFrame()
+    {
+        _sky.Refresh();
+        Rlgl.DrawRenderBatchActive();
+        GlSync.Flush();
     }
 
     /// <summary>Gives the driver what this piece submitted, so it starts drawing it at once.</summary>

@@ -21,6 +21,7 @@ public sealed class SkyBands
     private SkyLook _last;
     private bool _valid;
     private int _next;
+    private float _change;
 
     /// <summary>Rows in one band for a screen this high.</summary>
     public int RowsPerBand(int screenHeight) => (Math.Max(1, screenHeight) + Count - 1) / Count;
@@ -28,20 +29,24 @@ public sealed class SkyBands
     /// <summary>Forgets what the store holds (a new store): the next frame draws it whole.</summary>
     public void Invalidate() => _valid = false;
 
-    /// <summary>The bands to draw this frame: (first, count), the bands first to first + count − 1.</summary>
-    public (int First, int Count) Next(in SkyLook look)
+    /// <summary>Takes this frame's sky: true when the whole store must be drawn now (it is new, the view changed
+    /// or the colours jumped); the next bands then start from the first.</summary>
+    public bool Whole(in SkyLook look)
     {
-        float change = _valid ? look.ColourChange(_last) : 0f;
-        bool whole = !_valid || look.OtherView(_last) || change > JumpPerFrame;
+        _change = _valid ? look.ColourChange(_last) : 0f;
+        bool whole = !_valid || look.OtherView(_last) || _change > JumpPerFrame;
         _last = look;
         _valid = true;
-        if (whole)
-        {
-            _next = 0;
-            return (0, Count);
-        }
+        if (whole) _next = 0;
+        return whole;
+    }
+
+    /// <summary>The bands to draw after a frame that did not draw the whole store: (first, count), the bands
+    /// first to first + count − 1, two at a time while the sky blends.</summary>
+    public (int First, int Count) NextBands()
+    {
         int band = _next;
-        int count = change > BlendPerFrame ? Math.Min(2, Count - band) : 1;
+        int count = _change > BlendPerFrame ? Math.Min(2, Count - band) : 1;
         _next = (_next + count) % Count;
         return (band, count);
     }

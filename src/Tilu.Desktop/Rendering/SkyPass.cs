@@ -7,10 +7,13 @@ namespace Tilu.Desktop.Rendering;
 
 /// <summary>The procedural sky. It is dear per pixel in software GL and changes slowly, so it is drawn into a
 /// screen-sized store a band of interleaved rows per frame (<see cref="SkyBands"/>) and the store is shown
-/// where the opaque scene leaves the screen open. A turned camera, a new window size or a sudden change of
-/// the sky's colours redraws the whole store at once; the storm's flicker, which is quick, is added where
-/// the store is shown. Without a store (the driver refused one) the sky is drawn straight to the screen.</summary>
-public sealed class SkyPass
+/// where the opaque scene leaves the screen open. The band is drawn once a frame is submitted
+/// (<see cref="Refresh"/>), so the driver has finished it when the next frame shows the store: showing a
+/// texture drawn into earlier in the same frame makes a software driver wait for everything before it. A
+/// turned camera, a new window size or a sudden change of the sky's colours redraws the whole store at once,
+/// before the frame; the storm's flicker, which is quick, is added where the store is shown. Without a store
+/// (the driver refused one) the sky is drawn straight to the screen.</summary>
+public sealed unsafe class SkyPass
 {
     private static readonly Vector3 FlashColour = new Vector3(0.55f, 0.6f, 0.8f) * 0.9f;
     private readonly ShaderProgram _sky;
@@ -21,6 +24,8 @@ public sealed class SkyPass
     private readonly int _showStore, _showBandRows, _showFlash;
     private readonly SkyBands _schedule = new();
     private RenderTexture2D _store;
+    private Texture2D _shown;
+    private int _copyFrom = int.MaxValue, _copyTo = -1;
     private bool _storeRefused;
     private SkyLook _look;
     private Vector3 _flash;
@@ -62,11 +67,11 @@ public sealed class SkyPass
     /// <summary>Whether this frame's sky goes through the store (false once the driver refused one).</summary>
     public bool Stored { get; private set; }
 
-    /// <summary>Bands drawn into the store this frame (0 without a store).</summary>
+    /// <summary>Bands drawn into the store this frame, before it and after it (0 without a store).</summary>
     public int BandsDrawn { get; private set; }
 
-    /// <summary>Brings the store up to date for this frame: a band of it, or all of it when the view or the
-    /// sky changed at once. Call before the scene is drawn, outside any 3D mode.</summary>
+    /// <summary>Takes this frame's sky and redraws the whole store when the view or the sky changed at once.
+    /// Call before the scene is drawn, outside any 3D mode.</summary>
     public void Prepare(Material skybox, RenderSettings settings, FrameLighting lighting, Vector3 right, Vector3 up, Vector3 forward,
         float verticalFovDegrees, int width, int height, float time)
     {
@@ -78,7 +83,32 @@ public sealed class SkyPass
         Stored = EnsureStore(width, height);
         if (!Stored) return;
 
-        var (first, count) = _schedule.Next(_look);
+        if (_schedule.Whole(_look)) DrawBands(0, SkyBands.Count);
+        CopyDrawnRows();
+    }
+
+    // the rows drawn since the last copy, into the texture the screen is shown from
+    private void CopyDrawnRows()
+    {
+        if (_copyTo < _copyFrom) return;
+        Rlgl.DrawRenderBatchActive();
+        GlSync.CopyRows(_store.Id, _shown.Id, _look.Width, _copyFrom, _copyTo - _copyFrom);
+        _copyFrom = int.MaxValue;
+        _copyTo = -1;
+    }
+
+    /// <summary>Draws the next band of the store (two while a mood blends) for the frames to come. Call once the
+    /// frame is submitted, outside any 3D mode.</summary>
+    public void Refresh()
+    {
+        if (!Stored || BandsDrawn > 0) return;
+        var (first, count) = _schedule.NextBands();
+        DrawBands(first, count);
+    }
+
+    private void DrawBands(int first, int count)
+    {
+        int width = _look.Width, height = _look.Height;
         int rows = _schedule.RowsPerBand(height);
         SetSky(width, rows, SkyBands.Count, keepCover: true);
         Raylib.BeginTextureMode(_store);
@@ -91,7 +121,9 @@ public sealed class SkyPass
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
-        BandsDrawn = count;
+        BandsDrawn += count;
+        _copyFrom = Math.Min(_copyFrom, first * rows);
+        _copyTo = Math.Max(_copyTo, (first + count) * rows);
     }
 
     /// <summary>Paints the sky on the pixels the opaque scene left open (after it, with its depth).</summary>
@@ -105,7 +137,7 @@ public sealed class SkyPass
             _show.Set(_showBandRows, _schedule.RowsPerBand(height));
             _show.Set(_showFlash, _flash);
             Raylib.BeginShaderMode(_show.Shader);
-            Raylib.SetShaderValueTexture(_show.Shader, _showStore, _store.Texture);
+            Raylib.SetShaderValueTexture(_show.Shader, _showStore, _shown);
             Raylib.DrawRectangle(0, 0, width, height, Color.White);
             Raylib.EndShaderMode();
         }
@@ -154,12 +186,13 @@ public sealed class SkyPass
         if (_storeRefused || !StoreAllowed) return false;
         int storeHeight = _schedule.RowsPerBand(height) * SkyBands.Count;
         if (_store.Id != 0 && _store.Texture.Width == width && _store.Texture.Height == storeHeight) return true;
-        if (_store.Id != 0) Raylib.UnloadRenderTexture(_store);
+        Unload();
         _store = Raylib.LoadRenderTexture(width, storeHeight);
-        if (!Raylib.IsRenderTextureValid(_store))
+        if (GlSync.CanCopy && Raylib.IsRenderTextureValid(_store))
+            _shown = new Texture2D { Id = Rlgl.LoadTexture(null, width, storeHeight, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = storeHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (_shown.Id == 0)
         {
-            if (_store.Id != 0) Raylib.UnloadRenderTexture(_store);
-            _store = default;
+            Unload();
             _storeRefused = true;
             return false;
         }
@@ -171,7 +204,11 @@ public sealed class SkyPass
     public void Unload()
     {
         if (_store.Id != 0) Raylib.UnloadRenderTexture(_store);
+        if (_shown.Id != 0) Raylib.UnloadTexture(_shown);
         _store = default;
+        _shown = default;
+        _copyFrom = int.MaxValue;
+        _copyTo = -1;
     }
 
     /// <summary>The storm's light from inside its clouds at a time: in some of the 2.5-second beats, a double

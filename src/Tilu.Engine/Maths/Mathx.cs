@@ -196,19 +196,20 @@ public static class Mathx
         h -= MathF.Floor(h);
         s = Clamp01(s);
         float h6 = h * 6f;
-        int sector = (int)MathF.Floor(h6) % 6;
-        float f = h6 - MathF.Floor(h6);
+        float floor = MathF.Floor(h6);
+        int sector = (int)floor % 6;
+        float f = h6 - floor;
         float p = v * (1f - s);
         float q = v * (1f - s * f);
         float t = v * (1f - s * (1f - f));
-        return sector switch
-        {
-            0 => new Vector4(v, t, p, 1f),
-            1 => new Vector4(q, v, p, 1f),
-            2 => new Vector4(p, v, t, 1f),
-            3 => new Vector4(p, q, v, 1f),
-            4 => new Vector4(t, p, v, 1f),
-            _ => new Vector4(v, p, q, 1f),
-        };
+        // each channel's pick of v, t, p, q by table rather than by branch: crystals recolour by the
+        // hundred with hues on the edge of two sectors, where branches are guessed wrong half the time
+        Span<float> picks = stackalloc float[] { v, t, p, q };
+        ReadOnlySpan<byte> channels = HsvChannels;
+        int row = 3 * ((uint)sector < 5u ? sector : 5);
+        return new Vector4(picks[channels[row]], picks[channels[row + 1]], picks[channels[row + 2]], 1f);
     }
+
+    // per sector 0..4 and then any other, the indices into (v, t, p, q) of red, green and blue
+    private static ReadOnlySpan<byte> HsvChannels => new byte[] { 0, 1, 2, 3, 0, 2, 2, 0, 1, 2, 3, 0, 1, 2, 0, 0, 2, 3 };
 }

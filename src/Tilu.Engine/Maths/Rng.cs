@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tilu.Engine.Maths;
 
 /// <summary>The shared uniform random generator (xoshiro128**), seedable so a run can be replayed.
@@ -29,6 +31,7 @@ public sealed class Rng
         return z ^ (z >> 31);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint NextUInt()
     {
         uint result = RotL(_s1 * 5, 7) * 9;

@@ -19,6 +19,8 @@ public sealed class Transform
     private Matrix4x4 _inverse;
     private bool _inverseKnown;
     private bool _invertible;
+    private Quaternion _inverseRotation;
+    private bool _inverseRotationKnown;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -58,21 +60,13 @@ public sealed class Transform
     public Vector3 Position
     {
         get { Refresh(); return _world.Translation; }
-        set
-        {
-            var p = Parent;
-            LocalPosition = p == null ? value : p.InverseTransformPoint(value);
-        }
+        set => LocalPosition = LocalPositionOf(value);
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set
-        {
-            var p = Parent;
-            LocalRotation = p == null ? value : Quaternion.Inverse(p.Rotation) * value;
-        }
+        set => LocalRotation = LocalRotationOf(value);
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
@@ -112,6 +106,44 @@ public sealed class Transform
     {
         Position = position;
         Rotation = rotation;
+    }
+
+    /// <summary>World position and rotation with a local scale in one step, worked out exactly as
+    /// setting <see cref="Position"/>, <see cref="LocalScale"/> and <see cref="Rotation"/> one by one
+    /// (a pool placing hundreds of members pays for one change rather than three).</summary>
+    public void SetPose(Vector3 position, Quaternion rotation, Vector3 localScale)
+    {
+        _localPosition = LocalPositionOf(position);
+        _localRotation = Quaternion.Normalize(LocalRotationOf(rotation));
+        _localScale = localScale;
+        MarkDirty();
+    }
+
+    private Vector3 LocalPositionOf(Vector3 world)
+    {
+        var p = Parent;
+        return p == null ? world : p.InverseTransformPoint(world);
+    }
+
+    private Quaternion LocalRotationOf(Quaternion world)
+    {
+        var p = Parent;
+        return p == null ? world : p.InverseRotation * world;
+    }
+
+    // the inverse of the world rotation, kept until the next move (the members of a pool all ask for it)
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseRotationKnown)
+            {
+                _inverseRotation = Quaternion.Inverse(_worldRotation);
+                _inverseRotationKnown = true;
+            }
+            return _inverseRotation;
+        }
     }
 
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
@@ -175,5 +207,6 @@ public sealed class Transform
         }
         _dirty = false;
         _inverseKnown = false;
+        _inverseRotationKnown = false;
     }
 }

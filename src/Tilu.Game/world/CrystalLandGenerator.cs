@@ -91,10 +91,7 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
             PlacedPlatform p = _window.Platform(i);
             var platform = cubesJulites[i];
             platform.SetActive(true);
-            var t = platform.Transform;
-            t.Position = p.Position;
-            t.LocalScale = p.Scale;
-            t.Rotation = p.Rotation;
+            platform.Transform.SetPose(p.Position, p.Rotation, p.Scale);
         }
     }
 
@@ -107,24 +104,23 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
         var colourings = _colourings[bucket];
         int placed = _window.CrystalCount(bucket);
         bool running = Scene.IsRunning;
-        int visit = Math.Min(pool.Length, Math.Max(placed, _leftOn[bucket]));
-        _leftOn[bucket] = placed;
-        for (int k = 0; k < visit; k++)
+        int k = 0;
+        for (int r = 0; r < _window.RunCount(bucket); r++)
         {
-            var crystal = pool[k];
-            if (k >= placed)
+            ref readonly CrystalRun run = ref _window.Run(bucket, r);
+            var on = run.Cell.Crystals(bucket, run.Place)[..run.Count];
+            for (int t = 0; t < on.Length; t++, k++)
             {
-                crystal.SetActive(false);
-                continue;
+                var crystal = pool[k];
+                ref readonly PlacedCrystal c = ref on[t];
+                crystal.Transform.SetPose(c.Position, c.Rotation, c.Scale);
+                if (!crystal.ActiveSelf) crystal.SetActive(true);
+                else if (running && colourings[k] is { IsActiveAndEnabled: true } colouring) colouring.Recolour();
             }
-            ref readonly PlacedCrystal c = ref _window.Crystal(bucket, k);
-            var t = crystal.Transform;
-            t.Position = c.Position;
-            t.LocalScale = c.Scale;
-            t.Rotation = c.Rotation;
-            if (!crystal.ActiveSelf) crystal.SetActive(true);
-            else if (running && colourings[k] is { IsActiveAndEnabled: true } colouring) colouring.Recolour();
         }
+        int leftOn = Math.Min(pool.Length, _leftOn[bucket]);
+        for (; k < leftOn; k++) pool[k].SetActive(false);
+        _leftOn[bucket] = placed;
     }
 
     /// <summary>The platform under the character, or null; the main platform of the cell behind never counts.</summary>

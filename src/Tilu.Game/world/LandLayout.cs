@@ -34,6 +34,23 @@ public static class LandLayout
         new(7, 0f, 0f, 0.5f, new Vector3(2.5f, 1.2f, 2f), 327, 337, 279),
     };
 
+    // For each kind in dressing order, an earlier kind with the same three seeds, or −1: on the same
+    // platform the two draw the same hashes slot for slot, and so stand at the same turns.
+    private static readonly int[] TwinOf = FindTwins();
+
+    private static int[] FindTwins()
+    {
+        var twins = new int[Kinds.Length];
+        for (int n = 0; n < Kinds.Length; n++)
+        {
+            twins[n] = -1;
+            for (int m = 0; m < n && twins[n] < 0; m++)
+                if (Kinds[m].SeedX == Kinds[n].SeedX && Kinds[m].SeedY == Kinds[n].SeedY && Kinds[m].SeedZ == Kinds[n].SeedZ)
+                    twins[n] = m;
+        }
+        return twins;
+    }
+
     /// <summary>The n-th crystal kind in dressing order.</summary>
     public static ref readonly CrystalKind KindInOrder(int n) => ref Kinds[n];
 
@@ -54,6 +71,9 @@ public static class LandLayout
     /// <summary>The most crystals of one kind a platform can carry: the widest platform (14 units, a
     /// main one at its widest) has 37 slots a third of a unit apart; a little room above that.</summary>
     public const int MostCrystalsPerPlatform = 40;
+
+    // the slots a platform can draw hashes for: every crystal it can carry and the slot that ends it
+    private const int SlotsPerPlatform = MostCrystalsPerPlatform + 1;
 
     /// <summary>Lays out the window of <paramref name="cell"/> (cells cell − 1 … cell + 2) and its
     /// crystals: the four main platforms in cell order, then the stepping platforms of the three gaps;
@@ -95,16 +115,18 @@ public static class LandLayout
     private static void TakeCrystals(LandWindow window, ReadOnlySpan<LandCell> cells, int bucket, ReadOnlySpan<byte> fromCell, ReadOnlySpan<byte> fromPlace)
     {
         if ((uint)bucket >= (uint)window.CrystalBucketCount) return;
-        var slots = window.CrystalSlots(bucket);
-        int i = 0;
-        for (int p = 0; p < window.PlatformPoolSize && i < slots.Length; p++)
+        int capacity = window.CrystalCapacity(bucket);
+        int i = 0, runs = 0;
+        for (int p = 0; p < window.PlatformPoolSize && i < capacity; p++)
         {
             if (!window.IsPlaced(p)) continue;
-            var on = cells[fromCell[p]].Crystals(bucket, fromPlace[p]);
-            int n = Math.Min(on.Length, slots.Length - i);
-            for (int t = 0; t < n; t++) slots[i++] = on[t] with { Platform = p };
+            var cell = cells[fromCell[p]];
+            int n = Math.Min(cell.Crystals(bucket, fromPlace[p]).Length, capacity - i);
+            if (n == 0) continue;
+            window.SetRun(bucket, runs++, new CrystalRun(cell, fromPlace[p], p, n));
+            i += n;
         }
-        window.SetCrystalCount(bucket, i);
+        window.SetCrystalCount(bucket, runs, i);
     }
 
     /// <summary>Lays out what <paramref name="cell"/> adds to a window: its main platform, the stepping
@@ -118,12 +140,26 @@ public static class LandLayout
         float gap = End(next, right: false).X - End(main, right: true).X;
         into.FillerCount = FillInGap(gap, cell, main.Scale.X * 0.5f, into.FillerSlots);
 
-        for (int n = 0; n < Kinds.Length; n++)
+        // the hashes each kind drew on the platform at hand, slot by slot (the slot that ended it too),
+        // for a later kind with the same seeds
+        Span<Vector3> drawn = stackalloc Vector3[Kinds.Length * SlotsPerPlatform];
+        Span<int> drawnCount = stackalloc int[Kinds.Length];
+        for (int j = 0; j <= into.FillerCount; j++)
         {
-            int bucket = Kinds[n].Bucket;
-            if ((uint)bucket >= (uint)into.CrystalBucketCount) continue;
-            for (int j = 0; j <= into.FillerCount; j++)
-                into.SetCrystalCount(bucket, j, LayCrystals(into.Platform(j), in Kinds[n], density, into.CrystalSlots(bucket, j)));
+            for (int n = 0; n < Kinds.Length; n++)
+            {
+                drawnCount[n] = 0;
+                int bucket = Kinds[n].Bucket;
+                if ((uint)bucket >= (uint)into.CrystalBucketCount) continue;
+                int twin = TwinOf[n];
+                var known = twin < 0 ? ReadOnlySpan<Vector3>.Empty : drawn.Slice(twin * SlotsPerPlatform, drawnCount[twin]);
+                var turns = twin < 0 || (uint)Kinds[twin].Bucket >= (uint)into.CrystalBucketCount
+                    ? ReadOnlySpan<PlacedCrystal>.Empty
+                    : into.Crystals(Kinds[twin].Bucket, j);
+                var mine = drawn.Slice(n * SlotsPerPlatform, SlotsPerPlatform);
+                int laid = LayCrystals(into.Platform(j), in Kinds[n], density, into.CrystalSlots(bucket, j), known, turns, mine, out drawnCount[n]);
+                into.SetCrystalCount(bucket, j, laid);
+            }
         }
         into.Cell = cell;
         into.Density = density;
@@ -191,8 +227,16 @@ public static class LandLayout
     /// <summary>The crystals of one kind on one platform, in slot order, as many as fit: the kind steps
     /// along the platform in fixed slots and the hash decides, from the platform's position, whether
     /// and how a crystal stands there. Returns how many it laid.</summary>
-    internal static int LayCrystals(in PlacedPlatform platform, in CrystalKind kind, float density, Span<PlacedCrystal> into)
+    internal static int LayCrystals(in PlacedPlatform platform, in CrystalKind kind, float density, Span<PlacedCrystal> into) =>
+        LayCrystals(platform, kind, density, into, ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<PlacedCrystal>.Empty, Span<Vector3>.Empty, out _);
+
+    /// <summary>As above, taking the hashes of the first slots from <paramref name="known"/> and the
+    /// turns of the first crystals from <paramref name="turns"/> (a kind with the same seeds laid them on
+    /// this platform), and keeping the hashes it draws in <paramref name="drawn"/>.</summary>
+    private static int LayCrystals(in PlacedPlatform platform, in CrystalKind kind, float density, Span<PlacedCrystal> into,
+        ReadOnlySpan<Vector3> known, ReadOnlySpan<PlacedCrystal> turns, Span<Vector3> drawn, out int drawnCount)
     {
+        drawnCount = 0;
         float width = platform.Scale.X;
         float depth = platform.Scale.Z;
         int px = (int)platform.Position.X;
@@ -203,9 +247,16 @@ public static class LandLayout
         int i = 0;
         while (c <= end && i < into.Length)
         {
-            float o = SignedHash(px + d * kind.SeedX);
-            float h = SignedHash(px + d * kind.SeedY);
-            float m = SignedHash(px + d * kind.SeedZ);
+            // slot i has d = i + 1
+            float o, h, m;
+            if (i < known.Length) (o, h, m) = (known[i].X, known[i].Y, known[i].Z);
+            else
+            {
+                o = SignedHash(px + d * kind.SeedX);
+                h = SignedHash(px + d * kind.SeedY);
+                m = SignedHash(px + d * kind.SeedZ);
+            }
+            if (i < drawn.Length) drawn[drawnCount++] = new Vector3(o, h, m);
             // a rejected slot leaves d as it is, so every later slot of this platform repeats the
             // same hash and is rejected too: the platform is done
             if (!(o * h * m <= density)) break;
@@ -217,7 +268,8 @@ public static class LandLayout
             var euler = new Vector3(o * 15f, h * 60f, m * 15f);
             var position = platform.Position + Vector3.Transform(local, platform.Rotation);
             var scale = new Vector3(kind.Scale.X * (o + 2f), kind.Scale.Y * (h + 2f), kind.Scale.Z * (m + 2f));
-            into[i] = new PlacedCrystal(0, position, scale, euler, Mathx.Euler(euler));
+            var turn = i < turns.Length ? turns[i].Rotation : Mathx.Euler(euler);
+            into[i] = new PlacedCrystal(0, position, scale, euler, turn);
             i += 1;
             d += 1;
             c += 0.33f;

@@ -13,8 +13,12 @@ public sealed class LandWindow
     private const int KeptCells = ShownCells + 1;
 
     private readonly PlacedPlatform[] _platforms = new PlacedPlatform[LandLayout.MostPlatformsPerWindow];
-    private readonly PlacedCrystal[][] _crystals;
+    private readonly int[] _crystalCapacity;
     private readonly int[] _crystalCount;
+
+    // per kind, one run for each platform whose crystals of that kind show, in window order
+    private readonly CrystalRun[] _runs;
+    private readonly int[] _runCount;
     private readonly LandCell[] _kept = new LandCell[KeptCells];
     private readonly LandCell?[] _shown = new LandCell?[ShownCells];
 
@@ -23,13 +27,15 @@ public sealed class LandWindow
         ArgumentOutOfRangeException.ThrowIfNegative(platformPoolSize);
         PlatformPoolSize = platformPoolSize;
         int kinds = Math.Max(LandLayout.CrystalKinds, crystalPoolSizes.Length);
-        _crystals = new PlacedCrystal[kinds][];
+        _crystalCapacity = new int[kinds];
         _crystalCount = new int[kinds];
+        _runs = new CrystalRun[kinds * LandLayout.MostPlatformsPerWindow];
+        _runCount = new int[kinds];
         for (int b = 0; b < kinds; b++)
         {
             int size = b < crystalPoolSizes.Length ? crystalPoolSizes[b] : 0;
             ArgumentOutOfRangeException.ThrowIfNegative(size);
-            _crystals[b] = new PlacedCrystal[size];
+            _crystalCapacity[b] = size;
         }
         for (int i = 0; i < _kept.Length; i++) _kept[i] = new LandCell(this);
     }
@@ -43,7 +49,7 @@ public sealed class LandWindow
     /// <summary>How many platforms can stand: the layout of the others is kept, but they stay away.</summary>
     public int PlatformPoolSize { get; }
 
-    public int CrystalBucketCount => _crystals.Length;
+    public int CrystalBucketCount => _crystalCount.Length;
 
     /// <summary>The ends of the main platforms: the right end of the one behind, both ends of the
     /// middle two, the left end of the one ahead.</summary>
@@ -60,17 +66,39 @@ public sealed class LandWindow
     /// <summary>The platform at a window index as laid out (zero when the layout made none there).</summary>
     public PlacedPlatform Platform(int i) => (uint)i < (uint)_platforms.Length ? _platforms[i] : default;
 
-    public int CrystalCapacity(int bucket) => _crystals[bucket].Length;
+    public int CrystalCapacity(int bucket) => _crystalCapacity[bucket];
 
     public int CrystalCount(int bucket) => _crystalCount[bucket];
 
-    public ref readonly PlacedCrystal Crystal(int bucket, int k) => ref _crystals[bucket][k];
+    /// <summary>The k-th crystal of a kind (0 ≤ k &lt; <see cref="CrystalCount"/>), with the window
+    /// index of the platform it stands on.</summary>
+    public PlacedCrystal Crystal(int bucket, int k)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(k);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(k, _crystalCount[bucket]);
+        int first = bucket * LandLayout.MostPlatformsPerWindow;
+        for (int r = 0; ; r++)
+        {
+            ref readonly CrystalRun run = ref _runs[first + r];
+            if (k < run.Count) return run.Cell.Crystals(bucket, run.Place)[k] with { Platform = run.Platform };
+            k -= run.Count;
+        }
+    }
 
     internal ref PlacedPlatform PlatformSlot(int i) => ref _platforms[i];
 
-    internal PlacedCrystal[] CrystalSlots(int bucket) => _crystals[bucket];
+    internal int RunCount(int bucket) => _runCount[bucket];
 
-    internal void SetCrystalCount(int bucket, int count) => _crystalCount[bucket] = count;
+    internal ref readonly CrystalRun Run(int bucket, int r) => ref _runs[bucket * LandLayout.MostPlatformsPerWindow + r];
+
+    /// <summary>Sets the runs of a kind from the first: <paramref name="r"/> is the next run's index.</summary>
+    internal void SetRun(int bucket, int r, in CrystalRun run) => _runs[bucket * LandLayout.MostPlatformsPerWindow + r] = run;
+
+    internal void SetCrystalCount(int bucket, int runs, int count)
+    {
+        _runCount[bucket] = runs;
+        _crystalCount[bucket] = count;
+    }
 
     internal void ClearPlatforms()
     {

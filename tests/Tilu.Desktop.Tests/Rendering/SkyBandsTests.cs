@@ -9,16 +9,20 @@ public sealed class SkyBandsTests
         Vector3.UnitX, Vector3.UnitY, forward ?? -Vector3.UnitZ, 0.45f, width / 720f, width, 720,
         new Vector3(0.5f), new Vector3(0.3f), 1f, 1.3f, Vector3.UnitY, Vector3.One, new Vector3(0.6f), 0.85f, stars, 0f, 0f);
 
+    /// <summary>One frame as the sky pass has it: the whole store when it must, else the next bands after the frame.</summary>
+    private static (int First, int Count) Frame(SkyBands bands, in SkyLook look) =>
+        bands.Whole(look) ? (0, SkyBands.Count) : bands.NextBands();
+
     [Fact]
     public void A_still_sky_draws_one_band_a_frame_in_turn_after_drawing_the_whole_store_first()
     {
         var bands = new SkyBands();
         var look = Look();
-        Assert.Equal((0, SkyBands.Count), bands.Next(look));
+        Assert.Equal((0, SkyBands.Count), Frame(bands, look));
         var seen = new List<int>();
         for (int i = 0; i < 2 * SkyBands.Count; i++)
         {
-            var (first, count) = bands.Next(look);
+            var (first, count) = Frame(bands, look);
             Assert.Equal(1, count);
             seen.Add(first);
         }
@@ -39,18 +43,18 @@ public sealed class SkyBandsTests
     public void A_changed_view_or_a_jump_redraws_all_and_a_blend_goes_twice_as_fast(string why, SkyLook next, int expected)
     {
         var bands = new SkyBands();
-        bands.Next(Look());
-        bands.Next(Look());
-        Assert.True(expected == bands.Next(next).Count, why);
+        Frame(bands, Look());
+        Frame(bands, Look());
+        Assert.True(expected == Frame(bands, next).Count, why);
     }
 
     [Fact]
     public void A_new_store_is_drawn_whole_and_band_rows_cover_any_height()
     {
         var bands = new SkyBands();
-        bands.Next(Look());
+        Frame(bands, Look());
         bands.Invalidate();
-        Assert.Equal((0, SkyBands.Count), bands.Next(Look()));
+        Assert.Equal((0, SkyBands.Count), Frame(bands, Look()));
         foreach (int h in new[] { 1, 7, 8, 9, 720, 1081 })
             Assert.InRange(bands.RowsPerBand(h) * SkyBands.Count - h, 0, SkyBands.Count - 1);
     }

@@ -33,6 +33,7 @@ public sealed class SkyStoreTests
         renderer.Draw(scene, W, H);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        renderer.AfterFrame();
         Raylib.EndDrawing();
         try
         {
@@ -68,9 +69,9 @@ public sealed class SkyStoreTests
         var renderer = new SceneRenderer(new DebugLog(toConsole: false));
         try
         {
-            // every band drawn once, the clock standing still
-            byte[] stored = [];
-            for (int i = 0; i <= SkyBands.Count; i++) stored = Frame(renderer, scene);
+            // the first frame draws the whole store, and every band is drawn again once, the clock standing still
+            byte[] stored = Frame(renderer, scene);
+            for (int i = 0; i < SkyBands.Count; i++) Assert.Equal(stored, Frame(renderer, scene));
             Assert.True(renderer.Sky.Stored, "this driver makes a store");
             renderer.Sky.StoreAllowed = false;
             byte[] straight = Frame(renderer, scene);

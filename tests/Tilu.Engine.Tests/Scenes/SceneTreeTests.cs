@@ -84,6 +84,37 @@ public sealed class SceneTreeTests
         AssertSameRotation(rotation, o.Transform.Rotation);
     }
 
+    // a pool places its members with one call; it must leave exactly what the three setters leave,
+    // also after the parent has turned since the last placement (its inverse turn is kept between moves)
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void Setting_a_pose_at_once_equals_setting_position_scale_and_rotation(string kind)
+    {
+        var scene = new FixedStepDriver().Runtime.NewScene("tree");
+        var parent = BuildParent(scene, kind);
+        var atOnce = scene.CreateObject("at once", parent);
+        var oneByOne = scene.CreateObject("one by one", parent);
+
+        foreach (float turn in new[] { 0f, 33f })
+        {
+            parent.Transform.LocalRotation = Mathx.Euler(turn, 75, -40);
+            var position = new Vector3(3, 7, -4 + turn);
+            var rotation = Mathx.Euler(10, 200 + turn, 35);
+            var scale = new Vector3(1.5f, 0.5f, 2f);
+
+            atOnce.Transform.SetPose(position, rotation, scale);
+            oneByOne.Transform.Position = position;
+            oneByOne.Transform.LocalScale = scale;
+            oneByOne.Transform.Rotation = rotation;
+
+            Assert.Equal(oneByOne.Transform.LocalPosition, atOnce.Transform.LocalPosition);
+            Assert.Equal(oneByOne.Transform.LocalRotation, atOnce.Transform.LocalRotation);
+            Assert.Equal(oneByOne.Transform.LocalScale, atOnce.Transform.LocalScale);
+            AssertClose(position, atOnce.Transform.Position);
+            AssertSameRotation(rotation, atOnce.Transform.Rotation);
+        }
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_scale_under_a_scaled_parent()
     {

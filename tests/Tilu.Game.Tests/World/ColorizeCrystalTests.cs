@@ -107,6 +107,45 @@ public sealed class ColorizeCrystalTests
         }
     }
 
+    // a crystal without parts keeps its list of renderers between recolours: a renderer added later
+    // must be coloured, and one destroyed in this frame must be left alone
+    [Fact]
+    public void Recolouring_follows_renderers_added_or_destroyed_since_the_last_one()
+    {
+        var driver = new FixedStepDriver();
+        SceneObject crystal = null!;
+        ColorizeCrystal colouring = null!;
+        driver.Runtime.NewScene("crystal", s =>
+        {
+            crystal = s.CreateObject("crystal");
+            colouring = crystal.AddComponent<ColorizeCrystal>();
+            crystal.AddComponent<MeshRenderer>().SetMaterials(White());
+        });
+        driver.Step();
+        var teal = new Vector4(0.25f, 0.5f, 0.5f, 1f);
+        var first = crystal.GetComponent<MeshRenderer>()!;
+        Assert.Equal(teal, first.Material!.GetColor("_BaseColor"));
+
+        var added = crystal.AddComponent<MeshRenderer>();
+        added.SetMaterials(White());
+        colouring.Recolour();
+        Assert.Equal(teal, added.Material!.GetColor("_BaseColor"));
+
+        first.Material.SetColor("_BaseColor", Vector4.One);
+        crystal.Scene.Destroy(first);
+        added.Material.SetColor("_BaseColor", Vector4.One);
+        colouring.Recolour();
+        Assert.Equal(Vector4.One, first.Material.GetColor("_BaseColor"));
+        Assert.Equal(teal, added.Material.GetColor("_BaseColor"));
+    }
+
+    private static Material White()
+    {
+        var m = new Material("crystal", ShaderKind.Faceted);
+        m.SetColor("_BaseColor", Vector4.One);
+        return m;
+    }
+
     [Fact]
     public void A_placed_crystal_gets_a_colour_from_its_kinds_ranges()
     {

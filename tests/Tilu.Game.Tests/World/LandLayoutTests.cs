@@ -64,6 +64,34 @@ public sealed class LandLayoutTests
         }
     }
 
+    // kinds with the same seeds share what they draw on a platform; each must still lay what it lays
+    // on its own, also where a small pool stops the first of them early
+    [Theory]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0.3f)]
+    [InlineData(true, 1f)]
+    public void Every_kind_lays_on_each_platform_what_it_lays_there_alone(bool smallPools, float density)
+    {
+        int[] sizes = { 140, 90, 90, 90, 90, 144, 90, 84, 90, 80 };
+        if (smallPools) sizes[3] = 2;
+        var cell = new LandCell(new LandWindow(LandSetup.PlatformPoolSize, sizes));
+        var alone = new PlacedCrystal[LandLayout.MostCrystalsPerPlatform];
+        for (int c = -40; c <= 40; c++)
+        {
+            LandLayout.LayCell(c, density, cell);
+            for (int n = 0; n < LandLayout.CrystalKinds; n++)
+            {
+                ref readonly var kind = ref LandLayout.KindInOrder(n);
+                int room = Math.Min(LandLayout.MostCrystalsPerPlatform, sizes[kind.Bucket]);
+                for (int j = 0; j <= cell.FillerCount; j++)
+                {
+                    int laid = LandLayout.LayCrystals(cell.Platform(j), kind, density, alone.AsSpan(0, room));
+                    Assert.Equal(alone.AsSpan(0, laid).ToArray(), cell.Crystals(kind.Bucket, j).ToArray());
+                }
+            }
+        }
+    }
+
     [Fact]
     public void No_platform_comes_near_the_most_crystals_a_cell_keeps_for_it()
     {

@@ -7,8 +7,8 @@ uniform mat4 mvp;
 
 out vec4 fragColor;
 
-// the see-through crystals, lit at their corners: they are flat-faced and seen through, so light
-// that changes across a face is not missed, and the rasteriser only blends a colour
+// the crystals, lit at their corners: they are small, flat-faced and mostly seen through, so light
+// that changes across a face is not missed, and the rasteriser only fills in a colour
 void main()
 {
     vec4 tint;
