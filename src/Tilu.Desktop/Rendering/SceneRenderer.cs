@@ -10,8 +10,8 @@ namespace Tilu.Desktop.Rendering;
 
 /// <summary>Draws a scene through its main camera: opaque meshes, the sky where they leave the screen
 /// open, blended meshes, additive meshes, then particles and trails. Meshes that repeat are drawn
-/// instanced (see <see cref="RenderBatcher"/>). The driver is handed the work at each queue's end, so
-/// a software rasteriser draws one queue while the next is submitted.</summary>
+/// instanced (see <see cref="RenderBatcher"/>). The driver is handed the work at the opaque and the blended
+/// queues' ends, so a software rasteriser draws one while the next is submitted.</summary>
 public sealed class SceneRenderer
 {
     private readonly ShaderLibrary _shaders;
@@ -85,8 +85,9 @@ public sealed class SceneRenderer
         Rlgl.EnableColorBlend();
         EndScene(FramePhase.Opaque);
 
+        // the sky is one quick rectangle: it goes to the driver with the blended queues, not as a piece of its own
         if (sky) _sky.Show(width, height);
-        Handover(FramePhase.Sky);
+        Handover(FramePhase.Sky, flush: false);
 
         BeginScene(camera, position, rotation, width, height);
         Rlgl.DisableDepthMask();
@@ -98,7 +99,8 @@ public sealed class SceneRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Handover(FramePhase.Transparent);
         _effects.Draw(scene, position, right, up);
-        EndScene(FramePhase.Effects);
+        // the interface follows at once and is handed over with the effects
+        EndScene(FramePhase.Effects, flush: false);
     }
 
     private static void BeginScene(EngineCamera camera, Vector3 position, Quaternion rotation, int width, int height)
@@ -110,11 +112,11 @@ public sealed class SceneRenderer
         Rlgl.SetCullFace(0);
     }
 
-    private void EndScene(FramePhase phase)
+    private void EndScene(FramePhase phase, bool flush = true)
     {
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        Handover(phase);
+        Handover(phase, flush);
     }
 
     /// <summary>Draws the groups of one queue from <paramref name="from"/> on; returns the first group of a later queue.</summary>
@@ -140,11 +142,12 @@ public sealed class SceneRenderer
         GlSync.Flush();
     }
 
-    /// <summary>Gives the driver what this piece submitted, so it starts drawing it at once.</summary>
-    private void Handover(FramePhase phase)
+    /// <summary>Gives the driver what this piece submitted, so it starts drawing it at once (a flush makes a
+    /// software rasteriser start on its own; pieces too small for that go with the next one).</summary>
+    private void Handover(FramePhase phase, bool flush = true)
     {
         Rlgl.DrawRenderBatchActive();
-        GlSync.Flush();
+        if (flush) GlSync.Flush();
         Profile?.Mark(phase);
     }
 
