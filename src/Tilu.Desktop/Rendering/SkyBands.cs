@@ -4,8 +4,9 @@ namespace Tilu.Desktop.Rendering;
 /// <see cref="Count"/> interleaved bands (band b: rows b, b + Count, …); a frame draws the next band while the
 /// view and the sky stay as they were, so each row is at most <see cref="Count"/> − 1 frames old, and the rows
 /// of different ages lie side by side, one apart, where a slow change cannot be seen. While a mood blends into
-/// the next the bands go twice as fast; everything is drawn at once when the view changes or the sky's colours
-/// move more than a mood's blend does in a frame.</summary>
+/// the next, more bands are drawn a frame, as many as keep neighbouring rows within <see cref="MostApart"/> of
+/// each other; everything is drawn at once when the view changes or the sky's colours move more than a mood's
+/// blend does in a frame.</summary>
 public sealed class SkyBands
 {
     public const int Count = 8;
@@ -14,9 +15,9 @@ public sealed class SkyBands
     /// slower (a quarter of the way a second), a mood that is set or a new scene jumps.</summary>
     public const float JumpPerFrame = 0.02f;
 
-    /// <summary>A change in one frame past which the sky counts as blending: the stars twinkle and the clouds
-    /// drift with the clock, not with these values, so a still mood stays under it.</summary>
-    public const float BlendPerFrame = 0.0005f;
+    /// <summary>How far apart, at most, the colours of neighbouring rows may be for their different ages (about
+    /// three steps of an 8-bit channel, alternating row by row, which the eye takes as their mean).</summary>
+    public const float MostApart = 0.014f;
 
     private SkyLook _last;
     private bool _valid;
@@ -42,11 +43,14 @@ public sealed class SkyBands
     }
 
     /// <summary>The bands to draw after a frame that did not draw the whole store: (first, count), the bands
-    /// first to first + count − 1, two at a time while the sky blends.</summary>
+    /// first to first + count − 1; more at a time the faster the sky changes.</summary>
     public (int First, int Count) NextBands()
     {
+        // drawing n bands a frame leaves rows up to Count / n − 1 frames apart in age
+        int count = 1;
+        while (count < Count && (Count / count - 1) * _change > MostApart) count *= 2;
         int band = _next;
-        int count = _change > BlendPerFrame ? Math.Min(2, Count - band) : 1;
+        count = Math.Min(count, Count - band);
         _next = (_next + count) % Count;
         return (band, count);
     }

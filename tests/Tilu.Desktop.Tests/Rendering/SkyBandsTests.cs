@@ -34,13 +34,15 @@ public sealed class SkyBandsTests
         { "the camera turned", Look(forward: Vector3.Normalize(new Vector3(0.01f, 0f, -1f))), SkyBands.Count },
         { "the window was resized", Look(width: 1024), SkyBands.Count },
         { "a mood was set at once", Look(stars: 0.5f), SkyBands.Count },
+        { "a mood blends in slowly", Look(stars: 0.0015f), 1 },
         { "a mood blends in", Look(stars: 0.004f), 2 },
+        { "a mood blends in fast", Look(stars: 0.01f), 4 },
         { "the same sky", Look(), 1 },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_changed_view_or_a_jump_redraws_all_and_a_blend_goes_twice_as_fast(string why, SkyLook next, int expected)
+    public void A_changed_view_or_a_jump_redraws_all_and_a_faster_blend_draws_more_bands(string why, SkyLook next, int expected)
     {
         var bands = new SkyBands();
         Frame(bands, Look());
