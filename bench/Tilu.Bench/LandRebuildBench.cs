@@ -7,7 +7,8 @@ using Tilu.Game.World;
 namespace Tilu.Bench;
 
 /// <summary>The land's cost: a rebuild of the window with its crystals (on a crossing into another
-/// cell), and a frame in which the cell stays the same.</summary>
+/// cell), with the physics taking in the platforms it moved as the frame's step does, and a frame in
+/// which the cell stays the same.</summary>
 [MemoryDiagnoser]
 public class LandRebuildBench
 {
@@ -36,6 +37,9 @@ public class LandRebuildBench
     {
         _step = (_step + 1) & 63;
         _land.Rebuild(_step);
+        // what the rebuild switched and moved is taken in by the physics at the frame's next step (unsynced,
+        // its list of colliders to place would only grow)
+        _driver.Scene.Physics.SyncTransforms();
         return _land.PlacedCrystalCount(0);
     }
 
