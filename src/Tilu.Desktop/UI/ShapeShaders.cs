@@ -27,8 +27,12 @@ internal static class ShapeShaders
         }
         """;
 
+    /// <summary>The kind that marks a quad inside a shape: drawn in its colour, no edge to measure.</summary>
+    public const int Solid = 9;
+
     public const string Fragment = """
         #version 330
+        #define SOLID 9.0
         in vec2 fragLocal;
         flat in vec3 fragShape;
         in vec4 fragColor;
@@ -63,6 +67,12 @@ internal static class ShapeShaders
 
         void main()
         {
+            // the inside of a large shape, away from its edge and corners: nothing to measure
+            if (fragShape.x / fragShape.z > SOLID - 0.5)
+            {
+                finalColor = fragColor;
+                return;
+            }
             vec2 perPixel = vec2(length(vec2(dFdx(fragLocal.x), dFdy(fragLocal.x))),
                                  length(vec2(dFdx(fragLocal.y), dFdy(fragLocal.y))));
             vec2 h = 1.0 / max(perPixel, vec2(1e-6));
