@@ -70,15 +70,17 @@ internal sealed unsafe class OutlineAtlas
             }
             int atlasWidth = rowWidth, atlasHeight = Math.Max(1, y + rowHeight);
             var outline = new byte[atlasWidth * atlasHeight];
-            for (int g = 0; g < n; g++)
+            var recs = new Rectangle[n];
+            for (int g = 0; g < n; g++) recs[g] = font.Recs[g];
+            // the glyphs' cells do not overlap: they are worked out side by side while the window opens
+            Parallel.For(0, n, g =>
             {
-                var r = font.Recs[g];
+                var r = recs[g];
                 var cell = cells[g];
                 // the glyph's padded cell in the font atlas, placed margin texels into the outline cell
                 var source = new Cell(alpha, w, (int)r.X - pad, (int)r.Y - pad, (int)r.Width + 2 * pad, (int)r.Height + 2 * pad);
                 Spread(source, margin, reach, outline, atlasWidth, (int)cell.X, (int)cell.Y);
-            }
-
+            });
             var pixels = new Color[outline.Length];
             for (int i = 0; i < outline.Length; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, outline[i]);
             Texture2D texture;
@@ -88,8 +90,9 @@ internal sealed unsafe class OutlineAtlas
                 texture = Raylib.LoadTextureFromImage(made);
             }
             if (texture.Id == 0) return null;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // a soft dark rim is drawn at half to full size: sampling between texels is enough, and making
+            // smaller levels would cost software GL more at start-up than all the outlines' arithmetic
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             return new OutlineAtlas(texture, cells, margin);
         }
         finally
@@ -100,36 +103,47 @@ internal sealed unsafe class OutlineAtlas
     }
 
     /// <summary>A glyph's cell of an alpha image; nothing outside it belongs to the glyph.</summary>
-    public readonly record struct Cell(byte[] Alpha, int Stride, int X, int Y, int Width, int Height)
-    {
-        public float At(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height ? Alpha[(Y + y) * Stride + X + x] : 0f;
-
-        /// <summary>The alpha between texels (x, y counted in the cell), clear outside it.</summary>
-        public float Sample(float x, float y)
-        {
-            int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-            float fx = x - x0, fy = y - y0;
-            float a = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
-            float b = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
-            return a + (b - a) * fy;
-        }
-    }
+    public readonly record struct Cell(byte[] Alpha, int Stride, int X, int Y, int Width, int Height);
 
     /// <summary>Writes the outline of <paramref name="source"/> into a cell of <paramref name="into"/> at
     /// (<paramref name="toX"/>, <paramref name="toY"/>), <paramref name="margin"/> texels larger than the source on
-    /// every side: the eight stamps of its alpha, each moved by <paramref name="reach"/> texels, combined.</summary>
+    /// every side: the eight stamps of its alpha, each moved by <paramref name="reach"/> texels and sampled between
+    /// texels, combined.</summary>
     public static void Spread(in Cell source, int margin, float reach, byte[] into, int intoStride, int toX, int toY)
     {
         int width = source.Width + 2 * margin, height = source.Height + 2 * margin;
+        // the cell in floats, with a clear border wide enough for every stamp's reach, so no lookup is checked
+        int border = margin + (int)MathF.Ceiling(reach) + 2;
+        int pw = source.Width + 2 * border, ph = source.Height + 2 * border;
+        var padded = new float[pw * ph];
+        for (int y = 0; y < source.Height; y++)
+            for (int x = 0; x < source.Width; x++)
+                padded[(y + border) * pw + x + border] = StampAlpha / 255f * source.Alpha[(source.Y + y) * source.Stride + source.X + x];
+
+        // a stamp moved by o covers p with the glyph's alpha at p − o: the same whole and fractional step for
+        // every texel of the cell
+        Span<int> step = stackalloc int[Directions.Length];
+        Span<float> fx = stackalloc float[Directions.Length];
+        Span<float> fy = stackalloc float[Directions.Length];
+        for (int d = 0; d < Directions.Length; d++)
+        {
+            float sx = border - margin - Directions[d].X * reach, sy = border - margin - Directions[d].Y * reach;
+            int ix = (int)MathF.Floor(sx), iy = (int)MathF.Floor(sy);
+            step[d] = iy * pw + ix;
+            fx[d] = sx - ix;
+            fy[d] = sy - iy;
+        }
         for (int cy = 0; cy < height; cy++)
             for (int cx = 0; cx < width; cx++)
             {
                 float clear = 1f;
+                int at = cy * pw + cx;
                 for (int d = 0; d < Directions.Length; d++)
                 {
-                    // a stamp moved by o covers p with the glyph's alpha at p − o
-                    float sx = cx - margin - Directions[d].X * reach, sy = cy - margin - Directions[d].Y * reach;
-                    clear *= 1f - StampAlpha * source.Sample(sx, sy) / 255f;
+                    int i = at + step[d];
+                    float top = padded[i] + (padded[i + 1] - padded[i]) * fx[d];
+                    float bottom = padded[i + pw] + (padded[i + pw + 1] - padded[i + pw]) * fx[d];
+                    clear *= 1f - (top + (bottom - top) * fy[d]);
                 }
                 into[(toY + cy) * intoStride + toX + cx] = (byte)MathF.Round((1f - clear) * 255f);
             }
