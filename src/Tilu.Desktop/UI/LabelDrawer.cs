@@ -69,34 +69,32 @@ internal sealed class LabelDrawer
     private void Outline(OutlineAtlas made, int atlas, PlacedGlyph g, float em, float anchorX, float blockTop, Vector2 pivot, Vector2 axisX,
         Vector2 axisY, float degrees, Color tint, int screenHeight)
     {
-        float k = em * g.Size / _font.BaseSize(atlas);
-        var info = _font.Glyph(atlas, g.GlyphIndex);
-        float reach = _font.Padding(atlas) + made.Margin;
-        // the outline cell's top-left corner, margin texels beyond the glyph cell's
-        float lx = anchorX + g.X * em + (info.OffsetX - reach) * k;
-        float ly = blockTop - g.Top * em - (info.OffsetY - reach) * k;
-        Vector2 corner = pivot + axisX * lx + axisY * ly;
-        var source = made.Rec(g.GlyphIndex);
-        var dest = new Rectangle(corner.X, screenHeight - corner.Y, source.Width * k, source.Height * k);
-        Raylib.DrawTexturePro(made.Texture, source, dest, Vector2.Zero, -degrees, tint);
+        // the outline cell lies margin texels beyond the glyph's padded cell
+        Place(made.Texture, made.Rec(g.GlyphIndex), _font.Padding(atlas) + made.Margin, atlas, g, em, anchorX, blockTop, pivot, axisX, axisY,
+            degrees, tint, screenHeight);
     }
 
     private void Glyph(PlacedGlyph g, float em, float anchorX, float blockTop, Vector2 pivot, Vector2 axisX, Vector2 axisY, float degrees, Color tint, int screenHeight)
     {
-        float px = em * g.Size;
-        int atlas = _font.AtlasFor(px);
-        float k = px / _font.BaseSize(atlas);
+        int atlas = _font.AtlasFor(em * g.Size);
         var rec = _font.Rec(atlas, g.GlyphIndex);
-        var info = _font.Glyph(atlas, g.GlyphIndex);
         float pad = _font.Padding(atlas);
-
-        // top-left corner of the glyph's image, in the rect's pixels (y up)
-        float lx = anchorX + g.X * em + (info.OffsetX - pad) * k;
-        float ly = blockTop - g.Top * em - (info.OffsetY - pad) * k;
-        Vector2 corner = pivot + axisX * lx + axisY * ly;
-
         var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        Place(_font.Texture(atlas), source, pad, atlas, g, em, anchorX, blockTop, pivot, axisX, axisY, degrees, tint, screenHeight);
+    }
+
+    /// <summary>Draws a cell of an atlas whose top-left corner lies <paramref name="reach"/> texels up and left of
+    /// the glyph's image, scaled from the atlas's size to the glyph's.</summary>
+    private void Place(Texture2D texture, Rectangle source, float reach, int atlas, PlacedGlyph g, float em, float anchorX, float blockTop,
+        Vector2 pivot, Vector2 axisX, Vector2 axisY, float degrees, Color tint, int screenHeight)
+    {
+        float k = em * g.Size / _font.BaseSize(atlas);
+        var info = _font.Glyph(atlas, g.GlyphIndex);
+        // top-left corner of the cell, in the rect's pixels (y up)
+        float lx = anchorX + g.X * em + (info.OffsetX - reach) * k;
+        float ly = blockTop - g.Top * em - (info.OffsetY - reach) * k;
+        Vector2 corner = pivot + axisX * lx + axisY * ly;
         var dest = new Rectangle(corner.X, screenHeight - corner.Y, source.Width * k, source.Height * k);
-        Raylib.DrawTexturePro(_font.Texture(atlas), source, dest, Vector2.Zero, -degrees, tint);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, -degrees, tint);
     }
 }

@@ -30,9 +30,7 @@ internal static class ShapeShaders
     /// <summary>The kind that marks a quad inside a shape: drawn in its colour, no edge to measure.</summary>
     public const int Solid = 9;
 
-    public const string Fragment = """
-        #version 330
-        #define SOLID 9.0
+    public static readonly string Fragment = "#version 330\n#define SOLID " + Solid + ".0\n" + """
         in vec2 fragLocal;
         flat in vec3 fragShape;
         in vec4 fragColor;
