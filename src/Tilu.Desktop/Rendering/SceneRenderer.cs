@@ -60,6 +60,7 @@ public sealed class SceneRenderer
         DrawCalls = 0;
         if (camera == null || width < 1 || height < 1)
         {
+            _sky.Idle();
             GlSync.ClearAll(GpuMeshCache.ToBytes(settings.Fog ? settings.FogColor : new Vector4(0f, 0f, 0f, 1f)));
             return;
         }
@@ -72,6 +73,7 @@ public sealed class SceneRenderer
         var skybox = settings.Skybox;
         bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
         if (sky) _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
+        else _sky.Idle();
         GlSync.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
         _groundMarks.Apply(settings, camera, width, height);
 

@@ -87,6 +87,13 @@ public sealed unsafe class SkyPass
         CopyDrawnRows();
     }
 
+    /// <summary>A frame without this sky (a scene without one, or nothing to see): no bands are drawn after it.</summary>
+    public void Idle()
+    {
+        Stored = false;
+        BandsDrawn = 0;
+    }
+
     // the rows drawn since the last copy, into the texture the screen is shown from
     private void CopyDrawnRows()
     {
@@ -97,7 +104,7 @@ public sealed unsafe class SkyPass
         _copyTo = -1;
     }
 
-    /// <summary>Draws the next band of the store (two while a mood blends) for the frames to come. Call once the
+    /// <summary>Draws the next bands of the store (more while a mood blends) for the frames to come. Call once the
     /// frame is submitted, outside any 3D mode.</summary>
     public void Refresh()
     {
