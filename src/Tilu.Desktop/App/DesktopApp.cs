@@ -242,8 +242,9 @@ public sealed class DesktopApp
     }
 
     /// <summary>Each turn draws a frame, hands it to the driver, then runs the next frame's input and
-    /// simulation while the driver rasterises, and only then presents: on software GL the swap waits for
-    /// the rasteriser, and this way the simulation's time is spent beside it instead of before it.</summary>
+    /// simulation, and works out what that frame will draw, while the driver rasterises, and only then
+    /// presents: on software GL the swap waits for the rasteriser, and this way that time is spent beside it
+    /// instead of before it.</summary>
     private int Loop(SceneRenderer renderer, FrameParts parts, JitWarmUp warmUp, TextWriter output, TextWriter error)
     {
         var stats = _options.FrameStats ? new FrameStats() : null;
@@ -264,7 +265,7 @@ public sealed class DesktopApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
-            else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
+            else renderer.Draw(scene, width, height, renderer.IsReady(scene) ? default : _ghost?.Parts(_runtime) ?? default);
             parts.Ui?.Draw(scene, width, height);
             _ghost?.DrawDistance(_runtime, width);
             if (_playback != null) _overlay!.Draw(_playback, width, height);
@@ -282,7 +283,11 @@ public sealed class DesktopApp
 
             parts.Sound?.Update(scene, scene.MainCamera);
             profile?.Mark(FramePhase.Sound);
-            if (!last) Simulate();
+            if (!last)
+            {
+                Simulate();
+                if (!_options.Empty) renderer.Ready(_runtime.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _ghost?.Parts(_runtime) ?? default);
+            }
             profile?.Mark(FramePhase.Simulation);
             Raylib.EndDrawing();
             profile?.Mark(FramePhase.Present);

@@ -22,6 +22,9 @@ public sealed class SceneRenderer
     private readonly EffectDrawer _effects;
     private readonly GroundMarks _groundMarks;
     private Scene? _lastScene;
+    private Scene? _readyFor;
+    private EngineCamera? _readyCamera;
+    private int _readyWidth, _readyHeight;
     private static readonly Camera3D Placeholder = new(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
     public SceneRenderer(DebugLog log)
@@ -46,6 +49,26 @@ public sealed class SceneRenderer
     /// <summary>Times the queues when set (<c>play --profile</c>).</summary>
     public FrameProfile? Profile { get; set; }
 
+    /// <summary>Works out what the next <see cref="Draw"/> of this scene shows (its lights, what the camera sees, the
+    /// instanced groups) ahead of it, once the scene is simulated: the main thread has that time while the driver
+    /// finishes the frame before, and the next frame then hands the driver its first work sooner. A frame that was
+    /// not made ready, or a scene or window that changed since, is worked out by <see cref="Draw"/> itself.</summary>
+    public void Ready(Scene scene, int width, int height, in GhostParts ghost = default)
+    {
+        _readyFor = null;
+        var camera = scene.MainCamera;
+        if (camera == null || width < 1 || height < 1 || !ReferenceEquals(scene, _lastScene)) return;
+        var eye = camera.Transform;
+        Vector3 position = eye.Position;
+        _lighting.Update(scene, position);
+        camera.UpdateVisibility();
+        _batcher.Build(scene, position, eye.Forward, ghost);
+        (_readyFor, _readyCamera, _readyWidth, _readyHeight) = (scene, camera, width, height);
+    }
+
+    /// <summary>Whether <see cref="Ready"/> worked out the next draw of this scene.</summary>
+    public bool IsReady(Scene scene) => ReferenceEquals(_readyFor, scene);
+
     public void Draw(Scene scene, int width, int height, in GhostParts ghost = default)
     {
         if (!ReferenceEquals(scene, _lastScene))
@@ -58,6 +81,8 @@ public sealed class SceneRenderer
         var settings = scene.RenderSettings;
         var camera = scene.MainCamera;
         DrawCalls = 0;
+        bool ready = ReferenceEquals(_readyFor, scene) && ReferenceEquals(_readyCamera, camera) && _readyWidth == width && _readyHeight == height;
+        _readyFor = null;
         if (camera == null || width < 1 || height < 1)
         {
             _sky.Idle();
@@ -68,17 +93,21 @@ public sealed class SceneRenderer
         Vector3 position = eye.Position;
         Quaternion rotation = eye.Rotation;
         Vector3 right = eye.Right, up = eye.Up, forward = eye.Forward;
-        _lighting.Update(scene, position);
+        if (!ready) _lighting.Update(scene, position);
         _shaders.ApplyLighting(_lighting);
         var skybox = settings.Skybox;
         bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
         if (sky) _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
         else _sky.Idle();
-        GlSync.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
+        if (_sky.Copied) GlSync.ClearDepth();
+        else GlSync.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
         _groundMarks.Apply(settings, camera, width, height);
 
-        camera.UpdateVisibility();
-        _batcher.Build(scene, position, forward, ghost);
+        if (!ready)
+        {
+            camera.UpdateVisibility();
+            _batcher.Build(scene, position, forward, ghost);
+        }
 
         Rlgl.DrawRenderBatchActive();
         BeginScene(camera, position, rotation, width, height);

@@ -21,7 +21,7 @@ public sealed class ShaderLibrary
         _byKind[(int)ShaderKind.Ground] = Instanced("ground", "ground.fs");
         // the sky and the sprites take no point lights: one program each
         Sky = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs"), instanced: false);
-        SkyShow = new ShaderProgram("sky store", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky_show.fs", defines: $"#define SKY_BANDS {SkyBands.Count}\n"), instanced: false);
+        SkyShow = new ShaderProgram("sky store", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky_show.fs"), instanced: false);
         Sprite = new ShaderProgram("sprite", ShaderSource.Vertex("particle.vs"), ShaderSource.Fragment("particle.fs"), instanced: false);
     }
 

@@ -1,22 +1,26 @@
 namespace Tilu.Desktop.Rendering;
 
 /// <summary>Which rows of the sky's store are drawn in a frame. The store holds the screen's rows in
-/// <see cref="Count"/> interleaved bands (band b: rows b, b + Count, …); a frame draws the next band while the
-/// view and the sky stay as they were, so each row is at most <see cref="Count"/> − 1 frames old, and the rows
-/// of different ages lie side by side, one apart, where a slow change cannot be seen. While a mood blends into
-/// the next, more bands are drawn a frame, as many as keep neighbouring rows within <see cref="MostApart"/> of
-/// each other; everything is drawn at once when the view changes or the sky's colours move more than a mood's
-/// blend does in a frame.</summary>
+/// <see cref="Count"/> interleaved bands of strips <see cref="StripRows"/> rows high (band b: strips b, b + Count, …);
+/// a frame draws the next band while the view and the sky stay as they were, so each row is at most
+/// <see cref="Count"/> − 1 frames old, and the strips of different ages lie side by side, a few rows apart, where a
+/// slow change cannot be seen. A strip is as high as the block a software rasteriser shades at once, so a band
+/// costs no more than its rows. While a mood blends into the next, more bands are drawn a frame, as many as keep
+/// neighbouring strips within <see cref="MostApart"/> of each other; everything is drawn at once when the view
+/// changes or the sky's colours move more than a mood's blend does in a frame.</summary>
 public sealed class SkyBands
 {
     public const int Count = 8;
+
+    /// <summary>Rows in one strip of a band.</summary>
+    public const int StripRows = 4;
 
     /// <summary>A change of a colour in one frame past which the sky is redrawn whole: a mood blends far
     /// slower (a quarter of the way a second), a mood that is set or a new scene jumps.</summary>
     public const float JumpPerFrame = 0.02f;
 
-    /// <summary>How far apart, at most, the colours of neighbouring rows may be for their different ages (about
-    /// three steps of an 8-bit channel, alternating row by row, which the eye takes as their mean).</summary>
+    /// <summary>How far apart, at most, the colours of neighbouring strips may be for their different ages (about
+    /// three steps of an 8-bit channel, alternating every few rows, which the eye takes as their mean).</summary>
     public const float MostApart = 0.014f;
 
     private SkyLook _last;
@@ -24,8 +28,14 @@ public sealed class SkyBands
     private int _next;
     private float _change;
 
-    /// <summary>Rows in one band for a screen this high.</summary>
-    public int RowsPerBand(int screenHeight) => (Math.Max(1, screenHeight) + Count - 1) / Count;
+    /// <summary>The <paramref name="k"/>-th run of rows of bands <paramref name="first"/> to
+    /// <paramref name="first"/> + <paramref name="count"/> − 1 in a store <paramref name="height"/> rows high: the
+    /// first row and the number of rows (0 once k is past the last run). Runs are <see cref="Count"/> strips apart.</summary>
+    public static (int Row, int Rows) Run(int k, int first, int count, int height)
+    {
+        int row = (k * Count + first) * StripRows;
+        return row >= height ? (row, 0) : (row, Math.Min(count * StripRows, height - row));
+    }
 
     /// <summary>Forgets what the store holds (a new store): the next frame draws it whole.</summary>
     public void Invalidate() => _valid = false;

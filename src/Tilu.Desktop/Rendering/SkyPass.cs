@@ -6,13 +6,15 @@ using Material = Tilu.Engine.Rendering.Material;
 namespace Tilu.Desktop.Rendering;
 
 /// <summary>The procedural sky. It is dear per pixel in software GL and changes slowly, so it is drawn into a
-/// screen-sized store a band of interleaved rows per frame (<see cref="SkyBands"/>) and the store is shown
-/// where the opaque scene leaves the screen open. The band is drawn once a frame is submitted
-/// (<see cref="Refresh"/>), so the driver has finished it when the next frame shows the store: showing a
-/// texture drawn into earlier in the same frame makes a software driver wait for everything before it. A
-/// turned camera, a new window size or a sudden change of the sky's colours redraws the whole store at once,
-/// before the frame; the storm's flicker, which is quick, is added where the store is shown. Without a store
-/// (the driver refused one) the sky is drawn straight to the screen.</summary>
+/// screen-sized store a band of interleaved strips per frame (<see cref="SkyBands"/>), and each frame starts by
+/// copying the store over the screen, where the scene is then drawn. The store keeps the screen's rows top first
+/// and the window's byte order, so a software driver makes the copy a plain copy of memory, far cheaper than
+/// shading the sky's pixels again. The band is drawn once a frame is submitted (<see cref="Refresh"/>), so the
+/// driver has finished it when the next frame copies the store. A turned camera, a new window size or a sudden
+/// change of the sky's colours redraws the whole store at once, before the frame. The storm's flicker, which is
+/// quick, is added in the frames it lights: those show the store through a shader after the opaque scene, as
+/// does a driver that refuses the copy. Without a store (the driver refused one) the sky is drawn straight to
+/// the screen.</summary>
 public sealed unsafe class SkyPass
 {
     private static readonly Vector3 FlashColour = new Vector3(0.55f, 0.6f, 0.8f) * 0.9f;
@@ -20,13 +22,11 @@ public sealed unsafe class SkyPass
     private readonly ShaderProgram _show;
     private readonly int _screenSize, _camRight, _camUp, _camForward, _tanHalfFov, _aspect;
     private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend, _stars, _aurora, _clouds, _timeAt;
-    private readonly int _bandRows, _bands, _flashLight, _keepCover;
-    private readonly int _showStore, _showBandRows, _showFlash;
+    private readonly int _fromStore, _flashLight, _keepCover;
+    private readonly int _showStore, _showFlash;
     private readonly SkyBands _schedule = new();
     private RenderTexture2D _store;
-    private Texture2D _shown;
-    private int _copyFrom = int.MaxValue, _copyTo = -1;
-    private bool _storeRefused;
+    private bool _storeRefused, _copyRefused;
     private SkyLook _look;
     private Vector3 _flash;
     private float _time;
@@ -52,12 +52,10 @@ public sealed unsafe class SkyPass
         _aurora = sky.Location("aurora");
         _clouds = sky.Location("clouds");
         _timeAt = sky.Location("time");
-        _bandRows = sky.Location("bandRows");
-        _bands = sky.Location("bands");
+        _fromStore = sky.Location("fromStore");
         _flashLight = sky.Location("flashLight");
         _keepCover = sky.Location("keepCover");
         _showStore = show.Location("store");
-        _showBandRows = show.Location("bandRows");
         _showFlash = show.Location("flashLight");
     }
 
@@ -67,11 +65,20 @@ public sealed unsafe class SkyPass
     /// <summary>Whether this frame's sky goes through the store (false once the driver refused one).</summary>
     public bool Stored { get; private set; }
 
+    /// <summary>Whether the store may be copied to the screen (shown through a shader otherwise, as when the
+    /// driver refuses the copy).</summary>
+    internal bool CopyAllowed { get; set; } = true;
+
     /// <summary>Bands drawn into the store this frame, before it and after it (0 without a store).</summary>
     public int BandsDrawn { get; private set; }
 
-    /// <summary>Takes this frame's sky and redraws the whole store when the view or the sky changed at once.
-    /// Call before the scene is drawn, outside any 3D mode.</summary>
+    /// <summary>Whether this frame's sky was copied over the screen by <see cref="Prepare"/>: the screen's colour
+    /// is then painted, and only its depth is left to clear.</summary>
+    public bool Copied { get; private set; }
+
+    /// <summary>Takes this frame's sky, redraws the whole store when the view or the sky changed at once and, in
+    /// a frame without the storm's flicker, copies the store over the screen (<see cref="Copied"/>). Call first in
+    /// the frame, before the screen is cleared, outside any 3D mode.</summary>
     public void Prepare(Material skybox, RenderSettings settings, FrameLighting lighting, Vector3 right, Vector3 up, Vector3 forward,
         float verticalFovDegrees, int width, int height, float time)
     {
@@ -80,28 +87,23 @@ public sealed unsafe class SkyPass
         _time = time % 3600f;
         _flash = FlashColour * (StormFlash(_time) * _look.Clouds);
         BandsDrawn = 0;
+        Copied = false;
         Stored = EnsureStore(width, height);
         if (!Stored) return;
 
         if (_schedule.Whole(_look)) DrawBands(0, SkyBands.Count);
-        CopyDrawnRows();
+        if (_flash != Vector3.Zero || _copyRefused || !CopyAllowed) return;
+        Rlgl.DrawRenderBatchActive();
+        Copied = GlSync.CopyToScreen(_store.Id, width, height);
+        _copyRefused = !Copied;
     }
 
     /// <summary>A frame without this sky (a scene without one, or nothing to see): no bands are drawn after it.</summary>
     public void Idle()
     {
         Stored = false;
+        Copied = false;
         BandsDrawn = 0;
-    }
-
-    // the rows drawn since the last copy, into the texture the screen is shown from
-    private void CopyDrawnRows()
-    {
-        if (_copyTo < _copyFrom) return;
-        Rlgl.DrawRenderBatchActive();
-        GlSync.CopyRows(_store.Id, _shown.Id, _look.Width, _copyFrom, _copyTo - _copyFrom);
-        _copyFrom = int.MaxValue;
-        _copyTo = -1;
     }
 
     /// <summary>Draws the next bands of the store (more while a mood blends) for the frames to come. Call once the
@@ -116,41 +118,43 @@ public sealed unsafe class SkyPass
     private void DrawBands(int first, int count)
     {
         int width = _look.Width, height = _look.Height;
-        int rows = _schedule.RowsPerBand(height);
-        SetSky(width, rows, SkyBands.Count, keepCover: true);
+        SetSky(width, fromStore: true);
         Raylib.BeginTextureMode(_store);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_sky.Shader);
-        // the store's rows count up from the bottom; raylib's rectangles count down from the top
-        int storeHeight = rows * SkyBands.Count;
-        Raylib.DrawRectangle(0, storeHeight - (first + count) * rows, width, count * rows, Color.White);
+        // the store's rows count up from the bottom, as raylib's rectangles count down from the top
+        for (int k = 0; ; k++)
+        {
+            var (row, rows) = SkyBands.Run(k, first, count, height);
+            if (rows == 0) break;
+            Raylib.DrawRectangle(0, height - row - rows, width, rows, Color.White);
+        }
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
         BandsDrawn += count;
-        _copyFrom = Math.Min(_copyFrom, first * rows);
-        _copyTo = Math.Max(_copyTo, (first + count) * rows);
     }
 
-    /// <summary>Paints the sky on the pixels the opaque scene left open (after it, with its depth).</summary>
+    /// <summary>Paints the sky on the pixels the opaque scene left open (after it, with its depth), unless the
+    /// frame began with the store copied over the screen.</summary>
     public void Show(int width, int height)
     {
+        if (Copied) return;
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         if (Stored)
         {
-            _show.Set(_showBandRows, _schedule.RowsPerBand(height));
             _show.Set(_showFlash, _flash);
             Raylib.BeginShaderMode(_show.Shader);
-            Raylib.SetShaderValueTexture(_show.Shader, _showStore, _shown);
+            Raylib.SetShaderValueTexture(_show.Shader, _showStore, _store.Texture);
             Raylib.DrawRectangle(0, 0, width, height, Color.White);
             Raylib.EndShaderMode();
         }
         else
         {
-            SetSky(width, height, 1, keepCover: false);
+            SetSky(width, fromStore: false);
             Raylib.BeginShaderMode(_sky.Shader);
             Raylib.DrawRectangle(0, 0, width, height, Color.White);
             Raylib.EndShaderMode();
@@ -160,7 +164,7 @@ public sealed unsafe class SkyPass
         Rlgl.DisableDepthTest();
     }
 
-    private void SetSky(int width, int bandRows, int bands, bool keepCover)
+    private void SetSky(int width, bool fromStore)
     {
         var look = _look;
         _sky.Set(_screenSize, new Vector2(width, look.Height));
@@ -180,26 +184,21 @@ public sealed unsafe class SkyPass
         _sky.Set(_aurora, look.Aurora);
         _sky.Set(_clouds, look.Clouds);
         _sky.Set(_timeAt, _time);
-        _sky.Set(_bandRows, bandRows);
-        _sky.Set(_bands, bands);
+        _sky.Set(_fromStore, fromStore ? 1f : 0f);
         _sky.Set(_flashLight, _flash);
-        _sky.Set(_keepCover, keepCover ? 1f : 0f);
+        _sky.Set(_keepCover, fromStore ? 1f : 0f);
     }
 
-    /// <summary>A store the size of the screen (its height rounded up to whole bands), made again when the
-    /// window's size changes. False when the driver cannot make one: the sky is then drawn straight.</summary>
+    /// <summary>A store the size of the screen, made again when the window's size changes. False when the driver
+    /// cannot make one: the sky is then drawn straight.</summary>
     private bool EnsureStore(int width, int height)
     {
         if (_storeRefused || !StoreAllowed) return false;
-        int storeHeight = _schedule.RowsPerBand(height) * SkyBands.Count;
-        if (_store.Id != 0 && _store.Texture.Width == width && _store.Texture.Height == storeHeight) return true;
+        if (_store.Id != 0 && _store.Texture.Width == width && _store.Texture.Height == height) return true;
         Unload();
-        _store = Raylib.LoadRenderTexture(width, storeHeight);
-        if (GlSync.CanCopy && Raylib.IsRenderTextureValid(_store))
-            _shown = new Texture2D { Id = Rlgl.LoadTexture(null, width, storeHeight, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = storeHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (_shown.Id == 0)
+        _store = MakeStore(width, height);
+        if (_store.Id == 0)
         {
-            Unload();
             _storeRefused = true;
             return false;
         }
@@ -207,15 +206,29 @@ public sealed unsafe class SkyPass
         return true;
     }
 
+    // colour only, in the window's byte order where the driver allows it (the sky needs no depth)
+    private static RenderTexture2D MakeStore(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return default;
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var colour = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (texture != 0)
+        {
+            GlSync.WindowOrder(texture, width, height);
+            Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        var store = new RenderTexture2D { Id = framebuffer, Texture = colour };
+        if (texture != 0 && Rlgl.FramebufferComplete(framebuffer)) return store;
+        Raylib.UnloadRenderTexture(store);
+        return default;
+    }
+
     /// <summary>Frees the store; call before the window closes.</summary>
     public void Unload()
     {
         if (_store.Id != 0) Raylib.UnloadRenderTexture(_store);
-        if (_shown.Id != 0) Raylib.UnloadTexture(_shown);
         _store = default;
-        _shown = default;
-        _copyFrom = int.MaxValue;
-        _copyTo = -1;
     }
 
     /// <summary>The storm's light from inside its clouds at a time: in some of the 2.5-second beats, a double

@@ -51,13 +51,36 @@ public sealed class SkyBandsTests
     }
 
     [Fact]
-    public void A_new_store_is_drawn_whole_and_band_rows_cover_any_height()
+    public void A_new_store_is_drawn_whole()
     {
         var bands = new SkyBands();
         Frame(bands, Look());
         bands.Invalidate();
         Assert.Equal((0, SkyBands.Count), Frame(bands, Look()));
-        foreach (int h in new[] { 1, 7, 8, 9, 720, 1081 })
-            Assert.InRange(bands.RowsPerBand(h) * SkyBands.Count - h, 0, SkyBands.Count - 1);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(32)]
+    [InlineData(33)]
+    [InlineData(360)]
+    [InlineData(1081)]
+    public void The_bands_runs_cover_every_row_of_any_height_once(int height)
+    {
+        // drawn a band at a time, two at a time, and all at once
+        foreach (int step in new[] { 1, 2, SkyBands.Count })
+        {
+            var times = new int[height];
+            for (int first = 0; first < SkyBands.Count; first += step)
+                for (int k = 0; ; k++)
+                {
+                    var (row, rows) = SkyBands.Run(k, first, step, height);
+                    if (rows == 0) break;
+                    Assert.Equal(0, row % SkyBands.StripRows);
+                    for (int r = row; r < row + rows; r++) times[r]++;
+                }
+            Assert.All(times, t => Assert.Equal(1, t));
+        }
     }
 }

@@ -73,10 +73,20 @@ public sealed class SkyStoreTests
             byte[] stored = Frame(renderer, scene);
             for (int i = 0; i < SkyBands.Count; i++) Assert.Equal(stored, Frame(renderer, scene));
             Assert.True(renderer.Sky.Stored, "this driver makes a store");
+            Assert.True(renderer.Sky.Copied, "this driver copies the store to the screen");
             renderer.Sky.StoreAllowed = false;
             byte[] straight = Frame(renderer, scene);
             Assert.False(renderer.Sky.Stored);
             Assert.True(LargestDifference(stored, straight) <= 1, "the stored sky differs from the straight one");
+
+            // shown through the shader, as in the storm's flashes or where the copy is refused
+            renderer.Sky.StoreAllowed = true;
+            renderer.Sky.CopyAllowed = false;
+            byte[] shown = Frame(renderer, scene);
+            Assert.True(renderer.Sky.Stored && !renderer.Sky.Copied);
+            Assert.True(LargestDifference(shown, straight) <= 1, "the store shown through the shader differs from the straight sky");
+            renderer.Sky.CopyAllowed = true;
+            renderer.Sky.StoreAllowed = false;
 
             // a turned camera: the next frame already shows the new view whole
             var eye = scene.MainCamera!.Transform;

@@ -15,11 +15,8 @@ uniform float stars;
 uniform float aurora;
 uniform float clouds;
 uniform float time;
-// where a pixel of this pass lies on the screen: the pass may fill a store of interleaved rows, band b
-// holding the screen's rows b, b + bands, b + 2 bands, ... one after another (one band of the whole screen
-// when drawn straight to it)
-uniform float bandRows;
-uniform float bands;
+// 1 when the pass fills the sky's store, which keeps the screen's rows top first (0 drawn straight to it)
+uniform float fromStore;
 // the storm's flicker, lit on the clouds; a store leaves it out and keeps how much cloud each pixel shows
 // in alpha, for the flicker to be added where the store is shown
 uniform vec3 flashLight;
@@ -83,9 +80,7 @@ vec3 auroraLight(float az, float h)
 // horizon haze, the ground colour below it, and a soft glow around the key light's sun
 void main()
 {
-    float row = floor(gl_FragCoord.y);
-    float slice = floor(row / bandRows);
-    vec2 pixel = vec2(gl_FragCoord.x, (row - slice * bandRows) * bands + slice + 0.5);
+    vec2 pixel = vec2(gl_FragCoord.x, fromStore > 0.5 ? screenSize.y - gl_FragCoord.y : gl_FragCoord.y);
     vec2 ndc = pixel / screenSize * 2.0 - 1.0;
     vec3 dir = normalize(camForward + ndc.x * tanHalfFov * aspect * camRight + ndc.y * tanHalfFov * camUp);
     float h = dir.y;
