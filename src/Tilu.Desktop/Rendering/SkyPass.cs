@@ -9,12 +9,13 @@ namespace Tilu.Desktop.Rendering;
 /// screen-sized store a band of interleaved strips per frame (<see cref="SkyBands"/>), and each frame starts by
 /// copying the store over the screen, where the scene is then drawn. The store keeps the screen's rows top first
 /// and the window's byte order, so a software driver makes the copy a plain copy of memory, far cheaper than
-/// shading the sky's pixels again. The band is drawn once a frame is submitted (<see cref="Refresh"/>), so the
-/// driver has finished it when the next frame copies the store. A turned camera, a new window size or a sudden
-/// change of the sky's colours redraws the whole store at once, before the frame. The storm's flicker, which is
-/// quick, is added in the frames it lights: those show the store through a shader after the opaque scene, as
-/// does a driver that refuses the copy. Without a store (the driver refused one) the sky is drawn straight to
-/// the screen.</summary>
+/// shading the sky's pixels again. Once copied, the store takes the next band, which a software driver draws
+/// while the main thread submits the frame's scene, when its rasteriser would otherwise wait; the next frame
+/// copies it. A turned camera, a new window size or a sudden change of the sky's colours redraws the whole store
+/// at once, before the frame. The storm's flicker, which is quick, is added in the frames it lights: those show
+/// the store through a shader after the opaque scene, as does a driver that refuses the copy, and draw their
+/// band once the frame is submitted (<see cref="Refresh"/>), so that it is finished before a frame shows it.
+/// Without a store (the driver refused one) the sky is drawn straight to the screen.</summary>
 public sealed unsafe class SkyPass
 {
     private static readonly Vector3 FlashColour = new Vector3(0.55f, 0.6f, 0.8f) * 0.9f;
@@ -91,11 +92,19 @@ public sealed unsafe class SkyPass
         Stored = EnsureStore(width, height);
         if (!Stored) return;
 
-        if (_schedule.Whole(_look)) DrawBands(0, SkyBands.Count);
+        bool whole = _schedule.Whole(_look);
+        if (whole) DrawBands(0, SkyBands.Count);
+        // a frame the flicker lights shows the store through a shader, and its band waits until it is submitted
         if (_flash != Vector3.Zero || _copyRefused || !CopyAllowed) return;
         Rlgl.DrawRenderBatchActive();
         Copied = GlSync.CopyToScreen(_store.Id, width, height);
         _copyRefused = !Copied;
+        if (!Copied || whole) return;
+        // copied, the store is free for the next band: the driver draws it while this frame is submitted, and the
+        // next frame copies it
+        var (first, count) = _schedule.NextBands();
+        DrawBands(first, count);
+        GlSync.Flush();
     }
 
     /// <summary>A frame without this sky (a scene without one, or nothing to see): no bands are drawn after it.</summary>
@@ -106,8 +115,9 @@ public sealed unsafe class SkyPass
         BandsDrawn = 0;
     }
 
-    /// <summary>Draws the next bands of the store (more while a mood blends) for the frames to come. Call once the
-    /// frame is submitted, outside any 3D mode.</summary>
+    /// <summary>Draws the next bands of the store (more while a mood blends) for the frames to come, in a frame that
+    /// did not draw them at its start (one that showed the store through the shader). Call once the frame is
+    /// submitted, outside any 3D mode.</summary>
     public void Refresh()
     {
         if (!Stored || BandsDrawn > 0) return;
