@@ -17,6 +17,7 @@ public sealed class SceneRenderer
     private readonly ShaderLibrary _shaders;
     private readonly GpuMeshCache _meshes = new();
     private readonly RenderBatcher _batcher = new();
+    private readonly MergedGroups _merged = new();
     private readonly FrameLighting _lighting = new();
     private readonly SkyPass _sky;
     private readonly EffectDrawer _effects;
@@ -41,6 +42,9 @@ public sealed class SceneRenderer
 
     public RenderBatcher Batcher => _batcher;
 
+    /// <summary>The groups that are drawn as one merged mesh each (see <see cref="MergedGroups"/>).</summary>
+    internal MergedGroups Merged => _merged;
+
     internal SkyPass Sky => _sky;
 
     /// <summary>Meshes on the GPU now.</summary>
@@ -63,6 +67,7 @@ public sealed class SceneRenderer
         _lighting.Update(scene, position);
         camera.UpdateVisibility();
         _batcher.Build(scene, position, eye.Forward, ghost);
+        _merged.Fill(_batcher.Groups);
         (_readyFor, _readyCamera, _readyWidth, _readyHeight) = (scene, camera, width, height);
     }
 
@@ -76,6 +81,7 @@ public sealed class SceneRenderer
             // a new scene brings its own meshes: let go of the last one's (they upload again if drawn)
             _lastScene = scene;
             _meshes.Unload();
+            _merged.Unload();
             _batcher.Forget();
         }
         var settings = scene.RenderSettings;
@@ -107,6 +113,7 @@ public sealed class SceneRenderer
         {
             camera.UpdateVisibility();
             _batcher.Build(scene, position, forward, ghost);
+            _merged.Fill(_batcher.Groups);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -158,7 +165,8 @@ public sealed class SceneRenderer
         for (; i < groups.Count && groups[i].Key.Queue == queue; i++)
         {
             var key = groups[i].Key;
-            Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), _shaders.For(key.Shader).Material, groups[i].Instances, groups[i].Count);
+            var material = _shaders.For(key.Shader).Material;
+            if (!_merged.Draw(groups[i], material)) Raylib.DrawMeshInstanced(_meshes.Get(key.Mesh), material, groups[i].Instances, groups[i].Count);
             DrawCalls++;
         }
         return i;
@@ -186,6 +194,7 @@ public sealed class SceneRenderer
     public void Unload()
     {
         _meshes.Unload();
+        _merged.Unload();
         _sky.Unload();
         _shaders.Unload();
     }

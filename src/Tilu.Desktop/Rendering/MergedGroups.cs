@@ -1,0 +1,196 @@
+using System.Numerics;
+using Tilu.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Tilu.Desktop.Rendering;
+
+/// <summary>Groups of many instances of a small mesh (the land's crystals, the mist's veils, the glowing balls)
+/// drawn as one mesh of their copies placed in the world, each vertex already carrying its instance's colour.
+/// A software driver runs its whole vertex pipeline once per instance of an instanced draw, at a cost of a few
+/// microseconds each before a single triangle; a merged group pays it once. The copies are worked out while the
+/// driver finishes the frame before (<see cref="Fill"/>), in the order of the group's instances (back to front
+/// for blended ones), and handed over when drawn. The shaders see what they saw: world positions, the normals as
+/// the placement's cofactors turn them, and the colour times the instance's, under a placement that changes
+/// nothing; colours brighter than 1 are kept in the bytes divided by the group's brightest channel, which that
+/// one placement's colour multiplies back. A group keeps its instanced draw when it has few instances, colours
+/// too bright or negative, or more vertices than 16-bit indices reach.</summary>
+public sealed unsafe class MergedGroups
+{
+    /// <summary>Fewer instances than this are drawn instanced: merging them would save too little.</summary>
+    public const int MinInstances = 3;
+
+    /// <summary>The brightest colour a merged group takes: a brighter one would leave its bytes too coarse.</summary>
+    public const float MostScale = 2f;
+
+    private const int MostVertices = ushort.MaxValue + 1;
+
+    private readonly Dictionary<BatchKey, Merged> _merged = new();
+    private int _frame;
+
+    /// <summary>Whether groups may merge (all are drawn instanced otherwise).</summary>
+    internal bool Allowed { get; set; } = true;
+
+    /// <summary>Groups drawn merged since the last <see cref="Fill"/>.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Works out this frame's copies of every group that merges. Call once the groups are built.</summary>
+    public void Fill(IReadOnlyList<RenderGroup> groups)
+    {
+        _frame++;
+        Drawn = 0;
+        if (!Allowed) return;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            float scale = Scale(group);
+            if (scale == 0f) continue;
+            if (!_merged.TryGetValue(group.Key, out var merged))
+            {
+                merged = new Merged(group.Key.Mesh);
+                _merged.Add(group.Key, merged);
+            }
+            merged.Fill(group, scale, _frame);
+        }
+    }
+
+    /// <summary>Draws a group as its merged mesh, if <see cref="Fill"/> merged it this frame; false leaves it to the
+    /// instanced draw.</summary>
+    public bool Draw(RenderGroup group, RlMaterial material)
+    {
+        if (!_merged.TryGetValue(group.Key, out var merged) || !merged.FilledIn(_frame, group.Count)) return false;
+        merged.Draw(material);
+        Drawn++;
+        return true;
+    }
+
+    /// <summary>Frees the merged meshes (a new scene, or the window closing).</summary>
+    public void Unload()
+    {
+        foreach (var merged in _merged.Values) merged.Unload();
+        _merged.Clear();
+    }
+
+    /// <summary>How much brighter than its bytes a group's merged colours are drawn: 1 while every instance's colour
+    /// is within 0–1, else the brightest channel, up to <see cref="MostScale"/>. 0 keeps the group instanced.</summary>
+    private static float Scale(RenderGroup group)
+    {
+        int n = group.Key.Mesh.Vertices.Length;
+        if (group.Count < MinInstances || n == 0 || (long)n * group.Count > MostVertices) return 0f;
+        var instances = group.Instances;
+        float most = 1f;
+        for (int i = 0; i < group.Count; i++)
+        {
+            var c = InstancePacking.ColorOf(instances[i]);
+            if (!(c.X >= 0f && c.Y >= 0f && c.Z >= 0f && c.W >= 0f && c.W <= 1f)) return 0f;
+            most = MathF.Max(most, MathF.Max(c.X, MathF.Max(c.Y, c.Z)));
+        }
+        return most <= MostScale ? most : 0f;
+    }
+
+    /// <summary>One group's merged mesh: buffers for as many copies as it has needed, the indices of every copy
+    /// written once.</summary>
+    private sealed class Merged
+    {
+        private readonly Mesh _source;
+        private readonly RlColor[] _colours;
+        private readonly Matrix4x4[] _placement = new Matrix4x4[1];
+        private RlMesh _gpu;
+        private int _copies, _capacity, _frame;
+
+        public Merged(Mesh source)
+        {
+            _source = source;
+            _colours = new RlColor[source.Vertices.Length];
+            var colours = source.Colors;
+            for (int i = 0; i < _colours.Length; i++) _colours[i] = colours == null ? RlColor.White : GpuMeshCache.ToBytes(colours[i]);
+        }
+
+        public bool FilledIn(int frame, int copies) => _frame == frame && _copies == copies;
+
+        public void Fill(RenderGroup group, float scale, int frame)
+        {
+            int copies = group.Count;
+            Reserve(copies);
+            int n = _source.Vertices.Length;
+            var positions = _gpu.VerticesAs<Vector3>();
+            var normals = _gpu.NormalsAs<Vector3>();
+            var colours = _gpu.ColorsAs<RlColor>();
+            var vertices = _source.Vertices;
+            var sourceNormals = _source.Normals;
+            var instances = group.Instances;
+            for (int k = 0; k < copies; k++)
+            {
+                var packed = instances[k];
+                var place = Matrix4x4.Transpose(InstancePacking.PlacementOf(packed));
+                var tint = InstancePacking.ColorOf(packed);
+                tint = new Vector4(tint.X / scale, tint.Y / scale, tint.Z / scale, tint.W);
+                // the cofactors of the placement's 3×3 part turn normals as its inverse transpose does
+                var a = new Vector3(place.M11, place.M12, place.M13);
+                var b = new Vector3(place.M21, place.M22, place.M23);
+                var c = new Vector3(place.M31, place.M32, place.M33);
+                var bc = Vector3.Cross(b, c);
+                float sign = Vector3.Dot(a, bc) < 0f ? -1f : 1f;
+                var toX = bc * sign;
+                var toY = Vector3.Cross(c, a) * sign;
+                var toZ = Vector3.Cross(a, b) * sign;
+                int at = k * n;
+                for (int v = 0; v < n; v++)
+                {
+                    positions[at + v] = Vector3.Transform(vertices[v], place);
+                    var normal = sourceNormals[v];
+                    normals[at + v] = toX * normal.X + toY * normal.Y + toZ * normal.Z;
+                    colours[at + v] = Tinted(_colours[v], tint);
+                }
+            }
+            _placement[0] = InstancePacking.Pack(Matrix4x4.Identity, new Vector4(scale, scale, scale, 1f));
+            _copies = copies;
+            _frame = frame;
+        }
+
+        public void Draw(RlMaterial material)
+        {
+            int vertices = _copies * _source.Vertices.Length;
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, 0, _gpu.Vertices, vertices * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, 2, _gpu.Normals, vertices * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, 3, _gpu.Colors, vertices * sizeof(RlColor), 0);
+            var mesh = _gpu;
+            mesh.VertexCount = vertices;
+            mesh.TriangleCount = _copies * (_source.Indices.Length / 3);
+            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _placement, 1);
+        }
+
+        public void Unload()
+        {
+            if (_gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(_gpu);
+            _gpu = default;
+            _capacity = 0;
+        }
+
+        // room for this many copies, doubling as a group grows (never past what 16-bit indices reach)
+        private void Reserve(int copies)
+        {
+            if (copies <= _capacity) return;
+            int n = _source.Vertices.Length;
+            int capacity = Math.Min(Math.Max(copies, _capacity * 2), MostVertices / n);
+            Unload();
+            var source = _source.Indices;
+            var gpu = new RlMesh(capacity * n, capacity * (source.Length / 3));
+            gpu.AllocVertices();
+            gpu.AllocNormals();
+            gpu.AllocColors();
+            gpu.AllocIndices();
+            var indices = gpu.IndicesAs<ushort>();
+            for (int k = 0; k < capacity; k++)
+                for (int j = 0; j < source.Length; j++) indices[k * source.Length + j] = (ushort)(source[j] + k * n);
+            Raylib_cs.Raylib.UploadMesh(ref gpu, true);
+            _gpu = gpu;
+            _capacity = capacity;
+        }
+
+        // the byte colour the shader would have multiplied by the instance's colour (scaled down)
+        private static RlColor Tinted(RlColor c, Vector4 tint) =>
+            GpuMeshCache.ToBytes(new Vector4(c.R / 255f * tint.X, c.G / 255f * tint.Y, c.B / 255f * tint.Z, c.A / 255f * tint.W));
+    }
+}
