@@ -26,6 +26,9 @@ public sealed unsafe class MergedGroups
 
     private const int MostVertices = ushort.MaxValue + 1;
 
+    // the sign of a front face's winding normal, Cross(b − a, c − a), along the way to the eye
+    private const float FrontWinding = 1f;
+
     private readonly Dictionary<BatchKey, Merged> _merged = new();
     private int _frame;
 
@@ -35,8 +38,9 @@ public sealed unsafe class MergedGroups
     /// <summary>Groups drawn merged since the last <see cref="Fill"/>.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>Works out this frame's copies of every group that merges. Call once the groups are built.</summary>
-    public void Fill(IReadOnlyList<RenderGroup> groups)
+    /// <summary>Works out this frame's copies of every group that merges, seen from <paramref name="eye"/>. Call once
+    /// the groups are built.</summary>
+    public void Fill(IReadOnlyList<RenderGroup> groups, Vector3 eye)
     {
         _frame++;
         Drawn = 0;
@@ -51,7 +55,7 @@ public sealed unsafe class MergedGroups
                 merged = new Merged(group.Key.Mesh);
                 _merged.Add(group.Key, merged);
             }
-            merged.Fill(group, scale, _frame);
+            merged.Fill(group, scale, eye, _frame);
         }
     }
 
@@ -97,7 +101,7 @@ public sealed unsafe class MergedGroups
         private readonly RlColor[] _colours;
         private readonly Matrix4x4[] _placement = new Matrix4x4[1];
         private RlMesh _gpu;
-        private int _copies, _capacity, _frame;
+        private int _copies, _capacity, _frame, _triangles;
 
         public Merged(Mesh source)
         {
@@ -109,7 +113,7 @@ public sealed unsafe class MergedGroups
 
         public bool FilledIn(int frame, int copies) => _frame == frame && _copies == copies;
 
-        public void Fill(RenderGroup group, float scale, int frame)
+        public void Fill(RenderGroup group, float scale, Vector3 eye, int frame)
         {
             int copies = group.Count;
             Reserve(copies);
@@ -117,6 +121,9 @@ public sealed unsafe class MergedGroups
             var positions = _gpu.VerticesAs<Vector3>();
             var normals = _gpu.NormalsAs<Vector3>();
             var colours = _gpu.ColorsAs<RlColor>();
+            var indices = _gpu.IndicesAs<ushort>();
+            var sourceIndices = _source.Indices;
+            int kept = 0;
             var vertices = _source.Vertices;
             var sourceNormals = _source.Normals;
             var instances = group.Instances;
@@ -143,7 +150,16 @@ public sealed unsafe class MergedGroups
                     normals[at + v] = toX * normal.X + toY * normal.Y + toZ * normal.Z;
                     colours[at + v] = Tinted(_colours[v], tint);
                 }
+                for (int j = 0; j < sourceIndices.Length; j += 3)
+                {
+                    int i0 = at + sourceIndices[j], i1 = at + sourceIndices[j + 1], i2 = at + sourceIndices[j + 2];
+                    if (FacesAway(positions[i0], positions[i1], positions[i2], eye)) continue;
+                    indices[kept++] = (ushort)i0;
+                    indices[kept++] = (ushort)i1;
+                    indices[kept++] = (ushort)i2;
+                }
             }
+            _triangles = kept / 3;
             _placement[0] = InstancePacking.Pack(Matrix4x4.Identity, new Vector4(scale, scale, scale, 1f));
             _copies = copies;
             _frame = frame;
@@ -152,12 +168,14 @@ public sealed unsafe class MergedGroups
         public void Draw(RlMaterial material)
         {
             int vertices = _copies * _source.Vertices.Length;
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, 0, _gpu.Vertices, vertices * sizeof(Vector3), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, 2, _gpu.Normals, vertices * sizeof(Vector3), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, 3, _gpu.Colors, vertices * sizeof(RlColor), 0);
+            if (_triangles == 0) return;
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, _gpu.Vertices, vertices * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, _gpu.Normals, vertices * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, _gpu.Colors, vertices * sizeof(RlColor), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, _gpu.Indices, _triangles * 3 * sizeof(ushort), 0);
             var mesh = _gpu;
             mesh.VertexCount = vertices;
-            mesh.TriangleCount = _copies * (_source.Indices.Length / 3);
+            mesh.TriangleCount = _triangles;
             Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _placement, 1);
         }
 
@@ -181,12 +199,20 @@ public sealed unsafe class MergedGroups
             gpu.AllocNormals();
             gpu.AllocColors();
             gpu.AllocIndices();
-            var indices = gpu.IndicesAs<ushort>();
-            for (int k = 0; k < capacity; k++)
-                for (int j = 0; j < source.Length; j++) indices[k * source.Length + j] = (ushort)(source[j] + k * n);
             Raylib_cs.Raylib.UploadMesh(ref gpu, true);
             _gpu = gpu;
             _capacity = capacity;
+        }
+
+        /// <summary>Whether a triangle is seen from behind, as the culling of the scene's faces decides (a front face's
+        /// normal by its winding, Cross(b − a, c − a), points to the eye). One seen almost edge on is kept, for the
+        /// driver to decide.</summary>
+        private static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 eye)
+        {
+            var face = Vector3.Cross(b - a, c - a) * FrontWinding;
+            var toEye = eye - a;
+            float d = Vector3.Dot(face, toEye);
+            return d < 0f && d * d > 1e-6f * face.LengthSquared() * toEye.LengthSquared();
         }
 
         // the byte colour the shader would have multiplied by the instance's colour (scaled down)

@@ -67,7 +67,7 @@ public sealed class SceneRenderer
         _lighting.Update(scene, position);
         camera.UpdateVisibility();
         _batcher.Build(scene, position, eye.Forward, ghost);
-        _merged.Fill(_batcher.Groups);
+        _merged.Fill(_batcher.Groups, position);
         (_readyFor, _readyCamera, _readyWidth, _readyHeight) = (scene, camera, width, height);
     }
 
@@ -113,7 +113,7 @@ public sealed class SceneRenderer
         {
             camera.UpdateVisibility();
             _batcher.Build(scene, position, forward, ghost);
-            _merged.Fill(_batcher.Groups);
+            _merged.Fill(_batcher.Groups, position);
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -13,31 +13,7 @@ public sealed class MergedGroupsTests
 {
     private const int W = 640, H = 360;
 
-    private static byte[] Frame(SceneRenderer renderer, Scene scene)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(scene, W, H);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        renderer.AfterFrame();
-        Raylib.EndDrawing();
-        try
-        {
-            var pixels = new byte[W * H * 3];
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    int i = (y * W + x) * 3;
-                    (pixels[i], pixels[i + 1], pixels[i + 2]) = (c.R, c.G, c.B);
-                }
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    private static byte[] Frame(SceneRenderer renderer, Scene scene) => ScreenPixels.Frame(renderer, scene, W, H);
 
     [NeedsDisplayFact]
     public void The_land_drawn_with_merged_groups_looks_as_it_does_drawn_instanced()
@@ -62,13 +38,7 @@ public sealed class MergedGroupsTests
             Assert.True(renderer.Merged.Drawn >= 3, $"only {renderer.Merged.Drawn} groups were merged");
 
             // colours go through bytes once more: a step or two, nowhere more
-            int most = 0, apart = 0;
-            for (int i = 0; i < merged.Length; i++)
-            {
-                int d = Math.Abs(merged[i] - instanced[i]);
-                most = Math.Max(most, d);
-                if (d > 0) apart++;
-            }
+            var (most, apart) = ScreenPixels.Difference(merged, instanced);
             Assert.True(most <= 4, $"a merged pixel is {most} steps from the instanced one");
             Assert.True(apart < merged.Length / 10, $"{apart} channels differ");
         }

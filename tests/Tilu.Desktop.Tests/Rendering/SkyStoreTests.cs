@@ -27,38 +27,9 @@ public sealed class SkyStoreTests
         return scene;
     }
 
-    private static byte[] Frame(SceneRenderer renderer, Scene scene)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(scene, W, H);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        renderer.AfterFrame();
-        Raylib.EndDrawing();
-        try
-        {
-            var pixels = new byte[W * H * 3];
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    int i = (y * W + x) * 3;
-                    (pixels[i], pixels[i + 1], pixels[i + 2]) = (c.R, c.G, c.B);
-                }
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    private static byte[] Frame(SceneRenderer renderer, Scene scene) => ScreenPixels.Frame(renderer, scene, W, H);
 
-    private static int LargestDifference(byte[] a, byte[] b)
-    {
-        int most = 0;
-        for (int i = 0; i < a.Length; i++) most = Math.Max(most, Math.Abs(a[i] - b[i]));
-        return most;
-    }
+    private static int LargestDifference(byte[] a, byte[] b) => ScreenPixels.Difference(a, b).Most;
 
     [NeedsDisplayFact]
     public void The_stored_sky_shows_what_the_straight_sky_shows_before_and_after_the_camera_turns()
