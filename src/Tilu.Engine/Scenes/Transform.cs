@@ -113,8 +113,30 @@ public sealed class Transform
     /// (a pool placing hundreds of members pays for one change rather than three).</summary>
     public void SetPose(Vector3 position, Quaternion rotation, Vector3 localScale)
     {
-        _localPosition = LocalPositionOf(position);
-        _localRotation = Quaternion.Normalize(LocalRotationOf(rotation));
+        var p = Parent;
+        if (p == null) SetLocalPose(position, Quaternion.Normalize(rotation), localScale);
+        else
+        {
+            p.ChildLocalPose(position, rotation, out var localPosition, out var localRotation);
+            SetLocalPose(localPosition, localRotation, localScale);
+        }
+    }
+
+    /// <summary>The local position and (normalised) rotation a child of this transform needs to stand
+    /// at a world pose, as <see cref="SetPose"/> works them out: a pool that places the same poses
+    /// again can keep them while this transform does not move (its <see cref="Version"/> stays).</summary>
+    public void ChildLocalPose(Vector3 position, Quaternion rotation, out Vector3 localPosition, out Quaternion localRotation)
+    {
+        localPosition = InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(InverseRotation * rotation);
+    }
+
+    /// <summary>Local position, rotation and scale in one step; the rotation is taken as it is, so it
+    /// must be normalised already (as <see cref="ChildLocalPose"/> gives it).</summary>
+    public void SetLocalPose(Vector3 localPosition, Quaternion normalisedRotation, Vector3 localScale)
+    {
+        _localPosition = localPosition;
+        _localRotation = normalisedRotation;
         _localScale = localScale;
         MarkDirty();
     }

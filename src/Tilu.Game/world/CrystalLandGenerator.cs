@@ -35,6 +35,7 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
     private int[] _leftOn = Array.Empty<int>();
     internal int iX = -999;
     private LandWindow _window = new(0, ReadOnlySpan<int>.Empty);
+    private CrystalPoseCache? _poses;
 
     // the window has not been built yet: −999 is a real cell too, so the first build cannot rest on iX alone
     private bool _built;
@@ -104,16 +105,25 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
         var colourings = _colourings[bucket];
         int placed = _window.CrystalCount(bucket);
         bool running = Scene.IsRunning;
+        // the pool's members are its container's children: their local poses for a kept cell stay good
+        // while the container does not move
+        var container = pool.Length > 0 ? pool[0].Transform.Parent : null;
         int k = 0;
         for (int r = 0; r < _window.RunCount(bucket); r++)
         {
             ref readonly CrystalRun run = ref _window.Run(bucket, r);
             var on = run.Cell.Crystals(bucket, run.Place)[..run.Count];
+            ReadOnlySpan<Vector3> localPositions = default;
+            ReadOnlySpan<Quaternion> localRotations = default;
+            if (container != null) _poses!.Poses(run.Cell, bucket, run.Place, container, out localPositions, out localRotations);
             for (int t = 0; t < on.Length; t++, k++)
             {
                 var crystal = pool[k];
                 ref readonly PlacedCrystal c = ref on[t];
-                crystal.Transform.SetPose(c.Position, c.Rotation, c.Scale);
+                var transform = crystal.Transform;
+                if (container != null && ReferenceEquals(transform.Parent, container))
+                    transform.SetLocalPose(localPositions[t], localRotations[t], c.Scale);
+                else transform.SetPose(c.Position, c.Rotation, c.Scale);
                 if (!crystal.ActiveSelf) crystal.SetActive(true);
                 else if (running && colourings[k] is { IsActiveAndEnabled: true } colouring) colouring.Recolour();
             }
@@ -177,6 +187,7 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
             for (int k = 0; k < sizes[b]; k++) _colourings[b][k] = crystals[b][k].GetComponent<ColorizeCrystal>();
         }
         _window = new LandWindow(cubesJulites.Length, sizes);
+        _poses = new CrystalPoseCache(_window);
     }
 
     private static SceneObject[] ChildrenOf(SceneObject? container)

@@ -14,24 +14,39 @@ public sealed class LandCell
     private readonly int[] _perPlatform;
     private readonly int[] _counts;
 
-    internal LandCell(LandWindow window)
+    internal LandCell(LandWindow window, int slot = 0)
     {
+        Slot = slot;
         int kinds = window.CrystalBucketCount;
         _crystals = new PlacedCrystal[kinds][];
         _perPlatform = new int[kinds];
         _counts = new int[kinds * MostPlatforms];
         for (int b = 0; b < kinds; b++)
         {
-            // one platform never gives a window more than its pool holds
-            _perPlatform[b] = Math.Min(LandLayout.MostCrystalsPerPlatform, window.CrystalCapacity(b));
+            _perPlatform[b] = PerPlatform(window, b);
             _crystals[b] = new PlacedCrystal[_perPlatform[b] * MostPlatforms];
         }
     }
+
+    /// <summary>Room for the crystals of a kind on one platform: one platform never gives a window
+    /// more than its pool holds.</summary>
+    internal static int PerPlatform(LandWindow window, int bucket) =>
+        Math.Min(LandLayout.MostCrystalsPerPlatform, window.CrystalCapacity(bucket));
+
+    /// <summary>Where the crystals of a kind on platform <paramref name="j"/> start in the kind's records.</summary>
+    internal int FirstCrystal(int bucket, int j) => j * _perPlatform[bucket];
 
     /// <summary>Whether the records hold a laid-out cell (a new one holds none).</summary>
     public bool IsLaid { get; internal set; }
 
     public int Cell { get; internal set; }
+
+    /// <summary>Which of its window's kept records this is (0..<see cref="LandWindow.KeptCells"/> − 1).</summary>
+    public int Slot { get; }
+
+    /// <summary>Bumped each time the record is laid out again, so that what was worked out from its
+    /// crystals can be kept until then.</summary>
+    public int LaidCount { get; private set; }
 
     /// <summary>The crystal density the cell was laid out with.</summary>
     public float Density { get; internal set; }
@@ -58,6 +73,8 @@ public sealed class LandCell
 
     internal Span<PlacedCrystal> CrystalSlots(int bucket, int j) =>
         _crystals[bucket].AsSpan(j * _perPlatform[bucket], _perPlatform[bucket]);
+
+    internal void MarkLaid() => LaidCount++;
 
     internal void SetCrystalCount(int bucket, int j, int count) => _counts[bucket * MostPlatforms + j] = count;
 }

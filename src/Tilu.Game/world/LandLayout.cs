@@ -134,6 +134,7 @@ public static class LandLayout
     public static void LayCell(int cell, float density, LandCell into)
     {
         into.IsLaid = false;
+        into.MarkLaid();
         PlacedPlatform main = LayPlatform(cell, 2f, 12f, 0f);
         PlacedPlatform next = LayPlatform(cell + 1, 2f, 12f, 0f);
         into.MainSlot = main;

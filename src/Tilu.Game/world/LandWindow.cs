@@ -10,7 +10,8 @@ namespace Tilu.Game.World;
 public sealed class LandWindow
 {
     private const int ShownCells = 4;
-    private const int KeptCells = ShownCells + 1;
+    /// <summary>How many laid-out cells the window keeps.</summary>
+    public const int KeptCells = ShownCells + 1;
 
     private readonly PlacedPlatform[] _platforms = new PlacedPlatform[LandLayout.MostPlatformsPerWindow];
     private readonly int[] _crystalCapacity;
@@ -37,7 +38,7 @@ public sealed class LandWindow
             ArgumentOutOfRangeException.ThrowIfNegative(size);
             _crystalCapacity[b] = size;
         }
-        for (int i = 0; i < _kept.Length; i++) _kept[i] = new LandCell(this);
+        for (int i = 0; i < _kept.Length; i++) _kept[i] = new LandCell(this, i);
     }
 
     /// <summary>The cell the window was laid out for.</summary>

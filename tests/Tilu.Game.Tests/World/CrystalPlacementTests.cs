@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilu.Engine.Scenes;
 using Tilu.Game.Levels;
 using Tilu.Game.World;
 
@@ -156,5 +157,48 @@ public sealed class CrystalPlacementTests
                 Assert.Equal(e.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.MainColor, a.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.MainColor);
             }
         }
+    }
+
+    // a kept cell's crystals take the local poses worked out when it came into the window: they must
+    // follow a container that moved in between, and a cell laid out again, as a fresh placement does
+    [Fact]
+    public void Crystals_kept_across_rebuilds_stand_where_a_fresh_placement_puts_them()
+    {
+        SceneObject root = null!;
+        CrystalLandGenerator land = null!;
+        var driver = new FixedStepDriver(1f / 60f, seed: 2);
+        driver.Runtime.NewScene("land", s =>
+        {
+            root = s.CreateObject("land root");
+            land = LandSetup.Build(s, null, root);
+        });
+        driver.Step();
+
+        land.Rebuild(5);
+        root.Transform.Position = new Vector3(3f, -2f, 1f);
+        root.Transform.EulerAngles = new Vector3(0f, 0f, 10f);
+        land.Rebuild(6);
+        AssertFreshlyPlaced(land);
+        // back and far away: cells kept, then cells laid out again in the same records
+        land.Rebuild(5);
+        AssertFreshlyPlaced(land);
+        land.Rebuild(40);
+        land.Rebuild(5);
+        AssertFreshlyPlaced(land);
+    }
+
+    private static void AssertFreshlyPlaced(CrystalLandGenerator land)
+    {
+        for (int b = 0; b < land.CrystalBucketCount; b++)
+            for (int k = 0; k < land.PlacedCrystalCount(b); k++)
+            {
+                var t = land.PlacedCrystal(b, k);
+                var laid = land.Window.Crystal(b, k);
+                Vector3 position = t.LocalPosition;
+                Quaternion rotation = t.LocalRotation;
+                t.SetPose(laid.Position, laid.Rotation, laid.Scale);
+                Assert.Equal(t.LocalPosition, position);
+                Assert.Equal(t.LocalRotation, rotation);
+            }
     }
 }
