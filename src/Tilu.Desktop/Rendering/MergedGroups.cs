@@ -11,7 +11,7 @@ namespace Tilu.Desktop.Rendering;
 /// A software driver runs its whole vertex pipeline once per instance of an instanced draw, at a cost of a few
 /// microseconds each before a single triangle; a merged group pays it once. The copies are worked out while the
 /// driver finishes the frame before (<see cref="Fill"/>), in the order of the group's instances (back to front
-/// for blended ones), and handed over when drawn. The shaders see what they saw: world positions, the normals as
+/// for blended ones), and handed over when drawn; a group whose instances did not change keeps them. The shaders see what they saw: world positions, the normals as
 /// the placement's cofactors turn them, and the colour times the instance's, under a placement that changes
 /// nothing; colours brighter than 1 are kept in the bytes divided by the group's brightest channel, which that
 /// one placement's colour multiplies back. A group keeps its instanced draw when it has few instances, colours
@@ -99,8 +99,12 @@ public sealed unsafe class MergedGroups
     {
         private readonly Mesh _source;
         private readonly RlColor[] _colours;
+        private readonly bool _oneColour;
         private readonly Matrix4x4[] _placement = new Matrix4x4[1];
         private RlMesh _gpu;
+        private Matrix4x4[]? _filled;
+        private float _scale;
+        private bool _moved;
         private int _copies, _capacity, _frame, _triangles;
 
         public Merged(Mesh source)
@@ -109,6 +113,9 @@ public sealed unsafe class MergedGroups
             _colours = new RlColor[source.Vertices.Length];
             var colours = source.Colors;
             for (int i = 0; i < _colours.Length; i++) _colours[i] = colours == null ? RlColor.White : GpuMeshCache.ToBytes(colours[i]);
+            _oneColour = true;
+            for (int i = 1; i < _colours.Length; i++)
+                if (!_colours[i].Equals(_colours[0])) _oneColour = false;
         }
 
         public bool FilledIn(int frame, int copies) => _frame == frame && _copies == copies;
@@ -116,17 +123,44 @@ public sealed unsafe class MergedGroups
         public void Fill(RenderGroup group, float scale, Vector3 eye, int frame)
         {
             int copies = group.Count;
-            Reserve(copies);
+            var instances = group.Instances;
+            // the land's crystals stand still: while a group's instances are what they were, so are their copies,
+            // and only which faces look away is worked out again
+            bool same = copies == _copies && scale == _scale && _filled != null &&
+                instances.AsSpan(0, copies).SequenceEqual(_filled.AsSpan(0, copies));
+            if (!same) Copy(instances, copies, scale);
             int n = _source.Vertices.Length;
-            var positions = _gpu.VerticesAs<Vector3>();
-            var normals = _gpu.NormalsAs<Vector3>();
-            var colours = _gpu.ColorsAs<RlColor>();
-            var indices = _gpu.IndicesAs<ushort>();
+            var positions = (Vector3*)_gpu.Vertices;
+            var indices = _gpu.Indices;
             var sourceIndices = _source.Indices;
             int kept = 0;
+            for (int k = 0; k < copies; k++)
+            {
+                int at = k * n;
+                var copy = positions + at;
+                for (int j = 0; j < sourceIndices.Length; j += 3)
+                {
+                    int i0 = sourceIndices[j], i1 = sourceIndices[j + 1], i2 = sourceIndices[j + 2];
+                    if (FacesAway(copy[i0], copy[i1], copy[i2], eye)) continue;
+                    indices[kept++] = (ushort)(at + i0);
+                    indices[kept++] = (ushort)(at + i1);
+                    indices[kept++] = (ushort)(at + i2);
+                }
+            }
+            _triangles = kept / 3;
+            _frame = frame;
+        }
+
+        // the copies of a group's instances placed in the world, handed to the driver at the next draw
+        private void Copy(Matrix4x4[] instances, int copies, float scale)
+        {
+            Reserve(copies);
+            int n = _source.Vertices.Length;
+            var positions = (Vector3*)_gpu.Vertices;
+            var normals = (Vector3*)_gpu.Normals;
+            var colours = (RlColor*)_gpu.Colors;
             var vertices = _source.Vertices;
             var sourceNormals = _source.Normals;
-            var instances = group.Instances;
             for (int k = 0; k < copies; k++)
             {
                 var packed = instances[k];
@@ -142,36 +176,35 @@ public sealed unsafe class MergedGroups
                 var toX = bc * sign;
                 var toY = Vector3.Cross(c, a) * sign;
                 var toZ = Vector3.Cross(a, b) * sign;
+                var one = _oneColour ? Tinted(_colours[0], tint) : default;
                 int at = k * n;
                 for (int v = 0; v < n; v++)
                 {
                     positions[at + v] = Vector3.Transform(vertices[v], place);
                     var normal = sourceNormals[v];
                     normals[at + v] = toX * normal.X + toY * normal.Y + toZ * normal.Z;
-                    colours[at + v] = Tinted(_colours[v], tint);
-                }
-                for (int j = 0; j < sourceIndices.Length; j += 3)
-                {
-                    int i0 = at + sourceIndices[j], i1 = at + sourceIndices[j + 1], i2 = at + sourceIndices[j + 2];
-                    if (FacesAway(positions[i0], positions[i1], positions[i2], eye)) continue;
-                    indices[kept++] = (ushort)i0;
-                    indices[kept++] = (ushort)i1;
-                    indices[kept++] = (ushort)i2;
+                    colours[at + v] = _oneColour ? one : Tinted(_colours[v], tint);
                 }
             }
-            _triangles = kept / 3;
+            if (_filled == null || _filled.Length < copies) _filled = new Matrix4x4[Math.Max(copies, _capacity)];
+            instances.AsSpan(0, copies).CopyTo(_filled);
             _placement[0] = InstancePacking.Pack(Matrix4x4.Identity, new Vector4(scale, scale, scale, 1f));
             _copies = copies;
-            _frame = frame;
+            _scale = scale;
+            _moved = true;
         }
 
         public void Draw(RlMaterial material)
         {
             int vertices = _copies * _source.Vertices.Length;
             if (_triangles == 0) return;
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, _gpu.Vertices, vertices * sizeof(Vector3), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, _gpu.Normals, vertices * sizeof(Vector3), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, _gpu.Colors, vertices * sizeof(RlColor), 0);
+            if (_moved)
+            {
+                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, _gpu.Vertices, vertices * sizeof(Vector3), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, _gpu.Normals, vertices * sizeof(Vector3), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, _gpu.Colors, vertices * sizeof(RlColor), 0);
+                _moved = false;
+            }
             Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, _gpu.Indices, _triangles * 3 * sizeof(ushort), 0);
             var mesh = _gpu;
             mesh.VertexCount = vertices;
@@ -184,6 +217,8 @@ public sealed unsafe class MergedGroups
             if (_gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(_gpu);
             _gpu = default;
             _capacity = 0;
+            _copies = 0;
+            _filled = null;
         }
 
         // room for this many copies, doubling as a group grows (never past what 16-bit indices reach)
@@ -216,7 +251,8 @@ public sealed unsafe class MergedGroups
         }
 
         // the byte colour the shader would have multiplied by the instance's colour (scaled down)
+        // (the tint is within 0–1 here, so the product is a byte's worth and needs no clamp)
         private static RlColor Tinted(RlColor c, Vector4 tint) =>
-            GpuMeshCache.ToBytes(new Vector4(c.R / 255f * tint.X, c.G / 255f * tint.Y, c.B / 255f * tint.Z, c.A / 255f * tint.W));
+            new((byte)(c.R * tint.X + 0.5f), (byte)(c.G * tint.Y + 0.5f), (byte)(c.B * tint.Z + 0.5f), (byte)(c.A * tint.W + 0.5f));
     }
 }

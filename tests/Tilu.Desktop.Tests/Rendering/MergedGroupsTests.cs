@@ -41,6 +41,15 @@ public sealed class MergedGroupsTests
             var (most, apart) = ScreenPixels.Difference(merged, instanced);
             Assert.True(most <= 4, $"a merged pixel is {most} steps from the instanced one");
             Assert.True(apart < merged.Length / 10, $"{apart} channels differ");
+            Assert.Equal(merged, Frame(renderer, scene));
+
+            // the land's crystals stood still while the hero ran on: their copies are kept, seen from a new eye
+            driver.Step(20);
+            renderer.Merged.Allowed = false;
+            instanced = Frame(renderer, scene);
+            renderer.Merged.Allowed = true;
+            (most, apart) = ScreenPixels.Difference(Frame(renderer, scene), instanced);
+            Assert.True(most <= 4 && apart < merged.Length / 10, $"after a run, a merged pixel is {most} steps from the instanced one ({apart} channels differ)");
         }
         finally
         {
