@@ -265,7 +265,7 @@ public sealed class DesktopApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
-            else renderer.Draw(scene, width, height, renderer.IsReady(scene) ? default : _ghost?.Parts(_runtime) ?? default);
+            else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
             parts.Ui?.Draw(scene, width, height);
             _ghost?.DrawDistance(_runtime, width);
             if (_playback != null) _overlay!.Draw(_playback, width, height);

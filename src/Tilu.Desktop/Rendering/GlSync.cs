@@ -3,7 +3,8 @@ using Raylib_cs;
 
 namespace Tilu.Desktop.Rendering;
 
-/// <summary>glFlush, glFinish, a whole glClear and a copy of a store to the screen, which raylib does not wrap: taken from the GL entry points raylib's own
+/// <summary>glFlush, glFinish, a whole glClear and a copy of a store to the screen, which raylib does not wrap:
+/// taken from the GL entry points raylib's own
 /// loader resolved for the open window's context (exported by the raylib library as glad_glFlush,
 /// glad_glFinish, …), so they reach the same driver on every platform. Missing entry points make the flush and
 /// the finish a no-op (a flush only lets the driver start early, it never changes the picture), the clear
@@ -93,7 +94,7 @@ public static unsafe class GlSync
     public static bool CopyToScreen(uint framebuffer, int width, int height)
     {
         if (!CanCopyToScreen) return false;
-        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColourBit = 0x4000, Nearest = 0x2600;
+        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Nearest = 0x2600;
         while (GlGetError() != 0) { }
         GlBindFramebuffer(ReadFramebuffer, framebuffer);
         GlBindFramebuffer(DrawFramebuffer, 0);

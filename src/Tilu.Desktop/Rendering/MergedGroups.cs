@@ -8,14 +8,16 @@ namespace Tilu.Desktop.Rendering;
 
 /// <summary>Groups of many instances of a small mesh (the land's crystals, the mist's veils, the glowing balls)
 /// drawn as one mesh of their copies placed in the world, each vertex already carrying its instance's colour.
-/// A software driver runs its whole vertex pipeline once per instance of an instanced draw, at a cost of a few
-/// microseconds each before a single triangle; a merged group pays it once. The copies are worked out while the
-/// driver finishes the frame before (<see cref="Fill"/>), in the order of the group's instances (back to front
-/// for blended ones), and handed over when drawn; a group whose instances did not change keeps them. The shaders see what they saw: world positions, the normals as
-/// the placement's cofactors turn them, and the colour times the instance's, under a placement that changes
-/// nothing; colours brighter than 1 are kept in the bytes divided by the group's brightest channel, which that
-/// one placement's colour multiplies back. A group keeps its instanced draw when it has few instances, colours
-/// too bright or negative, or more vertices than 16-bit indices reach.</summary>
+/// A software driver runs its vertex pipeline once per instance of an instanced draw and sets up every triangle on
+/// the thread that submits; a merged group pays the pipeline once and leaves out the triangles that face away from
+/// the eye, which the scene's culling would only have dropped. The copies are worked out while the driver finishes
+/// the frame before (<see cref="Fill"/>), in the order of the group's instances (back to front for blended ones),
+/// and handed over when drawn; a group whose instances did not change keeps them, and only its faces are sorted
+/// out again. The shaders see what they saw: world positions, the normals as the placement's cofactors turn them,
+/// and the colour times the instance's, under a placement that changes nothing; colours brighter than 1 are kept
+/// in the bytes divided by the group's brightest channel, which that one placement's colour multiplies back. A
+/// group keeps its instanced draw when it has few instances, colours too bright or negative, or more vertices than
+/// 16-bit indices reach.</summary>
 public sealed unsafe class MergedGroups
 {
     /// <summary>Fewer instances than this are drawn instanced: merging them would save too little.</summary>
@@ -93,8 +95,8 @@ public sealed unsafe class MergedGroups
         return most <= MostScale ? most : 0f;
     }
 
-    /// <summary>One group's merged mesh: buffers for as many copies as it has needed, the indices of every copy
-    /// written once.</summary>
+    /// <summary>One group's merged mesh: buffers for as many copies as it has needed, the copies' vertices written
+    /// when its instances change, the indices of the triangles facing the eye every frame.</summary>
     private sealed class Merged
     {
         private readonly Mesh _source;

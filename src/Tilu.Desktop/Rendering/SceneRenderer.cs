@@ -62,17 +62,20 @@ public sealed class SceneRenderer
         _readyFor = null;
         var camera = scene.MainCamera;
         if (camera == null || width < 1 || height < 1 || !ReferenceEquals(scene, _lastScene)) return;
+        WorkOut(scene, camera, ghost);
+        (_readyFor, _readyCamera, _readyWidth, _readyHeight) = (scene, camera, width, height);
+    }
+
+    // what a frame draws, from the scene as it stands: the lights, what the camera sees, the groups, the merged copies
+    private void WorkOut(Scene scene, EngineCamera camera, in GhostParts ghost)
+    {
         var eye = camera.Transform;
         Vector3 position = eye.Position;
         _lighting.Update(scene, position);
         camera.UpdateVisibility();
         _batcher.Build(scene, position, eye.Forward, ghost);
         _merged.Fill(_batcher.Groups, position);
-        (_readyFor, _readyCamera, _readyWidth, _readyHeight) = (scene, camera, width, height);
     }
-
-    /// <summary>Whether <see cref="Ready"/> worked out the next draw of this scene.</summary>
-    public bool IsReady(Scene scene) => ReferenceEquals(_readyFor, scene);
 
     public void Draw(Scene scene, int width, int height, in GhostParts ghost = default)
     {
@@ -99,7 +102,7 @@ public sealed class SceneRenderer
         Vector3 position = eye.Position;
         Quaternion rotation = eye.Rotation;
         Vector3 right = eye.Right, up = eye.Up, forward = eye.Forward;
-        if (!ready) _lighting.Update(scene, position);
+        if (!ready) WorkOut(scene, camera, ghost);
         _shaders.ApplyLighting(_lighting);
         var skybox = settings.Skybox;
         bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
@@ -108,13 +111,6 @@ public sealed class SceneRenderer
         if (_sky.Copied) GlSync.ClearDepth();
         else GlSync.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
         _groundMarks.Apply(settings, camera, width, height);
-
-        if (!ready)
-        {
-            camera.UpdateVisibility();
-            _batcher.Build(scene, position, forward, ghost);
-            _merged.Fill(_batcher.Groups, position);
-        }
 
         Rlgl.DrawRenderBatchActive();
         BeginScene(camera, position, rotation, width, height);

@@ -23,7 +23,7 @@ public sealed unsafe class SkyPass
     private readonly ShaderProgram _show;
     private readonly int _screenSize, _camRight, _camUp, _camForward, _tanHalfFov, _aspect;
     private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend, _stars, _aurora, _clouds, _timeAt;
-    private readonly int _fromStore, _flashLight, _keepCover;
+    private readonly int _fromStore, _flashLight;
     private readonly int _showStore, _showFlash;
     private readonly SkyBands _schedule = new();
     private RenderTexture2D _store;
@@ -55,7 +55,6 @@ public sealed unsafe class SkyPass
         _timeAt = sky.Location("time");
         _fromStore = sky.Location("fromStore");
         _flashLight = sky.Location("flashLight");
-        _keepCover = sky.Location("keepCover");
         _showStore = show.Location("store");
         _showFlash = show.Location("flashLight");
     }
@@ -196,7 +195,6 @@ public sealed unsafe class SkyPass
         _sky.Set(_timeAt, _time);
         _sky.Set(_fromStore, fromStore ? 1f : 0f);
         _sky.Set(_flashLight, _flash);
-        _sky.Set(_keepCover, fromStore ? 1f : 0f);
     }
 
     /// <summary>A store the size of the screen, made again when the window's size changes. False when the driver

@@ -15,12 +15,12 @@ uniform float stars;
 uniform float aurora;
 uniform float clouds;
 uniform float time;
-// 1 when the pass fills the sky's store, which keeps the screen's rows top first (0 drawn straight to it)
+// 1 when the pass fills the sky's store, which keeps the screen's rows top first and leaves the storm's
+// flicker out, keeping how much cloud each pixel shows in alpha for it to be added where the store is shown
+// (0 drawn straight to the screen, the flicker included)
 uniform float fromStore;
-// the storm's flicker, lit on the clouds; a store leaves it out and keeps how much cloud each pixel shows
-// in alpha, for the flicker to be added where the store is shown
+// the storm's flicker, lit on the clouds
 uniform vec3 flashLight;
-uniform float keepCover;
 
 out vec4 finalColor;
 
@@ -123,5 +123,5 @@ void main()
     float clear = (1.0 - 0.6 * haze) * (1.0 - cover);
     if (stars > 0.001) col += starField(az, el) * stars * above * clear;
     if (aurora > 0.001) col += auroraLight(az, h) * aurora * smoothstep(0.0, 0.04, h) * clear;
-    finalColor = keepCover > 0.5 ? vec4(col, lit) : vec4(col + lit * flashLight, 1.0);
+    finalColor = fromStore > 0.5 ? vec4(col, lit) : vec4(col + lit * flashLight, 1.0);
 }
