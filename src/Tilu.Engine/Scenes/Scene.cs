@@ -13,6 +13,10 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<IAnimationStep> _animated = new();
+    // the components whose kind has an Update, or a LateUpdate, of its own, in the order of _components: the
+    // frame's passes visit only them (most components, the pools' idle members among them, have neither)
+    private readonly List<Component> _updating = new();
+    private readonly List<Component> _lateUpdating = new();
     private readonly List<Component> _destroyed = new();
     private readonly List<SceneObject> _destroyedObjects = new();
     private int _componentCounter;
@@ -124,9 +128,17 @@ public sealed class Scene
     private void AddInExecutionOrder(Component c)
     {
         int order = c.ExecutionOrder;
-        int at = _components.Count;
-        while (at > 0 && _components[at - 1].ExecutionOrder > order) at--;
-        _components.Insert(at, c);
+        InsertInOrder(_components, c, order);
+        var passes = FramePasses.Of(c.GetType());
+        if (passes.Update) InsertInOrder(_updating, c, order);
+        if (passes.LateUpdate) InsertInOrder(_lateUpdating, c, order);
+    }
+
+    private static void InsertInOrder(List<Component> list, Component c, int order)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1].ExecutionOrder > order) at--;
+        list.Insert(at, c);
     }
 
     /// <summary>The first active object with this tag, in tree order.</summary>
@@ -233,10 +245,10 @@ public sealed class Scene
 
         Physics.Step(clock.DeltaTime);
 
-        int n = _components.Count;
+        int n = _updating.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _updating[i];
             if (c.Started && c.IsActiveAndEnabled) c.Update();
         }
 
@@ -249,10 +261,10 @@ public sealed class Scene
             if (((Component)a).IsActiveAndEnabled) a.AnimationStep(dt);
         }
 
-        n = _components.Count;
+        n = _lateUpdating.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdating[i];
             if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
         }
 
@@ -273,6 +285,8 @@ public sealed class Scene
         }
         for (int i = 0; i < _destroyedObjects.Count; i++) _destroyedObjects[i].DetachFromParentForDestroy();
         _components.RemoveAll(static c => c.IsDestroyed);
+        _updating.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdating.RemoveAll(static c => c.IsDestroyed);
         _animated.RemoveAll(static a => ((Component)a).IsDestroyed);
         _destroyed.Clear();
         _destroyedObjects.Clear();
@@ -307,6 +321,8 @@ public sealed class Scene
         for (int i = 0; i < o.Components.Count; i++)
         {
             _components.Remove(o.Components[i]);
+            _updating.Remove(o.Components[i]);
+            _lateUpdating.Remove(o.Components[i]);
             if (o.Components[i] is IAnimationStep a) _animated.Remove(a);
         }
         for (int i = 0; i < o.ChildCount; i++) ReleaseComponents(o.GetChild(i));

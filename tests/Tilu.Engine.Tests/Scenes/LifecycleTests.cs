@@ -51,6 +51,38 @@ public sealed class LifecycleTests
         }, journal);
     }
 
+    [Fact]
+    public void Kinds_with_only_one_of_the_passes_step_in_it_in_execution_then_creation_order()
+    {
+        var journal = new List<string>();
+        var d = new FixedStepDriver(1f / 60f);
+        d.Runtime.NewScene("t", s =>
+        {
+            s.CreateObject("idle").AddComponent<Light>();
+            s.CreateObject("mover").AddComponent<UpdateOnly>().Journal = journal;
+            s.CreateObject("follower").AddComponent<LateOnly>().Journal = journal;
+            s.CreateObject("both").AddComponent<OrderedProbe>().Journal = journal;
+            s.CreateObject("early").AddComponent<EarlyProbe>().Journal = journal;
+        });
+        d.Step();
+        journal.RemoveAll(e => e.EndsWith(".Start"));
+        Assert.Equal(new[] { "early.Update", "mover.Update", "both.Update", "early.LateUpdate", "follower.LateUpdate", "both.LateUpdate" }, journal);
+    }
+
+    private sealed class UpdateOnly : Component
+    {
+        public List<string> Journal { get; set; } = new();
+
+        public override void Update() => Journal.Add(GameObject.Name + ".Update");
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Journal { get; set; } = new();
+
+        public override void LateUpdate() => Journal.Add(GameObject.Name + ".LateUpdate");
+    }
+
     private class OrderedProbe : Component
     {
         public List<string> Journal { get; set; } = new();
