@@ -17,10 +17,13 @@ namespace Tilu.Desktop.Rendering;
 /// and the colour times the instance's, under a placement that changes nothing; colours brighter than 1 are kept
 /// in the bytes divided by the group's brightest channel, which that one placement's colour multiplies back. A
 /// group keeps its instanced draw when it has few instances, colours too bright or negative, or more vertices than
-/// 16-bit indices reach.</summary>
+/// 16-bit indices reach. The opaque groups of a shader that have too few instances to merge on their own (the hero's
+/// parts, a bug or two) are drawn together as one mesh of a shader's own, placed anew each frame: each of them would
+/// otherwise cost the driver a draw's setting up for a few hundred triangles.</summary>
 public sealed unsafe class MergedGroups
 {
-    /// <summary>Fewer instances than this are drawn instanced: merging them would save too little.</summary>
+    /// <summary>Fewer instances than this are not merged on their own, which would save too little: drawn instanced, or
+    /// in the opaque queue with their shader's other small groups.</summary>
     public const int MinInstances = 3;
 
     /// <summary>The brightest colour a merged group takes: a brighter one would leave its bytes too coarse.</summary>
@@ -32,13 +35,18 @@ public sealed unsafe class MergedGroups
     private const float FrontWinding = 1f;
 
     private readonly Dictionary<BatchKey, Merged> _merged = new();
+    private readonly Dictionary<ShaderKind, Mixed> _mixed = new();
+    private readonly Dictionary<Mesh, Source> _sources = new();
     private int _frame;
 
     /// <summary>Whether groups may merge (all are drawn instanced otherwise).</summary>
     internal bool Allowed { get; set; } = true;
 
-    /// <summary>Groups drawn merged since the last <see cref="Fill"/>.</summary>
+    /// <summary>Groups drawn merged since the last <see cref="Fill"/> (a mixed mesh counts once).</summary>
     public int Drawn { get; private set; }
+
+    /// <summary>Groups the last <see cref="Fill"/> put in their shader's mixed mesh.</summary>
+    public int MixedIn { get; private set; }
 
     /// <summary>Works out this frame's copies of every group that merges, seen from <paramref name="eye"/>. Call once
     /// the groups are built.</summary>
@@ -46,25 +54,68 @@ public sealed unsafe class MergedGroups
     {
         _frame++;
         Drawn = 0;
+        MixedIn = 0;
+        foreach (var mixed in _mixed.Values) mixed.Clear();
         if (!Allowed) return;
         for (int i = 0; i < groups.Count; i++)
         {
             var group = groups[i];
             float scale = Scale(group);
-            if (scale == 0f) continue;
+            if (scale == 0f)
+            {
+                if (Mixes(group)) MixedFor(group.Key.Shader).Take(group, SourceOf(group.Key.Mesh));
+                continue;
+            }
             if (!_merged.TryGetValue(group.Key, out var merged))
             {
-                merged = new Merged(group.Key.Mesh);
+                merged = new Merged(SourceOf(group.Key.Mesh));
                 _merged.Add(group.Key, merged);
             }
             merged.Fill(group, scale, eye, _frame);
         }
+        MixedIn = 0;
+        foreach (var mixed in _mixed.Values)
+        {
+            mixed.Fill(eye);
+            MixedIn += mixed.Count;
+        }
     }
+
+    private Source SourceOf(Mesh mesh)
+    {
+        if (!_sources.TryGetValue(mesh, out var source))
+        {
+            source = new Source(mesh);
+            _sources.Add(mesh, source);
+        }
+        return source;
+    }
+
+    private Mixed MixedFor(ShaderKind shader)
+    {
+        if (!_mixed.TryGetValue(shader, out var mixed))
+        {
+            mixed = new Mixed();
+            _mixed.Add(shader, mixed);
+        }
+        return mixed;
+    }
+
+    // an opaque group too small to merge on its own, whose colours bytes can carry
+    private static bool Mixes(RenderGroup group) =>
+        group.Key.Queue == RenderQueue.Opaque && group.Count > 0 && group.Key.Mesh.Vertices.Length > 0 &&
+        Brightest(group) is > 0f and <= MostScale;
 
     /// <summary>Draws a group as its merged mesh, if <see cref="Fill"/> merged it this frame; false leaves it to the
     /// instanced draw.</summary>
     public bool Draw(RenderGroup group, RlMaterial material)
     {
+        if (_mixed.TryGetValue(group.Key.Shader, out var mixed) && mixed.Holds(group))
+        {
+            // the mixed mesh goes to the driver with the first of its groups, and stands for the rest
+            if (mixed.First == group && mixed.Draw(material)) Drawn++;
+            return true;
+        }
         if (!_merged.TryGetValue(group.Key, out var merged) || !merged.FilledIn(_frame, group.Count)) return false;
         merged.Draw(material);
         Drawn++;
@@ -76,6 +127,9 @@ public sealed unsafe class MergedGroups
     {
         foreach (var merged in _merged.Values) merged.Unload();
         _merged.Clear();
+        foreach (var mixed in _mixed.Values) mixed.Unload();
+        _mixed.Clear();
+        _sources.Clear();
     }
 
     /// <summary>How much brighter than its bytes a group's merged colours are drawn: 1 while every instance's colour
@@ -84,6 +138,14 @@ public sealed unsafe class MergedGroups
     {
         int n = group.Key.Mesh.Vertices.Length;
         if (group.Count < MinInstances || n == 0 || (long)n * group.Count > MostVertices) return 0f;
+        float most = Brightest(group);
+        return most <= MostScale ? most : 0f;
+    }
+
+    /// <summary>The brightest channel of the group's colours, at least 1; 0 when a colour is negative or its alpha
+    /// leaves 0–1.</summary>
+    private static float Brightest(RenderGroup group)
+    {
         var instances = group.Instances;
         float most = 1f;
         for (int i = 0; i < group.Count; i++)
@@ -92,16 +154,14 @@ public sealed unsafe class MergedGroups
             if (!(c.X >= 0f && c.Y >= 0f && c.Z >= 0f && c.W >= 0f && c.W <= 1f)) return 0f;
             most = MathF.Max(most, MathF.Max(c.X, MathF.Max(c.Y, c.Z)));
         }
-        return most <= MostScale ? most : 0f;
+        return most;
     }
 
     /// <summary>One group's merged mesh: buffers for as many copies as it has needed, the copies' vertices written
     /// when its instances change, the indices of the triangles facing the eye every frame.</summary>
     private sealed class Merged
     {
-        private readonly Mesh _source;
-        private readonly RlColor[] _colours;
-        private readonly bool _oneColour;
+        private readonly Source _source;
         private readonly Matrix4x4[] _placement = new Matrix4x4[1];
         private RlMesh _gpu;
         private Matrix4x4[]? _filled;
@@ -109,16 +169,7 @@ public sealed unsafe class MergedGroups
         private bool _moved;
         private int _copies, _capacity, _frame, _triangles;
 
-        public Merged(Mesh source)
-        {
-            _source = source;
-            _colours = new RlColor[source.Vertices.Length];
-            var colours = source.Colors;
-            for (int i = 0; i < _colours.Length; i++) _colours[i] = colours == null ? RlColor.White : GpuMeshCache.ToBytes(colours[i]);
-            _oneColour = true;
-            for (int i = 1; i < _colours.Length; i++)
-                if (!_colours[i].Equals(_colours[0])) _oneColour = false;
-        }
+        public Merged(Source source) => _source = source;
 
         public bool FilledIn(int frame, int copies) => _frame == frame && _copies == copies;
 
@@ -131,24 +182,10 @@ public sealed unsafe class MergedGroups
             bool same = copies == _copies && scale == _scale && _filled != null &&
                 instances.AsSpan(0, copies).SequenceEqual(_filled.AsSpan(0, copies));
             if (!same) Copy(instances, copies, scale);
-            int n = _source.Vertices.Length;
+            int n = _source.Mesh.Vertices.Length;
             var positions = (Vector3*)_gpu.Vertices;
-            var indices = _gpu.Indices;
-            var sourceIndices = _source.Indices;
             int kept = 0;
-            for (int k = 0; k < copies; k++)
-            {
-                int at = k * n;
-                var copy = positions + at;
-                for (int j = 0; j < sourceIndices.Length; j += 3)
-                {
-                    int i0 = sourceIndices[j], i1 = sourceIndices[j + 1], i2 = sourceIndices[j + 2];
-                    if (FacesAway(copy[i0], copy[i1], copy[i2], eye)) continue;
-                    indices[kept++] = (ushort)(at + i0);
-                    indices[kept++] = (ushort)(at + i1);
-                    indices[kept++] = (ushort)(at + i2);
-                }
-            }
+            for (int k = 0; k < copies; k++) kept = FrontFaces(_source.Mesh.Indices, positions, k * n, eye, _gpu.Indices, kept);
             _triangles = kept / 3;
             _frame = frame;
         }
@@ -157,37 +194,8 @@ public sealed unsafe class MergedGroups
         private void Copy(Matrix4x4[] instances, int copies, float scale)
         {
             Reserve(copies);
-            int n = _source.Vertices.Length;
-            var positions = (Vector3*)_gpu.Vertices;
-            var normals = (Vector3*)_gpu.Normals;
-            var colours = (RlColor*)_gpu.Colors;
-            var vertices = _source.Vertices;
-            var sourceNormals = _source.Normals;
-            for (int k = 0; k < copies; k++)
-            {
-                var packed = instances[k];
-                var place = Matrix4x4.Transpose(InstancePacking.PlacementOf(packed));
-                var tint = InstancePacking.ColorOf(packed);
-                tint = new Vector4(tint.X / scale, tint.Y / scale, tint.Z / scale, tint.W);
-                // the cofactors of the placement's 3×3 part turn normals as its inverse transpose does
-                var a = new Vector3(place.M11, place.M12, place.M13);
-                var b = new Vector3(place.M21, place.M22, place.M23);
-                var c = new Vector3(place.M31, place.M32, place.M33);
-                var bc = Vector3.Cross(b, c);
-                float sign = Vector3.Dot(a, bc) < 0f ? -1f : 1f;
-                var toX = bc * sign;
-                var toY = Vector3.Cross(c, a) * sign;
-                var toZ = Vector3.Cross(a, b) * sign;
-                var one = _oneColour ? Tinted(_colours[0], tint) : default;
-                int at = k * n;
-                for (int v = 0; v < n; v++)
-                {
-                    positions[at + v] = Vector3.Transform(vertices[v], place);
-                    var normal = sourceNormals[v];
-                    normals[at + v] = toX * normal.X + toY * normal.Y + toZ * normal.Z;
-                    colours[at + v] = _oneColour ? one : Tinted(_colours[v], tint);
-                }
-            }
+            int n = _source.Mesh.Vertices.Length;
+            for (int k = 0; k < copies; k++) _source.Place(instances[k], scale, _gpu, k * n);
             if (_filled == null || _filled.Length < copies) _filled = new Matrix4x4[Math.Max(copies, _capacity)];
             instances.AsSpan(0, copies).CopyTo(_filled);
             _placement[0] = InstancePacking.Pack(Matrix4x4.Identity, new Vector4(scale, scale, scale, 1f));
@@ -198,7 +206,7 @@ public sealed unsafe class MergedGroups
 
         public void Draw(RlMaterial material)
         {
-            int vertices = _copies * _source.Vertices.Length;
+            int vertices = _copies * _source.Mesh.Vertices.Length;
             if (_triangles == 0) return;
             if (_moved)
             {
@@ -227,34 +235,199 @@ public sealed unsafe class MergedGroups
         private void Reserve(int copies)
         {
             if (copies <= _capacity) return;
-            int n = _source.Vertices.Length;
+            int n = _source.Mesh.Vertices.Length;
             int capacity = Math.Min(Math.Max(copies, _capacity * 2), MostVertices / n);
             Unload();
-            var source = _source.Indices;
-            var gpu = new RlMesh(capacity * n, capacity * (source.Length / 3));
-            gpu.AllocVertices();
-            gpu.AllocNormals();
-            gpu.AllocColors();
-            gpu.AllocIndices();
-            Raylib_cs.Raylib.UploadMesh(ref gpu, true);
-            _gpu = gpu;
+            _gpu = NewMesh(capacity * n, capacity * (_source.Mesh.Indices.Length / 3));
             _capacity = capacity;
         }
 
-        /// <summary>Whether a triangle is seen from behind, as the culling of the scene's faces decides (a front face's
-        /// normal by its winding, Cross(b − a, c − a), points to the eye). One seen almost edge on is kept, for the
-        /// driver to decide.</summary>
-        private static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 eye)
+    }
+
+    /// <summary>The opaque groups of one shader too small to merge on their own, drawn as one mesh placed anew each
+    /// frame, with the triangles that face the eye.</summary>
+    private sealed class Mixed
+    {
+        private readonly List<RenderGroup> _groups = new();
+        private readonly List<Source> _sources = new();
+        private readonly Matrix4x4[] _placement = new Matrix4x4[1];
+        private RlMesh _gpu;
+        private int _vertexCapacity, _triangleCapacity, _vertices, _triangles, _sourceTriangles;
+
+        /// <summary>The group the mixed mesh is drawn with this frame.</summary>
+        public RenderGroup? First => _groups.Count > 0 ? _groups[0] : null;
+
+        public bool Holds(RenderGroup group) => _groups.Contains(group);
+
+        public int Count => _groups.Count;
+
+        public void Clear()
         {
-            var face = Vector3.Cross(b - a, c - a) * FrontWinding;
-            var toEye = eye - a;
-            float d = Vector3.Dot(face, toEye);
-            return d < 0f && d * d > 1e-6f * face.LengthSquared() * toEye.LengthSquared();
+            _groups.Clear();
+            _sources.Clear();
+            _vertices = _triangles = _sourceTriangles = 0;
         }
 
-        // the byte colour the shader would have multiplied by the instance's colour (scaled down)
-        // (the tint is within 0–1 here, so the product is a byte's worth and needs no clamp)
-        private static RlColor Tinted(RlColor c, Vector4 tint) =>
-            new((byte)(c.R * tint.X + 0.5f), (byte)(c.G * tint.Y + 0.5f), (byte)(c.B * tint.Z + 0.5f), (byte)(c.A * tint.W + 0.5f));
+        /// <summary>Takes a group into this frame's mesh, if 16-bit indices still reach its vertices.</summary>
+        public void Take(RenderGroup group, Source source)
+        {
+            int vertices = group.Count * source.Mesh.Vertices.Length;
+            if (_vertices + vertices > MostVertices) return;
+            _groups.Add(group);
+            _sources.Add(source);
+            _vertices += vertices;
+            _sourceTriangles += group.Count * (source.Mesh.Indices.Length / 3);
+        }
+
+        public void Fill(Vector3 eye)
+        {
+            if (_groups.Count == 0) return;
+            float scale = 1f;
+            for (int g = 0; g < _groups.Count; g++) scale = MathF.Max(scale, Brightest(_groups[g]));
+            Reserve(_vertices, _sourceTriangles);
+            var positions = (Vector3*)_gpu.Vertices;
+            int at = 0, kept = 0;
+            for (int g = 0; g < _groups.Count; g++)
+            {
+                var group = _groups[g];
+                var source = _sources[g];
+                int n = source.Mesh.Vertices.Length;
+                for (int k = 0; k < group.Count; k++, at += n)
+                {
+                    source.Place(group.Instances[k], scale, _gpu, at);
+                    kept = FrontFaces(source.Mesh.Indices, positions, at, eye, _gpu.Indices, kept);
+                }
+            }
+            _triangles = kept / 3;
+            _placement[0] = InstancePacking.Pack(Matrix4x4.Identity, new Vector4(scale, scale, scale, 1f));
+        }
+
+        public bool Draw(RlMaterial material)
+        {
+            if (_triangles == 0) return false;
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, _gpu.Vertices, _vertices * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, _gpu.Normals, _vertices * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, _gpu.Colors, _vertices * sizeof(RlColor), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, _gpu.Indices, _triangles * 3 * sizeof(ushort), 0);
+            var mesh = _gpu;
+            mesh.VertexCount = _vertices;
+            mesh.TriangleCount = _triangles;
+            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _placement, 1);
+            return true;
+        }
+
+        public void Unload()
+        {
+            if (_gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(_gpu);
+            _gpu = default;
+            _vertexCapacity = _triangleCapacity = 0;
+            Clear();
+        }
+
+        // room for this frame's vertices and triangles, doubling as the mesh grows
+        private void Reserve(int vertices, int triangles)
+        {
+            if (vertices <= _vertexCapacity && triangles <= _triangleCapacity) return;
+            int vertexCapacity = Math.Min(Math.Max(vertices, _vertexCapacity * 2), MostVertices);
+            int triangleCapacity = Math.Max(triangles, _triangleCapacity * 2);
+            if (_gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(_gpu);
+            _gpu = NewMesh(vertexCapacity, triangleCapacity);
+            _vertexCapacity = vertexCapacity;
+            _triangleCapacity = triangleCapacity;
+        }
     }
+
+    /// <summary>A mesh as the merged meshes copy it: its vertex colours in bytes, and whether they are all one.</summary>
+    private sealed class Source
+    {
+        private readonly RlColor[] _colours;
+        private readonly bool _oneColour;
+
+        public Source(Mesh mesh)
+        {
+            Mesh = mesh;
+            _colours = new RlColor[mesh.Vertices.Length];
+            var colours = mesh.Colors;
+            for (int i = 0; i < _colours.Length; i++) _colours[i] = colours == null ? RlColor.White : GpuMeshCache.ToBytes(colours[i]);
+            _oneColour = true;
+            for (int i = 1; i < _colours.Length; i++)
+                if (!_colours[i].Equals(_colours[0])) _oneColour = false;
+        }
+
+        public Mesh Mesh { get; }
+
+        /// <summary>Writes one copy of the mesh, placed and coloured by a packed instance (its colour divided by
+        /// <paramref name="scale"/>), into the buffers of <paramref name="gpu"/> from vertex <paramref name="at"/> on.</summary>
+        public void Place(in Matrix4x4 packed, float scale, RlMesh gpu, int at)
+        {
+            var positions = (Vector3*)gpu.Vertices + at;
+            var normals = (Vector3*)gpu.Normals + at;
+            var colours = (RlColor*)gpu.Colors + at;
+            var vertices = Mesh.Vertices;
+            var sourceNormals = Mesh.Normals;
+            var place = Matrix4x4.Transpose(InstancePacking.PlacementOf(packed));
+            var tint = InstancePacking.ColorOf(packed);
+            tint = new Vector4(tint.X / scale, tint.Y / scale, tint.Z / scale, tint.W);
+            // the cofactors of the placement's 3×3 part turn normals as its inverse transpose does
+            var a = new Vector3(place.M11, place.M12, place.M13);
+            var b = new Vector3(place.M21, place.M22, place.M23);
+            var c = new Vector3(place.M31, place.M32, place.M33);
+            var bc = Vector3.Cross(b, c);
+            float sign = Vector3.Dot(a, bc) < 0f ? -1f : 1f;
+            var toX = bc * sign;
+            var toY = Vector3.Cross(c, a) * sign;
+            var toZ = Vector3.Cross(a, b) * sign;
+            var one = _oneColour ? Tinted(_colours[0], tint) : default;
+            for (int v = 0; v < vertices.Length; v++)
+            {
+                positions[v] = Vector3.Transform(vertices[v], place);
+                var normal = sourceNormals[v];
+                normals[v] = toX * normal.X + toY * normal.Y + toZ * normal.Z;
+                colours[v] = _oneColour ? one : Tinted(_colours[v], tint);
+            }
+        }
+    }
+
+    private static RlMesh NewMesh(int vertices, int triangles)
+    {
+        var gpu = new RlMesh(vertices, triangles);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        gpu.AllocIndices();
+        Raylib_cs.Raylib.UploadMesh(ref gpu, true);
+        return gpu;
+    }
+
+    /// <summary>Appends to <paramref name="indices"/> from <paramref name="kept"/> on the triangles of one copy (its
+    /// vertices from <paramref name="at"/> on) that face the eye; returns the indices written in all.</summary>
+    private static int FrontFaces(ushort[] sourceIndices, Vector3* positions, int at, Vector3 eye, ushort* indices, int kept)
+    {
+        var copy = positions + at;
+        for (int j = 0; j < sourceIndices.Length; j += 3)
+        {
+            int i0 = sourceIndices[j], i1 = sourceIndices[j + 1], i2 = sourceIndices[j + 2];
+            if (FacesAway(copy[i0], copy[i1], copy[i2], eye)) continue;
+            indices[kept++] = (ushort)(at + i0);
+            indices[kept++] = (ushort)(at + i1);
+            indices[kept++] = (ushort)(at + i2);
+        }
+        return kept;
+    }
+
+    /// <summary>Whether a triangle is seen from behind, as the culling of the scene's faces decides (a front face's
+    /// normal by its winding, Cross(b − a, c − a), points to the eye). One seen almost edge on is kept, for the
+    /// driver to decide.</summary>
+    private static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 eye)
+    {
+        var face = Vector3.Cross(b - a, c - a) * FrontWinding;
+        var toEye = eye - a;
+        float d = Vector3.Dot(face, toEye);
+        return d < 0f && d * d > 1e-6f * face.LengthSquared() * toEye.LengthSquared();
+    }
+
+    // the byte colour the shader would have multiplied by the instance's colour (scaled down)
+    // (the tint is within 0–1 here, so the product is a byte's worth and needs no clamp)
+    private static RlColor Tinted(RlColor c, Vector4 tint) =>
+        new((byte)(c.R * tint.X + 0.5f), (byte)(c.G * tint.Y + 0.5f), (byte)(c.B * tint.Z + 0.5f), (byte)(c.A * tint.W + 0.5f));
 }

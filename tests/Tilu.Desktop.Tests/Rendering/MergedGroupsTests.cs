@@ -36,6 +36,8 @@ public sealed class MergedGroupsTests
             renderer.Merged.Allowed = true;
             byte[] merged = Frame(renderer, scene);
             Assert.True(renderer.Merged.Drawn >= 3, $"only {renderer.Merged.Drawn} groups were merged");
+            // the hero's parts, each a group of one or two, go in one mixed mesh
+            Assert.True(renderer.Merged.MixedIn >= 4, $"only {renderer.Merged.MixedIn} small groups were mixed");
 
             // colours go through bytes once more: a step or two, nowhere more
             var (most, apart) = ScreenPixels.Difference(merged, instanced);
