@@ -17,13 +17,13 @@ namespace Tilu.Desktop.Rendering;
 /// and the colour times the instance's, under a placement that changes nothing; colours brighter than 1 are kept
 /// in the bytes divided by the group's brightest channel, which that one placement's colour multiplies back. A
 /// group keeps its instanced draw when it has few instances, colours too bright or negative, or more vertices than
-/// 16-bit indices reach. The opaque groups of a shader that have too few instances to merge on their own (the hero's
-/// parts, a bug or two) are drawn together as one mesh of a shader's own, placed anew each frame: each of them would
-/// otherwise cost the driver a draw's setting up for a few hundred triangles.</summary>
+/// 16-bit indices reach. The opaque groups, whose order does not matter, go further: those of one shader are drawn
+/// together as one mesh (the land's crystals of every kind, the hero's parts and the bugs' in another), each of which
+/// would otherwise cost the driver a draw's setting up; its copies are kept while none of its instances moved.</summary>
 public sealed unsafe class MergedGroups
 {
-    /// <summary>Fewer instances than this are not merged on their own, which would save too little: drawn instanced, or
-    /// in the opaque queue with their shader's other small groups.</summary>
+    /// <summary>Fewer instances than this are not merged on their own, which would save too little (in the opaque queue
+    /// they are mixed with their shader's other groups).</summary>
     public const int MinInstances = 3;
 
     /// <summary>The brightest colour a merged group takes: a brighter one would leave its bytes too coarse.</summary>
@@ -45,7 +45,7 @@ public sealed unsafe class MergedGroups
     /// <summary>Groups drawn merged since the last <see cref="Fill"/> (a mixed mesh counts once).</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>Groups the last <see cref="Fill"/> put in their shader's mixed mesh.</summary>
+    /// <summary>Opaque groups the last <see cref="Fill"/> put in their shader's mixed mesh.</summary>
     public int MixedIn { get; private set; }
 
     /// <summary>Works out this frame's copies of every group that merges, seen from <paramref name="eye"/>. Call once
@@ -60,12 +60,9 @@ public sealed unsafe class MergedGroups
         for (int i = 0; i < groups.Count; i++)
         {
             var group = groups[i];
+            if (Mixes(group) && MixedFor(group.Key.Shader).Take(group, SourceOf(group.Key.Mesh))) continue;
             float scale = Scale(group);
-            if (scale == 0f)
-            {
-                if (Mixes(group)) MixedFor(group.Key.Shader).Take(group, SourceOf(group.Key.Mesh));
-                continue;
-            }
+            if (scale == 0f) continue;
             if (!_merged.TryGetValue(group.Key, out var merged))
             {
                 merged = new Merged(SourceOf(group.Key.Mesh));
@@ -101,7 +98,7 @@ public sealed unsafe class MergedGroups
         return mixed;
     }
 
-    // an opaque group too small to merge on its own, whose colours bytes can carry
+    // an opaque group whose colours bytes can carry
     private static bool Mixes(RenderGroup group) =>
         group.Key.Queue == RenderQueue.Opaque && group.Count > 0 && group.Key.Mesh.Vertices.Length > 0 &&
         Brightest(group) is > 0f and <= MostScale;
@@ -244,15 +241,20 @@ public sealed unsafe class MergedGroups
 
     }
 
-    /// <summary>The opaque groups of one shader too small to merge on their own, drawn as one mesh placed anew each
-    /// frame, with the triangles that face the eye.</summary>
+    /// <summary>The opaque groups of one shader drawn as one mesh, with the triangles that face the eye; its copies are
+    /// placed again only when its groups or their instances changed.</summary>
     private sealed class Mixed
     {
         private readonly List<RenderGroup> _groups = new();
         private readonly List<Source> _sources = new();
         private readonly Matrix4x4[] _placement = new Matrix4x4[1];
+        // what the copies in the buffers were placed from: each group's mesh and number of instances, and the instances
+        private readonly List<(Source Source, int Count)> _placed = new();
+        private Matrix4x4[] _placedInstances = new Matrix4x4[64];
         private RlMesh _gpu;
-        private int _vertexCapacity, _triangleCapacity, _vertices, _triangles, _sourceTriangles;
+        private int _vertexCapacity, _triangleCapacity, _vertices, _triangles, _sourceTriangles, _instances;
+        private float _scale;
+        private bool _moved;
 
         /// <summary>The group the mixed mesh is drawn with this frame.</summary>
         public RenderGroup? First => _groups.Count > 0 ? _groups[0] : null;
@@ -265,18 +267,20 @@ public sealed unsafe class MergedGroups
         {
             _groups.Clear();
             _sources.Clear();
-            _vertices = _triangles = _sourceTriangles = 0;
+            _vertices = _triangles = _sourceTriangles = _instances = 0;
         }
 
         /// <summary>Takes a group into this frame's mesh, if 16-bit indices still reach its vertices.</summary>
-        public void Take(RenderGroup group, Source source)
+        public bool Take(RenderGroup group, Source source)
         {
             int vertices = group.Count * source.Mesh.Vertices.Length;
-            if (_vertices + vertices > MostVertices) return;
+            if (_vertices + vertices > MostVertices) return false;
             _groups.Add(group);
             _sources.Add(source);
             _vertices += vertices;
+            _instances += group.Count;
             _sourceTriangles += group.Count * (source.Mesh.Indices.Length / 3);
+            return true;
         }
 
         public void Fill(Vector3 eye)
@@ -284,30 +288,65 @@ public sealed unsafe class MergedGroups
             if (_groups.Count == 0) return;
             float scale = 1f;
             for (int g = 0; g < _groups.Count; g++) scale = MathF.Max(scale, Brightest(_groups[g]));
-            Reserve(_vertices, _sourceTriangles);
+            bool same = scale == _scale && Same();
+            if (!same) Place(scale);
             var positions = (Vector3*)_gpu.Vertices;
             int at = 0, kept = 0;
+            for (int g = 0; g < _groups.Count; g++)
+            {
+                var source = _sources[g];
+                int n = source.Mesh.Vertices.Length;
+                for (int k = 0; k < _groups[g].Count; k++, at += n) kept = FrontFaces(source.Mesh.Indices, positions, at, eye, _gpu.Indices, kept);
+            }
+            _triangles = kept / 3;
+        }
+
+        // the groups and their instances are those the buffers were placed from
+        private bool Same()
+        {
+            if (_placed.Count != _groups.Count) return false;
+            int at = 0;
+            for (int g = 0; g < _groups.Count; g++)
+            {
+                var group = _groups[g];
+                if (!ReferenceEquals(_placed[g].Source, _sources[g]) || _placed[g].Count != group.Count ||
+                    !group.Instances.AsSpan(0, group.Count).SequenceEqual(_placedInstances.AsSpan(at, group.Count))) return false;
+                at += group.Count;
+            }
+            return true;
+        }
+
+        private void Place(float scale)
+        {
+            Reserve(_vertices, _sourceTriangles);
+            if (_placedInstances.Length < _instances) _placedInstances = new Matrix4x4[Math.Max(_instances, _placedInstances.Length * 2)];
+            _placed.Clear();
+            int at = 0, instance = 0;
             for (int g = 0; g < _groups.Count; g++)
             {
                 var group = _groups[g];
                 var source = _sources[g];
                 int n = source.Mesh.Vertices.Length;
-                for (int k = 0; k < group.Count; k++, at += n)
-                {
-                    source.Place(group.Instances[k], scale, _gpu, at);
-                    kept = FrontFaces(source.Mesh.Indices, positions, at, eye, _gpu.Indices, kept);
-                }
+                for (int k = 0; k < group.Count; k++, at += n) source.Place(group.Instances[k], scale, _gpu, at);
+                group.Instances.AsSpan(0, group.Count).CopyTo(_placedInstances.AsSpan(instance));
+                instance += group.Count;
+                _placed.Add((source, group.Count));
             }
-            _triangles = kept / 3;
+            _scale = scale;
             _placement[0] = InstancePacking.Pack(Matrix4x4.Identity, new Vector4(scale, scale, scale, 1f));
+            _moved = true;
         }
 
         public bool Draw(RlMaterial material)
         {
             if (_triangles == 0) return false;
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, _gpu.Vertices, _vertices * sizeof(Vector3), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, _gpu.Normals, _vertices * sizeof(Vector3), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, _gpu.Colors, _vertices * sizeof(RlColor), 0);
+            if (_moved)
+            {
+                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, _gpu.Vertices, _vertices * sizeof(Vector3), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, _gpu.Normals, _vertices * sizeof(Vector3), 0);
+                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, _gpu.Colors, _vertices * sizeof(RlColor), 0);
+                _moved = false;
+            }
             Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, _gpu.Indices, _triangles * 3 * sizeof(ushort), 0);
             var mesh = _gpu;
             mesh.VertexCount = _vertices;
@@ -321,6 +360,8 @@ public sealed unsafe class MergedGroups
             if (_gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(_gpu);
             _gpu = default;
             _vertexCapacity = _triangleCapacity = 0;
+            _placed.Clear();
+            _scale = 0f;
             Clear();
         }
 
@@ -332,6 +373,7 @@ public sealed unsafe class MergedGroups
             int triangleCapacity = Math.Max(triangles, _triangleCapacity * 2);
             if (_gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(_gpu);
             _gpu = NewMesh(vertexCapacity, triangleCapacity);
+            _placed.Clear();
             _vertexCapacity = vertexCapacity;
             _triangleCapacity = triangleCapacity;
         }

@@ -15,6 +15,14 @@ public sealed class MergedGroupsTests
 
     private static byte[] Frame(SceneRenderer renderer, Scene scene) => ScreenPixels.Frame(renderer, scene, W, H);
 
+    private static void AssertAlike(byte[] merged, byte[] instanced, string when)
+    {
+        var (_, apart) = ScreenPixels.Difference(merged, instanced);
+        int off = ScreenPixels.PixelsBeyond(merged, instanced, 4);
+        Assert.True(apart < merged.Length / 10, $"{when}{apart} channels differ");
+        Assert.True(off <= W * H / 5000, $"{when}{off} merged pixels are more than 4 steps from the instanced ones");
+    }
+
     [NeedsDisplayFact]
     public void The_land_drawn_with_merged_groups_looks_as_it_does_drawn_instanced()
     {
@@ -39,10 +47,9 @@ public sealed class MergedGroupsTests
             // the hero's parts, each a group of one or two, go in one mixed mesh
             Assert.True(renderer.Merged.MixedIn >= 4, $"only {renderer.Merged.MixedIn} small groups were mixed");
 
-            // colours go through bytes once more: a step or two, nowhere more
-            var (most, apart) = ScreenPixels.Difference(merged, instanced);
-            Assert.True(most <= 4, $"a merged pixel is {most} steps from the instanced one");
-            Assert.True(apart < merged.Length / 10, $"{apart} channels differ");
+            // colours go through bytes once more: a step or two; the copies are placed by the processor, so a pixel
+            // on an edge here and there may fall to the other side
+            AssertAlike(merged, instanced, "");
             Assert.Equal(merged, Frame(renderer, scene));
 
             // the land's crystals stood still while the hero ran on: their copies are kept, seen from a new eye
@@ -50,8 +57,7 @@ public sealed class MergedGroupsTests
             renderer.Merged.Allowed = false;
             instanced = Frame(renderer, scene);
             renderer.Merged.Allowed = true;
-            (most, apart) = ScreenPixels.Difference(Frame(renderer, scene), instanced);
-            Assert.True(most <= 4 && apart < merged.Length / 10, $"after a run, a merged pixel is {most} steps from the instanced one ({apart} channels differ)");
+            AssertAlike(Frame(renderer, scene), instanced, "after a run, ");
         }
         finally
         {

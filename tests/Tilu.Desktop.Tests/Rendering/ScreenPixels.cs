@@ -46,4 +46,13 @@ internal static class ScreenPixels
         }
         return (most, apart);
     }
+
+    /// <summary>How many pixels of two RGB frames have a channel more than <paramref name="steps"/> apart.</summary>
+    public static int PixelsBeyond(byte[] a, byte[] b, int steps)
+    {
+        int beyond = 0;
+        for (int i = 0; i + 2 < a.Length; i += 3)
+            if (Math.Abs(a[i] - b[i]) > steps || Math.Abs(a[i + 1] - b[i + 1]) > steps || Math.Abs(a[i + 2] - b[i + 2]) > steps) beyond++;
+        return beyond;
+    }
 }
