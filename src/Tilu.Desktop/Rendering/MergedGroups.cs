@@ -288,8 +288,7 @@ public sealed unsafe class MergedGroups
             if (_groups.Count == 0) return;
             float scale = 1f;
             for (int g = 0; g < _groups.Count; g++) scale = MathF.Max(scale, Brightest(_groups[g]));
-            bool same = scale == _scale && Same();
-            if (!same) Place(scale);
+            Place(scale);
             var positions = (Vector3*)_gpu.Vertices;
             int at = 0, kept = 0;
             for (int g = 0; g < _groups.Count; g++)
@@ -301,40 +300,35 @@ public sealed unsafe class MergedGroups
             _triangles = kept / 3;
         }
 
-        // the groups and their instances are those the buffers were placed from
-        private bool Same()
-        {
-            if (_placed.Count != _groups.Count) return false;
-            int at = 0;
-            for (int g = 0; g < _groups.Count; g++)
-            {
-                var group = _groups[g];
-                if (!ReferenceEquals(_placed[g].Source, _sources[g]) || _placed[g].Count != group.Count ||
-                    !group.Instances.AsSpan(0, group.Count).SequenceEqual(_placedInstances.AsSpan(at, group.Count))) return false;
-                at += group.Count;
-            }
-            return true;
-        }
-
+        // places again the copies whose instance is not the one the buffers hold: every copy from the first group
+        // whose mesh or number of instances changed on (they lie elsewhere now), or all of them for new buffers or
+        // another scale; the hero moves every frame while the land beside it stands still
         private void Place(float scale)
         {
-            Reserve(_vertices, _sourceTriangles);
-            if (_placedInstances.Length < _instances) _placedInstances = new Matrix4x4[Math.Max(_instances, _placedInstances.Length * 2)];
-            _placed.Clear();
+            bool all = Reserve(_vertices, _sourceTriangles) || scale != _scale;
+            if (_placedInstances.Length < _instances) Array.Resize(ref _placedInstances, Math.Max(_instances, _placedInstances.Length * 2));
             int at = 0, instance = 0;
             for (int g = 0; g < _groups.Count; g++)
             {
                 var group = _groups[g];
                 var source = _sources[g];
                 int n = source.Mesh.Vertices.Length;
-                for (int k = 0; k < group.Count; k++, at += n) source.Place(group.Instances[k], scale, _gpu, at);
-                group.Instances.AsSpan(0, group.Count).CopyTo(_placedInstances.AsSpan(instance));
+                all = all || g >= _placed.Count || !ReferenceEquals(_placed[g].Source, source) || _placed[g].Count != group.Count;
+                for (int k = 0; k < group.Count; k++, at += n)
+                {
+                    ref var held = ref _placedInstances[instance + k];
+                    if (!all && held.Equals(group.Instances[k])) continue;
+                    source.Place(group.Instances[k], scale, _gpu, at);
+                    held = group.Instances[k];
+                    _moved = true;
+                }
                 instance += group.Count;
-                _placed.Add((source, group.Count));
+                if (g < _placed.Count) _placed[g] = (source, group.Count);
+                else _placed.Add((source, group.Count));
             }
+            if (_placed.Count > _groups.Count) _placed.RemoveRange(_groups.Count, _placed.Count - _groups.Count);
             _scale = scale;
             _placement[0] = InstancePacking.Pack(Matrix4x4.Identity, new Vector4(scale, scale, scale, 1f));
-            _moved = true;
         }
 
         public bool Draw(RlMaterial material)
@@ -365,10 +359,10 @@ public sealed unsafe class MergedGroups
             Clear();
         }
 
-        // room for this frame's vertices and triangles, doubling as the mesh grows
-        private void Reserve(int vertices, int triangles)
+        // room for this frame's vertices and triangles, doubling as the mesh grows; true when the buffers are new
+        private bool Reserve(int vertices, int triangles)
         {
-            if (vertices <= _vertexCapacity && triangles <= _triangleCapacity) return;
+            if (vertices <= _vertexCapacity && triangles <= _triangleCapacity) return false;
             int vertexCapacity = Math.Min(Math.Max(vertices, _vertexCapacity * 2), MostVertices);
             int triangleCapacity = Math.Max(triangles, _triangleCapacity * 2);
             if (_gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(_gpu);
@@ -376,6 +370,7 @@ public sealed unsafe class MergedGroups
             _placed.Clear();
             _vertexCapacity = vertexCapacity;
             _triangleCapacity = triangleCapacity;
+            return true;
         }
     }
 
@@ -446,13 +441,15 @@ public sealed unsafe class MergedGroups
     private static int FrontFaces(ushort[] sourceIndices, Vector3* positions, int at, Vector3 eye, ushort* indices, int kept)
     {
         var copy = positions + at;
-        for (int j = 0; j < sourceIndices.Length; j += 3)
+        // every triangle is written and the ones facing away are written over: half of them face away, in no order
+        // a branch could guess
+        for (int j = 0; j + 2 < sourceIndices.Length; j += 3)
         {
             int i0 = sourceIndices[j], i1 = sourceIndices[j + 1], i2 = sourceIndices[j + 2];
-            if (FacesAway(copy[i0], copy[i1], copy[i2], eye)) continue;
-            indices[kept++] = (ushort)(at + i0);
-            indices[kept++] = (ushort)(at + i1);
-            indices[kept++] = (ushort)(at + i2);
+            indices[kept] = (ushort)(at + i0);
+            indices[kept + 1] = (ushort)(at + i1);
+            indices[kept + 2] = (ushort)(at + i2);
+            kept += FacesAway(copy[i0], copy[i1], copy[i2], eye) ? 0 : 3;
         }
         return kept;
     }
@@ -465,7 +462,7 @@ public sealed unsafe class MergedGroups
         var face = Vector3.Cross(b - a, c - a) * FrontWinding;
         var toEye = eye - a;
         float d = Vector3.Dot(face, toEye);
-        return d < 0f && d * d > 1e-6f * face.LengthSquared() * toEye.LengthSquared();
+        return (d < 0f) & (d * d > 1e-6f * face.LengthSquared() * toEye.LengthSquared());
     }
 
     // the byte colour the shader would have multiplied by the instance's colour (scaled down)
