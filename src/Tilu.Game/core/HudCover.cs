@@ -3,7 +3,8 @@ using Tilu.Engine.Scenes;
 namespace Tilu.Game.Core;
 
 /// <summary>Switches HUD pieces off while any of the panels is up, and back on when the last one goes,
-/// so the score and the hint strip never peek out from under a panel that repeats or hides them.</summary>
+/// so the score, the hint strip and the power-ups' name, timers and strike button never peek out from under a
+/// panel that repeats or hides them.</summary>
 public sealed class HudCover : Component
 {
     public SceneObject[] panels = [];

@@ -75,6 +75,9 @@ public sealed class HudSetup
     /// <summary>The score display's second score label and its best label, on the retry panel.</summary>
     public UILabel RunScoreLabel { get; private set; } = null!;
     public UILabel HighscoreLabel { get; private set; } = null!;
+
+    /// <summary>Hides the HUD's pieces while a panel is up; pieces built later join its list.</summary>
+    public HudCover Cover { get; private set; } = null!;
     public UILabel DetailsLabel { get; private set; } = null!;
     public SceneObject NewBestMark { get; private set; } = null!;
 
@@ -157,7 +160,7 @@ public sealed class HudSetup
         Confirm = MenuSetup.Confirm(scene, canvas);
         Notice = MenuSetup.Notice(scene, canvas);
 
-        var cover = canvas.AddComponent<HudCover>();
+        var cover = Cover = canvas.AddComponent<HudCover>();
         cover.panels = [PausePanel, RetryPanel, Settings.GameObject, Confirm.GameObject, Notice.GameObject];
         cover.pieces = [ScoreLabel.GameObject, Tutorial.tutorial!.Parent!];
     }

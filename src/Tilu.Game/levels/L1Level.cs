@@ -46,7 +46,9 @@ public static class L1Level
         var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
         assists.player = player;
-        var lightning = PickupSetup.Wire(scene, powerUp, hero, clock, PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject));
+        var powerUpHud = PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject);
+        hud.Cover.pieces = [.. hud.Cover.pieces, powerUpHud.Pieces];
+        var lightning = PickupSetup.Wire(scene, powerUp, hero, clock, powerUpHud);
         var balls = BallSetup.Build(scene, tuning, tuning.BallCount, player, hud.Joysticks, camera, powerUp);
         player.projectilesContainer = balls;
 

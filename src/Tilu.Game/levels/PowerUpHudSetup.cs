@@ -39,12 +39,18 @@ public sealed class PowerUpHudSetup
     public SceneObject StrikeEffect { get; private set; } = null!;
     public LightningFlash Flash { get; private set; } = null!;
 
+    /// <summary>What of it sits on the HUD canvas (the name, the timers, the strike button), under one plain object:
+    /// a panel covers them by switching it off, while each piece keeps its own switch.</summary>
+    public SceneObject Pieces { get; private set; } = null!;
+
     public static PowerUpHudSetup Build(Scene scene, SceneObject hudCanvas)
     {
         var setup = new PowerUpHudSetup();
-        setup.BuildName(scene, hudCanvas);
-        setup.BuildTimers(scene, hudCanvas);
-        setup.BuildStrikeButton(scene, hudCanvas);
+        // a plain object without a rect: its pieces are placed straight on the 900 × 484 canvas
+        var pieces = setup.Pieces = scene.CreateObject("PowerUpHud", hudCanvas);
+        setup.BuildName(scene, pieces);
+        setup.BuildTimers(scene, pieces);
+        setup.BuildStrikeButton(scene, pieces);
         setup.BuildFlash(scene);
         return setup;
     }
