@@ -70,7 +70,6 @@ public sealed unsafe class MergedGroups
             }
             merged.Fill(group, scale, eye, _frame);
         }
-        MixedIn = 0;
         foreach (var mixed in _mixed.Values)
         {
             mixed.Fill(eye);
