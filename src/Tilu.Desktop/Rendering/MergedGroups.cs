@@ -202,20 +202,9 @@ public sealed unsafe class MergedGroups
 
         public void Draw(RlMaterial material)
         {
-            int vertices = _copies * _source.Mesh.Vertices.Length;
             if (_triangles == 0) return;
-            if (_moved)
-            {
-                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, _gpu.Vertices, vertices * sizeof(Vector3), 0);
-                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, _gpu.Normals, vertices * sizeof(Vector3), 0);
-                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, _gpu.Colors, vertices * sizeof(RlColor), 0);
-                _moved = false;
-            }
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, _gpu.Indices, _triangles * 3 * sizeof(ushort), 0);
-            var mesh = _gpu;
-            mesh.VertexCount = vertices;
-            mesh.TriangleCount = _triangles;
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _placement, 1);
+            Send(_gpu, material, _placement, _copies * _source.Mesh.Vertices.Length, _triangles, _moved);
+            _moved = false;
         }
 
         public void Unload()
@@ -333,18 +322,8 @@ public sealed unsafe class MergedGroups
         public bool Draw(RlMaterial material)
         {
             if (_triangles == 0) return false;
-            if (_moved)
-            {
-                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, _gpu.Vertices, _vertices * sizeof(Vector3), 0);
-                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, _gpu.Normals, _vertices * sizeof(Vector3), 0);
-                Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, _gpu.Colors, _vertices * sizeof(RlColor), 0);
-                _moved = false;
-            }
-            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, _gpu.Indices, _triangles * 3 * sizeof(ushort), 0);
-            var mesh = _gpu;
-            mesh.VertexCount = _vertices;
-            mesh.TriangleCount = _triangles;
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _placement, 1);
+            Send(_gpu, material, _placement, _vertices, _triangles, _moved);
+            _moved = false;
             return true;
         }
 
@@ -422,6 +401,22 @@ public sealed unsafe class MergedGroups
                 colours[v] = _oneColour ? one : Tinted(_colours[v], tint);
             }
         }
+    }
+
+    /// <summary>Hands the driver a merged mesh's first <paramref name="vertices"/> (when they <paramref name="moved"/>)
+    /// and the indices of its first <paramref name="triangles"/>, and draws those under the one placement.</summary>
+    private static void Send(RlMesh gpu, RlMaterial material, Matrix4x4[] placement, int vertices, int triangles, bool moved)
+    {
+        if (moved)
+        {
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexVertices, gpu.Vertices, vertices * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexNormals, gpu.Normals, vertices * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexColors, gpu.Colors, vertices * sizeof(RlColor), 0);
+        }
+        Raylib_cs.Raylib.UpdateMeshBuffer(gpu, RlMesh.VboIdIndexIndices, gpu.Indices, triangles * 3 * sizeof(ushort), 0);
+        gpu.VertexCount = vertices;
+        gpu.TriangleCount = triangles;
+        Raylib_cs.Raylib.DrawMeshInstanced(gpu, material, placement, 1);
     }
 
     private static RlMesh NewMesh(int vertices, int triangles)
