@@ -31,7 +31,7 @@ public sealed class SceneRenderer
     public SceneRenderer(DebugLog log)
     {
         _shaders = new ShaderLibrary();
-        _sky = new SkyPass(_shaders.Sky, _shaders.SkyShow);
+        _sky = new SkyPass(_shaders.Skies, _shaders.SkyShow);
         _effects = new EffectDrawer(_shaders.Sprite);
         _groundMarks = new GroundMarks(_shaders.Ground);
         log.Info("renderer ready: scene shaders compiled");

@@ -19,13 +19,17 @@ public sealed class ShaderLibrary
         _byKind[(int)ShaderKind.Glow] = Instanced("glow", "glow.fs");
         _byKind[(int)ShaderKind.Haze] = new ShaderVariants("haze", "haze_vertex.vs", "haze.fs", instanced: true);
         _byKind[(int)ShaderKind.Ground] = Instanced("ground", "ground.fs");
-        // the sky and the sprites take no point lights: one program each
-        Sky = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs"), instanced: false);
+        // the sky and the sprites take no point lights; the sky has a program for each set of its features
+        var skies = new ShaderProgram[(int)SkyFeatures.All + 1];
+        for (int f = 0; f < skies.Length; f++)
+            skies[f] = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs", defines: SkyDefines((SkyFeatures)f)), instanced: false);
+        Skies = skies;
         SkyShow = new ShaderProgram("sky store", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky_show.fs"), instanced: false);
         Sprite = new ShaderProgram("sprite", ShaderSource.Vertex("particle.vs"), ShaderSource.Fragment("particle.fs"), instanced: false);
     }
 
-    public ShaderProgram Sky { get; }
+    /// <summary>The sky's program for each set of <see cref="SkyFeatures"/>, indexed by it.</summary>
+    public IReadOnlyList<ShaderProgram> Skies { get; }
 
     /// <summary>Shows the sky's store of interleaved rows on the screen.</summary>
     public ShaderProgram SkyShow { get; }
@@ -41,17 +45,21 @@ public sealed class ShaderLibrary
     public void ApplyLighting(FrameLighting lighting)
     {
         for (int i = 0; i < _byKind.Length; i++) _byKind[i]?.ApplyLighting(lighting);
-        Sky.ApplyLighting(lighting);
         Sprite.ApplyLighting(lighting);
     }
 
     public void Unload()
     {
         for (int i = 0; i < _byKind.Length; i++) _byKind[i]?.Unload();
-        Sky.Unload();
+        foreach (var sky in Skies) sky.Unload();
         SkyShow.Unload();
         Sprite.Unload();
     }
+
+    private static string SkyDefines(SkyFeatures features) =>
+        $"#define SKY_CLOUDS {Bit(features, SkyFeatures.Clouds)}\n#define SKY_STARS {Bit(features, SkyFeatures.Stars)}\n#define SKY_AURORA {Bit(features, SkyFeatures.Aurora)}\n";
+
+    private static int Bit(SkyFeatures features, SkyFeatures one) => (features & one) != 0 ? 1 : 0;
 
     private static ShaderVariants Instanced(string name, string fragmentFile) => new(name, "instanced.vs", fragmentFile, instanced: true);
 }

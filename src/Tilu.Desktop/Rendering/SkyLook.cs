@@ -27,6 +27,17 @@ public readonly record struct SkyLook(
         settings.Fog ? 0.85f : 0f,
         skybox.GetFloat("_Stars"), skybox.GetFloat("_Aurora"), skybox.GetFloat("_Clouds"));
 
+    /// <summary>Less of the clouds, stars or aurora than this is none: the sky is drawn without them.</summary>
+    public const float Faint = 0.001f;
+
+    /// <summary>What the sky shows besides its colours, each compiled into the sky's program only where shown.</summary>
+    public SkyFeatures Features =>
+        (Clouds > Faint ? SkyFeatures.Clouds : 0) | (Stars > Faint ? SkyFeatures.Stars : 0) | (Aurora > Faint ? SkyFeatures.Aurora : 0);
+
+    /// <summary>Whether the picture changes with the clock (the clouds roll, the stars twinkle, the aurora folds);
+    /// a sky without them stands still while its view and colours do.</summary>
+    public bool Moving => Features != SkyFeatures.None;
+
     /// <summary>Whether the view is another one: any change of the camera's basis, lens or the window.</summary>
     public bool OtherView(in SkyLook o) =>
         Right != o.Right || Up != o.Up || Forward != o.Forward || TanHalfFov != o.TanHalfFov || Width != o.Width || Height != o.Height;
@@ -50,4 +61,15 @@ public readonly record struct SkyLook(
     private static float Max(Vector3 d) => MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z)));
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+}
+
+/// <summary>The parts of the sky that come and go with the moods, as bits of the variant of its program.</summary>
+[Flags]
+public enum SkyFeatures
+{
+    None = 0,
+    Clouds = 1,
+    Stars = 2,
+    Aurora = 4,
+    All = Clouds | Stars | Aurora,
 }

@@ -15,15 +15,14 @@ namespace Tilu.Desktop.Rendering;
 /// at once, before the frame. The storm's flicker, which is quick, is added in the frames it lights: those show
 /// the store through a shader after the opaque scene, as does a driver that refuses the copy, and draw their
 /// band once the frame is submitted (<see cref="Refresh"/>), so that it is finished before a frame shows it.
-/// Without a store (the driver refused one) the sky is drawn straight to the screen.</summary>
+/// Without a store (the driver refused one) the sky is drawn straight to the screen. A sky without clouds, stars
+/// or aurora is drawn by a program without them, and stands still: its store is not drawn again while it shows it
+/// as it is (<see cref="SkyBands"/>).</summary>
 public sealed unsafe class SkyPass
 {
     private static readonly Vector3 FlashColour = new Vector3(0.55f, 0.6f, 0.8f) * 0.9f;
-    private readonly ShaderProgram _sky;
+    private readonly SkyProgram[] _skies;
     private readonly ShaderProgram _show;
-    private readonly int _screenSize, _camRight, _camUp, _camForward, _tanHalfFov, _aspect;
-    private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend, _stars, _aurora, _clouds, _timeAt;
-    private readonly int _fromStore, _flashLight;
     private readonly int _showStore, _showFlash;
     private readonly SkyBands _schedule = new();
     private RenderTexture2D _store;
@@ -32,32 +31,18 @@ public sealed unsafe class SkyPass
     private Vector3 _flash;
     private float _time;
 
-    public SkyPass(ShaderProgram sky, ShaderProgram show)
+    /// <param name="skies">the sky's program for each set of <see cref="SkyFeatures"/>, indexed by it</param>
+    public SkyPass(IReadOnlyList<ShaderProgram> skies, ShaderProgram show)
     {
-        _sky = sky;
+        _skies = new SkyProgram[(int)SkyFeatures.All + 1];
+        for (int i = 0; i < _skies.Length; i++) _skies[i] = new SkyProgram(skies[i]);
         _show = show;
-        _screenSize = sky.Location("screenSize");
-        _camRight = sky.Location("camRight");
-        _camUp = sky.Location("camUp");
-        _camForward = sky.Location("camForward");
-        _tanHalfFov = sky.Location("tanHalfFov");
-        _aspect = sky.Location("aspect");
-        _tint = sky.Location("skyTint");
-        _ground = sky.Location("groundColor");
-        _atmosphere = sky.Location("atmosphere");
-        _exposure = sky.Location("exposure");
-        _sunDir = sky.Location("sunDir");
-        _sunColor = sky.Location("sunColor");
-        _fogBlend = sky.Location("fogBlend");
-        _stars = sky.Location("stars");
-        _aurora = sky.Location("aurora");
-        _clouds = sky.Location("clouds");
-        _timeAt = sky.Location("time");
-        _fromStore = sky.Location("fromStore");
-        _flashLight = sky.Location("flashLight");
         _showStore = show.Location("store");
         _showFlash = show.Location("flashLight");
     }
+
+    // this frame's program, as the look's features choose it
+    private SkyProgram Sky => _skies[(int)_look.Features];
 
     /// <summary>Whether a store may be made (the sky drawn straight otherwise, as when the driver refuses one).</summary>
     internal bool StoreAllowed { get; set; } = true;
@@ -83,6 +68,7 @@ public sealed unsafe class SkyPass
         float verticalFovDegrees, int width, int height, float time)
     {
         _look = SkyLook.Of(skybox, settings, lighting, right, up, forward, verticalFovDegrees, width, height);
+        Sky.Program.ApplyLighting(lighting);
         // the wrap keeps the float's precision for the slow drift of the aurora and the twinkle
         _time = time % 3600f;
         _flash = FlashColour * (StormFlash(_time) * _look.Clouds);
@@ -126,12 +112,13 @@ public sealed unsafe class SkyPass
 
     private void DrawBands(int first, int count)
     {
+        if (count == 0) return;
         int width = _look.Width, height = _look.Height;
-        SetSky(width, fromStore: true);
+        var sky = SetSky(width, fromStore: true);
         Raylib.BeginTextureMode(_store);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_sky.Shader);
+        Raylib.BeginShaderMode(sky.Shader);
         // the store's rows count up from the bottom, as raylib's rectangles count down from the top
         for (int k = 0; ; k++)
         {
@@ -163,8 +150,7 @@ public sealed unsafe class SkyPass
         }
         else
         {
-            SetSky(width, fromStore: false);
-            Raylib.BeginShaderMode(_sky.Shader);
+            Raylib.BeginShaderMode(SetSky(width, fromStore: false).Shader);
             Raylib.DrawRectangle(0, 0, width, height, Color.White);
             Raylib.EndShaderMode();
         }
@@ -173,28 +159,12 @@ public sealed unsafe class SkyPass
         Rlgl.DisableDepthTest();
     }
 
-    private void SetSky(int width, bool fromStore)
+    // this frame's program with the look, the clock and the flicker set
+    private ShaderProgram SetSky(int width, bool fromStore)
     {
-        var look = _look;
-        _sky.Set(_screenSize, new Vector2(width, look.Height));
-        _sky.Set(_camRight, look.Right);
-        _sky.Set(_camUp, look.Up);
-        _sky.Set(_camForward, look.Forward);
-        _sky.Set(_tanHalfFov, look.TanHalfFov);
-        _sky.Set(_aspect, look.Aspect);
-        _sky.Set(_tint, look.Tint);
-        _sky.Set(_ground, look.Ground);
-        _sky.Set(_atmosphere, look.Atmosphere);
-        _sky.Set(_exposure, look.Exposure);
-        _sky.Set(_sunDir, look.SunDirection);
-        _sky.Set(_sunColor, look.SunColour);
-        _sky.Set(_fogBlend, look.FogBlend);
-        _sky.Set(_stars, look.Stars);
-        _sky.Set(_aurora, look.Aurora);
-        _sky.Set(_clouds, look.Clouds);
-        _sky.Set(_timeAt, _time);
-        _sky.Set(_fromStore, fromStore ? 1f : 0f);
-        _sky.Set(_flashLight, _flash);
+        var sky = Sky;
+        sky.Set(_look, width, _time, fromStore, _flash);
+        return sky.Program;
     }
 
     /// <summary>A store the size of the screen, made again when the window's size changes. False when the driver
@@ -263,4 +233,62 @@ public sealed unsafe class SkyPass
     }
 
     private static float Fract(float v) => v - MathF.Floor(v);
+
+    /// <summary>One variant of the sky's program and the places of its uniforms.</summary>
+    private sealed class SkyProgram
+    {
+        private readonly int _screenSize, _camRight, _camUp, _camForward, _tanHalfFov, _aspect;
+        private readonly int _tint, _ground, _atmosphere, _exposure, _sunDir, _sunColor, _fogBlend, _stars, _aurora, _clouds, _timeAt;
+        private readonly int _fromStore, _flashLight;
+
+        public SkyProgram(ShaderProgram program)
+        {
+            Program = program;
+            _screenSize = program.Location("screenSize");
+            _camRight = program.Location("camRight");
+            _camUp = program.Location("camUp");
+            _camForward = program.Location("camForward");
+            _tanHalfFov = program.Location("tanHalfFov");
+            _aspect = program.Location("aspect");
+            _tint = program.Location("skyTint");
+            _ground = program.Location("groundColor");
+            _atmosphere = program.Location("atmosphere");
+            _exposure = program.Location("exposure");
+            _sunDir = program.Location("sunDir");
+            _sunColor = program.Location("sunColor");
+            _fogBlend = program.Location("fogBlend");
+            _stars = program.Location("stars");
+            _aurora = program.Location("aurora");
+            _clouds = program.Location("clouds");
+            _timeAt = program.Location("time");
+            _fromStore = program.Location("fromStore");
+            _flashLight = program.Location("flashLight");
+        }
+
+        public ShaderProgram Program { get; }
+
+        public void Set(in SkyLook look, int width, float time, bool fromStore, Vector3 flash)
+        {
+            var p = Program;
+            p.Set(_screenSize, new Vector2(width, look.Height));
+            p.Set(_camRight, look.Right);
+            p.Set(_camUp, look.Up);
+            p.Set(_camForward, look.Forward);
+            p.Set(_tanHalfFov, look.TanHalfFov);
+            p.Set(_aspect, look.Aspect);
+            p.Set(_tint, look.Tint);
+            p.Set(_ground, look.Ground);
+            p.Set(_atmosphere, look.Atmosphere);
+            p.Set(_exposure, look.Exposure);
+            p.Set(_sunDir, look.SunDirection);
+            p.Set(_sunColor, look.SunColour);
+            p.Set(_fogBlend, look.FogBlend);
+            p.Set(_stars, look.Stars);
+            p.Set(_aurora, look.Aurora);
+            p.Set(_clouds, look.Clouds);
+            p.Set(_timeAt, time);
+            p.Set(_fromStore, fromStore ? 1f : 0f);
+            p.Set(_flashLight, flash);
+        }
+    }
 }

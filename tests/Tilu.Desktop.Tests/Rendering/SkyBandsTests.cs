@@ -14,10 +14,10 @@ public sealed class SkyBandsTests
         bands.Whole(look) ? (0, SkyBands.Count) : bands.NextBands();
 
     [Fact]
-    public void A_still_sky_draws_one_band_a_frame_in_turn_after_drawing_the_whole_store_first()
+    public void A_sky_that_moves_with_the_clock_draws_one_band_a_frame_in_turn_after_drawing_the_whole_store_first()
     {
         var bands = new SkyBands();
-        var look = Look();
+        var look = Look(stars: 1f);
         Assert.Equal((0, SkyBands.Count), Frame(bands, look));
         var seen = new List<int>();
         for (int i = 0; i < 2 * SkyBands.Count; i++)
@@ -29,6 +29,31 @@ public sealed class SkyBandsTests
         Assert.Equal(Enumerable.Range(0, SkyBands.Count).Concat(Enumerable.Range(0, SkyBands.Count)), seen);
     }
 
+    [Fact]
+    public void A_still_sky_is_not_drawn_again_until_its_colours_creep_past_half_a_step_and_then_every_band_once()
+    {
+        var bands = new SkyBands();
+        var look = Look();
+        Assert.Equal((0, SkyBands.Count), Frame(bands, look));
+        for (int i = 0; i < 3 * SkyBands.Count; i++) Assert.Equal(0, Frame(bands, look).Count);
+
+        // a blend's last creep: too little a frame to count, until it adds up past half a step
+        float step = SkyBands.Settled / 3.5f;
+        int frames = 0, drawn = 0;
+        var seen = new List<int>();
+        for (int i = 1; i <= 3 * SkyBands.Count; i++)
+        {
+            var (first, count) = Frame(bands, look with { Tint = new Vector3(0.5f + step * Math.Min(i, 4)) });
+            if (count == 0) continue;
+            frames = frames == 0 ? i : frames;
+            drawn += count;
+            seen.Add(first);
+        }
+        Assert.Equal(4, frames);
+        Assert.Equal(SkyBands.Count, drawn);
+        Assert.Equal(Enumerable.Range(0, SkyBands.Count), seen);
+    }
+
     public static TheoryData<string, SkyLook, int> Changes => new()
     {
         { "the camera turned", Look(forward: Vector3.Normalize(new Vector3(0.01f, 0f, -1f))), SkyBands.Count },
@@ -37,7 +62,8 @@ public sealed class SkyBandsTests
         { "a mood blends in slowly", Look(stars: 0.0015f), 1 },
         { "a mood blends in", Look(stars: 0.004f), 2 },
         { "a mood blends in fast", Look(stars: 0.01f), 4 },
-        { "the same sky", Look(), 1 },
+        { "the same still sky", Look(), 0 },
+        { "the same starry sky", Look(stars: 0.5f), 1 },
     };
 
     [Theory]
@@ -45,8 +71,10 @@ public sealed class SkyBandsTests
     public void A_changed_view_or_a_jump_redraws_all_and_a_faster_blend_draws_more_bands(string why, SkyLook next, int expected)
     {
         var bands = new SkyBands();
-        Frame(bands, Look());
-        Frame(bands, Look());
+        // the starry sky was starry before; every other change comes to the still sky
+        var before = why.Contains("starry") ? next : Look();
+        Frame(bands, before);
+        Frame(bands, before);
         Assert.True(expected == Frame(bands, next).Count, why);
     }
 

@@ -93,11 +93,14 @@ void main()
     vec3 col = mix(zenith, horizon, band);
     if (h < 0.0) col = mix(horizon, groundColor, 1.0 - exp(-(-h) * 10.0));
 
-    // the angles are dear in software GL: only the clouds, stars and aurora need them
-    bool angles = clouds > 0.001 || stars > 0.001 || aurora > 0.001;
-    float az = angles ? atan(dir.x, dir.z) : 0.0;
-    float el = angles ? asin(clamp(h, -1.0, 1.0)) : 0.0;
-    float above = smoothstep(0.0, 0.12, h);
+    // SKY_CLOUDS, SKY_STARS and SKY_AURORA are put in front of the source by the renderer, one compiled
+    // variant for each set of them the moods show: software GL runs both sides of every branch on every
+    // pixel, so what a sky leaves out must be left out of its program. The angles are dear there too,
+    // and only the clouds, stars and aurora need them
+#if SKY_CLOUDS || SKY_STARS || SKY_AURORA
+    float az = atan(dir.x, dir.z);
+    float el = asin(clamp(h, -1.0, 1.0));
+#endif
 
     float s = max(dot(dir, sunDir), 0.0);
     // the sun's three rings as powers 6, 60 and 1200 of s, by squaring (pow is dear in software GL)
@@ -108,11 +111,10 @@ void main()
     col *= exposure * 0.8;
 
     float cover = 0.0;
-    if (clouds > 0.001)
-    {
-        cover = cloudCover(az, el) * clouds * smoothstep(-0.02, 0.1, h);
-        col = mix(col, col * 0.45, cover);
-    }
+#if SKY_CLOUDS
+    cover = cloudCover(az, el) * clouds * smoothstep(-0.02, 0.1, h);
+    col = mix(col, col * 0.45, cover);
+#endif
 
     // the horizon takes the fog colour, so fogged land far away melts into the sky
     float haze = exp(-abs(h) * 5.0) * fogBlend;
@@ -121,7 +123,11 @@ void main()
     float lit = cover * (1.0 - haze);
     // the lights of the night sky shine through the haze, hidden behind clouds
     float clear = (1.0 - 0.6 * haze) * (1.0 - cover);
-    if (stars > 0.001) col += starField(az, el) * stars * above * clear;
-    if (aurora > 0.001) col += auroraLight(az, h) * aurora * smoothstep(0.0, 0.04, h) * clear;
+#if SKY_STARS
+    col += starField(az, el) * stars * smoothstep(0.0, 0.12, h) * clear;
+#endif
+#if SKY_AURORA
+    col += auroraLight(az, h) * aurora * smoothstep(0.0, 0.04, h) * clear;
+#endif
     finalColor = fromStore > 0.5 ? vec4(col, lit) : vec4(col + lit * flashLight, 1.0);
 }
