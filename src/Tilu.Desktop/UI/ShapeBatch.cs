@@ -5,7 +5,9 @@ using Tilu.Engine.UI;
 namespace Tilu.Desktop.UI;
 
 /// <summary>Draws interface shapes as quads through <see cref="ShapeShaders"/>, batched by raylib
-/// until text (which uses the default shader) comes between them.</summary>
+/// until text (which uses the default shader) comes between them. The solid inside of a large panel goes
+/// through raylib's plain shader: a software rasteriser runs every branch of a shader on every pixel, so the
+/// shape shader would measure an edge all over a panel's inside however early it returned there.</summary>
 internal sealed class ShapeBatch
 {
     private Shader _shader;
@@ -75,8 +77,9 @@ internal sealed class ShapeBatch
     private const float MinSplitArea = 32f * 32f;
 
     // the shape as eight rim and corner quads around three solid ones; every piece keeps the whole shape's
-    // mapping, so the rim measures exactly as the one quad did
-    private static void DrawSplit(in Quad q, float kind, float parameter, float ex, float ey, float m)
+    // mapping, so the rim measures exactly as the one quad did. The rim is drawn first, then the solid pieces
+    // through the plain shader (they do not overlap the rim, so the order changes nothing)
+    private void DrawSplit(in Quad q, float kind, float parameter, float ex, float ey, float m)
     {
         float x = q.Extent.X, y = q.Extent.Y;
         float my = MathF.Min(m, y - 1f);
@@ -88,16 +91,23 @@ internal sealed class ShapeBatch
         // the soft pixel along the straight edges
         q.Draw(kind, parameter, -x + m, -ey, x - m, -y + 1f);
         q.Draw(kind, parameter, -x + m, y - 1f, x - m, ey);
-        if (y - my > -y + my)
+        bool sides = y - my > -y + my;
+        if (sides)
         {
             q.Draw(kind, parameter, -ex, -y + my, -x + 1f, y - my);
             q.Draw(kind, parameter, x - 1f, -y + my, ex, y - my);
+        }
+        bool shaded = _active;
+        End();
+        if (sides)
+        {
             // the solid sides beside the middle
-            q.Draw(ShapeShaders.Solid, 0f, -x + 1f, -y + my, -x + m, y - my);
-            q.Draw(ShapeShaders.Solid, 0f, x - m, -y + my, x - 1f, y - my);
+            q.Draw(0f, 0f, -x + 1f, -y + my, -x + m, y - my);
+            q.Draw(0f, 0f, x - m, -y + my, x - 1f, y - my);
         }
         // the solid middle, edge to edge but for the soft pixel
-        q.Draw(ShapeShaders.Solid, 0f, -x + m, -y + 1f, x - m, y - 1f);
+        q.Draw(0f, 0f, -x + m, -y + 1f, x - m, y - 1f);
+        if (shaded) Begin();
     }
 
     /// <summary>A shape's placement: pieces of it are given in its own pixels from its centre.</summary>

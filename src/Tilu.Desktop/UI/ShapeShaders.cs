@@ -27,10 +27,8 @@ internal static class ShapeShaders
         }
         """;
 
-    /// <summary>The kind that marks a quad inside a shape: drawn in its colour, no edge to measure.</summary>
-    public const int Solid = 9;
-
-    public static readonly string Fragment = "#version 330\n#define SOLID " + Solid + ".0\n" + """
+    public const string Fragment = """
+        #version 330
         in vec2 fragLocal;
         flat in vec3 fragShape;
         in vec4 fragColor;
@@ -65,12 +63,6 @@ internal static class ShapeShaders
 
         void main()
         {
-            // the inside of a large shape, away from its edge and corners: nothing to measure
-            if (fragShape.x / fragShape.z > SOLID - 0.5)
-            {
-                finalColor = fragColor;
-                return;
-            }
             vec2 perPixel = vec2(length(vec2(dFdx(fragLocal.x), dFdy(fragLocal.x))),
                                  length(vec2(dFdx(fragLocal.y), dFdy(fragLocal.y))));
             vec2 h = 1.0 / max(perPixel, vec2(1e-6));
