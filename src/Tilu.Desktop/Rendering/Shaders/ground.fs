@@ -11,7 +11,6 @@ uniform float focusRadius;
 uniform vec2 focusPixel;
 uniform vec2 focusPixelExtent;
 
-const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
 
 // a soft round shadow straight below the feet, on faces that look up; nothing over a gap
 float shadowAt(vec3 p, vec3 n)
@@ -37,8 +36,10 @@ bool veiled(vec3 p)
     if (p.z > focusPos.z - focusRadius * 1.5) return false;
     vec2 e = (gl_FragCoord.xy - focusPixel) / max(focusPixelExtent, vec2(1.0));
     float cover = 1.0 - smoothstep(0.65, 1.0, length(e));
-    ivec2 cell = ivec2(mod(gl_FragCoord.xy, 4.0));
-    float threshold = (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0;
+    ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+    int a = cell.x ^ cell.y;
+    int rank = ((a & 1) << 3) | ((cell.y & 1) << 2) | (a & 2) | (cell.y >> 1);
+    float threshold = (float(rank) + 0.5) / 16.0;
     return threshold < cover * 0.7;
 }
 
