@@ -89,7 +89,8 @@ public sealed unsafe class SkyPass
         // next frame copies it
         var (first, count) = _schedule.NextBands();
         DrawBands(first, count);
-        GlSync.Flush();
+        // a still sky's store may need no band: a flush with nothing in it would only wake the rasteriser
+        if (count > 0) GlSync.Flush();
     }
 
     /// <summary>A frame without this sky (a scene without one, or nothing to see): no bands are drawn after it.</summary>
