@@ -5,6 +5,7 @@ public enum FramePhase
 {
     Opaque,
     Sky,
+    /// <summary>The far half of the blended queue (the near half goes with the effects).</summary>
     Transparent,
     Effects,
     Interface,

@@ -10,8 +10,8 @@ namespace Tilu.Desktop.Rendering;
 
 /// <summary>Draws a scene through its main camera: opaque meshes, the sky where they leave the screen
 /// open, blended meshes, additive meshes, then particles and trails. Meshes that repeat are drawn
-/// instanced (see <see cref="RenderBatcher"/>). The driver is handed the work at the opaque and the blended
-/// queues' ends, so a software rasteriser draws one while the next is submitted.</summary>
+/// instanced (see <see cref="RenderBatcher"/>). The driver is handed the work at the opaque queue's end and in the
+/// middle of the blended one, so a software rasteriser draws one piece while the next is submitted.</summary>
 public sealed class SceneRenderer
 {
     private readonly ShaderLibrary _shaders;
@@ -126,12 +126,15 @@ public sealed class SceneRenderer
         BeginScene(camera, position, rotation, width, height);
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        // the blended queue is handed over at its middle (its groups come farthest first): the rasteriser starts
+        // on the far half while the near half, the additive queue, the effects and the interface are submitted
+        next = DrawQueue(next, RenderQueue.Transparent, (Count(next, RenderQueue.Transparent) + 1) / 2);
+        Handover(FramePhase.Transparent);
         next = DrawQueue(next, RenderQueue.Transparent);
         Rlgl.SetBlendMode(BlendMode.Additive);
         DrawQueue(next, RenderQueue.Additive);
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Handover(FramePhase.Transparent);
         _effects.Draw(scene, position, right, up);
         // the interface follows at once and is handed over with the effects
         EndScene(FramePhase.Effects, flush: false);
@@ -153,12 +156,13 @@ public sealed class SceneRenderer
         Handover(phase, flush);
     }
 
-    /// <summary>Draws the groups of one queue from <paramref name="from"/> on; returns the first group of a later queue.</summary>
-    private int DrawQueue(int from, RenderQueue queue)
+    /// <summary>Draws the groups of one queue from <paramref name="from"/> on, at most <paramref name="most"/> of them;
+    /// returns the first group not drawn.</summary>
+    private int DrawQueue(int from, RenderQueue queue, int most = int.MaxValue)
     {
         var groups = _batcher.Groups;
         int i = from;
-        for (; i < groups.Count && groups[i].Key.Queue == queue; i++)
+        for (; i < groups.Count && groups[i].Key.Queue == queue && i - from < most; i++)
         {
             var key = groups[i].Key;
             var material = _shaders.For(key.Shader).Material;
@@ -166,6 +170,15 @@ public sealed class SceneRenderer
             DrawCalls++;
         }
         return i;
+    }
+
+    // the groups of one queue from the group at from on
+    private int Count(int from, RenderQueue queue)
+    {
+        var groups = _batcher.Groups;
+        int i = from;
+        while (i < groups.Count && groups[i].Key.Queue == queue) i++;
+        return i - from;
     }
 
     /// <summary>Work for the frames to come, once this frame is submitted (the next band of the sky's store):
