@@ -4,9 +4,8 @@ using Raylib_cs;
 namespace Tilu.Desktop.Rendering;
 
 /// <summary>glFlush, glFinish, a whole glClear and a copy of a store to the screen, which raylib does not wrap:
-/// taken from the GL entry points raylib's own
-/// loader resolved for the open window's context (exported by the raylib library as glad_glFlush,
-/// glad_glFinish, …), so they reach the same driver on every platform. Missing entry points make the flush and
+/// taken from the GL entry points raylib's own loader resolved for the open window's context (exported by the
+/// raylib library as glad_glFlush, glad_glFinish, …), so they reach the same driver on every platform. Missing entry points make the flush and
 /// the finish a no-op (a flush only lets the driver start early, it never changes the picture), the clear
 /// raylib's own and the copy refused.</summary>
 public static unsafe class GlSync

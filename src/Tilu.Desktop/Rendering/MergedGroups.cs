@@ -34,10 +34,9 @@ public sealed unsafe class MergedGroups
     // the sign of a front face's winding normal, Cross(b − a, c − a), along the way to the eye
     private const float FrontWinding = 1f;
 
-    private readonly Dictionary<BatchKey, Merged> _merged = new();
-    private readonly Dictionary<ShaderKind, Mixed> _mixed = new();
+    private readonly Dictionary<BatchKey, MergedMesh> _merged = new();
+    private readonly Dictionary<ShaderKind, MergedMesh> _mixed = new();
     private readonly Dictionary<Mesh, Source> _sources = new();
-    private int _frame;
 
     /// <summary>Whether groups may merge (all are drawn instanced otherwise).</summary>
     internal bool Allowed { get; set; } = true;
@@ -52,24 +51,20 @@ public sealed unsafe class MergedGroups
     /// the groups are built.</summary>
     public void Fill(IReadOnlyList<RenderGroup> groups, Vector3 eye)
     {
-        _frame++;
         Drawn = 0;
         MixedIn = 0;
         foreach (var mixed in _mixed.Values) mixed.Clear();
+        foreach (var merged in _merged.Values) merged.Clear();
         if (!Allowed) return;
         for (int i = 0; i < groups.Count; i++)
         {
             var group = groups[i];
-            if (Mixes(group) && MixedFor(group.Key.Shader).Take(group, SourceOf(group.Key.Mesh))) continue;
-            float scale = Scale(group);
-            if (scale == 0f) continue;
-            if (!_merged.TryGetValue(group.Key, out var merged))
-            {
-                merged = new Merged(SourceOf(group.Key.Mesh));
-                _merged.Add(group.Key, merged);
-            }
-            merged.Fill(group, scale, eye, _frame);
+            var source = SourceOf(group.Key.Mesh);
+            if (Mixes(group) && MeshFor(_mixed, group.Key.Shader).Take(group, source)) continue;
+            // a group of its own takes all its instances: Merges has made sure 16-bit indices reach them
+            if (Merges(group)) MeshFor(_merged, group.Key).Take(group, source);
         }
+        foreach (var merged in _merged.Values) merged.Fill(eye);
         foreach (var mixed in _mixed.Values)
         {
             mixed.Fill(eye);
@@ -87,14 +82,14 @@ public sealed unsafe class MergedGroups
         return source;
     }
 
-    private Mixed MixedFor(ShaderKind shader)
+    private static MergedMesh MeshFor<TKey>(Dictionary<TKey, MergedMesh> meshes, TKey key) where TKey : notnull
     {
-        if (!_mixed.TryGetValue(shader, out var mixed))
+        if (!meshes.TryGetValue(key, out var mesh))
         {
-            mixed = new Mixed();
-            _mixed.Add(shader, mixed);
+            mesh = new MergedMesh();
+            meshes.Add(key, mesh);
         }
-        return mixed;
+        return mesh;
     }
 
     // an opaque group whose colours bytes can carry
@@ -112,9 +107,8 @@ public sealed unsafe class MergedGroups
             if (mixed.First == group && mixed.Draw(material)) Drawn++;
             return true;
         }
-        if (!_merged.TryGetValue(group.Key, out var merged) || !merged.FilledIn(_frame, group.Count)) return false;
-        merged.Draw(material);
-        Drawn++;
+        if (!_merged.TryGetValue(group.Key, out var merged) || !merged.Holds(group)) return false;
+        if (merged.Draw(material)) Drawn++;
         return true;
     }
 
@@ -128,14 +122,12 @@ public sealed unsafe class MergedGroups
         _sources.Clear();
     }
 
-    /// <summary>How much brighter than its bytes a group's merged colours are drawn: 1 while every instance's colour
-    /// is within 0–1, else the brightest channel, up to <see cref="MostScale"/>. 0 keeps the group instanced.</summary>
-    private static float Scale(RenderGroup group)
+    /// <summary>Whether a group is drawn as a merged mesh of its own: enough instances, colours its bytes can carry (up to
+    /// <see cref="MostScale"/> times brighter than 1) and no more vertices than 16-bit indices reach.</summary>
+    private static bool Merges(RenderGroup group)
     {
         int n = group.Key.Mesh.Vertices.Length;
-        if (group.Count < MinInstances || n == 0 || (long)n * group.Count > MostVertices) return 0f;
-        float most = Brightest(group);
-        return most <= MostScale ? most : 0f;
+        return group.Count >= MinInstances && n > 0 && (long)n * group.Count <= MostVertices && Brightest(group) is > 0f and <= MostScale;
     }
 
     /// <summary>The brightest channel of the group's colours, at least 1; 0 when a colour is negative or its alpha
@@ -153,85 +145,9 @@ public sealed unsafe class MergedGroups
         return most;
     }
 
-    /// <summary>One group's merged mesh: buffers for as many copies as it has needed, the copies' vertices written
-    /// when its instances change, the indices of the triangles facing the eye every frame.</summary>
-    private sealed class Merged
-    {
-        private readonly Source _source;
-        private readonly Matrix4x4[] _placement = new Matrix4x4[1];
-        private RlMesh _gpu;
-        private Matrix4x4[]? _filled;
-        private float _scale;
-        private bool _moved;
-        private int _copies, _capacity, _frame, _triangles;
-
-        public Merged(Source source) => _source = source;
-
-        public bool FilledIn(int frame, int copies) => _frame == frame && _copies == copies;
-
-        public void Fill(RenderGroup group, float scale, Vector3 eye, int frame)
-        {
-            int copies = group.Count;
-            var instances = group.Instances;
-            // the land's crystals stand still: while a group's instances are what they were, so are their copies,
-            // and only which faces look away is worked out again
-            bool same = copies == _copies && scale == _scale && _filled != null &&
-                instances.AsSpan(0, copies).SequenceEqual(_filled.AsSpan(0, copies));
-            if (!same) Copy(instances, copies, scale);
-            int n = _source.Mesh.Vertices.Length;
-            var positions = (Vector3*)_gpu.Vertices;
-            int kept = 0;
-            for (int k = 0; k < copies; k++) kept = FrontFaces(_source.Mesh.Indices, positions, k * n, eye, _gpu.Indices, kept);
-            _triangles = kept / 3;
-            _frame = frame;
-        }
-
-        // the copies of a group's instances placed in the world, handed to the driver at the next draw
-        private void Copy(Matrix4x4[] instances, int copies, float scale)
-        {
-            Reserve(copies);
-            int n = _source.Mesh.Vertices.Length;
-            for (int k = 0; k < copies; k++) _source.Place(instances[k], scale, _gpu, k * n);
-            if (_filled == null || _filled.Length < copies) _filled = new Matrix4x4[Math.Max(copies, _capacity)];
-            instances.AsSpan(0, copies).CopyTo(_filled);
-            _placement[0] = InstancePacking.Pack(Matrix4x4.Identity, new Vector4(scale, scale, scale, 1f));
-            _copies = copies;
-            _scale = scale;
-            _moved = true;
-        }
-
-        public void Draw(RlMaterial material)
-        {
-            if (_triangles == 0) return;
-            Send(_gpu, material, _placement, _copies * _source.Mesh.Vertices.Length, _triangles, _moved);
-            _moved = false;
-        }
-
-        public void Unload()
-        {
-            if (_gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(_gpu);
-            _gpu = default;
-            _capacity = 0;
-            _copies = 0;
-            _filled = null;
-        }
-
-        // room for this many copies, doubling as a group grows (never past what 16-bit indices reach)
-        private void Reserve(int copies)
-        {
-            if (copies <= _capacity) return;
-            int n = _source.Mesh.Vertices.Length;
-            int capacity = Math.Min(Math.Max(copies, _capacity * 2), MostVertices / n);
-            Unload();
-            _gpu = NewMesh(capacity * n, capacity * (_source.Mesh.Indices.Length / 3));
-            _capacity = capacity;
-        }
-
-    }
-
-    /// <summary>The opaque groups of one shader drawn as one mesh, with the triangles that face the eye; its copies are
-    /// placed again only when its groups or their instances changed.</summary>
-    private sealed class Mixed
+    /// <summary>Groups drawn as one mesh of their copies, with the triangles that face the eye: the opaque groups of one
+    /// shader, or one group on its own. A copy is placed again only when its instance, or a group before it, changed.</summary>
+    private sealed class MergedMesh
     {
         private readonly List<RenderGroup> _groups = new();
         private readonly List<Source> _sources = new();
