@@ -67,7 +67,7 @@ public sealed class DeviceInput : IDeviceInput
         s.PausePressed = Tap(KeyboardKey.Escape);
         s.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
         s.ConfirmPressed = enter && !alt;
-        s.StrikePressed = Tap((KeyboardKey)KeyBindings.Strike) || (pad && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceUp));
+        s.StrikePressed = Tap(KeyboardKey.E) || (pad && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceUp));
 
         s.HasMouse = true;
         s.Mouse = Raylib.GetMousePosition();

@@ -37,6 +37,11 @@ public sealed class InputState
     /// driving pretend ones). Set by the input source; kept across frames.</summary>
     public bool TouchScreen { get; set; }
 
+    /// <summary>The kind of device the player used last, so hints can name its keys or buttons. Set by the input
+    /// source when a device is used; kept across frames. Not part of a recording: it changes what is
+    /// said, never what happens.</summary>
+    public InputDevice LastDevice { get; set; }
+
     public int ScreenWidth { get; private set; } = 1280;
 
     public int ScreenHeight { get; private set; } = 720;
@@ -95,6 +100,15 @@ public sealed class InputState
         Pressed = InputButton.None;
         PointerPosition = null;
     }
+}
+
+/// <summary>The kinds of device a player plays with.</summary>
+public enum InputDevice : byte
+{
+    /// <summary>The keyboard and the mouse.</summary>
+    Keyboard,
+    Pad,
+    Touch,
 }
 
 /// <summary>Buttons pressed in a frame: set only in the frame a press begins, never while it is held.</summary>

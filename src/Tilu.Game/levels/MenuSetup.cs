@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Core;
 using Tilu.Game.Settings;
 
@@ -98,8 +99,8 @@ public static class MenuSetup
         var rim = UiBuilder.Panel(scene, "ConfirmPanel", canvas, "", new Vector2(520f, 240f));
         var panel = rim.GameObject.AddComponent<ConfirmPanel>();
         panel.question = UiBuilder.Label(scene, "Question", rim.GameObject, "", new Vector2(0f, 35f), new Vector2(480f, 110f), 30f, UiPalette.Text);
-        panel.yesButton = UiBuilder.Button(scene, "YesButton", rim.GameObject, "Yes", new Vector2(-120f, -68f), new Vector2(210f, 58f), UiPalette.PlayButton, panel.Yes);
-        panel.noButton = UiBuilder.Button(scene, "NoButton", rim.GameObject, "No", new Vector2(120f, -68f), new Vector2(210f, 58f), UiPalette.CoolButton, panel.No);
+        panel.yesButton = UiBuilder.Button(scene, "YesButton", rim.GameObject, GameText.Get("confirm.yes"), new Vector2(-120f, -68f), new Vector2(210f, 58f), UiPalette.PlayButton, panel.Yes);
+        panel.noButton = UiBuilder.Button(scene, "NoButton", rim.GameObject, GameText.Get("confirm.no"), new Vector2(120f, -68f), new Vector2(210f, 58f), UiPalette.CoolButton, panel.No);
         panel.menu = Menu(rim.GameObject, panel.No, panel.yesButton, panel.noButton);
         panel.menu.FirstFocus = panel.noButton;
         rim.GameObject.SetActive(false);
@@ -112,7 +113,7 @@ public static class MenuSetup
         var panel = rim.GameObject.AddComponent<NoticePanel>();
         panel.title = rim.GameObject.FindChild("Title")!.GetComponent<UILabel>();
         panel.message = UiBuilder.Label(scene, "Message", rim.GameObject, "", new Vector2(0f, 5f), new Vector2(480f, 100f), 24f, UiPalette.SoftText);
-        var back = UiBuilder.Button(scene, "BackButton", rim.GameObject, "Back", new Vector2(0f, -80f), new Vector2(200f, 54f), UiPalette.QuietButton, panel.Close);
+        var back = UiBuilder.Button(scene, "BackButton", rim.GameObject, GameText.Get("notice.back"), new Vector2(0f, -80f), new Vector2(200f, 54f), UiPalette.QuietButton, panel.Close);
         Menu(rim.GameObject, panel.Close, back);
         rim.GameObject.SetActive(false);
         return panel;

@@ -1,4 +1,5 @@
 using Tilu.Engine.Storage;
+using Tilu.Game.Content.Text;
 
 namespace Tilu.Game.Settings;
 
@@ -18,7 +19,7 @@ public static class AssistSettings
 
     public static void AddRows(SettingsRows rows)
     {
-        rows.Choice("game speed", GameSpeed, "100 %", "85 %", "70 %");
-        rows.Toggle("no damage", NoDamage);
+        rows.Choice(GameText.Get("settings.gamespeed"), GameSpeed, "100 %", "85 %", "70 %");
+        rows.Toggle(GameText.Get("settings.nodamage"), NoDamage);
     }
 }
