@@ -71,7 +71,7 @@ public sealed class DeviceMapper
             state.HasMouse && state.MouseDown,
             pointer,
             state.HasPad ? StickShaping.Shape(state.PadRight) : Vector2.Zero,
-            state.HasPad && state.PadRightTrigger > TriggerPulled,
+            (state.HasPad && state.PadRightTrigger > TriggerPulled) || state.ThrowKey,
             _facing,
             HeroScreen,
             PanelOpen);
@@ -84,6 +84,7 @@ public sealed class DeviceMapper
         if (state.FullscreenPressed) pressed |= InputButton.Fullscreen;
         if (state.ConfirmPressed) pressed |= InputButton.Confirm;
         if (state.StrikePressed) pressed |= InputButton.Strike;
+        if (state.MutePressed) pressed |= InputButton.Mute;
         pressed |= state.MenuPresses;
         // Escape pauses a running game and backs out of a menu: one key, two meanings
         if (state.PausePressed) pressed |= InputButton.Back;

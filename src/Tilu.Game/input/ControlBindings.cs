@@ -45,6 +45,13 @@ public sealed class ControlBindings
 
     public bool Equals(ControlBindings other) => _keys.AsSpan().SequenceEqual(other._keys) && _pads.AsSpan().SequenceEqual(other._pads);
 
+    public void CopyFrom(ControlBindings other)
+    {
+        other._keys.CopyTo(_keys, 0);
+        other._pads.CopyTo(_pads, 0);
+        Version++;
+    }
+
     /// <summary>Keys that always do an action whatever is bound (Escape pauses and backs out).</summary>
     public static int FixedKey(GameAction action) => action is GameAction.Pause or GameAction.Back ? KeyNames.Escape : 0;
 
@@ -65,9 +72,18 @@ public sealed class ControlBindings
         for (int a = 0; a < ActionCount; a++) Reset((GameAction)a);
     }
 
+    private static readonly (int[] Keys, PadButton Pad)[] Defaults = BuildDefaults();
+
+    private static (int[], PadButton)[] BuildDefaults()
+    {
+        var all = new (int[], PadButton)[ActionCount];
+        for (int a = 0; a < ActionCount; a++) all[a] = Default((GameAction)a);
+        return all;
+    }
+
     public void Reset(GameAction action)
     {
-        var (keys, pad) = Default(action);
+        var (keys, pad) = Defaults[(int)action];
         var slot = _keys.AsSpan((int)action * KeysPerAction, KeysPerAction);
         slot.Clear();
         keys.AsSpan().CopyTo(slot);
@@ -220,12 +236,11 @@ public sealed class ControlBindings
     /// leaves no keys behind.</summary>
     public void Store(Preferences preferences)
     {
-        var defaults = new ControlBindings();
         for (int a = 0; a < ActionCount; a++)
         {
             var keys = PrefKeys[a];
             var action = (GameAction)a;
-            bool same = Keys(action).SequenceEqual(defaults.Keys(action)) && Pad(action) == defaults.Pad(action);
+            bool same = Keys(action).SequenceEqual(Defaults[a].Keys) && Pad(action) == Defaults[a].Pad;
             for (int i = 0; i < KeysPerAction; i++)
             {
                 if (same) preferences.DeleteKey(keys[i]);

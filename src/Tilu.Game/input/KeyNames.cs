@@ -17,6 +17,10 @@ public static class KeyNames
     public const int F11 = 300;
     public const int F12 = 301;
     public const int NumEnter = 335;
+    public const int LeftShift = 340;
+    public const int LeftAlt = 342;
+    public const int RightShift = 344;
+    public const int RightAlt = 346;
 
     private static readonly (int Code, string Name)[] Named = BuildTable();
 
@@ -30,7 +34,7 @@ public static class KeyNames
             (Right, "Right"), (Left, "Left"), (Down, "Down"), (Up, "Up"),
             (266, "PageUp"), (267, "PageDown"), (268, "Home"), (269, "End"), (280, "CapsLock"), (284, "PauseKey"),
             (330, "NumDecimal"), (331, "NumDivide"), (332, "NumMultiply"), (333, "NumSubtract"), (334, "NumAdd"), (NumEnter, "NumEnter"),
-            (340, "LeftShift"), (341, "LeftCtrl"), (342, "LeftAlt"), (344, "RightShift"), (345, "RightCtrl"), (346, "RightAlt"),
+            (LeftShift, "LeftShift"), (341, "LeftCtrl"), (LeftAlt, "LeftAlt"), (RightShift, "RightShift"), (345, "RightCtrl"), (RightAlt, "RightAlt"),
         };
         for (char c = '0'; c <= '9'; c++) list.Add((c, c.ToString()));
         for (char c = 'A'; c <= 'Z'; c++) list.Add((c, c.ToString()));

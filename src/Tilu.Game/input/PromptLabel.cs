@@ -14,8 +14,10 @@ public sealed class PromptLabel : Component
     public string? padTemplate;
 
     private readonly ControlBindings bindings = new();
+    private readonly ControlBindings read = new();
     private int seenPreferences = -1;
     private InputDevice seenDevice;
+    private bool written;
 
     public override void OnEnable() => Refresh();
 
@@ -28,8 +30,13 @@ public sealed class PromptLabel : Component
         var device = Input.LastDevice;
         if (prefs.Version == seenPreferences && device == seenDevice) return;
         seenPreferences = prefs.Version;
+        // any preference moves the version (the best score does, in play): the text is made again only
+        // when the bindings or the device did change
+        read.Load(prefs);
+        if (written && device == seenDevice && read.Equals(bindings)) return;
         seenDevice = device;
-        bindings.Load(prefs);
+        written = true;
+        bindings.CopyFrom(read);
         label.Text = Prompts.Fill(device == InputDevice.Pad && padTemplate != null ? padTemplate : template, bindings, device);
     }
 

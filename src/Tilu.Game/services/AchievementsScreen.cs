@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tilu.Engine.UI;
 using Tilu.Game.Content.Text;
