@@ -80,6 +80,8 @@ public sealed class GameWindow
             renderer = new SceneRenderer(_runtime.Log);
             parts = FrameParts.Connect(_options, _runtime);
             _input = FrameInput.Attach(_options, _runtime, parts.Input, _tape, _playback);
+            _runtime.Input.LastDevice = _options.Prompts;
+            if (parts.Input is DeviceInput devices) devices.LastDevice = _options.Prompts;
 
             if (_options.Empty) _runtime.NewScene("Empty");
             else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);

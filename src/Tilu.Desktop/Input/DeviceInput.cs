@@ -57,7 +57,7 @@ public sealed class DeviceInput : IDeviceInput
     public int ActivePad { get; private set; } = -1;
 
     /// <summary>The keyboard and mouse, or a pad, whichever was used last.</summary>
-    public InputDevice LastDevice { get; private set; }
+    public InputDevice LastDevice { get; set; }
 
     /// <summary>The screenshot's key or button went down this frame (the window takes the picture).</summary>
     public bool ScreenshotPressed => _state.ScreenshotPressed;

@@ -46,6 +46,11 @@ public sealed class InputState
 
     public int ScreenHeight { get; private set; } = 720;
 
+    /// <summary>The key or pad button a player pressed this frame while a panel was up, for a panel that binds
+    /// keys: 0 for none, a key's code (1 … 999), or 1000 plus a pad button's number. Recorded, so a replay binds
+    /// the same keys.</summary>
+    public int BindPress { get; set; }
+
     /// <summary>Buttons pressed this frame (a bit per <see cref="InputButton"/>).</summary>
     public InputButton Pressed { get; set; }
 
@@ -99,6 +104,7 @@ public sealed class InputState
         _axes[0] = _axes[1] = 0f;
         Pressed = InputButton.None;
         PointerPosition = null;
+        BindPress = 0;
     }
 }
 

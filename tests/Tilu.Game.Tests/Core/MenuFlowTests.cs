@@ -147,9 +147,11 @@ public sealed class MenuFlowTests
         using (var rig = new MenuRig(GameInfo.TitleScene, new Preferences(folder)))
         {
             rig.Press(InputButton.Down);
-            rig.Press(InputButton.Confirm);
-            rig.Press(InputButton.Right);          // game speed 85 %
+            rig.Press(InputButton.Confirm);        // the panel opens on its page header
             rig.Press(InputButton.Down);
+            rig.Press(InputButton.Right);          // game speed 85 %
+            rig.Press(InputButton.Up);
+            rig.Press(InputButton.Right);          // the display page
             rig.Press(InputButton.Down);
             rig.Press(InputButton.Confirm);        // fullscreen on
             // on disk at once, not only when the program closes cleanly
