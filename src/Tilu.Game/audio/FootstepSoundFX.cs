@@ -22,12 +22,17 @@ public sealed class FootstepSoundFX : Component
     public Animator? animator;
     public SoundEffectInfo[]? footstepSoundFXs;
     public AudioClip? clip;
+
+    /// <summary>Takes of the step that follow one another, so a long run does not tap one sample; without
+    /// them every step is <see cref="clip"/>.</summary>
+    public AudioClip[]? takes;
     public float footstepVolume = 1f;
 
     private readonly float[] musicalNotes = { 1.0f, 1.26f, 1.19f };
     private float timeSincePlayed;
     private int mi;
     private float lastNormalizedTime = float.NaN;
+    private int steps;
 
     /// <summary>The note index of the last step (tests).</summary>
     public int LastNote => mi;
@@ -78,6 +83,7 @@ public sealed class FootstepSoundFX : Component
 
     private void MusicalPlaySoundEffect(SoundEffectInfo[] sfxs)
     {
+        if (takes is { Length: > 0 }) sfxs[0].clip = takes[steps++ % takes.Length];
         mi = MusicalSoundSet.Play(sfxs, musicalNotes, 0, 3, 0.85f, Random);
         timeSincePlayed = 0f;
     }

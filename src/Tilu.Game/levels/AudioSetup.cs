@@ -88,6 +88,7 @@ public static class AudioSetup
         var steps = hero.AddComponent<FootstepSoundFX>();
         steps.animator = hero.GetComponent<Animator>();
         steps.clip = SoundBank.Footstep;
+        steps.takes = [.. SoundBank.Footsteps];
         steps.footstepVolume = FootstepVolume;
 
         var air = scene.CreateObject("AirSound", hero);
