@@ -7,6 +7,7 @@ namespace Tilu.Game.Tests.Audio;
 /// <summary>The real level's tracks while the panels of a pause and of a game over hand the screen to the
 /// panels opened from them: the pause track stays under everything opened from the pause panel, the
 /// death track under everything opened from the retry panel.</summary>
+[Collection(GameEventsCollection.Name)]
 public sealed class LevelMusicPanelTests
 {
     public static TheoryData<string> FromThePausePanel => new() { "pause panel", "settings", "restart question", "title question", "notice" };
