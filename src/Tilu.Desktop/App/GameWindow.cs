@@ -65,6 +65,7 @@ public sealed class GameWindow
             error.WriteLine($"tilu: no display: cannot open a window on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
             return ExitCodes.NoDisplay;
         }
+        WindowIcon.Set();
 
         var warmUp = JitWarmUp.Start();
         SceneRenderer? renderer = null;
