@@ -1,11 +1,12 @@
 using System.Numerics;
-using Tilu.Desktop.Sim;
+using Tilu.Desktop.Input;
 using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Autopilot;
 using Tilu.Game.Core;
 using Tilu.Game.Levels;
 using Tilu.Game.Player;
+using Tilu.Headless;
 
 namespace Tilu.Desktop.Tests.Sim;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tilu.Desktop.Sim;
 using Tilu.Engine.Input.Recording;
+using Tilu.Headless;
 
 namespace Tilu.Desktop.Tests.Sim;
 
@@ -10,6 +10,7 @@ public sealed class SimRunTests
     {
         "frames", "seed", "distance", "score", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
         "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash",
+        "runSeconds", "medianRunSeconds", "runDistances",
     };
 
     private static SimSummary RunPad(int seed, int frames = 120) =>

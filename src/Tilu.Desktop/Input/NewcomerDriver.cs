@@ -1,9 +1,8 @@
-using Tilu.Desktop.Input;
 using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Autopilot;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Desktop.Input;
 
 /// <summary>The newcomer at the keyboard, headless: the keys it holds go through the same devices'
 /// path as the window's keyboard (the synthetic finger on the left stick, the jump buffer, the retry

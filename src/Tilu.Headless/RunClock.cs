@@ -1,6 +1,6 @@
 using Tilu.Game.Core;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>Times the runs of a headless session from the probe's counters: a run starts with the
 /// level and with every restart, and ends at its game over. Room for every run the frames can hold is
