@@ -20,11 +20,19 @@ public sealed class WorkerProcess : IDisposable
             RedirectStandardError = false,
             UseShellExecute = false,
         };
-        // run as an app host, or as "dotnet tilu-server.dll"
-        string host = Environment.ProcessPath ?? throw new InvalidOperationException("the server's own program cannot be found");
-        info.FileName = host;
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        // the server's own program with the worker flag: its app host, or the dotnet host with its assembly
+        string? self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "tilu-server")
+        {
+            info.FileName = self;
+        }
+        else
+        {
+            info.FileName = self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self
+                : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host
+                : "dotnet";
             info.ArgumentList.Add(typeof(WorkerProcess).Assembly.Location);
+        }
         info.ArgumentList.Add(VerifyWorkerMain.Flag);
         var process = Process.Start(info) ?? throw new InvalidOperationException("a verifying worker could not be started");
         return new WorkerProcess(process);
