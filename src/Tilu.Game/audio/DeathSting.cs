@@ -9,13 +9,16 @@ public sealed class DeathSting : Component
 {
     public AudioSource? sting;
     public SceneObject? deadScreen;
+
+    /// <summary>A question the retry panel asks stands in for it: coming back from it is no new game over.</summary>
+    public Core.ConfirmPanel? question;
     public MusicVolume? music;
 
     private bool wasShown;
 
     public override void Update()
     {
-        bool shown = deadScreen != null && deadScreen.ActiveInHierarchy;
+        bool shown = Core.ConfirmPanel.Stands(deadScreen, question);
         if (shown && !wasShown && sting != null && (music == null || music.IsMusicOn)) sting.Play();
         wasShown = shown;
     }

@@ -6,7 +6,7 @@ using Tilu.Game.Core;
 namespace Tilu.Game.Audio;
 
 /// <summary>Cross-fades the four looping tracks by the panel on screen: the play music and its tone layer
-/// in play, the pause track under the pause panel, the death track under the retry panel. The fades run
+/// in play, the pause track under the pause panel, the death track under the retry panel (and under a question either asks). The fades run
 /// on real time, so they go on while the game clock is stopped; the music's pitch follows the time warp.</summary>
 public sealed class MusicVolume : Component
 {
@@ -22,6 +22,9 @@ public sealed class MusicVolume : Component
     public AudioSource? shepardTone;
     public SceneObject? pauseMenu;
     public SceneObject? deadScreen;
+
+    /// <summary>The level's question panel: asked over the pause or retry panel, it keeps that one's track.</summary>
+    public ConfirmPanel? question;
     public TimeScaleManager? timeScaleManager;
 
     private float musicVol = MusicOnVolume;
@@ -40,8 +43,8 @@ public sealed class MusicVolume : Component
     public override void Update()
     {
         float f = FadeRate * Clock.UnscaledDeltaTime;
-        bool paused = pauseMenu != null && pauseMenu.ActiveInHierarchy;
-        bool dead = deadScreen != null && deadScreen.ActiveInHierarchy;
+        bool paused = ConfirmPanel.Stands(pauseMenu, question);
+        bool dead = ConfirmPanel.Stands(deadScreen, question);
         if (paused || dead)
         {
             Fade(musicSource, 0f, f);

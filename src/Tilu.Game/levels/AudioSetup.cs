@@ -23,7 +23,7 @@ public static class AudioSetup
 
     /// <summary>The level's four tracks under a <see cref="MusicVolume"/> that follows the pause and retry
     /// panels, and the sting at a game over.</summary>
-    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock)
+    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, ConfirmPanel question, TimeScaleManager clock)
     {
         var music = NewMusic(scene, SoundBank.Music);
         music.shepardTone = Track(scene, music.GameObject, "ShepardTone", SoundBank.ShepardTone);
@@ -31,6 +31,7 @@ public static class AudioSetup
         music.deadSource = Track(scene, music.GameObject, "DeathMusic", SoundBank.DeathMusic);
         music.pauseMenu = pausePanel;
         music.deadScreen = retryPanel;
+        music.question = question;
         music.timeScaleManager = clock;
 
         var cue = music.GameObject.AddComponent<DeathSting>();
@@ -39,6 +40,7 @@ public static class AudioSetup
         cue.sting.PlayOnEnable = false;
         cue.sting.Volume = StingVolume;
         cue.deadScreen = retryPanel;
+        cue.question = question;
         cue.music = music;
         return music;
     }
