@@ -1,6 +1,6 @@
-using Tilu.Desktop.Sim;
 using Tilu.Desktop.Tests.Support;
 using Tilu.Engine.Input.Recording;
+using Tilu.Headless;
 
 namespace Tilu.Desktop.Tests;
 

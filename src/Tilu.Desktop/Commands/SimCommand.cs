@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using Tilu.Desktop.App;
-using Tilu.Desktop.Sim;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
@@ -90,7 +89,7 @@ public static class SimCommand
             {
                 throw new SimException(e.Message, e);
             }
-            string? refusal = Replays.ReplayStart.Refusal(replay.Header, replayPath);
+            string? refusal = ReplayStart.Refusal(replay.Header, replayPath);
             if (refusal != null)
                 throw new SimException(refusal);
             if (frames == null && replay.FrameCount == 0) throw new SimException($"the replay '{replayPath}' holds no frames; give --frames");

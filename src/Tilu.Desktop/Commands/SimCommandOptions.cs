@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Tilu.Desktop.Sim;
 
 namespace Tilu.Desktop.Commands;
 

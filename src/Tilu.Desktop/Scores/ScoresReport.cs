@@ -1,4 +1,3 @@
-using Tilu.Desktop.App;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Storage;
 using Tilu.Game.Platform;

@@ -39,7 +39,7 @@ public sealed class Preferences : IDisposable
     private readonly DebugLog? _log;
     private readonly FileLock? _instanceLock;
     private PreferencesSnapshot? _snapshot;
-    private PreferencesWriter? _writer;
+    private readonly PreferencesWriter? _writer;
     private bool _dirty;
     private bool _disposed;
     // set by the writer thread after a save it could not write: the file is behind the values

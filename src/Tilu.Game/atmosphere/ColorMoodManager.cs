@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;

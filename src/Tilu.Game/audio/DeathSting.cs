@@ -10,15 +10,15 @@ public sealed class DeathSting : Component
     public AudioSource? sting;
     public SceneObject? deadScreen;
 
-    /// <summary>A question the retry panel asks stands in for it: coming back from it is no new game over.</summary>
-    public Core.ConfirmPanel? question;
+    /// <summary>The run's end outlasts its panel: coming back to it from a question it asked is no new game over.</summary>
+    public Core.GameplayManager? gameplayManager;
     public MusicVolume? music;
 
     private bool wasShown;
 
     public override void Update()
     {
-        bool shown = Core.ConfirmPanel.Stands(deadScreen, question);
+        bool shown = (deadScreen != null && deadScreen.ActiveInHierarchy) || (gameplayManager != null && gameplayManager.IsGameOver);
         if (shown && !wasShown && sting != null && (music == null || music.IsMusicOn)) sting.Play();
         wasShown = shown;
     }

@@ -6,8 +6,9 @@ using Tilu.Game.Core;
 namespace Tilu.Game.Audio;
 
 /// <summary>Cross-fades the four looping tracks by the panel on screen: the play music and its tone layer
-/// in play, the pause track under the pause panel, the death track under the retry panel (and under a question either asks). The fades run
-/// on real time, so they go on while the game clock is stopped; the music's pitch follows the time warp.</summary>
+/// in play, the pause track under the pause panel and every panel opened from it (settings, a question),
+/// the death track under the retry panel and what opens from it. The fades run on real time, so they go
+/// on while the game clock is stopped; the music's pitch follows the time warp.</summary>
 public sealed class MusicVolume : Component
 {
     public const float MusicOnVolume = 0.2f;
@@ -22,10 +23,10 @@ public sealed class MusicVolume : Component
     public AudioSource? shepardTone;
     public SceneObject? pauseMenu;
     public SceneObject? deadScreen;
-
-    /// <summary>The level's question panel: asked over the pause or retry panel, it keeps that one's track.</summary>
-    public ConfirmPanel? question;
     public TimeScaleManager? timeScaleManager;
+
+    /// <summary>Tells a run's end from a pause while the retry panel hands the screen to one of its own.</summary>
+    public GameplayManager? gameplayManager;
 
     private float musicVol = MusicOnVolume;
     private float shepardVol = ShepardOnVolume;
@@ -43,8 +44,10 @@ public sealed class MusicVolume : Component
     public override void Update()
     {
         float f = FadeRate * Clock.UnscaledDeltaTime;
-        bool paused = ConfirmPanel.Stands(pauseMenu, question);
-        bool dead = ConfirmPanel.Stands(deadScreen, question);
+        bool dead = (deadScreen != null && deadScreen.ActiveInHierarchy) || (gameplayManager != null && gameplayManager.IsGameOver);
+        // a panel opened from the pause panel hides it, while the clock stays stopped: still the pause
+        bool paused = (pauseMenu != null && pauseMenu.ActiveInHierarchy)
+            || (!dead && timeScaleManager != null && timeScaleManager.isGamePaused);
         if (paused || dead)
         {
             Fade(musicSource, 0f, f);

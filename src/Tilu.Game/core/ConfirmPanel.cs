@@ -14,27 +14,18 @@ public sealed class ConfirmPanel : Component
 
     private Action? onYes;
     private Action? onNo;
-    private SceneObject? over;
 
     public bool IsOpen => GameObject.ActiveSelf;
 
-    /// <summary>Shows the question. <paramref name="asker"/> is the panel it stands in for while it is up
-    /// (the asker hides it and brings it back): what follows a panel on screen, the music for one, goes on
-    /// as if it were still shown (see <see cref="Stands"/>).</summary>
-    public void Ask(string text, string yes, string no, Action whenYes, Action whenNo, SceneObject? asker = null)
+    public void Ask(string text, string yes, string no, Action whenYes, Action whenNo)
     {
         if (question != null) question.Text = text;
         SetCaption(yesButton, yes);
         SetCaption(noButton, no);
         onYes = whenYes;
         onNo = whenNo;
-        over = asker;
         GameObject.SetActive(true);
     }
-
-    /// <summary>Whether <paramref name="panel"/> is on screen, or stood in for by an open question it asked.</summary>
-    public static bool Stands(SceneObject? panel, ConfirmPanel? question) =>
-        panel != null && (panel.ActiveInHierarchy || (question != null && question.IsOpen && ReferenceEquals(question.over, panel)));
 
     public void Yes() => Answer(onYes);
 
@@ -45,7 +36,6 @@ public sealed class ConfirmPanel : Component
         if (!GameObject.ActiveSelf) return;
         GameObject.SetActive(false);
         onYes = onNo = null;
-        over = null;
         then?.Invoke();
     }
 

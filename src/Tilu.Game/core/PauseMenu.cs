@@ -74,7 +74,7 @@ public sealed class PauseMenu : Component
     public void AskLeaveToTitle() => Ask("Leave for the title screen?\nThis run's score is lost.", "Title", LeaveToTitle);
 
     /// <summary>Leaves a run that is over for the title screen, asking first while a continue could still
-    /// take it on; the question stands in for the retry panel, so its music plays on.</summary>
+    /// take it on; the run stays over meanwhile, so the death music plays on.</summary>
     public void AskLeaveAfterGameOver()
     {
         var retry = gameplayManager?.retryPanel;
@@ -84,7 +84,7 @@ public sealed class PauseMenu : Component
             return;
         }
         retry.SetActive(false);
-        confirmPanel.Ask("Leave for the title screen?\nThis run could still go on with a continue.", "Title", "Back", LeaveToTitle, () => retry.SetActive(true), retry);
+        confirmPanel.Ask("Leave for the title screen?\nThis run could still go on with a continue.", "Title", "Back", LeaveToTitle, () => retry.SetActive(true));
     }
 
     public void RestartRun()
@@ -134,7 +134,7 @@ public sealed class PauseMenu : Component
             return;
         }
         pausePanel?.SetActive(false);
-        confirmPanel.Ask(question, yes, "Keep playing", then, BackToPausePanel, pausePanel);
+        confirmPanel.Ask(question, yes, "Keep playing", then, BackToPausePanel);
     }
 
     private void BackToPausePanel() => pausePanel?.SetActive(true);

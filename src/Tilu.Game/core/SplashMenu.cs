@@ -31,7 +31,7 @@ public sealed class SplashMenu : Component
             return;
         }
         titleMenu?.SetActive(false);
-        confirmPanel.Ask("Quit " + GameInfo.Title + "?", "Quit", "Stay", QuitApp, BackToTitleMenu, titleMenu);
+        confirmPanel.Ask("Quit " + GameInfo.Title + "?", "Quit", "Stay", QuitApp, BackToTitleMenu);
     }
 
     private void BackToTitleMenu() => titleMenu?.SetActive(true);

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tilu.Desktop.Sim;
 using Tilu.Engine.Input.Recording;
+using Tilu.Headless;
 
 namespace Tilu.Desktop.Tests.Sim;
 

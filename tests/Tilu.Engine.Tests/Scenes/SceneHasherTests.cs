@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.Tests.Input;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tilu.Engine.Rendering;
 using Tilu.Game.Content.Land;
-using Tilu.Game.World;
 
 namespace Tilu.Game.Tests.World;
 

@@ -1,4 +1,4 @@
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>Where a headless run's input comes from.</summary>
 public enum SimInputMode

@@ -3,7 +3,7 @@ using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
 
-namespace Tilu.Desktop.Replays;
+namespace Tilu.Headless;
 
 /// <summary>What a recording needs to replay on its own: the header written at the start of a run
 /// (the seed, the scene, this game's rules version and the preferences the run starts with), the

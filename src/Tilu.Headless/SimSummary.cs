@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>The outcome of a headless run, printed as one JSON object.</summary>
 public sealed record SimSummary

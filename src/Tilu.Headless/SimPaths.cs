@@ -1,4 +1,4 @@
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>Whether two paths name one file: both made absolute and followed through symbolic links
 /// (of the file and of its folders) before they are compared, so an output can never overwrite an

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>JSON numbers for floats that may not be finite: a broken game value shows as null
 /// instead of stopping the run (the JSON writer refuses NaN and infinities).</summary>

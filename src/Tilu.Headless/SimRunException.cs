@@ -1,4 +1,4 @@
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>The simulated game failed during a frame; <see cref="Exception.InnerException"/> is the fault.</summary>
 public sealed class SimRunException : Exception

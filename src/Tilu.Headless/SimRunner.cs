@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tilu.Desktop.Replays;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
@@ -7,7 +6,7 @@ using Tilu.Game.Core;
 using Tilu.Game.Levels;
 using Tilu.Game.Services;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>Runs a scene headless: a fixed-step loop on a virtual real clock, the seeded shared random
 /// generator, input from nothing, a replay or the autopilot, an optional recording of that input, an

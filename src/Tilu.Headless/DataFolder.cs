@@ -1,4 +1,4 @@
-namespace Tilu.Desktop.App;
+namespace Tilu.Headless;
 
 /// <summary>Where the player's data lives: --data-dir, else TILU_DATA_DIR, else LocalApplicationData/tilu.</summary>
 public static class DataFolder

@@ -1,6 +1,6 @@
 using Tilu.Game.Core;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>The probe of a scene that has none: everything reads zero, no events.</summary>
 public sealed class NullSimProbe : ISimProbe

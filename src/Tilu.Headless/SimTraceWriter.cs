@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text.Json;
 using Tilu.Game.Core;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>Writes one JSON object per frame, one per line, into a buffered file. Writing a frame
 /// allocates nothing once the buffer has grown to the size of a line.</summary>

@@ -1,4 +1,4 @@
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>A headless run that cannot start or cannot write its files: bad options, an unknown scene,
 /// no autopilot, an output file that cannot be created or written. The message is one line for the user.</summary>

@@ -1,9 +1,8 @@
-using Tilu.Desktop.App;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.Storage;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>Where a headless run keeps the player's data: with a data folder, the preferences and the
 /// log there, written as a played run writes them; without one, in memory only.</summary>

@@ -1,6 +1,6 @@
 using Tilu.Engine.Input.Recording;
 
-namespace Tilu.Desktop.Sim;
+namespace Tilu.Headless;
 
 /// <summary>What a headless run does: which scene, how many frames of what length, which seed, where
 /// the input comes from, and which files it writes.</summary>
