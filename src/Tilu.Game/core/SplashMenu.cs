@@ -3,8 +3,8 @@ using Tilu.Engine.UI;
 
 namespace Tilu.Game.Core;
 
-/// <summary>The title screen's buttons: play, the settings, watching the best run, and quitting (asked first when it comes
-/// from the back key, which is easily pressed by mistake).</summary>
+/// <summary>The title screen's buttons: play, the settings, watching the best run, and quitting, asked first
+/// (<see cref="AskQuit"/>; the Quit button and the back key both go through it), so a slip of a finger does not close the game.</summary>
 public sealed class SplashMenu : Component
 {
     public SceneObject? titleMenu;
