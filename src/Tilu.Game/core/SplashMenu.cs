@@ -1,4 +1,5 @@
 using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
 
 namespace Tilu.Game.Core;
 
@@ -7,6 +8,8 @@ namespace Tilu.Game.Core;
 public sealed class SplashMenu : Component
 {
     public SceneObject? titleMenu;
+    /// <summary>Says in one line why the best run cannot be watched.</summary>
+    public UILabel? noticeLabel;
     public SettingsPanel? settingsPanel;
     public ConfirmPanel? confirmPanel;
 
@@ -14,7 +17,11 @@ public sealed class SplashMenu : Component
 
     public void QuitApp() => Runtime.Quit();
 
-    public void WatchBestRun() => Services.PlatformClients.WatchBestRun(Runtime);
+    public void WatchBestRun()
+    {
+        string? notice = Services.PlatformClients.WatchBestRun(Runtime);
+        if (noticeLabel != null) noticeLabel.Text = notice ?? "";
+    }
 
     public void OpenSettings()
     {

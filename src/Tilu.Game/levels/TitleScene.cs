@@ -42,6 +42,7 @@ public static class TitleScene
 
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
         menu.titleMenu = group;
+        menu.noticeLabel = UiBuilder.Label(scene, "WatchNotice", group, "", new Vector2(0f, -240f), new Vector2(900f, 30f), 20f, UiPalette.SoftText);
         menu.settingsPanel = MenuSetup.Settings(scene, canvas);
         menu.confirmPanel = MenuSetup.Confirm(scene, canvas);
         var play = UiBuilder.Button(scene, "PlayButton", group, "Play", new Vector2(0f, -60f), new Vector2(240f, 62f), UiPalette.PlayButton, menu.LoadGame);

@@ -12,6 +12,26 @@ namespace Tilu.Game.Tests.Core;
 [Collection("GameEvents")]
 public sealed class MenuFlowTests
 {
+    private sealed class RefusingTheatre : Tilu.Game.Platform.IRunTheatre
+    {
+        public string? WatchBestRun() => "The best run cannot be shown";
+    }
+
+    [Fact]
+    public void A_best_run_that_cannot_be_shown_is_said_on_the_title_which_stays()
+    {
+        using var rig = new MenuRig(GameInfo.TitleScene);
+        rig.Runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(new RefusingTheatre());
+
+        var menu = rig.Scene.FindComponent<SplashMenu>()!;
+        menu.WatchBestRun();
+        rig.Driver.Step();
+
+        Assert.Equal(GameInfo.TitleScene, rig.Scene.Name);
+        Assert.Equal("The best run cannot be shown", menu.noticeLabel!.Text);
+        Assert.False(rig.Runtime.QuitRequested);
+    }
+
     [Fact]
     public void The_title_plays_with_the_keyboard_and_asks_before_quitting()
     {
