@@ -33,10 +33,16 @@ public sealed record SimSummary
     public int Gen1 { get; init; }
     public int Gen2 { get; init; }
 
+    /// <summary>The play hash of the final state: whether a recording still replays is judged by it.</summary>
     public ulong StateHash { get; init; }
+
+    /// <summary>The hash of the whole final state, the interface and what is drawn included.</summary>
+    public ulong LookHash { get; init; }
 
     /// <summary>The state hash as the summary prints it: 16 lower-case hex digits.</summary>
     public string StateHashText => StateHash.ToString("x16", CultureInfo.InvariantCulture);
+
+    public string LookHashText => LookHash.ToString("x16", CultureInfo.InvariantCulture);
 
     public string ToJson()
     {
@@ -64,6 +70,7 @@ public sealed record SimSummary
             w.WriteNumber("gen1", Gen1);
             w.WriteNumber("gen2", Gen2);
             w.WriteString("stateHash", StateHashText);
+            w.WriteString("lookHash", LookHashText);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
