@@ -91,6 +91,7 @@ public sealed class SimRunner
             // after a successful run both files are flushed already; after a failure the first fault is the one to report
             Close(trace);
             Close(recorder);
+            (pilot as IDisposable)?.Dispose();
             Teardown(runtime);
             services.Flush();
             data.Close(runtime);
@@ -114,6 +115,7 @@ public sealed class SimRunner
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
 
+        var runs = new RunClock(frames, o.FrameTime);
         int run = 0;
         while (run < frames)
         {
@@ -133,6 +135,7 @@ public sealed class SimRunner
                     probe = FindProbe(probeScene);
                 }
                 probe.Sample(ref sample);
+                runs.Step(runtime.Clock.UnscaledDeltaTime, in sample);
                 if (sample.MaxActiveEnemies > maxActive) maxActive = sample.MaxActiveEnemies;
                 _events.Clear();
                 probe.TakeEvents(_events);
@@ -182,6 +185,8 @@ public sealed class SimRunner
             Gen2 = GC.CollectionCount(2) - gen2,
             StateHash = SceneHasher.PlayHash(runtime),
             LookHash = SceneHasher.LookHash(runtime),
+            RunSeconds = runs.Seconds(),
+            RunDistances = runs.Distances(),
         };
     }
 

@@ -23,7 +23,7 @@ public static class AudioSetup
 
     /// <summary>The level's four tracks under a <see cref="MusicVolume"/> that follows the pause and retry
     /// panels, and the sting at a game over.</summary>
-    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock)
+    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock, GameplayManager flow)
     {
         var music = NewMusic(scene, SoundBank.Music);
         music.shepardTone = Track(scene, music.GameObject, "ShepardTone", SoundBank.ShepardTone);
@@ -32,6 +32,7 @@ public static class AudioSetup
         music.pauseMenu = pausePanel;
         music.deadScreen = retryPanel;
         music.timeScaleManager = clock;
+        music.gameplayManager = flow;
 
         var cue = music.GameObject.AddComponent<DeathSting>();
         cue.sting = Track(scene, music.GameObject, "DeathSting", SoundBank.DeathSting);
@@ -55,6 +56,7 @@ public static class AudioSetup
             music.shepardTone = null;
             // the level's panels are hidden here, so only the play track ever sounds
             music.timeScaleManager = null;
+            music.gameplayManager = null;
         }
         var effects = scene.FindComponent<SoundManager>();
         if (effects != null) effects.Enabled = false;
@@ -86,6 +88,7 @@ public static class AudioSetup
         var steps = hero.AddComponent<FootstepSoundFX>();
         steps.animator = hero.GetComponent<Animator>();
         steps.clip = SoundBank.Footstep;
+        steps.takes = [.. SoundBank.Footsteps];
         steps.footstepVolume = FootstepVolume;
 
         var air = scene.CreateObject("AirSound", hero);

@@ -10,6 +10,7 @@ public sealed class SimRunTests
     {
         "frames", "seed", "distance", "score", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
         "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash", "lookHash",
+        "runSeconds", "medianRunSeconds", "runDistances",
     };
 
     private static SimSummary RunPad(int seed, int frames = 120) =>
