@@ -73,7 +73,7 @@ public static class PlaySession
         }
         // a held mood is set from outside the run: such a run is not recorded (nor one with made-up service faults)
         var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)GameWindow.FixedFrameTime, Environment.ProcessId) : null;
-        var theatre = replay == null ? new RunTheatre(new RunFiles(data), log) : null;
+        var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
         var window = new GameWindow(options, runtime, clock, tape, replay, theatre);
         try

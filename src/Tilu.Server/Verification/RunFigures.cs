@@ -1,0 +1,4 @@
+namespace Tilu.Server.Verification;
+
+/// <summary>What the server's own replay of a run found: the figures the board records.</summary>
+public sealed record RunFigures(int Score, float Distance, int Kills, int Frames, double Seconds, string StateHash);
