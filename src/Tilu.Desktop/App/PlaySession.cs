@@ -18,12 +18,28 @@ public static class PlaySession
 {
     public static SessionEnd Run(PlayOptions options, TextWriter output, TextWriter error)
     {
+        if (options.DataDir != null && string.IsNullOrWhiteSpace(options.DataDir))
+        {
+            error.WriteLine("tilu: --data-dir needs a folder's name");
+            return new SessionEnd(ExitCodes.BadArguments);
+        }
+        string data = DataFolder.Resolve(options.DataDir);
+        if (options.ScreenshotPath is { } shot)
+        {
+            string? clash = options.ReplayPath != null && OutputPaths.SameFile(shot, options.ReplayPath)
+                ? "the screenshot must not be the replay being played (it would be overwritten)"
+                : OutputPaths.DataFileProblem(shot, data);
+            if (clash != null)
+            {
+                error.WriteLine("tilu: " + clash);
+                return new SessionEnd(ExitCodes.BadArguments);
+            }
+        }
         if (!DisplayCheck.CanOpenWindow(out string problem))
         {
             error.WriteLine($"tilu: {problem}");
             return new SessionEnd(ExitCodes.NoDisplay);
         }
-        string data = DataFolder.Resolve(options.DataDir);
         try
         {
             Directory.CreateDirectory(data);
