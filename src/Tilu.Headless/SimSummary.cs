@@ -11,6 +11,11 @@ public sealed record SimSummary
     public int Seed { get; init; }
     public float Distance { get; init; }
     public int Score { get; init; }
+
+    /// <summary>The highest score any frame showed: a run that ended in a game over and a restart, or
+    /// went back to the title, still counts with the best it reached.</summary>
+    public int BestScore { get; init; }
+
     public int Kills { get; init; }
     public int BossKills { get; init; }
     public int Deaths { get; init; }
@@ -64,6 +69,7 @@ public sealed record SimSummary
             w.WriteNumber("seed", Seed);
             SimJson.WriteNumber(w, "distance", Distance);
             w.WriteNumber("score", Score);
+            w.WriteNumber("bestScore", BestScore);
             w.WriteNumber("kills", Kills);
             w.WriteNumber("bossKills", BossKills);
             w.WriteNumber("deaths", Deaths);
