@@ -92,7 +92,7 @@ public sealed class GameWindow
             int result = Loop(renderer, parts, warmUp, output, error);
             _tape?.Finish(_runtime, _ghost?.Live);
             if (_playback != null)
-                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.Hash(_runtime):x16}");
+                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.PlayHash(_runtime):x16}");
             return result;
         }
         finally
