@@ -14,7 +14,7 @@ public class SoundMakingBenchmarks
     [
         EffectSounds.JumpTakeoff(), EffectSounds.Landing(), EffectSounds.Footstep(0), EffectSounds.Footstep(1),
         EffectSounds.Footstep(2), EffectSounds.Throw(), EffectSounds.HitBug(), EffectSounds.HitWall(),
-        EffectSounds.EnemyShot(), EffectSounds.EnemyHit(), EffectSounds.BugExplode(), EffectSounds.Pickup(),
+        EffectSounds.EnemyShot(), EffectSounds.EnemyHit(), EffectSounds.Pickup(),
         MusicSounds.Air(),
     ];
 

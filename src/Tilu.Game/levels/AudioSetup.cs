@@ -24,7 +24,7 @@ public static class AudioSetup
 
     /// <summary>The level's four tracks under a <see cref="MusicVolume"/> that follows the pause and retry
     /// panels, and the sting at a game over.</summary>
-    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock)
+    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock, GameplayManager flow)
     {
         var music = NewMusic(scene, SoundBank.Music);
         music.shepardTone = Track(scene, music.GameObject, "ShepardTone", SoundBank.ShepardTone);
@@ -33,6 +33,7 @@ public static class AudioSetup
         music.pauseMenu = pausePanel;
         music.deadScreen = retryPanel;
         music.timeScaleManager = clock;
+        music.gameplayManager = flow;
 
         var cue = music.GameObject.AddComponent<DeathSting>();
         cue.sting = Track(scene, music.GameObject, "DeathSting", SoundBank.DeathSting);
@@ -40,6 +41,7 @@ public static class AudioSetup
         cue.sting.PlayOnEnable = false;
         cue.sting.Volume = StingVolume;
         cue.deadScreen = retryPanel;
+        cue.gameplayManager = flow;
         cue.music = music;
         return music;
     }
@@ -56,6 +58,7 @@ public static class AudioSetup
             music.shepardTone = null;
             // the level's panels are hidden here, so only the play track ever sounds
             music.timeScaleManager = null;
+            music.gameplayManager = null;
         }
         var effects = scene.FindComponent<SoundManager>();
         if (effects != null) effects.Enabled = false;
@@ -87,6 +90,7 @@ public static class AudioSetup
         var steps = hero.AddComponent<FootstepSoundFX>();
         steps.animator = hero.GetComponent<Animator>();
         steps.clip = SoundBank.Footstep;
+        steps.takes = [.. SoundBank.Footsteps];
         steps.footstepVolume = FootstepVolume;
 
         var air = scene.CreateObject("AirSound", hero);

@@ -106,7 +106,7 @@ public static class L1Level
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
-        var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock);
+        var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock, flow);
         AudioSetup.BindMusicButton(hud.MusicButton, music);
 
         ServicesSetup.BuildAdverts(scene, land);

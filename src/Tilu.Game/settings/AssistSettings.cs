@@ -19,7 +19,8 @@ public static class AssistSettings
 
     public static void AddRows(SettingsRows rows)
     {
-        rows.Choice(GameText.Get("settings.gamespeed"), GameSpeed, "100 %", "85 %", "70 %");
+        // Right is the faster, as its arrow and the percentages say; the stored 0 stays the full speed
+        rows.DescendingChoice(GameText.Get("settings.gamespeed"), GameSpeed, "100 %", "85 %", "70 %");
         rows.Toggle(GameText.Get("settings.nodamage"), NoDamage);
     }
 }

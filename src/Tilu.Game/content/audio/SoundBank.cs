@@ -34,8 +34,6 @@ public static class SoundBank
 
     public static AudioClip EnemyHit { get; } = EffectSounds.EnemyHit();
 
-    public static AudioClip BugExplode { get; } = EffectSounds.BugExplode();
-
     public static AudioClip Pickup { get; } = EffectSounds.Pickup();
 
     public static AudioClip DeathSting { get; } = DeathBuild.Result[1];
@@ -59,7 +57,7 @@ public static class SoundBank
     public static IReadOnlyList<AudioClip> All { get; } =
     [
         JumpTakeoff, Landing, Footsteps[0], Footsteps[1], Footsteps[2], Throw, HitBug, HitWall, EnemyShot,
-        EnemyHit, BugExplode, Pickup, DeathSting, Music, ShepardTone, TitleMusic, PauseMusic, DeathMusic, Air,
+        EnemyHit, Pickup, DeathSting, Music, ShepardTone, TitleMusic, PauseMusic, DeathMusic, Air,
     ];
 
     /// <summary>Makes every clip now (at program start) rather than at the first sound.</summary>
