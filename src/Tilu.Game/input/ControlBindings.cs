@@ -154,7 +154,7 @@ public sealed class ControlBindings
             var old = Keys(action);
             int giveBack = old.Length > 0 && old[0] != key && KeyOwner(other, old[0], besides: action) is null ? old[0] : 0;
             RemoveKey(other, key);
-            if (giveBack != 0) AddKey(other, giveBack);
+            if (giveBack != 0) PutKey(other, giveBack);
         }
         var slot = _keys.AsSpan((int)action * KeysPerAction, KeysPerAction);
         slot.Clear();
@@ -178,6 +178,30 @@ public sealed class ControlBindings
         return BindResult.Bound;
     }
 
+    /// <summary>Adds a key beside the action's others (at most <see cref="KeysPerAction"/>), with the same rule for a
+    /// clash as <see cref="BindKey"/>.</summary>
+    public BindResult AddKey(GameAction action, int key, bool swap = false)
+    {
+        if (key == KeyNames.Escape || !KeyNames.IsKey(key)) return BindResult.Refused;
+        if (HasKey(action, key)) return BindResult.Bound;
+        if (Keys(action).Length >= KeysPerAction) return BindResult.Refused;
+        if (KeyOwner(action, key) is { } other)
+        {
+            if (!swap) return BindResult.Conflict;
+            RemoveKey(other, key);
+        }
+        PutKey(action, key);
+        Version++;
+        return BindResult.Bound;
+    }
+
+    /// <summary>Leaves the action without keys (its pad button stays).</summary>
+    public void ClearKeys(GameAction action)
+    {
+        _keys.AsSpan((int)action * KeysPerAction, KeysPerAction).Clear();
+        Version++;
+    }
+
     private void RemoveKey(GameAction action, int key)
     {
         var slot = _keys.AsSpan((int)action * KeysPerAction, KeysPerAction);
@@ -187,7 +211,7 @@ public sealed class ControlBindings
         for (; w < KeysPerAction; w++) slot[w] = 0;
     }
 
-    private void AddKey(GameAction action, int key)
+    private void PutKey(GameAction action, int key)
     {
         var slot = _keys.AsSpan((int)action * KeysPerAction, KeysPerAction);
         for (int i = 0; i < KeysPerAction; i++)
