@@ -34,7 +34,8 @@ internal sealed class SimData
             throw new SimException($"cannot use the data folder {folder}: {e.Message}", e);
         }
         var log = new DebugLog(Path.Combine(folder, "tilu.log"), toConsole: false);
-        return new SimData(folder, new Preferences(folder, log), log);
+        // the same rule as a played run: a best or a delivered achievement is only ever raised
+        return new SimData(folder, new Preferences(folder, log, Tilu.Game.Score.RisingPreferences.IsRising), log);
     }
 
     /// <summary>Saves the preferences, ends their writer thread and closes the log of a run with a data folder.</summary>

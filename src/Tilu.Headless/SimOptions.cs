@@ -60,12 +60,19 @@ public sealed record SimOptions
         if (Input != SimInputMode.Replay && Replay != null) return "a replay is given but the input is not the replay";
         if (RecordPath != null && !ReplayFormat.IsValidSceneName(Scene))
             return $"the scene name '{Scene}' cannot be recorded (it must be printable, without spaces)";
-        if (RecordPath != null && TracePath != null && SimPaths.SameFile(RecordPath, TracePath))
+        if (RecordPath != null && TracePath != null && OutputPaths.SameFile(RecordPath, TracePath))
             return "the record file and the trace file must be different files";
-        if (ReplayPath != null && RecordPath != null && SimPaths.SameFile(ReplayPath, RecordPath))
+        if (ReplayPath != null && RecordPath != null && OutputPaths.SameFile(ReplayPath, RecordPath))
             return "the record file must not be the replay being played (it would be overwritten)";
-        if (ReplayPath != null && TracePath != null && SimPaths.SameFile(ReplayPath, TracePath))
+        if (ReplayPath != null && TracePath != null && OutputPaths.SameFile(ReplayPath, TracePath))
             return "the trace file must not be the replay being played (it would be overwritten)";
+        if (DataDir != null && string.IsNullOrWhiteSpace(DataDir)) return "--data-dir needs a folder's name";
+        if (DataDir != null)
+        {
+            string folder = DataFolder.Resolve(DataDir);
+            foreach (string? output in new[] { RecordPath, TracePath })
+                if (output != null && OutputPaths.DataFileProblem(output, folder) is { } problem) return problem;
+        }
         return null;
     }
 }

@@ -91,6 +91,7 @@ public sealed class SimRunner
             // after a successful run both files are flushed already; after a failure the first fault is the one to report
             Close(trace);
             Close(recorder);
+            (pilot as IDisposable)?.Dispose();
             Teardown(runtime);
             services.Flush();
             data.Close(runtime);
@@ -106,6 +107,7 @@ public sealed class SimRunner
         int half = frames / 2;
         var sample = default(SimSample);
         int maxActive = 0;
+        int bestScore = 0;
         var probeScene = runtime.Scene;
         ISimProbe probe = FindProbe(probeScene);
 
@@ -114,6 +116,7 @@ public sealed class SimRunner
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
 
+        var runs = new RunClock(frames, o.FrameTime);
         int run = 0;
         while (run < frames)
         {
@@ -133,7 +136,9 @@ public sealed class SimRunner
                     probe = FindProbe(probeScene);
                 }
                 probe.Sample(ref sample);
+                runs.Step(runtime.Clock.UnscaledDeltaTime, in sample);
                 if (sample.MaxActiveEnemies > maxActive) maxActive = sample.MaxActiveEnemies;
+                if (sample.Score > bestScore) bestScore = sample.Score;
                 _events.Clear();
                 probe.TakeEvents(_events);
             }
@@ -166,6 +171,7 @@ public sealed class SimRunner
             Seed = o.Seed,
             Distance = sample.Distance,
             Score = sample.Score,
+            BestScore = bestScore,
             Kills = sample.Kills,
             BossKills = sample.BossKills,
             Deaths = sample.Deaths,
@@ -181,6 +187,8 @@ public sealed class SimRunner
             Gen1 = GC.CollectionCount(1) - gen1,
             Gen2 = GC.CollectionCount(2) - gen2,
             StateHash = SceneHasher.Hash(runtime),
+            RunSeconds = runs.Seconds(),
+            RunDistances = runs.Distances(),
         };
     }
 

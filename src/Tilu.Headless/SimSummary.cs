@@ -11,6 +11,11 @@ public sealed record SimSummary
     public int Seed { get; init; }
     public float Distance { get; init; }
     public int Score { get; init; }
+
+    /// <summary>The highest score any frame showed: a run that ended in a game over and a restart, or
+    /// went back to the title, still counts with the best it reached.</summary>
+    public int BestScore { get; init; }
+
     public int Kills { get; init; }
     public int BossKills { get; init; }
     public int Deaths { get; init; }
@@ -35,6 +40,16 @@ public sealed record SimSummary
 
     public ulong StateHash { get; init; }
 
+    /// <summary>How long each run lasted, in real seconds from its start (the level's or a restart's)
+    /// to its game over; a run still going when the frames ran out counts with the time it had.</summary>
+    public IReadOnlyList<double> RunSeconds { get; init; } = Array.Empty<double>();
+
+    /// <summary>How far each run of <see cref="RunSeconds"/> got.</summary>
+    public IReadOnlyList<float> RunDistances { get; init; } = Array.Empty<float>();
+
+    /// <summary>The median of <see cref="RunSeconds"/> (0 when no run began).</summary>
+    public double MedianRunSeconds => Median(RunSeconds);
+
     /// <summary>The state hash as the summary prints it: 16 lower-case hex digits.</summary>
     public string StateHashText => StateHash.ToString("x16", CultureInfo.InvariantCulture);
 
@@ -48,6 +63,7 @@ public sealed record SimSummary
             w.WriteNumber("seed", Seed);
             SimJson.WriteNumber(w, "distance", Distance);
             w.WriteNumber("score", Score);
+            w.WriteNumber("bestScore", BestScore);
             w.WriteNumber("kills", Kills);
             w.WriteNumber("bossKills", BossKills);
             w.WriteNumber("deaths", Deaths);
@@ -64,8 +80,25 @@ public sealed record SimSummary
             w.WriteNumber("gen1", Gen1);
             w.WriteNumber("gen2", Gen2);
             w.WriteString("stateHash", StateHashText);
+            w.WriteStartArray("runSeconds");
+            foreach (double r in RunSeconds) w.WriteNumberValue(Math.Round(r, 3));
+            w.WriteEndArray();
+            w.WriteNumber("medianRunSeconds", Math.Round(MedianRunSeconds, 3));
+            w.WriteStartArray("runDistances");
+            foreach (float d in RunDistances) w.WriteNumberValue(Math.Round(d, 2));
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
+    private static double Median(IReadOnlyList<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = new double[values.Count];
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = values[i];
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : 0.5 * (sorted[mid - 1] + sorted[mid]);
     }
 }

@@ -18,12 +18,28 @@ public static class PlaySession
 {
     public static SessionEnd Run(PlayOptions options, TextWriter output, TextWriter error)
     {
+        if (options.DataDir != null && string.IsNullOrWhiteSpace(options.DataDir))
+        {
+            error.WriteLine("tilu: --data-dir needs a folder's name");
+            return new SessionEnd(ExitCodes.BadArguments);
+        }
+        string data = DataFolder.Resolve(options.DataDir);
+        if (options.ScreenshotPath is { } shot)
+        {
+            string? clash = options.ReplayPath != null && OutputPaths.SameFile(shot, options.ReplayPath)
+                ? "the screenshot must not be the replay being played (it would be overwritten)"
+                : OutputPaths.DataFileProblem(shot, data);
+            if (clash != null)
+            {
+                error.WriteLine("tilu: " + clash);
+                return new SessionEnd(ExitCodes.BadArguments);
+            }
+        }
         if (!DisplayCheck.CanOpenWindow(out string problem))
         {
             error.WriteLine($"tilu: {problem}");
             return new SessionEnd(ExitCodes.NoDisplay);
         }
-        string data = DataFolder.Resolve(options.DataDir);
         try
         {
             Directory.CreateDirectory(data);
@@ -73,7 +89,7 @@ public static class PlaySession
         }
         // a held mood is set from outside the run: such a run is not recorded (nor one with made-up service faults)
         var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)GameWindow.FixedFrameTime, Environment.ProcessId) : null;
-        var theatre = replay == null ? new RunTheatre(new RunFiles(data), log) : null;
+        var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
         var window = new GameWindow(options, runtime, clock, tape, replay, theatre);
         try

@@ -16,6 +16,8 @@ internal sealed class SimCommandOptions
 
     public readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the level's autopilot play." };
 
+    public readonly Option<string[]> Pilot = Text("--pilot", "Who plays: 'autopilot' (as --autopilot) or 'newcomer' (a first-time player at the keyboard, who sees only the screen and reacts 200 to 250 ms late).");
+
     public readonly Option<string[]> Replay = Text("--replay", "Feed the input of a recorded run (docs/replay-format.md).");
 
     public readonly Option<string[]> Record = Text("--record", "Write the input of this run to a replay file.");

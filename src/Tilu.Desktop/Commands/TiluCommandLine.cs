@@ -17,6 +17,7 @@ public static class TiluCommandLine
         root.Add(SimCommand.Create());
         root.Add(GalleryCommand.Create());
         root.Add(ScoresCommand.Create());
+        root.Add(SubmitCommand.Create());
         return root;
     }
 

@@ -42,6 +42,7 @@ public static class AudioSetup
         cue.sting.PlayOnEnable = false;
         cue.sting.Volume = StingVolume;
         cue.deadScreen = retryPanel;
+        cue.gameplayManager = flow;
         cue.music = music;
         return music;
     }

@@ -30,6 +30,44 @@ public sealed class CommandLineTests
         Assert.Contains(expected, line);
     }
 
+    /// <summary>A screenshot never overwrites the replay it is taken of, nor the data folder's own files
+    /// (here through a hard link named like a picture); refused before any window opens.</summary>
+    [Theory]
+    [InlineData("the replay")]
+    [InlineData("the preferences")]
+    public void A_screenshot_onto_an_input_or_the_players_data_is_refused_in_one_line(string onto)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tilu-shot-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        try
+        {
+            string kept = Path.Combine(onto == "the replay" ? folder : data, onto == "the replay" ? "run.png" : "preferences.txt");
+            File.WriteAllText(kept, "tilu-replay 2 seed=1 dt=0.016666668 scene=L1 rules=1\nend 0\n");
+            string shot = kept;
+            if (onto == "the preferences")
+            {
+                shot = Path.Combine(folder, "shot.png");
+                System.Diagnostics.Process.Start("ln", [kept, shot]).WaitForExit();
+            }
+            var error = new StringWriter();
+            string[] args = onto == "the replay"
+                ? ["play", "--replay", kept, "--frames", "2", "--screenshot", shot, "--data-dir", data]
+                : ["play", "--frames", "2", "--screenshot", shot, "--data-dir", data];
+
+            int code = TiluCommandLine.Run(args, new StringWriter(), error);
+
+            Assert.Equal(1, code);
+            var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("tilu: ", line);
+            Assert.StartsWith("tilu-replay 2", File.ReadAllText(kept));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_verb_the_program_plays()
     {
