@@ -1,4 +1,5 @@
 using Tilu.Engine.Audio;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -36,7 +37,7 @@ public sealed class LayeredMusic : ISampleStream
         _asked = new float[MusicScore.LayerCount];
         _taken = new float[MusicScore.LayerCount];
         _level = new float[MusicScore.LayerCount];
-        _glide = 1f - MathF.Exp(-Block / (GlideSeconds * MusicScore.SampleRate));
+        _glide = 1f - Mathx.Exp(-Block / (GlideSeconds * MusicScore.SampleRate));
         _section = MusicScore.Form[0];
     }
 
