@@ -35,7 +35,10 @@ public static class PlaySession
                 return new SessionEnd(ExitCodes.BadArguments);
             }
         }
-        if (!DisplayCheck.CanOpenWindow(out string problem))
+        StartupTrace.Mark("session");
+        bool canOpen = DisplayCheck.CanOpenWindow(out string problem);
+        StartupTrace.Mark("display checked");
+        if (!canOpen)
         {
             error.WriteLine($"tilu: {problem}");
             return new SessionEnd(ExitCodes.NoDisplay);
@@ -91,6 +94,7 @@ public static class PlaySession
         var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)GameWindow.FixedFrameTime, Environment.ProcessId) : null;
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
+        StartupTrace.Mark("runtime ready");
         var window = new GameWindow(options, runtime, clock, tape, replay, theatre);
         try
         {
