@@ -7,6 +7,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        return TiluCommandLine.Run(args, StandardOutput.Open(), Console.Error);
+        return TiluCommandLine.Run(args, StandardOutput.Open(), StandardError.Open());
     }
 }
