@@ -35,21 +35,6 @@ public static class PlaySession
                 return new SessionEnd(ExitCodes.BadArguments);
             }
         }
-        if (!DisplayCheck.CanOpenWindow(out string problem))
-        {
-            error.WriteLine($"tilu: {problem}");
-            return new SessionEnd(ExitCodes.NoDisplay);
-        }
-        try
-        {
-            Directory.CreateDirectory(data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
-            return new SessionEnd(ExitCodes.BadArguments);
-        }
-
         InputReplay? replay = null;
         if (options.ReplayPath != null)
         {
@@ -57,7 +42,7 @@ public static class PlaySession
             try
             {
                 replay = InputReplay.Load(options.ReplayPath);
-                refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath);
+                refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath) ?? ReplayStart.FrameTimeRefusal(replay.Header, options.ReplayPath);
             }
             catch (ReplayException e)
             {
@@ -69,6 +54,23 @@ public static class PlaySession
                 error.WriteLine($"tilu: {refusal}");
                 return new SessionEnd(ExitCodes.BadArguments);
             }
+        }
+
+        if (!DisplayCheck.CanOpenWindow(out string problem))
+        {
+            replay?.Dispose();
+            error.WriteLine($"tilu: {problem}");
+            return new SessionEnd(ExitCodes.NoDisplay);
+        }
+        try
+        {
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            replay?.Dispose();
+            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
+            return new SessionEnd(ExitCodes.BadArguments);
         }
 
         string logPath = Path.Combine(data, "tilu.log");
