@@ -107,6 +107,7 @@ public sealed class SimRunner
         int half = frames / 2;
         var sample = default(SimSample);
         int maxActive = 0;
+        int bestScore = 0;
         var probeScene = runtime.Scene;
         ISimProbe probe = FindProbe(probeScene);
 
@@ -137,6 +138,7 @@ public sealed class SimRunner
                 probe.Sample(ref sample);
                 runs.Step(runtime.Clock.UnscaledDeltaTime, in sample);
                 if (sample.MaxActiveEnemies > maxActive) maxActive = sample.MaxActiveEnemies;
+                if (sample.Score > bestScore) bestScore = sample.Score;
                 _events.Clear();
                 probe.TakeEvents(_events);
             }
@@ -169,6 +171,7 @@ public sealed class SimRunner
             Seed = o.Seed,
             Distance = sample.Distance,
             Score = sample.Score,
+            BestScore = bestScore,
             Kills = sample.Kills,
             BossKills = sample.BossKills,
             Deaths = sample.Deaths,
@@ -183,7 +186,8 @@ public sealed class SimRunner
             Gen0 = GC.CollectionCount(0) - gen0,
             Gen1 = GC.CollectionCount(1) - gen1,
             Gen2 = GC.CollectionCount(2) - gen2,
-            StateHash = SceneHasher.Hash(runtime),
+            StateHash = SceneHasher.PlayHash(runtime),
+            LookHash = SceneHasher.LookHash(runtime),
             RunSeconds = runs.Seconds(),
             RunDistances = runs.Distances(),
         };

@@ -19,7 +19,7 @@ public sealed class RunVerificationTests
         var run = await server.SendAndWaitAsync(player.Token, replay);
 
         Assert.Equal("verified", run.Status);
-        Assert.Equal(expected.Score, run.Score);
+        Assert.Equal(expected.BestScore, run.Score);
         Assert.Equal(expected.Distance, run.Distance);
         Assert.Equal(expected.Kills, run.Kills);
         Assert.Equal(expected.StateHashText, run.StateHash);
@@ -28,7 +28,7 @@ public sealed class RunVerificationTests
         {
             var board = (await server.Client.GetFromJsonAsync($"/v1/leaderboard?period={period}", ServerJson.Default.BoardAnswer))!;
             var line = Assert.Single(board.Entries);
-            Assert.Equal((1, "Ada", expected.Score, run.Id), (line.Rank, line.Name, line.Score, line.Run));
+            Assert.Equal((1, "Ada", expected.BestScore, run.Id), (line.Rank, line.Name, line.Score, line.Run));
         }
         Assert.Equal(replay, await server.Client.GetByteArrayAsync($"/v1/runs/{run.Id}/replay"));
     }
@@ -49,7 +49,7 @@ public sealed class RunVerificationTests
         var run = await server.SendAndWaitAsync(player.Token, changed);
 
         Assert.Equal("verified", run.Status);
-        Assert.Equal(expected.Score, run.Score);
+        Assert.Equal(expected.BestScore, run.Score);
         Assert.Equal(expected.StateHashText, run.StateHash);
     }
 

@@ -65,6 +65,9 @@ public sealed class GameWindow
             error.WriteLine($"tilu: no display: cannot open a window on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
             return ExitCodes.NoDisplay;
         }
+        StartupTrace.Mark("window open");
+        WindowIcon.Set();
+        StartupTrace.Mark("icon");
 
         var warmUp = JitWarmUp.Start();
         SceneRenderer? renderer = null;
@@ -76,17 +79,20 @@ public sealed class GameWindow
             if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
 
             renderer = new SceneRenderer(_runtime.Log);
+            StartupTrace.Mark("renderer");
             parts = FrameParts.Connect(_options, _runtime);
+            StartupTrace.Mark("parts");
             _input = FrameInput.Attach(_options, _runtime, parts.Input, _tape, _playback);
 
             if (_options.Empty) _runtime.NewScene("Empty");
             else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
+            StartupTrace.Mark("scene loaded");
             if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
 
             int result = Loop(renderer, parts, warmUp, output, error);
             _tape?.Finish(_runtime, _ghost?.Live);
             if (_playback != null)
-                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.Hash(_runtime):x16}");
+                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.PlayHash(_runtime):x16}");
             return result;
         }
         finally
@@ -117,6 +123,7 @@ public sealed class GameWindow
             var scene = _runtime.Scene;
             // the title may show while the code compiles; play starts once it is compiled
             if (!ReferenceEquals(scene, shown) && scene.Name != GameInfo.TitleScene) warmUp.Wait();
+            if (drawn == 0) StartupTrace.Mark("frame 0 starts");
             shown = scene;
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
@@ -124,7 +131,9 @@ public sealed class GameWindow
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
             else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
+            if (drawn < 2) StartupTrace.Mark($"frame {drawn} scene drawn");
             parts.Ui?.Draw(scene, width, height);
+            if (drawn < 2) StartupTrace.Mark($"frame {drawn} ui drawn");
             _ghost?.DrawDistance(_runtime, width);
             if (_playback != null) _overlay!.Draw(_playback, width, height);
             drawn++;
@@ -148,6 +157,7 @@ public sealed class GameWindow
             }
             profile?.Mark(FramePhase.Simulation);
             Raylib.EndDrawing();
+            if (drawn < 3) StartupTrace.Mark($"frame {drawn - 1} presented");
             profile?.Mark(FramePhase.Present);
             profile?.EndFrame();
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);

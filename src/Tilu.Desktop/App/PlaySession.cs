@@ -35,6 +35,7 @@ public static class PlaySession
                 return new SessionEnd(ExitCodes.BadArguments);
             }
         }
+        StartupTrace.Mark("session");
         InputReplay? replay = null;
         if (options.ReplayPath != null)
         {
@@ -56,7 +57,9 @@ public static class PlaySession
             }
         }
 
-        if (!DisplayCheck.CanOpenWindow(out string problem))
+        bool canOpen = DisplayCheck.CanOpenWindow(out string problem);
+        StartupTrace.Mark("display checked");
+        if (!canOpen)
         {
             replay?.Dispose();
             error.WriteLine($"tilu: {problem}");
@@ -93,6 +96,7 @@ public static class PlaySession
         var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)GameWindow.FixedFrameTime, Environment.ProcessId) : null;
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
+        StartupTrace.Mark("runtime ready");
         var window = new GameWindow(options, runtime, clock, tape, replay, theatre);
         try
         {

@@ -36,7 +36,7 @@ public static class RunVerifier
             try
             {
                 var summary = new SimRunner(options).Run();
-                return new RunFigures(summary.Score, summary.Distance, summary.Kills, (int)summary.Frames, seconds, summary.StateHashText);
+                return new RunFigures(summary.BestScore, summary.Distance, summary.Kills, (int)summary.Frames, seconds, summary.StateHashText);
             }
             catch (SimException e)
             {

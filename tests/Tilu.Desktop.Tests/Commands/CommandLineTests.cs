@@ -78,6 +78,23 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("help", "--help")]
+    [InlineData("help sim", "sim --help")]
+    public void Help_as_a_verb_prints_what_the_option_prints(string verb, string option)
+    {
+        string Help(string args)
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, TiluCommandLine.Run(args.Split(' '), output, new StringWriter()));
+            return output.ToString();
+        }
+
+        string expected = Help(option);
+        Assert.Contains("Usage:", expected);
+        Assert.Equal(expected, Help(verb));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(":4999")]
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_2(string? display)

@@ -8,8 +8,8 @@ public sealed class SimRunTests
 {
     private static readonly string[] SummaryKeys =
     {
-        "frames", "seed", "distance", "score", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
-        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash",
+        "frames", "seed", "distance", "score", "bestScore", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
+        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash", "lookHash",
         "runSeconds", "medianRunSeconds", "runDistances",
     };
 
