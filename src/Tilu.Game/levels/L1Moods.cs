@@ -56,5 +56,14 @@ public static class L1Moods
         },
     };
 
+    /// <summary>The moods' names in order, as help texts list them.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Create(), m => m.name);
+
+    public static int Count => Names.Count;
+
+    /// <summary>The moods by number for a help text: "0 dawn, 1 day, …".</summary>
+    public static string Numbered() =>
+        string.Join(", ", Names.Select((name, i) => $"{i} {name.ToLowerInvariant()}"));
+
     private static Vector4 C(float r, float g, float b) => new(r, g, b, 1f);
 }
