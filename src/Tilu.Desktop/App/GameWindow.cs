@@ -30,6 +30,8 @@ public sealed class GameWindow
     private readonly GhostRun? _ghost;
     private readonly RunTheatre? _theatre;
     private readonly StartupWork _work;
+    private readonly FramePacing _pacing;
+    private WindowKeeper? _keeper;
     private FrameInput? _input;
     private double _lastWall;
     private bool _pauseOnFocusLoss = true;
@@ -38,6 +40,7 @@ public sealed class GameWindow
     public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre, StartupWork? work = null)
     {
         _work = work ?? StartupWork.Begin();
+        _pacing = new FramePacing(unpaced: options.FrameStats || options.Profile);
         _options = options;
         _runtime = runtime;
         _clock = clock;
@@ -74,6 +77,8 @@ public sealed class GameWindow
             return ExitCodes.NoDisplay;
         }
         StartupTrace.Mark("window open");
+        _keeper = new WindowKeeper(_runtime.Preferences);
+        _keeper.Restore(_options, _options.PixelScale ?? Raylib.GetWindowScaleDPI().X);
         Splash.Show(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         StartupTrace.Mark("splash shown");
         WindowIcon.Set(_work.Icon.GetAwaiter().GetResult());
@@ -83,7 +88,6 @@ public sealed class GameWindow
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (!_options.FrameStats && !_options.Profile) Raylib.SetTargetFPS(60);
 
             renderer = new SceneRenderer(_runtime.Log);
             StartupTrace.Mark("renderer");
@@ -110,6 +114,7 @@ public sealed class GameWindow
             catch (AggregateException)
             {
             }
+            _keeper?.Keep();
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
@@ -263,6 +268,8 @@ public sealed class GameWindow
     private void FollowDisplaySettings()
     {
         var prefs = _runtime.Preferences;
+        _pacing.Follow(prefs);
+        _keeper?.Follow();
         if (_playback != null) return;
         bool full = DisplaySettings.Fullscreen.IsOn(prefs);
         if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
