@@ -37,7 +37,8 @@ public sealed class WindowKeeper
     public void Restore(PlayOptions options, float pixelScale)
     {
         var saved = Load(_preferences);
-        if (options.SizeGiven && saved is SavedWindow s) saved = s with { Width = options.Width, Height = options.Height };
+        // a size given on the command line wins over the saved one
+        if (options.SizeGiven && saved is SavedWindow s) saved = s with { Width = 0, Height = 0 };
         int width = options.SizeGiven ? options.Width : (int)MathF.Round(options.Width * pixelScale);
         int height = options.SizeGiven ? options.Height : (int)MathF.Round(options.Height * pixelScale);
         var (rect, _) = WindowPlacement.Place(saved, Monitors(), width, height);

@@ -21,7 +21,8 @@ public static class WindowPlacement
 {
     public const int MinWidth = 320, MinHeight = 180;
 
-    /// <summary>The saved place on the saved monitor when it is still there and the window still overlaps
+    /// <summary>A size given on the command line is used as it is (up to the monitor's size); a saved one is
+    /// at least <see cref="MinWidth"/> × <see cref="MinHeight"/>. The saved place on the saved monitor when it is still there and the window still overlaps
     /// it (else on the monitor it overlaps now), moved and shrunk as little as needed to lie inside it;
     /// without a saved place, or with a window on no monitor, the size centred on the saved monitor or
     /// the first. With no monitor known the saved place is kept as it is.</summary>
@@ -30,8 +31,9 @@ public static class WindowPlacement
     {
         if (saved is SavedWindow s && s.Width > 0 && s.Height > 0)
         {
-            width = s.Width;
-            height = s.Height;
+            // a size the player dragged it to: never so small that it is lost
+            width = Math.Max(s.Width, MinWidth);
+            height = Math.Max(s.Height, MinHeight);
         }
         if (monitors.Count == 0) return (saved is SavedWindow k ? k.Rect with { Width = width, Height = height } : new ScreenRect(0, 0, width, height), -1);
 
@@ -52,8 +54,7 @@ public static class WindowPlacement
 
     private static ScreenRect Inside(ScreenRect r, ScreenRect monitor)
     {
-        int w = Math.Clamp(r.Width, Math.Min(MinWidth, monitor.Width), monitor.Width);
-        int h = Math.Clamp(r.Height, Math.Min(MinHeight, monitor.Height), monitor.Height);
+        int w = Math.Min(r.Width, monitor.Width), h = Math.Min(r.Height, monitor.Height);
         int x = Math.Clamp(r.X, monitor.X, monitor.Right - w);
         int y = Math.Clamp(r.Y, monitor.Y, monitor.Bottom - h);
         return new ScreenRect(x, y, w, h);
