@@ -273,7 +273,7 @@ public sealed class DesktopApp
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
             Rlgl.DrawRenderBatchActive();
-            GlSync.Flush();
+            GlDirect.Flush();
             profile?.Mark(FramePhase.Interface);
             if (!_options.Empty)
             {

@@ -82,7 +82,7 @@ public sealed unsafe class SkyPass
         // a frame the flicker lights shows the store through a shader, and its band waits until it is submitted
         if (_flash != Vector3.Zero || _copyRefused || !CopyAllowed) return;
         Rlgl.DrawRenderBatchActive();
-        Copied = GlSync.CopyToScreen(_store.Id, width, height);
+        Copied = GlDirect.CopyToScreen(_store.Id, width, height);
         _copyRefused = !Copied;
         if (!Copied || whole) return;
         // copied, the store is free for the next band: the driver draws it while this frame is submitted, and the
@@ -90,7 +90,7 @@ public sealed unsafe class SkyPass
         var (first, count) = _schedule.NextBands();
         DrawBands(first, count);
         // a still sky's store may need no band: a flush with nothing in it would only wake the rasteriser
-        if (count > 0) GlSync.Flush();
+        if (count > 0) GlDirect.Flush();
     }
 
     /// <summary>A frame without this sky (a scene without one, or nothing to see): no bands are drawn after it.</summary>
@@ -194,7 +194,7 @@ public sealed unsafe class SkyPass
         var colour = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (texture != 0)
         {
-            GlSync.WindowOrder(texture, width, height);
+            GlDirect.WindowOrder(texture, width, height);
             Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
         var store = new RenderTexture2D { Id = framebuffer, Texture = colour };
