@@ -106,9 +106,10 @@ public sealed class SceneRenderer
         _shaders.ApplyLighting(_lighting);
         var skybox = settings.Skybox;
         bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
-        if (sky) _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
+        var skyMode = SkyMode.Off;
+        if (sky) skyMode = _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
         else _sky.Idle();
-        if (_sky.Copied) GlDirect.ClearDepth();
+        if (skyMode == SkyMode.Copied) GlDirect.ClearDepth();
         else GlDirect.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
         _groundMarks.Apply(settings, camera, width, height);
 
@@ -120,7 +121,7 @@ public sealed class SceneRenderer
         EndScene(FramePhase.Opaque);
 
         // the sky is one quick rectangle: it goes to the driver with the blended queues, not as a piece of its own
-        if (sky) _sky.Show(width, height);
+        _sky.Show(width, height);
         Handover(FramePhase.Sky, flush: false);
 
         BeginScene(camera, position, rotation, width, height);
