@@ -14,12 +14,12 @@ public class SoundMakingBenchmarks
     [
         EffectSounds.JumpTakeoff(), EffectSounds.Landing(), EffectSounds.Footstep(0), EffectSounds.Footstep(1),
         EffectSounds.Footstep(2), EffectSounds.Throw(), EffectSounds.HitBug(), EffectSounds.HitWall(),
-        EffectSounds.EnemyShot(), EffectSounds.EnemyHit(), EffectSounds.BugExplode(), EffectSounds.Pickup(),
+        EffectSounds.EnemyShot(), EffectSounds.EnemyHit(), EffectSounds.Pickup(),
         MusicSounds.Air(),
     ];
 
     [Benchmark]
-    public AudioClip Music() => MusicSounds.Music();
+    public MusicScore PlayScore() => MusicScore.Build();
 
     [Benchmark]
     public AudioClip PauseMusic() => MusicSounds.Pause();

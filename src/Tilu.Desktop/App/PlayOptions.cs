@@ -38,7 +38,8 @@ public sealed record PlayOptions
     /// <summary>Draw nothing but the cleared window: the floor frame stats compare against.</summary>
     public bool Empty { get; init; }
 
-    /// <summary>Holds the level's sky on this colour mood (0..6), settled from the first frame; null lets the distance choose.</summary>
+    /// <summary>Holds the level's sky on this colour mood (a number of the level's list of moods),
+    /// settled from the first frame; null lets the distance choose.</summary>
     public int? Mood { get; init; }
 
     /// <summary>--service-faults: how the local game services and adverts misbehave (null: never).</summary>

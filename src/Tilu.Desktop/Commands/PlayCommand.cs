@@ -3,7 +3,6 @@ using System.CommandLine.Parsing;
 using Tilu.Desktop.App;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
-using Tilu.Game.Atmosphere;
 using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Commands;
@@ -55,8 +54,8 @@ public static class PlayCommand
             catch (FormatException e) { r.AddError("--service-faults: " + e.Message); }
         });
 
-        var mood = new Option<int?>("--mood") { Description = "Hold the sky on one colour mood: 0 dawn, 1 day, 2 dusk, 3 night, 4 aurora, 5 storm, 6 golden" };
-        mood.Validators.Add(r => InRange(r, "--mood", 0, ColorMoodManager.MoodCount - 1));
+        var mood = new Option<int?>("--mood") { Description = $"Hold the sky on one colour mood: {L1Moods.Numbered()}" };
+        mood.Validators.Add(r => InRange(r, "--mood", 0, L1Moods.Count - 1));
 
         var play = new Command("play", "Open the game window (the default)")
         {

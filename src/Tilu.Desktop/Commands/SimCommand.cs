@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Tilu.Desktop.App;
-using Tilu.Desktop.Sim;
+using Tilu.Desktop.Input;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
@@ -16,29 +16,30 @@ namespace Tilu.Desktop.Commands;
 public static class SimCommand
 {
     /// <summary>The verb with the game's levels and the game's autopilot.</summary>
-    public static Command Create() => Create(null, static () => new Autopilot());
+    public static Command Create() => Create(null, static () => new Autopilot(), static () => new NewcomerDriver());
 
-    /// <summary>The verb with its own scenes (null: the game's levels) and autopilot (null: none).</summary>
-    public static Command Create(Action<GameRuntime>? registerScenes, Func<IInputDriver>? autopilot)
+    /// <summary>The verb with its own scenes (null: the game's levels), autopilot and newcomer (null: none).</summary>
+    public static Command Create(Action<GameRuntime>? registerScenes, Func<IInputDriver>? autopilot, Func<IInputDriver>? newcomer = null)
     {
         var o = new SimCommandOptions();
         var command = new Command("sim", "Run a level headless (no window, no sound) at a fixed frame time and print a JSON summary.")
         {
-            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Replay, o.Record, o.Trace, o.DataDir, o.ServiceFaults, o.Unknown,
+            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Pilot, o.Replay, o.Record, o.Trace, o.DataDir, o.ServiceFaults, o.Unknown,
         };
-        command.SetAction(result => Execute(result, o, registerScenes, autopilot,
+        command.SetAction(result => Execute(result, o, registerScenes, autopilot, newcomer,
             result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
         return command;
     }
 
     private static int Execute(ParseResult result, SimCommandOptions o, Action<GameRuntime>? registerScenes,
-        Func<IInputDriver>? autopilot, TextWriter output, TextWriter error)
+        Func<IInputDriver>? autopilot, Func<IInputDriver>? newcomer, TextWriter output, TextWriter error)
     {
         try
         {
-            var options = Resolve(result, o);
+            var options = Resolve(result, o, out bool newcomerPlays);
+            if (newcomerPlays && newcomer == null) throw new SimException("no newcomer pilot is available");
             SimSummary summary;
-            using (options.Replay) summary = new SimRunner(options, registerScenes, autopilot).Run();
+            using (options.Replay) summary = new SimRunner(options, registerScenes, newcomerPlays ? newcomer : autopilot).Run();
             output.WriteLine(summary.ToJson());
             output.Flush();
             return ExitCodes.Ok;
@@ -56,7 +57,7 @@ public static class SimCommand
         }
     }
 
-    private static SimOptions Resolve(ParseResult result, SimCommandOptions o)
+    private static SimOptions Resolve(ParseResult result, SimCommandOptions o, out bool newcomer)
     {
         var unknown = result.GetValue(o.Unknown);
         if (unknown is { Length: > 0 }) throw new SimException($"unknown argument '{unknown[0]}' (see 'sim --help')");
@@ -72,8 +73,15 @@ public static class SimCommand
         string? dataDir = Text(result, o.DataDir);
         var faults = ServiceFaultsOption.Parse(Text(result, o.ServiceFaults), message => new SimException(message));
         bool autopilot = result.GetValue(o.Autopilot);
+        string? pilot = Text(result, o.Pilot);
+        newcomer = pilot == "newcomer";
+        if (pilot != null && pilot != "autopilot" && !newcomer)
+            throw new SimException($"--pilot must be 'autopilot' or 'newcomer', not '{pilot}'");
+        if (pilot != null && autopilot) throw new SimException("--pilot and --autopilot cannot be used together");
+        autopilot |= pilot != null;
 
-        if (replayPath != null && autopilot) throw new SimException("--replay and --autopilot cannot be used together");
+        if (replayPath != null && autopilot)
+            throw new SimException(pilot != null ? "--replay and --pilot cannot be used together" : "--replay and --autopilot cannot be used together");
 
         int? frames = framesText == null ? null : ParseFrames(framesText);
         float? dt = dtText == null ? null : ParseFrameTime(dtText);
@@ -90,7 +98,7 @@ public static class SimCommand
             {
                 throw new SimException(e.Message, e);
             }
-            string? refusal = Replays.ReplayStart.Refusal(replay.Header, replayPath);
+            string? refusal = ReplayStart.Refusal(replay.Header, replayPath);
             if (refusal != null)
                 throw new SimException(refusal);
             if (frames == null && replay.FrameCount == 0) throw new SimException($"the replay '{replayPath}' holds no frames; give --frames");

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Tilu.Desktop.Sim;
 
 namespace Tilu.Desktop.Commands;
 
@@ -16,6 +15,8 @@ internal sealed class SimCommandOptions
     public readonly Option<string[]> Seed = Text("--seed", $"Seed of the shared random generator (default {SimOptions.DefaultSeed}, or the replay's).");
 
     public readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the level's autopilot play." };
+
+    public readonly Option<string[]> Pilot = Text("--pilot", "Who plays: 'autopilot' (as --autopilot) or 'newcomer' (a first-time player at the keyboard, who sees only the screen and reacts 200 to 250 ms late).");
 
     public readonly Option<string[]> Replay = Text("--replay", "Feed the input of a recorded run (docs/replay-format.md).");
 

@@ -44,11 +44,18 @@ public sealed class DeviceInput : IDeviceInput
     {
         input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Read(ref _state);
+        Feed(input, in _state, realDeltaTime);
+    }
+
+    /// <summary>Hands a frame's device state to the game as the window does with what the devices
+    /// report (the headless newcomer plays the keyboard through it); the screen size is already set.</summary>
+    public void Feed(InputState input, in DeviceState state, float realDeltaTime)
+    {
         float dt = _runtime?.Clock.DeltaTime ?? realDeltaTime;
         Mapper.Hero = _hero.Read(_runtime);
         Mapper.HeroScreen = _hero.ScreenPosition(_runtime);
         Mapper.PanelOpen = _panels.AnyOpen(_runtime);
-        Mapper.Map(in _state, input, dt);
+        Mapper.Map(in state, input, dt);
     }
 
     private static void Read(ref DeviceState s)

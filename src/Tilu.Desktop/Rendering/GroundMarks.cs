@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilu.Engine.Rendering;
-using Tilu.Engine.Scenes;
 using EngineCamera = Tilu.Engine.Rendering.Camera;
 
 namespace Tilu.Desktop.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Tilu.Desktop.App;
 using Tilu.Engine.Diagnostics;
 using Tilu.Engine.Scenes;

@@ -94,7 +94,7 @@ internal sealed class LayerPlayback
         Pending = -1;
     }
 
-    /// <summary>Starts a fade into <paramref name="destination"/>; a fade already running is frozen where it stands.</summary>
+    /// <summary>Starts a fade into the transition's destination state; a fade already running is frozen where it stands.</summary>
     public void StartTransition(AnimatorTransition transition)
     {
         if (Source != NoSource && FadeIn < 1f)

@@ -95,4 +95,26 @@ public static class PortableMath
             +(a * fk_gj - b * ek_gi + c * ej_fi) * s);
         return true;
     }
+
+    /// <summary>sin(2π × <paramref name="cycles"/>) in plain double operations (a quarter-turn reduction and
+    /// short series), so a sound built from it has the same bits on every machine, unlike the C library's
+    /// sine, whose last bits are the platform's. Good to about 1e-15.</summary>
+    public static double SinCycles(double cycles)
+    {
+        double r = cycles - Math.Round(cycles); // −½..½ of a turn
+        double q = Math.Round(r * 4.0); // nearest quarter turn: −2..2
+        double x = (r - q * 0.25) * (2.0 * Math.PI); // −π/4..π/4
+        double x2 = x * x;
+        double sin = x * (1.0 + x2 * (-1.0 / 6 + x2 * (1.0 / 120 + x2 * (-1.0 / 5040 + x2 * (1.0 / 362880
+            + x2 * (-1.0 / 39916800 + x2 * (1.0 / 6227020800 + x2 * (-1.0 / 1307674368000))))))));
+        double cos = 1.0 + x2 * (-0.5 + x2 * (1.0 / 24 + x2 * (-1.0 / 720 + x2 * (1.0 / 40320 + x2 * (-1.0 / 3628800
+            + x2 * (1.0 / 479001600 + x2 * (-1.0 / 87178291200)))))));
+        return ((int)q & 3) switch
+        {
+            0 => sin,
+            1 => cos,
+            2 => -sin,
+            _ => -cos,
+        };
+    }
 }

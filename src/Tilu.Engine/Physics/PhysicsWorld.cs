@@ -210,7 +210,6 @@ public sealed class PhysicsWorld : IDisposable
                 AllowDeactivation = false,
                 Gravity = _gravity,
             };
-            JitterReserve.Reserve(_world);
             _triggers = new TriggerTracker(this);
             _world.BroadPhaseFilter = _triggers;
             return _world;
@@ -336,7 +335,6 @@ public sealed class PhysicsWorld : IDisposable
     private RigidBody CreateOwnBody(Collider c)
     {
         var body = _world!.CreateRigidBody();
-        JitterReserve.Reserve(body);
         body.Tag = c;
         body.AffectedByGravity = false;
         body.Damping = (0f, 0f);

@@ -39,7 +39,7 @@ public sealed class Preferences : IDisposable
     private readonly DebugLog? _log;
     private readonly FileLock? _instanceLock;
     private PreferencesSnapshot? _snapshot;
-    private PreferencesWriter? _writer;
+    private readonly PreferencesWriter? _writer;
     private bool _dirty;
     private bool _disposed;
     // set by the writer thread after a save it could not write: the file is behind the values
@@ -64,6 +64,22 @@ public sealed class Preferences : IDisposable
         if (_values.Capacity < _values.Count + SpareKeys) _values.Capacity = _values.Count + SpareKeys;
         // started with the preferences, so the first save of a run starts no thread in the middle of play
         _writer = new PreferencesWriter(_values.Capacity, WriteInBackground);
+    }
+
+    /// <summary>The values the folder's preferences hold, read as a start reads them (of a rising key
+    /// the highest value, a complete file left beside it included) into preferences kept in memory:
+    /// nothing in the folder is written, locked or set aside, whatever the file holds. For reports.</summary>
+    public static Preferences ReadOnly(string folder, Func<string, bool>? isRising = null)
+    {
+        var copy = new Preferences();
+        var rising = isRising ?? (static _ => false);
+        string target = PreferencesFiles.Target(Path.Combine(Path.GetFullPath(folder), FileName));
+        PreferencesFiles.Read(target, copy._values, rising, out _, out _);
+        var found = new Dictionary<string, int>(StringComparer.Ordinal);
+        PreferencesFiles.ReadLeftovers(target, found, rising);
+        foreach (var (key, value) in found)
+            if (!copy._values.TryGetValue(key, out int now) || value > now) copy._values[key] = value;
+        return copy;
     }
 
     public string? FilePath { get; }

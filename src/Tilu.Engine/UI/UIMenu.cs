@@ -1,11 +1,13 @@
+using System.Numerics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Engine.UI;
 
 /// <summary>Keyboard and gamepad control of one panel of buttons. One button has the focus (drawn
-/// with a visible rim); Confirm presses it; Up, Left and Previous move the focus back, Down, Right and
-/// Next forward, wrapping at the ends; a focused button that adjusts a value takes Left and Right
+/// with a visible rim); Confirm presses it; Up, Down, Left and Right move the focus to the neighbour on
+/// screen that way (see <see cref="FocusLayout"/>), Next and Previous through the buttons in the order
+/// they were added, wrapping at the ends; a focused button that adjusts a value takes Left and Right
 /// itself. The back keys call <see cref="OnBack"/>; shortcuts call their operation. Only the menu shown
 /// last among those on screen listens, and a menu ignores every press of the frame it appeared in:
 /// presses are only reported in the frame they begin, so a key held since before the panel came up
@@ -15,10 +17,11 @@ public sealed class UIMenu : Component
 {
     private readonly List<UIButton> _buttons = new();
     private readonly List<(InputButton Keys, Action Run)> _shortcuts = new();
+    private FocusBox[] _boxes = Array.Empty<FocusBox>();
     private long _shownFrame;
     private float _sinceShown;
     private int _focus = -1;
-    private System.Numerics.Vector2? _lastPointer;
+    private Vector2? _lastPointer;
 
     /// <summary>The keys that back out of this menu (Escape and a gamepad's B by default).</summary>
     public InputButton BackKeys { get; set; } = InputButton.Back;
@@ -40,7 +43,7 @@ public sealed class UIMenu : Component
     /// <summary>The frame in which the menu last appeared.</summary>
     public long ShownFrame => _shownFrame;
 
-    /// <summary>Adds a button to the focus order (the order of adding).</summary>
+    /// <summary>Adds a button to the menu; Next and Previous go through them in the order of adding.</summary>
     public void Add(UIButton button)
     {
         if (!_buttons.Contains(button)) _buttons.Add(button);
@@ -72,6 +75,32 @@ public sealed class UIMenu : Component
             at = next;
         }
         if (IsUsable(_buttons[at])) SetFocus(at);
+    }
+
+    /// <summary>Moves the focus to the on-screen neighbour of the focused button in
+    /// <paramref name="direction"/> ((1, 0) right, (0, 1) up); with no button focused, to the first.</summary>
+    public void MoveFocusOnScreen(Vector2 direction)
+    {
+        int n = _buttons.Count;
+        if (n == 0) return;
+        if (_focus < 0 || !IsUsable(_buttons[_focus]))
+        {
+            MoveFocus(1);
+            return;
+        }
+        if (_boxes.Length < n) _boxes = new FocusBox[Math.Max(n, _boxes.Length * 2)];
+        for (int i = 0; i < n; i++) _boxes[i] = BoxOf(_buttons[i]);
+        int next = FocusLayout.Neighbour(_boxes.AsSpan(0, n), _focus, direction);
+        if (next >= 0) SetFocus(next);
+    }
+
+    private static FocusBox BoxOf(UIButton button)
+    {
+        var rect = button.Rect;
+        if (rect == null) return new FocusBox(default, default, false);
+        var size = rect.ScreenSize;
+        var centre = rect.ScreenPosition + (new Vector2(0.5f) - rect.Pivot) * size;
+        return new FocusBox(centre, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)), IsUsable(button));
     }
 
     /// <summary>Whether this is the menu that listens: the one shown last among those on screen.</summary>
@@ -142,10 +171,12 @@ public sealed class UIMenu : Component
         }
         var adjust = Focused?.OnAdjust;
         int horizontal = ((pressed & InputButton.Right) != 0 ? 1 : 0) - ((pressed & InputButton.Left) != 0 ? 1 : 0);
-        int vertical = ((pressed & (InputButton.Down | InputButton.Next)) != 0 ? 1 : 0) - ((pressed & (InputButton.Up | InputButton.Previous)) != 0 ? 1 : 0);
+        int vertical = ((pressed & InputButton.Up) != 0 ? 1 : 0) - ((pressed & InputButton.Down) != 0 ? 1 : 0);
+        int order = ((pressed & InputButton.Next) != 0 ? 1 : 0) - ((pressed & InputButton.Previous) != 0 ? 1 : 0);
         if (horizontal != 0 && adjust != null) adjust(horizontal);
-        else vertical += horizontal;
-        if (vertical != 0) MoveFocus(vertical);
+        else if (horizontal != 0) MoveFocusOnScreen(new Vector2(horizontal, 0f));
+        if (vertical != 0) MoveFocusOnScreen(new Vector2(0f, vertical));
+        if (order != 0) MoveFocus(order);
 
         if ((pressed & InputButton.Confirm) != 0) Focused?.Click();
     }

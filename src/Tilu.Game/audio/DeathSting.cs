@@ -9,13 +9,16 @@ public sealed class DeathSting : Component
 {
     public AudioSource? sting;
     public SceneObject? deadScreen;
+
+    /// <summary>The run's end outlasts its panel: coming back to it from a question it asked is no new game over.</summary>
+    public Core.GameplayManager? gameplayManager;
     public MusicVolume? music;
 
     private bool wasShown;
 
     public override void Update()
     {
-        bool shown = deadScreen != null && deadScreen.ActiveInHierarchy;
+        bool shown = (deadScreen != null && deadScreen.ActiveInHierarchy) || (gameplayManager != null && gameplayManager.IsGameOver);
         if (shown && !wasShown && sting != null && (music == null || music.IsMusicOn)) sting.Play();
         wasShown = shown;
     }

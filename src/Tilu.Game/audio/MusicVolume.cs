@@ -6,8 +6,9 @@ using Tilu.Game.Core;
 namespace Tilu.Game.Audio;
 
 /// <summary>Cross-fades the four looping tracks by the panel on screen: the play music and its tone layer
-/// in play, the pause track under the pause panel, the death track under the retry panel. The fades run
-/// on real time, so they go on while the game clock is stopped; the music's pitch follows the time warp.</summary>
+/// in play, the pause track under the pause panel and every panel opened from it (settings, a question),
+/// the death track under the retry panel and what opens from it. The fades run on real time, so they go
+/// on while the game clock is stopped; the music's pitch follows the time warp.</summary>
 public sealed class MusicVolume : Component
 {
     public const float MusicOnVolume = 0.2f;
@@ -23,6 +24,9 @@ public sealed class MusicVolume : Component
     public SceneObject? pauseMenu;
     public SceneObject? deadScreen;
     public TimeScaleManager? timeScaleManager;
+
+    /// <summary>Tells a run's end from a pause while the retry panel hands the screen to one of its own.</summary>
+    public GameplayManager? gameplayManager;
 
     private float musicVol = MusicOnVolume;
     private float shepardVol = ShepardOnVolume;
@@ -40,8 +44,10 @@ public sealed class MusicVolume : Component
     public override void Update()
     {
         float f = FadeRate * Clock.UnscaledDeltaTime;
-        bool paused = pauseMenu != null && pauseMenu.ActiveInHierarchy;
-        bool dead = deadScreen != null && deadScreen.ActiveInHierarchy;
+        bool dead = (deadScreen != null && deadScreen.ActiveInHierarchy) || (gameplayManager != null && gameplayManager.IsGameOver);
+        // a panel opened from the pause panel hides it, while the clock stays stopped: still the pause
+        bool paused = (pauseMenu != null && pauseMenu.ActiveInHierarchy)
+            || (!dead && timeScaleManager != null && timeScaleManager.isGamePaused);
         if (paused || dead)
         {
             Fade(musicSource, 0f, f);

@@ -2,11 +2,9 @@ using System.Numerics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Physics;
-using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Core;
 using Tilu.Game.Enemies;
-using Tilu.Game.Input;
 using Tilu.Game.Player;
 using Tilu.Game.World;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilu.Engine.Maths;
 using Tilu.Game.Player;
 
 namespace Tilu.Game.Autopilot;

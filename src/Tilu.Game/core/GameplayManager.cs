@@ -30,6 +30,10 @@ public sealed class GameplayManager : Component
 
     public int RetriesLeft => numRetries;
 
+    /// <summary>From a game over until the run restarts or continues: the retry panel and whatever is opened
+    /// from it (a question, the video) belong to the run's end.</summary>
+    public bool IsGameOver { get; private set; }
+
     public Vector3 CheckpointPosition => checkpointPos;
 
     public override void Start()
@@ -46,6 +50,7 @@ public sealed class GameplayManager : Component
 
     public void GameOver()
     {
+        IsGameOver = true;
         timeScaleManager?.PauseGame();
         pauseButton?.SetActive(false);
         retryPanel?.SetActive(true);
@@ -55,6 +60,7 @@ public sealed class GameplayManager : Component
 
     public void RestartFromBeginning()
     {
+        IsGameOver = false;
         timeScaleManager?.ResumeGame();
         retryPanel?.SetActive(false);
         pauseButton?.SetActive(true);
@@ -70,6 +76,7 @@ public sealed class GameplayManager : Component
     {
         if (numRetries == 0) return;
         if (retryBtn != null) retryBtn.Color = AvailableColor;
+        IsGameOver = false;
         timeScaleManager?.ResumeGame();
         retryPanel?.SetActive(false);
         pauseButton?.SetActive(true);

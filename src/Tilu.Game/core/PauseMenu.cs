@@ -6,7 +6,8 @@ using Tilu.Game.Services;
 namespace Tilu.Game.Core;
 
 /// <summary>The in-game pause panel's buttons: pause and resume the game clock, swapping the panel for
-/// the joysticks; restart the run or leave it for the title (each asked first, a run is lost);
+/// the joysticks; restart the run or leave it for the title (each asked first, a run is lost; after a
+/// game over, asked while a continue is left);
 /// open the settings, the leaderboard and the achievements; and ask for a rewarded video to continue
 /// after a game over.</summary>
 public sealed class PauseMenu : Component
@@ -71,6 +72,20 @@ public sealed class PauseMenu : Component
 
     /// <summary>Asks, then leaves the run for the title screen.</summary>
     public void AskLeaveToTitle() => Ask("Leave for the title screen?\nThis run's score is lost.", "Title", LeaveToTitle);
+
+    /// <summary>Leaves a run that is over for the title screen, asking first while a continue could still
+    /// take it on; the run stays over meanwhile, so the death music plays on.</summary>
+    public void AskLeaveAfterGameOver()
+    {
+        var retry = gameplayManager?.retryPanel;
+        if (confirmPanel == null || retry == null || gameplayManager!.RetriesLeft <= 0)
+        {
+            LeaveToTitle();
+            return;
+        }
+        retry.SetActive(false);
+        confirmPanel.Ask("Leave for the title screen?\nThis run could still go on with a continue.", "Title", "Back", LeaveToTitle, () => retry.SetActive(true));
+    }
 
     public void RestartRun()
     {

@@ -1,12 +1,15 @@
 using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
 
 namespace Tilu.Game.Core;
 
-/// <summary>The title screen's buttons: play, the settings, watching the best run, and quitting (asked first when it comes
-/// from the back key, which is easily pressed by mistake).</summary>
+/// <summary>The title screen's buttons: play, the settings, watching the best run, and quitting, asked first
+/// (<see cref="AskQuit"/>; the Quit button and the back key both go through it), so a slip of a finger does not close the game.</summary>
 public sealed class SplashMenu : Component
 {
     public SceneObject? titleMenu;
+    /// <summary>Says in one line why the best run cannot be watched.</summary>
+    public UILabel? noticeLabel;
     public SettingsPanel? settingsPanel;
     public ConfirmPanel? confirmPanel;
 
@@ -14,7 +17,11 @@ public sealed class SplashMenu : Component
 
     public void QuitApp() => Runtime.Quit();
 
-    public void WatchBestRun() => Services.PlatformClients.WatchBestRun(Runtime);
+    public void WatchBestRun()
+    {
+        string? notice = Services.PlatformClients.WatchBestRun(Runtime);
+        if (noticeLabel != null) noticeLabel.Text = notice ?? "";
+    }
 
     public void OpenSettings()
     {

@@ -1,6 +1,4 @@
 using System.Collections;
-using Tilu.Engine.Maths;
-using Tilu.Engine.Scenes;
 using Tilu.Engine.Timing;
 using Tilu.Game.Content.Characters;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilu.Engine.Maths;
-using Tilu.Engine.Timing;
 using Tilu.Game.Content.Characters;
 
 namespace Tilu.Game.Enemies;

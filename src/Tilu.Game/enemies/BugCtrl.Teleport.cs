@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Enemies;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using AppEvent;
 using Tilu.Engine.Animation;
-using Tilu.Engine.Maths;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;

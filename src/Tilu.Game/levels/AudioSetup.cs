@@ -3,9 +3,11 @@ using Tilu.Engine.Audio;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Atmosphere;
 using Tilu.Game.Audio;
 using Tilu.Game.Content.Audio;
 using Tilu.Game.Core;
+using Tilu.Game.Score;
 
 namespace Tilu.Game.Levels;
 
@@ -23,15 +25,16 @@ public static class AudioSetup
 
     /// <summary>The level's four tracks under a <see cref="MusicVolume"/> that follows the pause and retry
     /// panels, and the sting at a game over.</summary>
-    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock)
+    public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock, GameplayManager flow)
     {
-        var music = NewMusic(scene, SoundBank.Music);
+        var music = NewMusic(scene, new LayeredMusic(SoundBank.PlayScoreMaking));
         music.shepardTone = Track(scene, music.GameObject, "ShepardTone", SoundBank.ShepardTone);
         music.pausedSource = Track(scene, music.GameObject, "PauseMusic", SoundBank.PauseMusic);
         music.deadSource = Track(scene, music.GameObject, "DeathMusic", SoundBank.DeathMusic);
         music.pauseMenu = pausePanel;
         music.deadScreen = retryPanel;
         music.timeScaleManager = clock;
+        music.gameplayManager = flow;
 
         var cue = music.GameObject.AddComponent<DeathSting>();
         cue.sting = Track(scene, music.GameObject, "DeathSting", SoundBank.DeathSting);
@@ -39,8 +42,19 @@ public static class AudioSetup
         cue.sting.PlayOnEnable = false;
         cue.sting.Volume = StingVolume;
         cue.deadScreen = retryPanel;
+        cue.gameplayManager = flow;
         cue.music = music;
         return music;
+    }
+
+    /// <summary>The layers of the play music follow the run: its distance, the boss and the mood shown.</summary>
+    public static MusicArrangement BuildArrangement(MusicVolume music, ScoreManager score, ColorMoodManager moods)
+    {
+        var arrangement = music.GameObject.AddComponent<MusicArrangement>();
+        arrangement.music = music.musicSource!.Stream as LayeredMusic;
+        arrangement.scoreManager = score;
+        arrangement.moods = moods;
+        return arrangement;
     }
 
     /// <summary>The title plays the level behind it: there its music is the title's calm track, without
@@ -50,11 +64,15 @@ public static class AudioSetup
         var music = scene.FindComponent<MusicVolume>();
         if (music != null)
         {
-            music.musicSource!.Clip = SoundBank.TitleMusic;
+            music.musicSource!.Stream = null;
+            music.musicSource.Clip = SoundBank.TitleMusic;
+            var arrangement = music.GetComponent<MusicArrangement>();
+            if (arrangement != null) arrangement.Enabled = false;
             music.shepardTone!.PlayOnEnable = false;
             music.shepardTone = null;
             // the level's panels are hidden here, so only the play track ever sounds
             music.timeScaleManager = null;
+            music.gameplayManager = null;
         }
         var effects = scene.FindComponent<SoundManager>();
         if (effects != null) effects.Enabled = false;
@@ -86,6 +104,7 @@ public static class AudioSetup
         var steps = hero.AddComponent<FootstepSoundFX>();
         steps.animator = hero.GetComponent<Animator>();
         steps.clip = SoundBank.Footstep;
+        steps.takes = [.. SoundBank.Footsteps];
         steps.footstepVolume = FootstepVolume;
 
         var air = scene.CreateObject("AirSound", hero);
@@ -99,22 +118,23 @@ public static class AudioSetup
         jump.timeScaleManager = clock;
     }
 
-    private static MusicVolume NewMusic(Scene scene, AudioClip playMusic)
+    private static MusicVolume NewMusic(Scene scene, LayeredMusic playMusic)
     {
         ApplyPlayerSettings(scene.Runtime);
         var holder = scene.CreateObject("Music");
         var music = holder.AddComponent<MusicVolume>();
-        music.musicSource = Track(scene, holder, "PlayMusic", playMusic);
+        music.musicSource = Track(scene, holder, "PlayMusic", null, playMusic);
         return music;
     }
 
     /// <summary>The player's kept volumes and mute, applied whenever a scene with music is built.</summary>
     private static void ApplyPlayerSettings(GameRuntime runtime) => SoundSettings.Load(runtime);
 
-    private static AudioSource Track(Scene scene, SceneObject parent, string name, AudioClip clip)
+    private static AudioSource Track(Scene scene, SceneObject parent, string name, AudioClip? clip, ISampleStream? stream = null)
     {
         var source = scene.CreateObject(name, parent).AddComponent<AudioSource>();
         source.Clip = clip;
+        source.Stream = stream;
         source.Loop = true;
         source.Volume = 0f;
         source.Group = AudioGroup.Music;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilu.Engine.Physics;
-using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Content.Audio;
 using Tilu.Game.Content.Characters;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 

@@ -216,11 +216,11 @@ public sealed class HudSetup
         AchievementsButton.OnClick = menu.ShowAchievements;
         TitleButton.OnClick = menu.AskLeaveToTitle;
         ContinueButton.OnClick = menu.PressRewardedAd;
-        RetryTitleButton.OnClick = menu.LeaveToTitle;
+        RetryTitleButton.OnClick = menu.AskLeaveAfterGameOver;
         var pauseKeys = MenuSetup.Menu(PausePanel, menu.ResumeGame, ResumeButton, RestartRunButton, SettingsButton, MusicButton, LeaderboardButton, AchievementsButton, TitleButton);
         // Start resumes as it paused
         pauseKeys.BackKeys = InputButton.Back | InputButton.Pause;
-        RetryMenu = MenuSetup.Menu(RetryPanel, menu.LeaveToTitle, ContinueButton, RestartButton, RetryTitleButton);
+        RetryMenu = MenuSetup.Menu(RetryPanel, menu.AskLeaveAfterGameOver, ContinueButton, RestartButton, RetryTitleButton);
         RetryMenu.FirstFocus = RestartButton;
         // the retry panel comes up the moment the hero falls, while the jump key may still be mashed
         RetryMenu.SettleTime = RetrySettleTime;

@@ -11,7 +11,7 @@ namespace Tilu.Game.Levels;
 
 /// <summary>The title screen: the level itself played by the autopilot behind the name, how to play,
 /// the best score, and the Play, Settings and Quit buttons. The level's own interface stays hidden and
-/// its pause key does nothing here; the back key asks before quitting.</summary>
+/// its pause key does nothing here; the Quit button and the back key ask before quitting.</summary>
 public static class TitleScene
 {
     public const string HowToPlay =
@@ -42,15 +42,17 @@ public static class TitleScene
 
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
         menu.titleMenu = group;
+        menu.noticeLabel = UiBuilder.Label(scene, "WatchNotice", group, "", new Vector2(0f, -240f), new Vector2(900f, 30f), 20f, UiPalette.SoftText);
         menu.settingsPanel = MenuSetup.Settings(scene, canvas);
         menu.confirmPanel = MenuSetup.Confirm(scene, canvas);
         var play = UiBuilder.Button(scene, "PlayButton", group, "Play", new Vector2(0f, -60f), new Vector2(240f, 62f), UiPalette.PlayButton, menu.LoadGame);
         var settings = UiBuilder.Button(scene, "SettingsButton", group, "Settings", new Vector2(0f, -128f), new Vector2(200f, 50f), UiPalette.CoolButton, menu.OpenSettings);
-        var quit = UiBuilder.Button(scene, "QuitButton", group, "Quit", new Vector2(0f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.QuitApp);
+        var quit = UiBuilder.Button(scene, "QuitButton", group, "Quit", new Vector2(0f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.AskQuit);
         var leaderboard = UiBuilder.Button(scene, "LeaderboardButton", group, "Leaderboard", new Vector2(-230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowLeaderboards);
         var achievements = UiBuilder.Button(scene, "AchievementsButton", group, "Achievements", new Vector2(230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowAchievements);
         var watch = UiBuilder.Button(scene, "WatchBestRunButton", group, "Watch best run", new Vector2(-230f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.WatchBestRun);
-        MenuSetup.Menu(group, menu.AskQuit, play, settings, quit, leaderboard, achievements, watch);
+        // the arrows go by the layout; Tab reads it row by row
+        MenuSetup.Menu(group, menu.AskQuit, play, leaderboard, settings, achievements, watch, quit);
     }
 
     /// <summary>The level behind the title plays without its interface, its pause key and its score keeping.</summary>

@@ -24,10 +24,17 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
     private double _lastScoreWrite = double.NegativeInfinity;
     private double _nextAttempt = double.NegativeInfinity;
     private bool _initialised;
+    private bool _queueWaiting;
+    // the run finished last, and its score: the score display's last look at a run that is closing
+    // may come just after the run has been finished
+    private RunSlot? _finished;
+    private long _finishedScore = -1;
 
     public LocalGameServices(RecordsDatabase records, IRealClock clock, DebugLog log, ServiceFaults? faults = null, string playerName = "Player")
     {
         Records = records;
+        string? folder = records.FilePath == null ? null : Path.GetDirectoryName(records.FilePath);
+        Pending = folder == null ? null : PendingQueue.InFolder(folder, log);
         _answers = new LateAnswers(clock);
         _log = log;
         Faults = faults ?? new ServiceFaults();
@@ -35,6 +42,10 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
     }
 
     public RecordsDatabase Records { get; }
+
+    /// <summary>The queue on disk beside the records where writes they could not take wait for a later
+    /// start; null for records kept in memory.</summary>
+    public PendingQueue? Pending { get; }
 
     public ServiceFaults Faults { get; }
 
@@ -60,6 +71,17 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
         InitialiseCount++;
         _initialised = true;
         Records.Open();
+        WriteQueued();
+        // the records and the preferences mend each other at every start
+        Records.Heal();
+    }
+
+    /// <summary>Writes what waits in the queue on disk; remembers whether some still waits.</summary>
+    private void WriteQueued()
+    {
+        if (Pending == null) return;
+        _queueWaiting = !Records.WritePending(Pending);
+        if (_queueWaiting) _nextAttempt = _answers.Now + RetryInterval;
     }
 
     public void Activate() => IsActive = true;
@@ -107,6 +129,11 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
 
     private void TakeScore(long score)
     {
+        if (_runBest < 0 && _finished != null && score == _finishedScore)
+        {
+            _pending.Add(_spare.Score(_finished, score, Records.Now));
+            return;
+        }
         if (score <= _runBest) return;
         _runBest = score;
         _runBestWaiting = true;
@@ -148,6 +175,15 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
     public void FinishRun(in RunRecord run)
     {
         var finished = run with { Ended = Records.Now };
+        // a run that set a best ends at a best: its last moments count on the leaderboard too
+        if (_runBest >= 0 && run.Score > _runBest)
+        {
+            _runBest = run.Score;
+            _runBestWaiting = true;
+            _runBestReached = finished.Ended;
+        }
+        _finished = _run;
+        _finishedScore = run.Score;
         if (_runBestWaiting) _pending.Add(_spare.Score(_run, _runBest, _runBestReached));
         _pending.Add(_spare.Finished(_run, finished));
         _run = new RunSlot();
@@ -174,9 +210,47 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
         double now = _answers.Now;
         if (_runBestWaiting && now - _lastScoreWrite >= ScoreWriteInterval) WritePending(force: false);
         else if (_pending.Count > 0 && now >= _nextAttempt) WritePending(force: false);
+        else if (_queueWaiting && now >= _nextAttempt) WriteQueued();
     }
 
-    public void Flush() => WritePending(force: true);
+    /// <summary>Writes everything gathered; what the records cannot take now goes to the queue on disk
+    /// (all but the best of the run still being played, which is tried again).</summary>
+    public void Flush()
+    {
+        WritePending(force: true);
+        if (_pending.Count > 0) Spill(withRunBeingPlayed: false);
+        Records.KeepBackup();
+    }
+
+    /// <summary>Moves the writes waiting in memory to the queue on disk, for this session's retries or
+    /// the next start to write.</summary>
+    private void Spill(bool withRunBeingPlayed)
+    {
+        if (Pending == null) return;
+        var now = Records.Now;
+        while (_pending.Count > 0)
+        {
+            var p = _pending[0];
+            var next = _pending.Count > 1 ? _pending[1] : null;
+            if (next != null && (p.ScoreOf == null || next.FinishOf != p.ScoreOf)) next = null;
+            if (!p.QueueTo(Pending, now, next)) return;
+            _queueWaiting = true;
+            int taken = next != null ? 2 : 1;
+            for (int i = 0; i < taken; i++)
+            {
+                var q = _pending[0];
+                _pending.RemoveAt(0);
+                var written = q.Written;
+                _spare.Return(q);
+                written?.Invoke(true);
+            }
+        }
+        if (withRunBeingPlayed && _runBestWaiting && RecordsDatabase.QueueRun(Pending, _run, _runBest, _runBestReached, null, now))
+        {
+            _runBestWaiting = false;
+            _queueWaiting = true;
+        }
+    }
 
     private void WritePending(bool force)
     {
@@ -214,7 +288,11 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
 
     public void Dispose()
     {
-        Flush();
+        WritePending(force: true);
+        Spill(withRunBeingPlayed: true);
+        if (_queueWaiting) _log.Warn($"records the database could not take are kept in {Pending?.FilePath} and written at the next start");
+        Records.KeepBackup();
         Records.Dispose();
+        Pending?.Dispose();
     }
 }

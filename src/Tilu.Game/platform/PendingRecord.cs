@@ -37,6 +37,21 @@ internal sealed class PendingRecord
         return this;
     }
 
+    /// <summary>The run whose best score this record is, if it is one.</summary>
+    public RunSlot? ScoreOf => _kind == Kind.Score ? _run : null;
+
+    /// <summary>The run whose finish this record is, if it is one.</summary>
+    public RunSlot? FinishOf => _kind == Kind.Finished ? _run : null;
+
+    /// <summary>Puts the write in the queue on disk; a best score with the finish of its run
+    /// (<paramref name="finish"/>) goes in as one item, so both get one run number.</summary>
+    public bool QueueTo(PendingQueue queue, DateTimeOffset now, PendingRecord? finish = null) => _kind switch
+    {
+        Kind.Score => RecordsDatabase.QueueRun(queue, _run!, _score, _at, finish?._record, now),
+        Kind.Earned => RecordsDatabase.QueueEarned(queue, _id, _at, now),
+        _ => RecordsDatabase.QueueRun(queue, _run!, -1, default, _record, now),
+    };
+
     public bool WriteTo(RecordsDatabase records) => _kind switch
     {
         Kind.Score => records.RaiseRunScore(_run!, _score, _at),

@@ -16,7 +16,12 @@ public sealed partial class RecordsDatabase
     public bool RaiseRunScore(RunSlot run, long score, DateTimeOffset reached) => Attempt(_raiseRunScore, (run, score, reached));
 
     /// <summary>Keeps the first date an achievement was earned. Made during play, so it allocates nothing.</summary>
-    public bool Earn(string achievementId, DateTimeOffset earned) => Attempt(_earn, (achievementId, earned));
+    public bool Earn(string achievementId, DateTimeOffset earned)
+    {
+        if (!Attempt(_earn, (achievementId, earned))) return false;
+        _backupDue = true;
+        return true;
+    }
 
     // The writes made during play are delegates made with the records, and rehearsed when they open
     // (RehearsePlayWrites): a delegate the compiler caches at its first use, or a first call into SQLite,
@@ -54,8 +59,9 @@ public sealed partial class RecordsDatabase
         play.Rehearse(_earnInTransaction, ("rehearsal", Now));
     }
 
-    public bool AddFinishedRun(RunSlot run, RunRecord record) =>
-        Write(static (c, t, a) =>
+    public bool AddFinishedRun(RunSlot run, RunRecord record)
+    {
+        bool written = Write(static (c, t, a) =>
         {
             long id = a.run.Id != 0 ? a.run.Id : NextRunId(c, t);
             Run(c, t, """
@@ -65,8 +71,11 @@ public sealed partial class RecordsDatabase
                 ("$kills", (long)a.record.Kills), ("$duration", (double)a.record.Duration), ("$assist", a.record.Assist ? 1L : 0L));
             a.run.Id = id;
         }, (run, record));
+        if (written) _backupDue = true;
+        return written;
+    }
 
-    private static long NextRunId(SqliteConnection c, SqliteTransaction t)
+    internal static long NextRunId(SqliteConnection c, SqliteTransaction t)
     {
         using var command = c.CreateCommand();
         command.Transaction = t;

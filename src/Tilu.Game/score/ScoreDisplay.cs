@@ -70,6 +70,8 @@ public sealed class ScoreDisplay : Component
     public override void OnDestroy()
     {
         if (subscribed) EventSystem<GameEvent>.Unsubscribe(GameEvent.GameOverResetScore, ResetRoundScore);
+        // the level may close between two ticks: the score of its last moments still counts
+        if (subscribed) Refresh();
         Runtime.Preferences.Save();
     }
 

@@ -40,8 +40,15 @@ public static class ScoreText
         return n + tail.Length;
     }
 
-    /// <summary>The run's distance and kills for the retry panel, and whether an assist helped.</summary>
-    public static string Details(int distance, int kills, bool assisted) =>
-        "Distance " + distance.ToString(CultureInfo.InvariantCulture) + "    Kills " + kills.ToString(CultureInfo.InvariantCulture) +
-        (assisted ? "\n<size=80%>assisted run</size>" : "");
+    /// <summary>The run's distance, kills and time for the retry panel, and whether an assist helped.</summary>
+    public static string Details(int distance, int kills, float seconds, bool assisted) =>
+        "Distance " + distance.ToString(CultureInfo.InvariantCulture) + "   Kills " + kills.ToString(CultureInfo.InvariantCulture) +
+        "   Time " + Duration(seconds) + (assisted ? "\n<size=80%>assisted run</size>" : "");
+
+    /// <summary>A run's length as minutes and seconds ("0:07", "12:30"), the seconds rounded down.</summary>
+    public static string Duration(float seconds)
+    {
+        long whole = seconds is > 0f and < 1e9f ? (long)seconds : 0;
+        return (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
 }

@@ -31,10 +31,13 @@ public sealed class LeaderboardScreen : RecordsScreen
         for (int i = 0; i < runLabels.Length; i++) runLabels[i].Text = i < runs.Count ? RunLine(runs[i]) : i == 0 ? "No runs played yet" : "";
     }
 
+    /// <summary>Leaves for the best run's recording; a recording that cannot be shown is said in one
+    /// line and the screen stays.</summary>
     public void WatchBestRun()
     {
-        Hide();
-        PlatformClients.WatchBestRun(Runtime);
+        string? notice = PlatformClients.WatchBestRun(Runtime);
+        if (notice == null) Hide();
+        else if (emptyLabel != null) emptyLabel.Text = notice;
     }
 
     /// <summary>"412   380 m   9 bugs   1:42", with "assist" when an assist was on.</summary>

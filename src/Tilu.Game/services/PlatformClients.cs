@@ -39,8 +39,10 @@ public static class PlatformClients
         return client;
     }
 
-    /// <summary>Asks the program to play the best run's recording; nothing happens where none can be watched.</summary>
-    public static void WatchBestRun(GameRuntime runtime) => runtime.Services.Get<IRunTheatre>()?.WatchBestRun();
+    /// <summary>Asks the program to play the best run's recording; null when it will, else the line to
+    /// show instead.</summary>
+    public static string? WatchBestRun(GameRuntime runtime) =>
+        runtime.Services.Get<IRunTheatre>() is { } theatre ? theatre.WatchBestRun() : "Recorded runs can be watched in the game's window";
 
     public static IRunHistory? RunHistory(GameRuntime runtime)
     {

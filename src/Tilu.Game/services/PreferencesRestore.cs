@@ -4,8 +4,8 @@ using Tilu.Game.Score;
 
 namespace Tilu.Game.Services;
 
-/// <summary>What lost records are rebuilt from: the best score and the delivered achievements the
-/// preferences hold.</summary>
+/// <summary>The preferences as the other store of the records: the best score and the delivered
+/// achievements they hold.</summary>
 public sealed class PreferencesRestore : IRecordsRestore
 {
     private readonly Preferences _preferences;
@@ -18,5 +18,23 @@ public sealed class PreferencesRestore : IRecordsRestore
     {
         foreach (var a in AchievementCatalog.All)
             if (ScoreDisplay.IsDelivered(_preferences, a.Id)) ids.Add(a.Id);
+    }
+
+    public int Take(int best, List<string> delivered)
+    {
+        int changed = 0;
+        if (best > BestScore)
+        {
+            _preferences.SetInt(ScoreDisplay.HighscoreKey, best);
+            changed++;
+        }
+        foreach (var a in AchievementCatalog.All)
+        {
+            if (!delivered.Contains(a.Id) || ScoreDisplay.IsDelivered(_preferences, a.Id)) continue;
+            _preferences.SetInt(a.Id, 1);
+            changed++;
+        }
+        if (changed > 0) _preferences.Save();
+        return changed;
     }
 }

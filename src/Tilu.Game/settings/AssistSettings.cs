@@ -18,7 +18,8 @@ public static class AssistSettings
 
     public static void AddRows(SettingsRows rows)
     {
-        rows.Choice("game speed", GameSpeed, "100 %", "85 %", "70 %");
+        // Right is the faster, as its arrow and the percentages say; the stored 0 stays the full speed
+        rows.DescendingChoice("game speed", GameSpeed, "100 %", "85 %", "70 %");
         rows.Toggle("no damage", NoDamage);
     }
 }

@@ -5,9 +5,11 @@ public sealed class SettingRow
 {
     private readonly string[]? _options;
     private readonly Func<int, string>? _format;
+    private readonly bool _descending;
 
-    internal SettingRow(string label, Setting setting, SettingRowKind kind, string[]? options, Func<int, string>? format)
+    internal SettingRow(string label, Setting setting, SettingRowKind kind, string[]? options, Func<int, string>? format, bool descending = false)
     {
+        _descending = descending;
         Label = label;
         Setting = setting;
         Kind = kind;
@@ -29,14 +31,16 @@ public sealed class SettingRow
         _ => _format != null ? _format(value) : value.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
-    /// <summary>The value after a step of <paramref name="direction"/> (−1 or +1): toggles flip,
-    /// choices wrap around, steps stop at the ends of their range.</summary>
+    /// <summary>The value after a step of <paramref name="direction"/> (−1 or +1, Left or Right): toggles
+    /// flip, choices wrap around, steps stop at the ends of their range, and so does a descending choice,
+    /// whose Right goes toward its first option.</summary>
     public int Stepped(int value, int direction)
     {
         int span = Setting.Max - Setting.Min + 1;
         return Kind switch
         {
             SettingRowKind.Toggle => value != 0 ? 0 : 1,
+            SettingRowKind.Choice when _descending => Math.Clamp(value - direction, Setting.Min, Setting.Max),
             SettingRowKind.Choice => Setting.Min + (((value - Setting.Min + direction) % span) + span) % span,
             _ => Math.Clamp(value + direction, Setting.Min, Setting.Max),
         };
@@ -44,5 +48,10 @@ public sealed class SettingRow
 
     /// <summary>The value after a press (Enter, Space, a click): toggles flip, choices and steps go up,
     /// wrapping from the top back to the bottom.</summary>
-    public int Pressed(int value) => Kind == SettingRowKind.Steps && value >= Setting.Max ? Setting.Min : Stepped(value, 1);
+    public int Pressed(int value) => Kind switch
+    {
+        SettingRowKind.Steps when value >= Setting.Max => Setting.Min,
+        SettingRowKind.Choice => Setting.Min + (value - Setting.Min + 1) % (Setting.Max - Setting.Min + 1),
+        _ => Stepped(value, 1),
+    };
 }

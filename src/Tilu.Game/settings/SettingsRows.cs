@@ -27,9 +27,23 @@ public sealed class SettingsRows
 
     public SettingRow Choice(string label, Setting setting, params string[] options)
     {
+        CheckOptions(setting, options);
+        return Add(new SettingRow(label, setting, SettingRowKind.Choice, (string[])options.Clone(), null));
+    }
+
+    private static void CheckOptions(Setting setting, string[] options)
+    {
         if (options.Length != setting.Max - setting.Min + 1)
             throw new ArgumentException($"the setting '{setting.Key}' has {setting.Max - setting.Min + 1} values but {options.Length} options are named", nameof(options));
-        return Add(new SettingRow(label, setting, SettingRowKind.Choice, (string[])options.Clone(), null));
+    }
+
+    /// <summary>A choice whose options, as stored, run from the most to the least (a speed whose first
+    /// option, the default, is the full one): Right steps toward the first option and Left toward the
+    /// last, as the arrows beside the value say, and both stop at the ends.</summary>
+    public SettingRow DescendingChoice(string label, Setting setting, params string[] options)
+    {
+        CheckOptions(setting, options);
+        return Add(new SettingRow(label, setting, SettingRowKind.Choice, (string[])options.Clone(), null, descending: true));
     }
 
     public SettingRow Steps(string label, Setting setting, Func<int, string>? format = null) =>

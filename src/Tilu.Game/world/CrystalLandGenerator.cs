@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 
 namespace Tilu.Game.World;

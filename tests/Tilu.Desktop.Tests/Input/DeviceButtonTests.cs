@@ -1,4 +1,3 @@
-using Tilu.Desktop.Input;
 using Tilu.Engine.Input;
 
 namespace Tilu.Desktop.Tests.Input;

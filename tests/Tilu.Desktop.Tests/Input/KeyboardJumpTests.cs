@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tilu.Desktop.Input;
-using Tilu.Engine.Scenes;
-using Tilu.Game.Levels;
 using Tilu.Game.Player;
 
 namespace Tilu.Desktop.Tests.Input;

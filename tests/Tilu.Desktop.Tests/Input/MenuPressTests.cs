@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilu.Desktop.Input;
 using Tilu.Engine.Input;
 
 namespace Tilu.Desktop.Tests.Input;

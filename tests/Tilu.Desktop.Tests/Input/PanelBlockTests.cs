@@ -1,9 +1,6 @@
 using System.Numerics;
-using Tilu.Desktop.Input;
-using Tilu.Engine.Scenes;
 using Tilu.Game.Core;
 using Tilu.Game.Input;
-using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Tests.Input;
 

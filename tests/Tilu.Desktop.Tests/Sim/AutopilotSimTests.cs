@@ -1,6 +1,6 @@
-using Tilu.Desktop.Sim;
 using Tilu.Engine.Input.Recording;
 using Tilu.Game.Autopilot;
+using Tilu.Headless;
 
 namespace Tilu.Desktop.Tests.Sim;
 

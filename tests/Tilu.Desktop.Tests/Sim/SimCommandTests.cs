@@ -53,6 +53,7 @@ public sealed class SimCommandTests
     [InlineData("--trace", "{0}/../{1}", "the trace file must not be the replay")]
     [InlineData("--record", "{0}/{1}", "the record file must not be the replay")]
     [InlineData("--record", "{0}/link.replay", "the record file must not be the replay")]
+    [InlineData("--trace", "{0}/hard.replay", "the trace file must not be the replay")]
     public void An_output_that_names_the_replay_is_refused_and_the_replay_kept(string option, string spelling, string message)
     {
         using var folder = new SimTempFolder();
@@ -61,6 +62,7 @@ public sealed class SimCommandTests
         File.WriteAllText(replay, text);
         Directory.CreateDirectory(folder.File("sub"));
         File.CreateSymbolicLink(folder.File("link.replay"), replay);
+        HardLink(replay, folder.File("hard.replay"));
         string output = string.Format(spelling, spelling.Contains("..") ? folder.File("sub") : folder.Path, "run.replay");
 
         var (code, _, error) = SimRig.Run("--replay", replay, option, output);
@@ -68,6 +70,38 @@ public sealed class SimCommandTests
         Assert.Equal(1, code);
         Assert.Contains(message, error);
         Assert.Equal(text, File.ReadAllText(replay));
+    }
+
+    private static void HardLink(string target, string link)
+    {
+        var ln = System.Diagnostics.Process.Start("ln", [target, link]);
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
+    }
+
+    /// <summary>The data folder's own files are never an output: not by name, not through a link.</summary>
+    [Theory]
+    [InlineData("--record", "preferences.txt")]
+    [InlineData("--trace", "records.db")]
+    [InlineData("--trace", "runs/playing-1.replay")]
+    [InlineData("--record", "../outside.replay")]
+    public void An_output_onto_the_data_folders_own_files_is_refused_and_they_are_kept(string option, string name)
+    {
+        using var folder = new SimTempFolder();
+        string data = folder.File("data");
+        Directory.CreateDirectory(Path.Combine(data, "runs"));
+        File.WriteAllText(Path.Combine(data, "preferences.txt"), "tilu-preferences 1\nQuorvelsDistanceHighscore=5000\n");
+        File.WriteAllText(Path.Combine(data, "records.db"), "kept");
+        string output = Path.Combine(data, name);
+        // a hard link elsewhere to the preferences counts as the preferences
+        if (name.StartsWith("..", StringComparison.Ordinal)) HardLink(Path.Combine(data, "preferences.txt"), output);
+
+        var (code, _, error) = SimRig.Run("--scene", "Pad", "--frames", "5", "--data-dir", data, option, output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("the data folder's own files", error);
+        Assert.Contains("QuorvelsDistanceHighscore=5000", File.ReadAllText(Path.Combine(data, "preferences.txt")));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(data, "records.db")));
     }
 
     [Theory]

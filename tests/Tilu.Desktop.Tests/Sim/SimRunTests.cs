@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tilu.Desktop.Sim;
 using Tilu.Engine.Input.Recording;
+using Tilu.Headless;
 
 namespace Tilu.Desktop.Tests.Sim;
 
@@ -8,8 +8,9 @@ public sealed class SimRunTests
 {
     private static readonly string[] SummaryKeys =
     {
-        "frames", "seed", "distance", "score", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
-        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "slowestStepMs", "slowestStepFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash",
+        "frames", "seed", "distance", "score", "bestScore", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
+        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "slowestStepMs", "slowestStepFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2",
+        "stateHash", "lookHash", "runSeconds", "medianRunSeconds", "runDistances",
     };
 
     private static SimSummary RunPad(int seed, int frames = 120, bool rehearse = true) =>

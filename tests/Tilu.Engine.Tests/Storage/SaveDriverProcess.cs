@@ -12,11 +12,12 @@ internal sealed class SaveDriverProcess : IDisposable
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
     private int _lastSaved = -1;
 
-    private SaveDriverProcess(string folder)
+    private SaveDriverProcess(string folder, string? mode)
     {
         string driver = Path.Combine(AppContext.BaseDirectory, "Tilu.SaveDriver.dll");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(driver);
+        if (mode != null) start.ArgumentList.Add(mode);
         start.ArgumentList.Add(folder);
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) =>
@@ -31,7 +32,8 @@ internal sealed class SaveDriverProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    public static SaveDriverProcess Start(string folder) => new(folder);
+    /// <param name="mode">"records" drives the records with the preferences; null the preferences alone.</param>
+    public static SaveDriverProcess Start(string folder, string? mode = null) => new(folder, mode);
 
     /// <summary>How long the driver took to open the preferences (repairs included).</summary>
     public TimeSpan? ReadyAfter { get; private set; }

@@ -60,10 +60,8 @@ public sealed class MenuTests
     [Theory]
     [InlineData(InputButton.Down, 1)]
     [InlineData(InputButton.Next, 1)]
-    [InlineData(InputButton.Right, 1)]
     [InlineData(InputButton.Up, 2)]
     [InlineData(InputButton.Previous, 2)]
-    [InlineData(InputButton.Left, 2)]
     public void Keys_and_the_pads_directions_move_the_focus_and_wrap_at_the_ends(InputButton key, int afterOne)
     {
         var (menu, b) = Menu("m", 3);
@@ -79,6 +77,42 @@ public sealed class MenuTests
         Assert.Same(b[afterOne], menu.Focused);
         Press(InputButton.Confirm);
         Assert.Equal(new[] { "m" + afterOne }, _log);
+    }
+
+    [Fact]
+    public void Arrows_follow_the_layout_on_screen_and_tab_the_order_of_adding()
+    {
+        // added top, bottom, then the middle one moved to the right of the top: the screen reads
+        //   b0 b2
+        //   b1
+        var (menu, b) = Menu("m", 3);
+        b[2].Rect!.AnchoredPosition = new Vector2(240f, 0f);
+        _driver.Step();
+        Press(InputButton.Down);
+        Assert.Same(b[1], menu.Focused);
+        Press(InputButton.Right);
+        Assert.Same(b[2], menu.Focused);
+        Press(InputButton.Left);
+        Assert.Same(b[0], menu.Focused);
+        // nothing lies left of b1: the focus wraps to the far right
+        Press(InputButton.Down);
+        Press(InputButton.Left);
+        Assert.Same(b[2], menu.Focused);
+        Press(InputButton.Next);
+        Assert.Same(b[0], menu.Focused);
+        Press(InputButton.Previous);
+        Assert.Same(b[2], menu.Focused);
+    }
+
+    [Fact]
+    public void Left_and_right_in_a_single_column_keep_the_focus()
+    {
+        var (menu, b) = Menu("m", 3);
+        _driver.Step();
+        Press(InputButton.Down);
+        Press(InputButton.Right);
+        Press(InputButton.Left);
+        Assert.Same(b[1], menu.Focused);
     }
 
     [Fact]

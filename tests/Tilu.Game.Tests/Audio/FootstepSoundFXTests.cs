@@ -42,12 +42,16 @@ public sealed class FootstepSoundFXTests
         public float MoveDir { get; set; }
         public List<(float Time, float Phase, float Pitch, SoundEffectInfo Request)> Heard { get; } = new();
 
+        /// <summary>The run's playback speed; the hero at a full run plays it at 2.</summary>
+        public float Speed { get; set; } = 1f;
+
         public void Run(float seconds)
         {
             int frames = (int)MathF.Round(seconds * 60f);
             for (int i = 0; i < frames; i++)
             {
                 Animator.SetFloat("moveDir", MoveDir);
+                Animator.Speed = Speed;
                 Driver.Step();
             }
         }
@@ -77,6 +81,37 @@ public sealed class FootstepSoundFXTests
         }
         for (int i = 1; i < runner.Heard.Count; i++)
             Assert.True(runner.Heard[i].Time - runner.Heard[i - 1].Time > FootstepSoundFX.MinSpacing);
+    }
+
+    [Theory]
+    [InlineData(2f, 3f, 20)]
+    [InlineData(1.7f, 3f, 17)]
+    [InlineData(1f, 3f, 10)]
+    public void At_a_full_run_every_footfall_is_heard_on_the_frame_it_comes_down(float speed, float seconds, int footfalls)
+    {
+        using var runner = new Runner(moveDir: 1f) { Speed = speed };
+        runner.Run(0.05f);
+        runner.Heard.Clear();
+        runner.Run(seconds);
+
+        // the feet come down at phase 0 and 0.5: exactly 0.15 s apart at speed 2, which is the spacing rule
+        Assert.True(footfalls == runner.Heard.Count, string.Join(" ", runner.Heard.Select(h => $"{h.Time:F3}@{h.Phase:F3}")));
+        float frame = speed / 60f / HeroFactory.RunCycleSeconds;
+        foreach (var (_, phase, _, _) in runner.Heard)
+        {
+            float sinceContact = phase < 0.5f ? phase : phase - 0.5f;
+            Assert.True(sinceContact <= frame + 1e-4f, $"a step at phase {phase}, {sinceContact / frame:F1} frames late");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.37f, 0.1f, 1f / 60f, -1f)]
+    [InlineData(0.52f, 0.05f, 1f / 60f, 0.4f / 60f)]
+    [InlineData(3.01f, 0.04f, 0.02f, 0.005f)]
+    [InlineData(0.2f, 0f, 1f / 60f, -1f)]
+    public void The_footfall_moment_is_found_inside_the_frame_that_crossed_it(float normalizedTime, float advance, float dt, float expected)
+    {
+        Assert.Equal(expected, FootstepSoundFX.SinceFootfall(normalizedTime, advance, dt), 5);
     }
 
     [Fact]

@@ -11,6 +11,33 @@ namespace Tilu.Game.Tests.Audio;
 [Collection(GameEventsCollection.Name)]
 public sealed class LevelSoundTests
 {
+    /// <summary>A clip made at start-up that nothing plays only costs time and memory: every clip of the bank
+    /// is the clip of a source, or a clip or take of a component, in the level or on the title.</summary>
+    [Fact]
+    public void Every_clip_the_bank_makes_is_played_somewhere()
+    {
+        var used = new HashSet<AudioClip>();
+        using (var rig = new LevelRig()) Collect(rig.Scene, used);
+        using (var title = new MenuRig("Title")) Collect(title.Scene, used);
+        var unused = SoundBank.All.Where(c => !used.Contains(c)).Select(c => c.Name).ToList();
+        Assert.True(unused.Count == 0, "made but never played: " + string.Join(", ", unused));
+    }
+
+    private static void Collect(Scene scene, HashSet<AudioClip> used)
+    {
+        var components = new List<Component>();
+        scene.FindComponents(components);
+        foreach (var component in components)
+        {
+            if (component is AudioSource { Clip: { } clip }) used.Add(clip);
+            foreach (var field in component.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (field.GetValue(component) is AudioClip one) used.Add(one);
+                else if (field.GetValue(component) is AudioClip[] many) used.UnionWith(many);
+            }
+        }
+    }
+
     [Fact]
     public void The_level_plays_its_music_from_the_start_and_swaps_to_the_sting_and_death_track_at_a_game_over_and_back_on_restart()
     {
@@ -19,7 +46,7 @@ public sealed class LevelSoundTests
         var music = rig.Scene.FindComponent<MusicVolume>()!;
         var play = music.musicSource!;
         Assert.True(play.IsPlaying && play.Loop);
-        Assert.Same(SoundBank.Music, play.Clip);
+        Assert.IsType<LayeredMusic>(play.Stream);
         Assert.Equal(AudioGroup.Music, play.Group);
         Assert.InRange(play.Volume, 0.19f, 0.2f);
         Assert.True(music.shepardTone!.IsPlaying && music.pausedSource!.IsPlaying && music.deadSource!.IsPlaying);

@@ -6,7 +6,7 @@ namespace Tilu.Game.Tests.Audio;
 public sealed class SoundBankTests
 {
     private static readonly AudioClip[] Loops =
-        [SoundBank.Music, SoundBank.ShepardTone, SoundBank.TitleMusic, SoundBank.PauseMusic, SoundBank.DeathMusic, SoundBank.Air];
+        [SoundBank.ShepardTone, SoundBank.TitleMusic, SoundBank.PauseMusic, SoundBank.DeathMusic, SoundBank.Air];
 
     public static TheoryData<string> AllClips()
     {
@@ -100,12 +100,57 @@ public sealed class SoundBankTests
         Assert.True(on > 4 * Power(clip, note / semitone), $"{name}: no more energy on {note} Hz than a semitone below");
     }
 
+    /// <summary>Every clip against the fingerprint stored beside this file: its length and the loudness of
+    /// each of 32 stretches, quantised coarsely enough that a last bit of an exponential or a power on
+    /// another machine cannot move them, finely enough that any change to a sound does. A sound changed on
+    /// purpose is fingerprinted again with TILU_WRITE_SOUND_FINGERPRINTS=1 and the new file committed.</summary>
     [Fact]
-    public void The_sounds_come_out_the_same_on_every_run()
+    public void The_sounds_come_out_as_their_stored_fingerprints()
     {
-        Assert.Equal(SoundBank.Throw.Samples, EffectSounds.Throw().Samples);
-        Assert.Equal(SoundBank.EnemyHit.Samples, EffectSounds.EnemyHit().Samples);
-        Assert.Equal(SoundBank.Air.Samples, MusicSounds.Air().Samples);
+        string path = Path.Combine(SourceFolder(), FingerprintFile);
+        var now = new List<string>();
+        foreach (var clip in SoundBank.All) now.Add(Fingerprint(clip));
+        if (Environment.GetEnvironmentVariable("TILU_WRITE_SOUND_FINGERPRINTS") == "1")
+        {
+            File.WriteAllLines(path, now);
+            return;
+        }
+        var stored = File.ReadAllLines(path);
+        Assert.Equal(stored.Length, now.Count);
+        for (int i = 0; i < now.Count; i++)
+            Assert.True(Close(stored[i], now[i]), $"the sound has changed:\n stored {stored[i]}\n now    {now[i]}");
+    }
+
+    private const string FingerprintFile = "sound-fingerprints.txt";
+
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string file = "") => Path.GetDirectoryName(file)!;
+
+    /// <summary>"name samples rms₀ … rms₃₁", each loudness in ten-thousandths of full scale.</summary>
+    private static string Fingerprint(AudioClip clip)
+    {
+        var s = clip.Samples;
+        var parts = new List<string> { clip.Name, s.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        for (int b = 0; b < 32; b++)
+        {
+            int from = (int)((long)s.Length * b / 32), to = (int)((long)s.Length * (b + 1) / 32);
+            double sum = 0;
+            for (int i = from; i < to; i++) sum += (double)s[i] * s[i];
+            double rms = to > from ? Math.Sqrt(sum / (to - from)) : 0;
+            parts.Add(Math.Round(rms * 10000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return string.Join(' ', parts);
+    }
+
+    /// <summary>Same name and length, every loudness within one step of its stored value (a value right on a
+    /// rounding edge may fall either side of it).</summary>
+    private static bool Close(string stored, string now)
+    {
+        var a = stored.Split(' ');
+        var b = now.Split(' ');
+        if (a.Length != b.Length || a[0] != b[0] || a[1] != b[1]) return false;
+        for (int i = 2; i < a.Length; i++)
+            if (Math.Abs(int.Parse(a[i], System.Globalization.CultureInfo.InvariantCulture) - int.Parse(b[i], System.Globalization.CultureInfo.InvariantCulture)) > 1) return false;
+        return true;
     }
 
     /// <summary>Energy at one frequency over the whole clip (Goertzel).</summary>

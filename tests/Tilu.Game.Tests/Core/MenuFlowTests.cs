@@ -12,6 +12,26 @@ namespace Tilu.Game.Tests.Core;
 [Collection("GameEvents")]
 public sealed class MenuFlowTests
 {
+    private sealed class RefusingTheatre : Tilu.Game.Platform.IRunTheatre
+    {
+        public string? WatchBestRun() => "The best run cannot be shown";
+    }
+
+    [Fact]
+    public void A_best_run_that_cannot_be_shown_is_said_on_the_title_which_stays()
+    {
+        using var rig = new MenuRig(GameInfo.TitleScene);
+        rig.Runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(new RefusingTheatre());
+
+        var menu = rig.Scene.FindComponent<SplashMenu>()!;
+        menu.WatchBestRun();
+        rig.Driver.Step();
+
+        Assert.Equal(GameInfo.TitleScene, rig.Scene.Name);
+        Assert.Equal("The best run cannot be shown", menu.noticeLabel!.Text);
+        Assert.False(rig.Runtime.QuitRequested);
+    }
+
     [Fact]
     public void The_title_plays_with_the_keyboard_and_asks_before_quitting()
     {
@@ -35,6 +55,109 @@ public sealed class MenuFlowTests
         rig.Press(InputButton.Left);
         rig.Press(InputButton.Confirm);
         Assert.True(rig.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_titles_arrows_go_to_the_button_beside_on_screen_and_its_quit_button_asks()
+    {
+        using var rig = new MenuRig(GameInfo.TitleScene);
+        foreach (var (key, then) in new[]
+        {
+            (InputButton.Right, "AchievementsButton"), (InputButton.Left, "SettingsButton"), (InputButton.Left, "LeaderboardButton"),
+            (InputButton.Down, "WatchBestRunButton"), (InputButton.Right, "QuitButton"), (InputButton.Up, "SettingsButton"),
+            (InputButton.Up, "PlayButton"), (InputButton.Up, "QuitButton"),
+        })
+        {
+            rig.Press(key);
+            Assert.Equal(then, rig.FocusedName);
+        }
+
+        rig.Press(InputButton.Confirm);
+        Assert.Equal("ConfirmPanel", rig.TopMenu!.GameObject.Name);
+        Assert.False(rig.Runtime.QuitRequested);
+        rig.Press(InputButton.Confirm);            // the safe answer has the focus
+        Assert.Equal("TitleMenu", rig.TopMenu!.GameObject.Name);
+        Assert.False(rig.Runtime.QuitRequested);
+        rig.Scene.Find("TitleCanvas")!.FindDescendant("QuitButton")!.GetComponent<Tilu.Engine.UI.UIButton>()!.Click();
+        rig.Step();
+        rig.Press(InputButton.Left);
+        rig.Press(InputButton.Confirm);
+        Assert.True(rig.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void Backing_out_of_a_run_that_could_go_on_asks_first_and_keeps_the_death_music()
+    {
+        using var rig = new MenuRig(GameInfo.LevelScene);
+        var flow = rig.Find<GameplayManager>();
+        var music = rig.Find<Tilu.Game.Audio.MusicVolume>();
+        var sting = rig.Find<Tilu.Game.Audio.DeathSting>().sting!;
+        rig.Step(120);
+        flow.GameOver();
+        rig.Step(60);
+        Assert.Equal("RestartButton", rig.FocusedName);
+        Assert.Contains("Time 0:02", rig.Find<RunSummary>().detailsTxt!.Text);
+        float deathVolume = music.deadSource!.Volume;
+        Assert.True(deathVolume > 0.1f);
+        sting.Stop();
+
+        rig.Press(InputButton.Back);
+        Assert.Equal("ConfirmPanel", rig.TopMenu!.GameObject.Name);
+        Assert.Equal("NoButton", rig.FocusedName);
+        rig.Step(60);
+        Assert.True(music.deadSource.Volume >= deathVolume * 0.99f);
+        Assert.True(music.pausedSource!.Volume < 0.01f && music.musicSource!.Volume < 0.01f);
+
+        rig.Press(InputButton.Back);               // not leaving after all: the retry panel, no second sting
+        Assert.True(flow.retryPanel!.ActiveSelf);
+        Assert.False(sting.IsPlaying);
+        Assert.Equal(GameInfo.LevelScene, rig.Scene.Name);
+
+        rig.Step(40);                              // past the panel's settle time
+        rig.Press(InputButton.Right);
+        Assert.Equal("RetryTitleButton", rig.FocusedName);
+        rig.Press(InputButton.Confirm);
+        Assert.Equal("ConfirmPanel", rig.TopMenu!.GameObject.Name);
+        rig.Press(InputButton.Left);
+        rig.Press(InputButton.Confirm);
+        Assert.Equal(GameInfo.TitleScene, rig.Scene.Name);
+    }
+
+    [Fact]
+    public void With_no_continue_left_backing_out_of_the_retry_panel_leaves_at_once()
+    {
+        using var rig = new MenuRig(GameInfo.LevelScene);
+        var flow = rig.Find<GameplayManager>();
+        rig.Step(10);
+        for (int i = 0; i < 3; i++)
+        {
+            flow.GameOver();
+            flow.ContinueFromLastDeath();
+        }
+        flow.GameOver();
+        rig.Step(40);
+        rig.Press(InputButton.Back);
+        Assert.Equal(GameInfo.TitleScene, rig.Scene.Name);
+    }
+
+    [Fact]
+    public void The_game_speed_arrows_go_the_way_they_point_and_stop_at_the_ends()
+    {
+        using var rig = new MenuRig(GameInfo.TitleScene);
+        rig.Press(InputButton.Down);
+        rig.Press(InputButton.Confirm);
+        var panel = rig.TopMenu!.GetComponent<SettingsPanel>()!;
+        var value = panel.GameObject.FindDescendant("Value")!.GetComponent<Tilu.Engine.UI.UILabel>()!;
+        Assert.Equal("game speed", panel.Row(0).Label);
+        foreach (var (key, then) in new[]
+        {
+            (InputButton.Right, "100 %"), (InputButton.Left, "85 %"), (InputButton.Left, "70 %"), (InputButton.Left, "70 %"),
+            (InputButton.Right, "85 %"), (InputButton.Confirm, "70 %"), (InputButton.Confirm, "100 %"),
+        })
+        {
+            rig.Press(key);
+            Assert.Equal(then, value.Text);
+        }
     }
 
     [Fact]
@@ -148,7 +271,7 @@ public sealed class MenuFlowTests
         {
             rig.Press(InputButton.Down);
             rig.Press(InputButton.Confirm);
-            rig.Press(InputButton.Right);          // game speed 85 %
+            rig.Press(InputButton.Left);           // game speed 85 %
             rig.Press(InputButton.Down);
             rig.Press(InputButton.Down);
             rig.Press(InputButton.Confirm);        // fullscreen on

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilu.Engine.Animation;
 using Tilu.Engine.Physics;
 using Tilu.Game.Enemies;
 using Tilu.Game.Levels;

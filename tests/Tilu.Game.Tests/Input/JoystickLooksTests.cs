@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilu.Engine.Input;
-using Tilu.Engine.UI;
 using Tilu.Game.Input;
 using Tilu.Game.Settings;
 

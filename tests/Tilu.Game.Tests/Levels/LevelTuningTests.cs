@@ -5,7 +5,6 @@ using Tilu.Game.Enemies;
 using Tilu.Game.Levels;
 using Tilu.Game.Player;
 using Tilu.Game.Tests.Core;
-using Tilu.Game.World;
 
 namespace Tilu.Game.Tests.Levels;
 

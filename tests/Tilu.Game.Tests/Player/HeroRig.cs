@@ -4,7 +4,6 @@ using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Core;
-using Tilu.Game.Input;
 using Tilu.Game.Levels;
 using Tilu.Game.Player;
 using Tilu.Game.Score;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilu.Engine.Input;
 
 using Tilu.Game.Levels;
 

@@ -27,6 +27,28 @@ public sealed class AchievementReportTests
         Assert.Equal(1600, Assert.Single(rig.Client.Records.Leaderboard()).Score);
     }
 
+    /// <summary>A level closed between two ticks (the program ends, the window is closed): the score of
+    /// its last moments still becomes the best, on disk and on the leaderboard.</summary>
+    [Fact]
+    public void The_last_moments_of_a_closing_level_count_toward_the_best()
+    {
+        using var folder = new TempFolder();
+        var prefs = new Tilu.Engine.Storage.Preferences(folder.Path, null, RisingPreferences.IsRising);
+        using (var rig = new ServicesRig(withScore: true, folder: folder.Path, preferences: prefs))
+        {
+            rig.SetScore(3432);
+            Tick(rig);
+            rig.SetScore(3437);
+            rig.Step();
+        }
+        prefs.Dispose();
+
+        using var again = new Tilu.Engine.Storage.Preferences(folder.Path);
+        Assert.Equal(3437, again.GetInt(ScoreDisplay.HighscoreKey));
+        using var records = Tilu.Game.Platform.RecordsDatabase.InFolder(folder.Path, new Tilu.Engine.Diagnostics.DebugLog(toConsole: false));
+        Assert.Equal(3437, records.BestRecorded());
+    }
+
     [Theory]
     [InlineData(99, 0)]
     [InlineData(100, 1)]

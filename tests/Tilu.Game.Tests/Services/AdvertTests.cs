@@ -55,7 +55,7 @@ public sealed class AdvertTests : IDisposable
         _rig.StepSeconds(0.2);
         Press();
         _rig.StepSeconds(0.5);
-        var (video, at) = Assert.Single(_screen.Played);
+        var (video, _) = Assert.Single(_screen.Played);
         video.Forfeited();
 
         _rig.StepSeconds(4);

@@ -89,7 +89,8 @@ public sealed class GameServicesTests
         client.Flush();
 
         var board = client.Records.Leaderboard();
-        Assert.Equal(new long[] { 260, 210 }, board.ConvertAll(e => e.Score));
+        // the run's finish raises its entry to the score it ended at, past its last report
+        Assert.Equal(new long[] { 260, 215 }, board.ConvertAll(e => e.Score));
         var run = Assert.Single(client.Records.Runs());
         Assert.Equal((215, 4, true), (run.Score, run.Kills, run.Assist));
         Assert.Equal(rig.Dates.Now, run.Ended);

@@ -27,6 +27,8 @@ public sealed class RecordsDatabaseTests : IDisposable
         public string[] Delivered { get; init; } = Array.Empty<string>();
 
         public void DeliveredAchievements(List<string> ids) => ids.AddRange(Delivered);
+
+        public int Take(int best, List<string> delivered) => 0;
     }
 
     private LocalGameServices Client(IRecordsRestore? restore = null)

@@ -1,4 +1,3 @@
-using Tilu.Game.Levels;
 using Tilu.Game.World;
 
 namespace Tilu.Game.Tests.World;

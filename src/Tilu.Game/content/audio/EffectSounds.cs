@@ -228,36 +228,6 @@ internal static class EffectSounds
         return ClipFinisher.Effect("enemy-hit", track, 0.8f);
     }
 
-    /// <summary>A bug bursting: a deep pop, a rush of noise that darkens, and a scatter of crystal ticks.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip BugExplode()
-    {
-        var track = new Track(0.8f, circular: false);
-        var noise = new WhiteNoise(79);
-        var rush = new StateVariableFilter();
-        var osc = new Phasor();
-        var drop = new Envelope(0f, 0.02f);
-        var darken = new Envelope(0f, 0.08f);
-        var pop = new Envelope(0.001f, 0.1f);
-        var rushEnv = new Envelope(0.001f, 0.12f);
-        for (int i = 0; i < track.Length; i++)
-        {
-            osc.SetFrequency(45f + 300f * drop.Next());
-            float d = darken.Next();
-            if (i % Retune == 0) rush.Tune(300f + 9000f * d, 0.8f);
-            rush.Process(noise.Next());
-            track.Samples[i] = Dsp.Soft(1.5f * (Wavetable.Sine.At(osc.Next()) * pop.Next() + rush.Low * 0.9f * rushEnv.Next()));
-        }
-        float[] scale = [1f, 1.26f, 1.498f, 2f, 1.335f, 1.26f, 2f, 1.498f];
-        var scatter = new WhiteNoise(83);
-        for (int k = 0; k < scale.Length; k++)
-        {
-            float at = 0.03f + 0.05f * k + 0.02f * scatter.Unit();
-            Instruments.Bell(track, at, R * 4f * scale[k], 0.16f * Mathx.Exp(-k * 0.18f), 2f, 0.7f, 0.02f, 0.045f, 0.18f);
-        }
-        return ClipFinisher.Effect("bug-explode", track, 0.8f);
-    }
-
     /// <summary>A pickup: a quick rising arpeggio of bells (root, third, fifth, octave) and a shimmer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Pickup()

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
@@ -17,7 +18,7 @@ internal sealed class Wavetable
         for (int i = 0; i < Size; i++)
         {
             double sum = 0;
-            for (int h = 0; h < harmonics.Length; h++) sum += harmonics[h] * Math.Sin(2 * Math.PI * (h + 1) * i / Size);
+            for (int h = 0; h < harmonics.Length; h++) sum += harmonics[h] * PortableMath.SinCycles((double)((h + 1) * i) / Size);
             _table[i] = (float)sum;
             peak = MathF.Max(peak, MathF.Abs((float)sum));
         }

@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tilu.Desktop.Rendering;
+using Tilu.Desktop.Replays;
+using Tilu.Engine.Input.Recording;
+using Tilu.Engine.Scenes;
+using Tilu.Engine.Timing;
+using Tilu.Game;
+using Tilu.Game.Settings;
+
+namespace Tilu.Desktop.App;
+
+/// <summary>The game's window and its loop: one engine frame, the 3D picture, the interface, present,
+/// the sound voices, once per frame at 60 Hz (unpaced when measuring frame times).</summary>
+public sealed class GameWindow
+{
+    public const double FixedFrameTime = 1.0 / 60.0;
+
+    /// <summary>Set this environment variable to see raylib's own log (GL version, shader compile errors).</summary>
+    public const string RaylibLogVariable = "TILU_RAYLIB_LOG";
+
+    private readonly PlayOptions _options;
+    private readonly GameRuntime _runtime;
+    // the game's real time advances by exactly the frame times recorded, so a recording replays the run
+    private readonly VirtualClock _clock;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly RunTape? _tape;
+    private readonly ReplayPlayback? _playback;
+    private readonly ReplayOverlay? _overlay;
+    private readonly GhostRun? _ghost;
+    private readonly RunTheatre? _theatre;
+    private FrameInput? _input;
+    private double _lastWall;
+    private bool _pauseOnFocusLoss = true;
+    private bool _wasFocused = true;
+
+    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre)
+    {
+        _options = options;
+        _runtime = runtime;
+        _clock = clock;
+        _tape = tape;
+        _theatre = theatre;
+        if (tape != null) _ghost = new GhostRun(LoadGhost(tape, runtime));
+        if (replay != null)
+        {
+            _playback = new ReplayPlayback(replay);
+            _playback.SetSpeed(Array.IndexOf(ReplayPlayback.Speeds, options.ReplaySpeed));
+            _overlay = new ReplayOverlay(_playback);
+        }
+    }
+
+    /// <summary>Whether the watcher left the replay with Escape.</summary>
+    public bool LeftReplay { get; private set; }
+
+    public int Run(TextWriter output, TextWriter error)
+    {
+        // raylib's own chatter goes nowhere (failures we care about are checked by us) unless asked for
+        bool chatty = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RaylibLogVariable));
+        Raylib.SetTraceLogLevel(chatty ? TraceLogLevel.Info : TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine($"tilu: no display: cannot open a window on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+            return ExitCodes.NoDisplay;
+        }
+        StartupTrace.Mark("window open");
+        WindowIcon.Set();
+        StartupTrace.Mark("icon");
+
+        var warmUp = JitWarmUp.Start(count => StartupTrace.Mark($"warm-up done ({count})"), typeof(GameWindow).Assembly);
+        SceneRenderer? renderer = null;
+        FrameParts parts = new();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (!_options.FrameStats && !_options.Profile) Raylib.SetTargetFPS(60);
+            if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
+
+            renderer = new SceneRenderer(_runtime.Log);
+            StartupTrace.Mark("renderer");
+            parts = FrameParts.Connect(_options, _runtime);
+            StartupTrace.Mark("parts");
+            _input = FrameInput.Attach(_options, _runtime, parts.Input, _tape, _playback);
+
+            if (_options.Empty) _runtime.NewScene("Empty");
+            else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
+            StartupTrace.Mark("scene loaded");
+            if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
+
+            int result = Loop(renderer, parts, warmUp, output, error);
+            _tape?.Finish(_runtime, _ghost?.Live);
+            if (_playback != null)
+                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.PlayHash(_runtime):x16}");
+            return result;
+        }
+        finally
+        {
+            renderer?.Unload();
+            parts.Ui?.Unload();
+            parts.Sound?.Dispose();
+            parts.Input?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Each turn draws a frame, hands it to the driver, then runs the next frame's input and
+    /// simulation, and works out what that frame will draw, while the driver rasterises, and only then
+    /// presents: on software GL the swap waits for the rasteriser, and this way that time is spent beside it
+    /// instead of before it.</summary>
+    private int Loop(SceneRenderer renderer, FrameParts parts, JitWarmUp warmUp, TextWriter output, TextWriter error)
+    {
+        var stats = _options.FrameStats ? new FrameStats() : null;
+        var profile = _options.Profile ? new FrameProfile() : null;
+        renderer.Profile = profile;
+        int drawn = 0;
+        int result = ExitCodes.Ok;
+        Scene? shown = null;
+        Simulate();
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && _theatre?.Requested == null && !LeftReplay)
+        {
+            var scene = _runtime.Scene;
+            // the title may show while the code compiles; play starts once it is compiled
+            if (!ReferenceEquals(scene, shown) && scene.Name != GameInfo.TitleScene) warmUp.Wait();
+            if (drawn == 0) StartupTrace.Mark("frame 0 starts");
+            shown = scene;
+            long start = Stopwatch.GetTimestamp();
+            profile?.BeginFrame();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            if (_options.Empty) Raylib.ClearBackground(Color.Black);
+            else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
+            if (drawn < 2) StartupTrace.Mark($"frame {drawn} scene drawn");
+            parts.Ui?.Draw(scene, width, height);
+            if (drawn < 2) StartupTrace.Mark($"frame {drawn} ui drawn");
+            _ghost?.DrawDistance(_runtime, width);
+            if (_playback != null) _overlay!.Draw(_playback, width, height);
+            drawn++;
+            bool last = _options.Frames > 0 && drawn >= _options.Frames;
+            if (last && _options.ScreenshotPath != null && !ScreenshotWriter.Save(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Flush();
+            profile?.Mark(FramePhase.Interface);
+            if (!_options.Empty)
+            {
+                renderer.AfterFrame();
+                profile?.Mark(FramePhase.Sky);
+            }
+
+            parts.Sound?.Update(scene, scene.MainCamera);
+            profile?.Mark(FramePhase.Sound);
+            if (!last)
+            {
+                Simulate();
+                if (!_options.Empty) renderer.Ready(_runtime.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _ghost?.Parts(_runtime) ?? default);
+            }
+            profile?.Mark(FramePhase.Simulation);
+            Raylib.EndDrawing();
+            if (drawn < 3) StartupTrace.Mark($"frame {drawn - 1} presented");
+            profile?.Mark(FramePhase.Present);
+            profile?.EndFrame();
+            stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (last) break;
+        }
+        if (stats != null) output.WriteLine(stats.Summary());
+        if (profile != null) output.Write(profile.Table());
+        return result;
+    }
+
+    /// <summary>One engine frame: the window's keys and focus, the input read, the simulation.</summary>
+    private void Simulate()
+    {
+        HandleWindowKeys();
+        FollowDisplaySettings();
+        // the mix follows the sound settings however they changed
+        Tilu.Game.Audio.SoundSettings.Load(_runtime);
+        TrackFocus();
+        _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_playback != null) PlayRecordedFrames();
+        else PlayFrame();
+    }
+
+    /// <summary>One live frame: the clock advances by the real time since the last one (capped as the
+    /// game clock caps it; exactly 1/60 s with --fixed-step), and the tape records that time.</summary>
+    private void PlayFrame()
+    {
+        double now = _wall.Elapsed.TotalSeconds;
+        double real = _options.FixedStep ? FixedFrameTime : Math.Min(now - _lastWall, _runtime.Clock.MaxFrameTime);
+        _lastWall = now;
+        _input!.FrameTime = (float)real;
+        _clock.Advance(_input.FrameTime);
+        _runtime.Frame();
+        _ghost?.AfterFrame(_runtime.Scene);
+    }
+
+    private static PoseTrack? LoadGhost(RunTape tape, GameRuntime runtime)
+    {
+        var track = PoseTrack.Load(tape.Files.BestPoses, out string? problem);
+        if (track == null && File.Exists(tape.Files.BestPoses)) runtime.Log.Warn($"the best run's ghost cannot run: {problem}");
+        return track;
+    }
+
+    /// <summary>The recorded frames due at the playback's speed, each with its recorded frame time.</summary>
+    private void PlayRecordedFrames()
+    {
+        var playback = _playback!;
+        // the queue of key presses also holds taps too quick for a frame to see the key down
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.Escape: LeftReplay = true; break;
+                case KeyboardKey.Space or KeyboardKey.P: playback.TogglePause(); break;
+                case >= KeyboardKey.One and <= KeyboardKey.Four: playback.SetSpeed(key - KeyboardKey.One); break;
+                case KeyboardKey.Right or KeyboardKey.Equal: playback.Faster(); break;
+                case KeyboardKey.Left or KeyboardKey.Minus: playback.Slower(); break;
+            }
+        }
+        int frames = playback.FramesToRun();
+        for (int i = 0; i < frames; i++)
+        {
+            _clock.Advance(playback.Replay.NextFrameTime);
+            _runtime.Frame();
+        }
+    }
+
+    /// <summary>F11, Alt+Enter and M reach the game as input (which flips the fullscreen and the mute
+    /// settings); a replay's window flips here, its recorded preferences left as they were.</summary>
+    private void HandleWindowKeys()
+    {
+        if (_playback == null)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.M)) _input!.MutePressed();
+            return;
+        }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The window and the focus rule follow the settings panel's choices, made in the game or
+    /// with F11.</summary>
+    private void FollowDisplaySettings()
+    {
+        var prefs = _runtime.Preferences;
+        if (_playback != null) return;
+        bool full = DisplaySettings.Fullscreen.IsOn(prefs);
+        if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        // the autopilot plays on unwatched: losing the focus never pauses it
+        _pauseOnFocusLoss = !_options.Autopilot && DisplaySettings.PauseOnFocusLoss.IsOn(prefs);
+    }
+
+    /// <summary>Losing the focus pauses the game (if the settings say so): the pause reaches the game
+    /// as recorded input, so a replay pauses where the run did.</summary>
+    private void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && _pauseOnFocusLoss) _input!.FocusLost();
+        _wasFocused = focused;
+    }
+}
