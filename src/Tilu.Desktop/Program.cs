@@ -8,6 +8,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        return TiluCommandLine.Run(args, StandardOutput.Open(), Console.Error);
+        return TiluCommandLine.Run(args, StandardOutput.Open(), StandardError.Open());
     }
 }

@@ -36,23 +36,6 @@ public static class PlaySession
             }
         }
         StartupTrace.Mark("session");
-        bool canOpen = DisplayCheck.CanOpenWindow(out string problem);
-        StartupTrace.Mark("display checked");
-        if (!canOpen)
-        {
-            error.WriteLine($"tilu: {problem}");
-            return new SessionEnd(ExitCodes.NoDisplay);
-        }
-        try
-        {
-            Directory.CreateDirectory(data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
-            return new SessionEnd(ExitCodes.BadArguments);
-        }
-
         InputReplay? replay = null;
         if (options.ReplayPath != null)
         {
@@ -60,7 +43,7 @@ public static class PlaySession
             try
             {
                 replay = InputReplay.Load(options.ReplayPath);
-                refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath);
+                refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath) ?? ReplayStart.FrameTimeRefusal(replay.Header, options.ReplayPath);
             }
             catch (ReplayException e)
             {
@@ -72,6 +55,25 @@ public static class PlaySession
                 error.WriteLine($"tilu: {refusal}");
                 return new SessionEnd(ExitCodes.BadArguments);
             }
+        }
+
+        bool canOpen = DisplayCheck.CanOpenWindow(out string problem);
+        StartupTrace.Mark("display checked");
+        if (!canOpen)
+        {
+            replay?.Dispose();
+            error.WriteLine($"tilu: {problem}");
+            return new SessionEnd(ExitCodes.NoDisplay);
+        }
+        try
+        {
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            replay?.Dispose();
+            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
+            return new SessionEnd(ExitCodes.BadArguments);
         }
 
         string logPath = Path.Combine(data, "tilu.log");
