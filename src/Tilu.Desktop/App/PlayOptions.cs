@@ -9,6 +9,14 @@ public sealed record PlayOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The size was given (--width or --height): it wins over the size the window was left at.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>--pixel-scale: screen pixels per interface pixel, instead of the monitor's own scale (null).</summary>
+    public float? PixelScale { get; init; }
+
+    public const float MinPixelScale = 0.5f, MaxPixelScale = 4f;
+
     public bool Fullscreen { get; init; }
 
     public bool Mute { get; init; }

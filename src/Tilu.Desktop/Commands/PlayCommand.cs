@@ -57,9 +57,16 @@ public static class PlayCommand
         var mood = new Option<int?>("--mood") { Description = $"Hold the sky on one colour mood: {L1Moods.Numbered()}" };
         mood.Validators.Add(r => InRange(r, "--mood", 0, L1Moods.Count - 1));
 
+        var pixelScale = new Option<float?>("--pixel-scale") { Description = "Screen pixels per interface pixel (default: the monitor's scale); the window opens that much larger" };
+        pixelScale.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && r.GetValueOrDefault<float?>() is float s && !(s >= PlayOptions.MinPixelScale && s <= PlayOptions.MaxPixelScale))
+                r.AddError($"--pixel-scale must be between {PlayOptions.MinPixelScale} and {PlayOptions.MaxPixelScale} (got {s.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        });
+
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed,
+            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed,
         };
         play.Validators.Add(r =>
         {
@@ -75,6 +82,8 @@ public static class PlayCommand
             {
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
+                SizeGiven = parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
+                PixelScale = parse.GetValue(pixelScale),
                 Fullscreen = parse.GetValue(fullscreen),
                 Mute = parse.GetValue(mute),
                 DataDir = parse.GetValue(dataDir),
