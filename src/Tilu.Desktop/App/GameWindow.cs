@@ -169,7 +169,7 @@ public sealed class GameWindow
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !ScreenshotWriter.Save(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
             Rlgl.DrawRenderBatchActive();
-            GlSync.Flush();
+            GlDirect.Flush();
             profile?.Mark(FramePhase.Interface);
             if (!_options.Empty)
             {
