@@ -65,6 +65,7 @@ public static class PlaySession
             error.WriteLine($"tilu: {problem}");
             return new SessionEnd(ExitCodes.NoDisplay);
         }
+        var work = StartupWork.Begin();
         try
         {
             Directory.CreateDirectory(data);
@@ -78,6 +79,7 @@ public static class PlaySession
 
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
+        Translation.Load(data, log);
         var clock = new VirtualClock();
         // watching a recording leaves the player's preferences and records alone
         var preferences = replay == null ? new Preferences(data, log, RisingPreferences.IsRising) : new Preferences();
@@ -97,7 +99,7 @@ public static class PlaySession
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
         StartupTrace.Mark("runtime ready");
-        var window = new GameWindow(options, runtime, clock, tape, replay, theatre);
+        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work);
         try
         {
             int code = window.Run(output, error);

@@ -9,10 +9,9 @@ public static class WindowIcon
     /// <summary>The sizes handed to the window system, which picks the one it needs.</summary>
     public static readonly int[] Sizes = { 32, 64, 128 };
 
-    public static unsafe void Set()
+    /// <param name="pictures">The icon drawn at each of <see cref="Sizes"/>.</param>
+    public static unsafe void Set(byte[][] pictures)
     {
-        var pictures = new byte[Sizes.Length][];
-        for (int i = 0; i < Sizes.Length; i++) pictures[i] = GameIcon.Render(Sizes[i]);
         fixed (byte* a = pictures[0], b = pictures[1], c = pictures[2])
         {
             var images = stackalloc Image[]

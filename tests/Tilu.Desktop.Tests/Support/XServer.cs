@@ -43,12 +43,12 @@ public sealed class XServer : IDisposable
 
     /// <summary>A private Xvfb of the test's own, with more server options (e.g. "-extension GLX"); the
     /// caller disposes it.</summary>
-    public static XServer Launch(string options)
+    public static XServer Launch(string options, string screen = "1280x720x24")
     {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return new XServer(null, WhyUnavailable() ?? "Xvfb is not installed", null);
         // -displayfd: Xvfb picks a free display number and writes it to its standard output
-        var info = new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 1280x720x24 -nolisten tcp {options}")
+        var info = new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {screen} -nolisten tcp {options}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
