@@ -23,7 +23,7 @@ public sealed class RenderBatcher
     /// <summary>The queue a renderer is drawn in: glows always add light, haze is always blended.</summary>
     public static RenderQueue EffectiveQueue(RenderQueue queue, ShaderKind shader) => shader switch
     {
-        ShaderKind.Glow => RenderQueue.Additive,
+        ShaderKind.Glow or ShaderKind.Rim => RenderQueue.Additive,
         ShaderKind.Haze => queue == RenderQueue.Additive ? RenderQueue.Additive : RenderQueue.Transparent,
         _ => queue,
     };

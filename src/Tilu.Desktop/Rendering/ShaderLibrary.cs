@@ -6,7 +6,7 @@ namespace Tilu.Desktop.Rendering;
 /// lights), the sky and its store, and the sprite shader of particles and trails.</summary>
 public sealed class ShaderLibrary
 {
-    private readonly ShaderVariants?[] _byKind = new ShaderVariants?[7];
+    private readonly ShaderVariants?[] _byKind = new ShaderVariants?[8];
 
     public ShaderLibrary()
     {
@@ -19,6 +19,7 @@ public sealed class ShaderLibrary
         _byKind[(int)ShaderKind.Glow] = Instanced("glow", "glow.fs");
         _byKind[(int)ShaderKind.Haze] = new ShaderVariants("haze", "haze_vertex.vs", "haze.fs", instanced: true);
         _byKind[(int)ShaderKind.Ground] = Instanced("ground", "ground.fs");
+        _byKind[(int)ShaderKind.Rim] = Instanced("rim", "rim.fs");
         // the sky and the sprites take no point lights; the sky has a program for each set of its features
         var skies = new ShaderProgram[(int)SkyFeatures.All + 1];
         for (int f = 0; f < skies.Length; f++)
