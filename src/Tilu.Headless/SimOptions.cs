@@ -13,7 +13,7 @@ public sealed record SimOptions
     public const int MaxFrames = 10_000_000;
 
     /// <summary>The longest fixed frame time a run accepts, in seconds.</summary>
-    public const float MaxFrameTime = 0.25f;
+    public const float MaxFrameTime = ReplayStart.MaxFrameTime;
 
     public string Scene { get; init; } = DefaultScene;
 
@@ -22,6 +22,10 @@ public sealed record SimOptions
     /// <summary>The fixed frame time; with a replay it is used once the recording runs out, or for
     /// every frame when <see cref="FollowReplayFrameTimes"/> is false.</summary>
     public float FrameTime { get; init; } = DefaultFrameTime;
+
+    /// <summary>Plays the scene once, unmeasured, before the run, so that the run's step times show the
+    /// game rather than the runtime making code on first use.</summary>
+    public bool Rehearse { get; init; } = true;
 
     public int Seed { get; init; } = DefaultSeed;
 

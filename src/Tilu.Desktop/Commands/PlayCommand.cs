@@ -3,7 +3,6 @@ using System.CommandLine.Parsing;
 using Tilu.Desktop.App;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
-using Tilu.Game.Atmosphere;
 using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Commands;
@@ -37,6 +36,7 @@ public static class PlayCommand
             if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError("--screenshot must name a .png file");
         });
+        var prompts = new Option<Tilu.Engine.Input.InputDevice>("--prompts") { Description = "Whose keys or buttons the hints name at first: keyboard or pad (then the device used last)" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
         var profile = new Option<bool>("--profile") { Description = "Run unpaced and print a table of each frame phase's time on exit (slower: waits for the GPU after each phase)" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
@@ -55,12 +55,19 @@ public static class PlayCommand
             catch (FormatException e) { r.AddError("--service-faults: " + e.Message); }
         });
 
-        var mood = new Option<int?>("--mood") { Description = "Hold the sky on one colour mood: 0 dawn, 1 day, 2 dusk, 3 night, 4 aurora, 5 storm, 6 golden" };
-        mood.Validators.Add(r => InRange(r, "--mood", 0, ColorMoodManager.MoodCount - 1));
+        var mood = new Option<int?>("--mood") { Description = $"Hold the sky on one colour mood: {L1Moods.Numbered()}" };
+        mood.Validators.Add(r => InRange(r, "--mood", 0, L1Moods.Count - 1));
+
+        var pixelScale = new Option<float?>("--pixel-scale") { Description = "Screen pixels per interface pixel (default: the monitor's scale); the window opens that much larger" };
+        pixelScale.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && r.GetValueOrDefault<float?>() is float s && !(s >= PlayOptions.MinPixelScale && s <= PlayOptions.MaxPixelScale))
+                r.AddError($"--pixel-scale must be between {PlayOptions.MinPixelScale} and {PlayOptions.MaxPixelScale} (got {s.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        });
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed,
+            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, prompts, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed,
         };
         play.Validators.Add(r =>
         {
@@ -76,6 +83,8 @@ public static class PlayCommand
             {
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
+                SizeGiven = parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
+                PixelScale = parse.GetValue(pixelScale),
                 Fullscreen = parse.GetValue(fullscreen),
                 Mute = parse.GetValue(mute),
                 DataDir = parse.GetValue(dataDir),
@@ -92,6 +101,7 @@ public static class PlayCommand
                 ServiceFaults = parse.GetValue(faults),
                 ReplayPath = parse.GetValue(replay),
                 ReplaySpeed = parse.GetValue(speed),
+                Prompts = parse.GetValue(prompts),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

@@ -43,6 +43,7 @@ public sealed class RunTape
         try
         {
             Directory.CreateDirectory(files.RunsFolder);
+            files.SweepLeftovers(processId, runtime.Log);
             var recorder = InputRecorder.Create(path, ReplayStart.HeaderFor(runtime, scene, frameTime), flushEachFrame: true);
             return new RunTape(files, path, recorder, runtime.Log, Best(runtime));
         }
@@ -87,7 +88,7 @@ public sealed class RunTape
             return;
         }
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"the run's recording {_path} holds {recorder.FrameCount} frames and ends with state hash {SceneHasher.Hash(runtime):x16}, scene hash {SceneHasher.Hash(runtime.Scene):x16}"));
+            $"the run's recording {_path} holds {recorder.FrameCount} frames and ends with state hash {SceneHasher.PlayHash(runtime):x16}, scene hash {SceneHasher.LookHash(runtime.Scene):x16}"));
         try
         {
             if (Best(runtime) > _bestAtStart)
