@@ -97,7 +97,7 @@ public static class L1Level
         follow.pitch = tuning.CameraPitch;
         follow.hudTop = new RectTransform?[] { hud.ScoreLabel.Rect, hud.PauseButton.GetComponent<RectTransform>() };
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
-        AtmosphereSetup.BuildMist(scene, player, tuning);
+        AtmosphereSetup.BuildMist(scene, player, tuning, moods);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
