@@ -32,13 +32,15 @@ public sealed class GameWindow
     private readonly StartupWork _work;
     private readonly FramePacing _pacing;
     private WindowKeeper? _keeper;
+    private readonly ScreenshotShelf? _shelf;
     private FrameInput? _input;
     private double _lastWall;
     private bool _pauseOnFocusLoss = true;
     private bool _wasFocused = true;
 
-    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre, StartupWork? work = null)
+    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre, StartupWork? work = null, string? dataFolder = null)
     {
+        if (dataFolder != null) _shelf = new ScreenshotShelf(dataFolder, runtime.Log);
         _work = work ?? StartupWork.Begin();
         _pacing = new FramePacing(unpaced: options.FrameStats || options.Profile);
         _options = options;
@@ -68,7 +70,8 @@ public sealed class GameWindow
         // the level is built while the window opens: building it touches neither the window nor the GPU,
         // and nothing else touches the game until it is built
         var loading = Task.Run(LoadScene);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (_shelf != null) _shelf.OpenWindow(() => Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title));
+        else Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             loading.Wait();
@@ -161,6 +164,7 @@ public sealed class GameWindow
             if (drawn < 2) StartupTrace.Mark($"frame {drawn} ui drawn");
             _ghost?.DrawDistance(_runtime, width);
             if (_playback != null) _overlay!.Draw(_playback, width, height);
+            _shelf?.DrawNote(width, _wall.Elapsed.TotalSeconds);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !ScreenshotWriter.Save(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
@@ -254,6 +258,7 @@ public sealed class GameWindow
     /// settings); a replay's window flips here, its recorded preferences left as they were.</summary>
     private void HandleWindowKeys()
     {
+        if (_shelf != null && Raylib.IsKeyPressed(ScreenshotShelf.Key)) _shelf.Captured(_wall.Elapsed.TotalSeconds);
         if (_playback == null)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.M)) _input!.MutePressed();
