@@ -62,6 +62,10 @@ public sealed record PlayOptions
     /// <summary>--speed: the replay's starting speed, one of <see cref="Replays.ReplayPlayback.Speeds"/>.</summary>
     public float ReplaySpeed { get; init; } = 1f;
 
+    /// <summary>--prompts: the device whose keys or buttons the hints name from the first frame (until another
+    /// is used); the keyboard's by default.</summary>
+    public Tilu.Engine.Input.InputDevice Prompts { get; init; }
+
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Services;
 using Tilu.Game.World;
 
@@ -46,7 +47,7 @@ public static class ServicesSetup
 
     private static LeaderboardScreen BuildLeaderboard(Scene scene, SceneObject canvas)
     {
-        var panel = Modal(scene, canvas, "LeaderboardPanel", "Leaderboard", new Vector2(860f, 430f));
+        var panel = Modal(scene, canvas, "LeaderboardPanel", GameText.Get("leaderboard.title"), new Vector2(860f, 430f));
         var screen = panel.AddComponent<LeaderboardScreen>();
         screen.panel = panel;
         screen.statusLabel = UiBuilder.Label(scene, "Status", panel, "", new Vector2(0f, 128f), new Vector2(520f, 26f), 17f, UiPalette.SoftText);
@@ -61,19 +62,19 @@ public static class ServicesSetup
             screen.dateLabels[i] = Row(scene, panel, "Date", -40f, y, 190f, TextAlign.Left, UiPalette.SoftText);
         }
         screen.emptyLabel = UiBuilder.Label(scene, "Empty", panel, "", new Vector2(-180f, 20f), new Vector2(400f, 30f), 18f, UiPalette.SoftText);
-        UiBuilder.Label(scene, "LatestRuns", panel, "Latest runs", new Vector2(220f, 118f), new Vector2(380f, 28f), 20f, UiPalette.Text);
+        UiBuilder.Label(scene, "LatestRuns", panel, GameText.Get("leaderboard.latest"), new Vector2(220f, 118f), new Vector2(380f, 28f), 20f, UiPalette.Text);
         screen.runLabels = new UILabel[LeaderboardRows];
         for (int i = 0; i < LeaderboardRows; i++)
             screen.runLabels[i] = Row(scene, panel, "Run", 220f, 84f - i * 32f, 380f, TextAlign.Center, UiPalette.SoftText);
-        var watch = UiBuilder.Button(scene, "WatchBestRunButton", panel, "Watch best run", new Vector2(-120f, -180f), new Vector2(220f, 48f), UiPalette.CoolButton, screen.WatchBestRun);
-        var close = UiBuilder.Button(scene, "CloseButton", panel, "Close", new Vector2(120f, -180f), new Vector2(200f, 48f), UiPalette.QuietButton, screen.Hide);
+        var watch = UiBuilder.Button(scene, "WatchBestRunButton", panel, GameText.Get("leaderboard.watch"), new Vector2(-120f, -180f), new Vector2(220f, 48f), UiPalette.CoolButton, screen.WatchBestRun);
+        var close = UiBuilder.Button(scene, "CloseButton", panel, GameText.Get("leaderboard.close"), new Vector2(120f, -180f), new Vector2(200f, 48f), UiPalette.QuietButton, screen.Hide);
         MenuSetup.Menu(panel, screen.Hide, close, watch);
         return screen;
     }
 
     private static AchievementsScreen BuildAchievements(Scene scene, SceneObject canvas)
     {
-        var panel = Modal(scene, canvas, "AchievementsPanel", "Achievements", new Vector2(780f, 450f));
+        var panel = Modal(scene, canvas, "AchievementsPanel", GameText.Get("achievements.title"), new Vector2(780f, 450f));
         var screen = panel.AddComponent<AchievementsScreen>();
         screen.panel = panel;
         screen.statusLabel = UiBuilder.Label(scene, "Status", panel, "", new Vector2(0f, 140f), new Vector2(700f, 24f), 16f, UiPalette.SoftText);
@@ -117,7 +118,7 @@ public static class ServicesSetup
     }
 
     private static UIButton CloseButton(Scene scene, SceneObject panel, float y, Action close) =>
-        UiBuilder.Button(scene, "CloseButton", panel, "Close", new Vector2(0f, y), new Vector2(200f, 48f), UiPalette.QuietButton, close);
+        UiBuilder.Button(scene, "CloseButton", panel, GameText.Get("achievements.close"), new Vector2(0f, y), new Vector2(200f, 48f), UiPalette.QuietButton, close);
 
     private static UILabel Row(Scene scene, SceneObject panel, string name, float x, float y, float width, TextAlign align, Vector4 color)
     {
@@ -183,9 +184,9 @@ public static class ServicesSetup
         hero.Layer = 3;
         player.hero = hero;
 
-        UiBuilder.Label(scene, "Caption", screen, "Tilu: the land goes on. Your continue is on its way.", new Vector2(0f, half.Y + 38f), new Vector2(800f, 34f), 24f, UiPalette.Text);
+        UiBuilder.Label(scene, "Caption", screen, GameText.Get("video.caption"), new Vector2(0f, half.Y + 38f), new Vector2(800f, 34f), 24f, UiPalette.Text);
         player.countdownLabel = UiBuilder.Label(scene, "Countdown", screen, "", new Vector2(-120f, -half.Y - 40f), new Vector2(300f, 40f), 30f, UiPalette.ScoreText);
-        var close = UiBuilder.Button(scene, "CloseVideo", screen, "Close, no continue", new Vector2(170f, -half.Y - 40f), new Vector2(280f, 48f), UiPalette.QuietButton, player.Close);
+        var close = UiBuilder.Button(scene, "CloseVideo", screen, GameText.Get("video.close"), new Vector2(170f, -half.Y - 40f), new Vector2(280f, 48f), UiPalette.QuietButton, player.Close);
         // a jump still mashed as the video opens must not give the continue up
         MenuSetup.Menu(screen, player.Close, close).SettleTime = HudSetup.RetrySettleTime;
     }

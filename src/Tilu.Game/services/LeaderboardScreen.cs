@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tilu.Engine.UI;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Platform;
 
 namespace Tilu.Game.Services;
@@ -25,10 +26,10 @@ public sealed class LeaderboardScreen : RecordsScreen
             scoreLabels[i].Text = used ? entries[i].Score.ToString(CultureInfo.InvariantCulture) : "";
             dateLabels[i].Text = used ? Date(entries[i].Reached) : "";
         }
-        if (emptyLabel != null) emptyLabel.Text = entries.Count == 0 ? "No scores yet: run beyond your best to set one" : "";
+        if (emptyLabel != null) emptyLabel.Text = entries.Count == 0 ? GameText.Get("leaderboard.empty") : "";
 
         var runs = records?.Runs(runLabels.Length) ?? new List<RunRecord>();
-        for (int i = 0; i < runLabels.Length; i++) runLabels[i].Text = i < runs.Count ? RunLine(runs[i]) : i == 0 ? "No runs played yet" : "";
+        for (int i = 0; i < runLabels.Length; i++) runLabels[i].Text = i < runs.Count ? RunLine(runs[i]) : i == 0 ? GameText.Get("leaderboard.noruns") : "";
     }
 
     /// <summary>Leaves for the best run's recording; a recording that cannot be shown is said in one
@@ -45,6 +46,6 @@ public sealed class LeaderboardScreen : RecordsScreen
     {
         int seconds = (int)run.Duration;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{run.Score}   {(int)run.Distance} m   {run.Kills} {(run.Kills == 1 ? "bug" : "bugs")}   {seconds / 60}:{seconds % 60:D2}{(run.Assist ? "   assist" : "")}");
+            $"{run.Score}   {(int)run.Distance} m   {run.Kills} {GameText.Get(run.Kills == 1 ? "leaderboard.bug" : "leaderboard.bugs")}   {seconds / 60}:{seconds % 60:D2}{(run.Assist ? "   " + GameText.Get("leaderboard.assist") : "")}");
     }
 }
