@@ -34,6 +34,7 @@ public sealed class GameWindow
     private readonly FramePacing _pacing;
     private WindowKeeper? _keeper;
     private readonly ScreenshotShelf? _shelf;
+    private Input.DeviceInput? _devices;
     private FrameInput? _input;
     private double _lastWall;
     private bool _pauseOnFocusLoss = true;
@@ -97,6 +98,7 @@ public sealed class GameWindow
             renderer = new SceneRenderer(_runtime.Log);
             StartupTrace.Mark("renderer");
             parts = FrameParts.Connect(_options, _runtime, _work);
+            _devices = parts.Input as Input.DeviceInput;
             parts.Ui?.Load();
             StartupTrace.Mark("interface loaded");
             loading.GetAwaiter().GetResult();
@@ -122,6 +124,7 @@ public sealed class GameWindow
             {
             }
             _keeper?.Keep();
+            _shelf?.Finish();
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
@@ -212,6 +215,9 @@ public sealed class GameWindow
         _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_playback != null) PlayRecordedFrames();
         else PlayFrame();
+        // the frame being presented is drawn by now; a replay's watcher has the default key
+        bool shot = _playback == null ? _devices?.ScreenshotPressed == true : Raylib.IsKeyPressed(ScreenshotShelf.RaylibKey);
+        if (shot) _shelf?.Take();
     }
 
     /// <summary>One live frame: the clock advances by the real time since the last one (capped as the
@@ -262,7 +268,7 @@ public sealed class GameWindow
     /// fullscreen and the mute settings); a replay's window flips here, its recorded preferences left as they were.</summary>
     private void HandleWindowKeys()
     {
-        if (_shelf != null && Raylib.IsKeyPressed(ScreenshotShelf.Key)) _shelf.Captured(_wall.Elapsed.TotalSeconds);
+        if (_shelf != null && Raylib.IsKeyPressed(ScreenshotShelf.RaylibKey)) _shelf.DropRaylibCopies();
         if (_playback == null) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();

@@ -4,15 +4,15 @@ using Tilu.Engine.Diagnostics;
 
 namespace Tilu.Desktop.App;
 
-/// <summary>F12 screenshots: numbered PNGs in screenshots/ in the data folder (tilu-0001.png, …, the
-/// numbers going on from session to session), each told on screen for a moment. raylib itself saves
-/// the frame on F12, into the folder that was the working directory when the window opened: the
-/// window is opened from the screenshots folder, and each picture raylib saves there is renamed to
-/// the next number.</summary>
+/// <summary>Screenshots: the screenshot key (F12 unless rebound) keeps a numbered PNG in screenshots/ in
+/// the data folder (tilu-0001.png, …, the numbers going on from session to session), told on screen for a
+/// moment. The frame is read back at once and encoded and written on a worker. raylib saves a frame of its
+/// own on F12 whatever is bound, into the folder that was the working directory when the window opened:
+/// the window is opened from the screenshots folder and those copies are deleted.</summary>
 public sealed class ScreenshotShelf
 {
     /// <summary>raylib's own capture key.</summary>
-    public const KeyboardKey Key = KeyboardKey.F12;
+    public const KeyboardKey RaylibKey = KeyboardKey.F12;
 
     public const string FolderName = "screenshots", Prefix = "tilu-";
 
@@ -22,8 +22,11 @@ public sealed class ScreenshotShelf
     private static readonly Color Shade = new(0, 0, 0, 150), Ink = new(255, 244, 214, 255);
 
     private readonly DebugLog? _log;
-    private string? _note;
+    private readonly Lock _lock = new();
+    private Task _writing = Task.CompletedTask;
+    private volatile string? _note;
     private double _noteUntil;
+    private bool _noteFresh;
 
     public ScreenshotShelf(string dataFolder, DebugLog? log = null)
     {
@@ -62,27 +65,63 @@ public sealed class ScreenshotShelf
         }
     }
 
-    /// <summary>raylib saves the frame as it presents it, when the input it reads then has the key pressed;
-    /// the frame after, which sees that press, gives the picture its number and shows the note.</summary>
-    public void Captured(double now)
+    /// <summary>Takes the frame in the back buffer (drawn and flushed, not yet presented) and writes it
+    /// on a worker as the next numbered file.</summary>
+    public void Take()
     {
-        string? kept = null;
+        var image = Raylib.LoadImageFromScreen();
+        var previous = _writing;
+        _writing = Task.Run(() =>
+        {
+            previous.Wait();
+            string? kept = null;
+            try
+            {
+                var png = PngEncoder.Encode(image) ?? throw new IOException("the frame could not be encoded as PNG");
+                Directory.CreateDirectory(Folder);
+                kept = Keep(png);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log?.Warn($"the screenshot could not be saved in {Folder}: {e.Message}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+            lock (_lock)
+            {
+                _note = kept != null ? $"Screenshot saved: {FolderName}/{Path.GetFileName(kept)}" : "The screenshot could not be saved";
+                _noteFresh = true;
+            }
+        });
+    }
+
+    /// <summary>Deletes the copies raylib saved on F12 (call on a frame that sees F12 pressed: raylib saved
+    /// its copy as it presented the frame before).</summary>
+    public void DropRaylibCopies()
+    {
         try
         {
-            foreach (string file in RaylibFiles(Folder)) kept = Keep(file);
+            foreach (string file in Directory.GetFiles(Folder, "screenshot*.png")) File.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Warn($"a screenshot could not be named in {Folder}: {e.Message}");
+            _log?.Warn($"raylib's own screenshot could not be removed from {Folder}: {e.Message}");
         }
-        _note = kept != null ? $"Screenshot saved: {FolderName}/{Path.GetFileName(kept)}" : "The screenshot could not be saved";
-        if (kept == null) _log?.Warn($"the screenshot could not be saved in {Folder}");
-        _noteUntil = now + NoteSeconds;
     }
+
+    /// <summary>Waits for the pictures still being written (before the program ends).</summary>
+    public void Finish() => _writing.Wait();
 
     /// <summary>The note, while it lasts.</summary>
     public void DrawNote(int width, double now)
     {
+        lock (_lock)
+        {
+            if (_noteFresh) _noteUntil = now + NoteSeconds;
+            _noteFresh = false;
+        }
         if (_note == null) return;
         if (now >= _noteUntil)
         {
@@ -109,29 +148,25 @@ public sealed class ScreenshotShelf
 
     public static string FileName(int number) => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{number:0000}.png");
 
-    /// <summary>The pictures raylib saved (screenshot000.png, …), oldest number first.</summary>
-    private static string[] RaylibFiles(string folder)
+    /// <summary>Writes the picture as the next free number (a copy of the game saving at the same moment
+    /// takes the number after).</summary>
+    private string Keep(byte[] png)
     {
-        var files = Directory.GetFiles(folder, "screenshot*.png");
-        Array.Sort(files, StringComparer.Ordinal);
-        return files;
-    }
-
-    private static string Keep(string file)
-    {
-        string folder = Path.GetDirectoryName(file)!;
-        for (int number = NextNumber(folder); ; number++)
+        for (int number = NextNumber(Folder); ; number++)
         {
-            string target = Path.Combine(folder, FileName(number));
+            string target = Path.Combine(Folder, FileName(number));
+            FileStream file;
             try
             {
-                File.Move(file, target, overwrite: false);
-                return target;
+                file = new FileStream(target, FileMode.CreateNew, FileAccess.Write);
             }
             catch (IOException) when (File.Exists(target))
             {
-                // taken meanwhile (another copy of the game): the next one
+                // taken meanwhile: the next one
+                continue;
             }
+            using (file) file.Write(png);
+            return target;
         }
     }
 }

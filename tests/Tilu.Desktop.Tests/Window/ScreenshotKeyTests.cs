@@ -28,7 +28,7 @@ public sealed class ScreenshotKeyTests : IDisposable
         string started = Directory.GetCurrentDirectory();
 
         // the key is held for a moment, as a hand holds it: raylib sees a key down between two frames
-        var press = Task.Run(() => Xdotool("search", "--sync", "--name", "^Tilu$", "windowfocus", "--sync", "sleep", "1", "keydown", "F12", "sleep", "0.3", "keyup", "F12"));
+        var press = Task.Run(() => Xdotool("search", "--sync", "--onlyvisible", "--name", "^Tilu$", "windowfocus", "--sync", "sleep", "1", "keydown", "F12", "sleep", "0.3", "keyup", "F12"));
         var run = TiluRun.Start(_x.Display, "play", "--frames", "360", "--mute", "--data-dir", data);
         press.Wait();
 
