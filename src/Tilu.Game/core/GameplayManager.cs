@@ -13,7 +13,7 @@ namespace Tilu.Game.Core;
 public sealed class GameplayManager : Component
 {
     // the colour the continue button is built with, so a restart does not repaint it
-    public static readonly Vector4 AvailableColor = Content.UiPalette.CoolButton;
+    public static readonly Vector4 AvailableColor = Content.UiPalette.ContinueButton;
     public static readonly Vector4 ExhaustedColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     public TimeScaleManager? timeScaleManager;

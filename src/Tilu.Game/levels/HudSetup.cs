@@ -190,7 +190,7 @@ public sealed class HudSetup
         NewBestMark.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
         DetailsLabel = UiBuilder.Label(scene, "Details", retry, "", new Vector2(0f, 18f), new Vector2(500f, 56f), 26f, UiPalette.SoftText);
         var size = new Vector2(160f, 58f);
-        ContinueButton = UiBuilder.Button(scene, "ContinueButton", retry, GameText.Get("retry.continue"), new Vector2(-175f, -80f), size, UiPalette.CoolButton);
+        ContinueButton = UiBuilder.Button(scene, "ContinueButton", retry, GameText.Get("retry.continue"), new Vector2(-175f, -80f), size, UiPalette.ContinueButton);
         LivesLabel = UiBuilder.Label(scene, "LivesLeft", retry, GameplayManager.LivesText(3), new Vector2(-175f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
         RestartButton = UiBuilder.Button(scene, "RestartButton", retry, GameText.Get("retry.restart"), new Vector2(0f, -80f), size, UiPalette.PlayButton);
         RetryTitleButton = UiBuilder.Button(scene, "RetryTitleButton", retry, GameText.Get("retry.title.button"), new Vector2(175f, -80f), size, UiPalette.QuietButton);
