@@ -40,6 +40,7 @@ public static class L1Level
 
         var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
+        hud.Health.player = player;
         assists.player = player;
         var powerUpHud = PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject);
         hud.Cover.pieces = [.. hud.Cover.pieces, powerUpHud.Pieces];
