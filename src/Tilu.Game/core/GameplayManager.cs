@@ -13,7 +13,7 @@ namespace Tilu.Game.Core;
 public sealed class GameplayManager : Component
 {
     // the colour the continue button is built with, so a restart does not repaint it
-    public static readonly Vector4 AvailableColor = Content.UiPalette.CoolButton;
+    public static readonly Vector4 AvailableColor = Content.UiPalette.ContinueButton;
     public static readonly Vector4 ExhaustedColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     public TimeScaleManager? timeScaleManager;
@@ -73,9 +73,11 @@ public sealed class GameplayManager : Component
         EventSystem<GameEvent>.TriggerEvent(GameEvent.RetriesReset);
     }
 
+    /// <summary>The reward of a watched video: counts only during the game over it was asked for (a late
+    /// reward over live play, after a restart, would move the hero back and take a life).</summary>
     public void ContinueFromLastDeath()
     {
-        if (numRetries == 0) return;
+        if (!IsGameOver || numRetries == 0) return;
         if (retryBtn != null) retryBtn.Color = AvailableColor;
         IsGameOver = false;
         timeScaleManager?.ResumeGame();
