@@ -99,7 +99,7 @@ public static class PlaySession
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
         StartupTrace.Mark("runtime ready");
-        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work);
+        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work, data);
         try
         {
             int code = window.Run(output, error);
