@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
+using Tilu.Game;
 using Tilu.Game.Core;
 using Tilu.Game.Levels;
 using Tilu.Game.Services;
@@ -130,6 +131,7 @@ public sealed class SimRunner
             {
                 driver.Step();
                 run++;
+                o.AfterFrame?.Invoke(runtime);
                 if (!ReferenceEquals(runtime.Scene, probeScene))
                 {
                     probeScene = runtime.Scene;
@@ -138,7 +140,8 @@ public sealed class SimRunner
                 probe.Sample(ref sample);
                 runs.Step(runtime.Clock.UnscaledDeltaTime, in sample);
                 if (sample.MaxActiveEnemies > maxActive) maxActive = sample.MaxActiveEnemies;
-                if (sample.Score > bestScore) bestScore = sample.Score;
+                // the title's attract run scores too, but only the level's count
+                if (sample.Score > bestScore && runtime.Scene.Name == GameInfo.LevelScene) bestScore = sample.Score;
                 _events.Clear();
                 probe.TakeEvents(_events);
             }

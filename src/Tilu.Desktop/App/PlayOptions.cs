@@ -53,6 +53,9 @@ public sealed record PlayOptions
     /// <summary>--speed: the replay's starting speed, one of <see cref="Replays.ReplayPlayback.Speeds"/>.</summary>
     public float ReplaySpeed { get; init; } = 1f;
 
+    /// <summary>--server: the leaderboard server the session's runs go to (null: the kept one, if the setting is on).</summary>
+    public string? Server { get; init; }
+
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }
 }

@@ -91,6 +91,8 @@ public static class PlaySession
         var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)GameWindow.FixedFrameTime, Environment.ProcessId) : null;
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
+        // a recording being watched goes nowhere; the server's board is for live sessions
+        using var online = replay == null ? OnlineSession.Install(runtime, services, data, options.Server, theatre) : null;
         var window = new GameWindow(options, runtime, clock, tape, replay, theatre);
         try
         {
@@ -108,6 +110,7 @@ public static class PlaySession
         {
             // the level's end finishes the run being played, before the records close
             runtime.UnloadAll();
+            online?.FinishSending(TimeSpan.FromSeconds(3));
             replay?.Dispose();
         }
     }

@@ -55,12 +55,18 @@ public static class PlayCommand
             catch (FormatException e) { r.AddError("--service-faults: " + e.Message); }
         });
 
+        var server = new Option<string?>("--server") { Description = "Send runs to this leaderboard server and show its board, like http://127.0.0.1:8080 (kept for later sessions)" };
+        server.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && Tilu.Game.Platform.OnlineServer.ParseAddress(text, out string? problem) == null) r.AddError("--server: " + problem);
+        });
+
         var mood = new Option<int?>("--mood") { Description = "Hold the sky on one colour mood: 0 dawn, 1 day, 2 dusk, 3 night, 4 aurora, 5 storm, 6 golden" };
         mood.Validators.Add(r => InRange(r, "--mood", 0, ColorMoodManager.MoodCount - 1));
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed,
+            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
         };
         play.Validators.Add(r =>
         {
@@ -92,6 +98,7 @@ public static class PlayCommand
                 ServiceFaults = parse.GetValue(faults),
                 ReplayPath = parse.GetValue(replay),
                 ReplaySpeed = parse.GetValue(speed),
+                Server = parse.GetValue(server),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

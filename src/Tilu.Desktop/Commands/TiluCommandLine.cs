@@ -18,6 +18,7 @@ public static class TiluCommandLine
         root.Add(GalleryCommand.Create());
         root.Add(ScoresCommand.Create());
         root.Add(SubmitCommand.Create());
+        root.Add(GhostCommand.Create());
         return root;
     }
 

@@ -24,7 +24,7 @@ public abstract class RecordsScreen : Component
     {
         opened = true;
         var services = PlatformClients.GameServices(Runtime);
-        var local = services as LocalGameServices;
+        var local = PlatformClients.Local(Runtime);
         if (statusLabel != null)
             statusLabel.Text = !services.IsAuthenticated ? "Not signed in: your records wait until you are"
                 : local != null ? "Signed in as " + local.PlayerName + " on this computer" : "Signed in";

@@ -10,6 +10,7 @@ public static class SettingsCatalog
         DisplaySettings.AddRows(rows);
         Audio.SoundSettings.AddRows(rows);
         RecordingSettings.AddRows(rows);
+        OnlineSettings.AddRows(rows);
     }
 
     public static SettingsRows All()

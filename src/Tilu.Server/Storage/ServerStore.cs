@@ -167,7 +167,7 @@ public abstract class ServerStore : IDisposable
     }
 
     /// <summary>Records the figures the server's replay found and puts the run on the boards of its
-    /// periods where it beats the player's best there.</summary>
+    /// periods where it beats the player's best there (a run without a score stays off them).</summary>
     public async Task CompleteRunAsync(string id, int score, double distance, int kills, string stateHash, long now, CancellationToken cancel)
     {
         await using var db = await OpenAsync(cancel);
@@ -187,7 +187,8 @@ public abstract class ServerStore : IDisposable
                 player = r.GetString(0);
                 received = Long(r, 1);
             }
-            foreach (string period in BoardPeriods.Names)
+            // a run that never scored (a visit of the title alone) is verified but puts no one on a board
+            foreach (string period in score > 0 ? BoardPeriods.Names : Array.Empty<string>())
             {
                 await Execute(db,
                     "INSERT INTO bests (period, bucket, player_id, run_id, score, at) VALUES (@period, @bucket, @player, @run, @score, @at) " +
