@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        return TiluCommandLine.Run(args, StandardOutput.Open(), Console.Error);
+        StartupTrace.Mark("main");
+        return TiluCommandLine.Run(args, StandardOutput.Open(), StandardError.Open());
     }
 }

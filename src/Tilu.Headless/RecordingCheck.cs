@@ -14,7 +14,7 @@ public static class RecordingCheck
         try
         {
             using var replay = InputReplay.Load(path);
-            string? refusal = ReplayStart.Refusal(replay.Header, path);
+            string? refusal = ReplayStart.Refusal(replay.Header, path) ?? ReplayStart.FrameTimeRefusal(replay.Header, path);
             if (refusal != null) return refusal;
             if (!hasScene(replay.Header.Scene)) return $"{path}: the recording's scene '{replay.Header.Scene}' is not in this game";
             return null;

@@ -13,7 +13,7 @@ public sealed record SimOptions
     public const int MaxFrames = 10_000_000;
 
     /// <summary>The longest fixed frame time a run accepts, in seconds.</summary>
-    public const float MaxFrameTime = 0.25f;
+    public const float MaxFrameTime = ReplayStart.MaxFrameTime;
 
     public string Scene { get; init; } = DefaultScene;
 

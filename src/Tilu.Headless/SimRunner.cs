@@ -189,7 +189,8 @@ public sealed class SimRunner
             Gen0 = GC.CollectionCount(0) - gen0,
             Gen1 = GC.CollectionCount(1) - gen1,
             Gen2 = GC.CollectionCount(2) - gen2,
-            StateHash = SceneHasher.Hash(runtime),
+            StateHash = SceneHasher.PlayHash(runtime),
+            LookHash = SceneHasher.LookHash(runtime),
             RunSeconds = runs.Seconds(),
             RunDistances = runs.Distances(),
         };

@@ -38,7 +38,11 @@ public sealed record SimSummary
     public int Gen1 { get; init; }
     public int Gen2 { get; init; }
 
+    /// <summary>The play hash of the final state: whether a recording still replays is judged by it.</summary>
     public ulong StateHash { get; init; }
+
+    /// <summary>The hash of the whole final state, the interface and what is drawn included.</summary>
+    public ulong LookHash { get; init; }
 
     /// <summary>How long each run lasted, in real seconds from its start (the level's or a restart's)
     /// to its game over; a run still going when the frames ran out counts with the time it had.</summary>
@@ -52,6 +56,8 @@ public sealed record SimSummary
 
     /// <summary>The state hash as the summary prints it: 16 lower-case hex digits.</summary>
     public string StateHashText => StateHash.ToString("x16", CultureInfo.InvariantCulture);
+
+    public string LookHashText => LookHash.ToString("x16", CultureInfo.InvariantCulture);
 
     public string ToJson()
     {
@@ -80,6 +86,7 @@ public sealed record SimSummary
             w.WriteNumber("gen1", Gen1);
             w.WriteNumber("gen2", Gen2);
             w.WriteString("stateHash", StateHashText);
+            w.WriteString("lookHash", LookHashText);
             w.WriteStartArray("runSeconds");
             foreach (double r in RunSeconds) w.WriteNumberValue(Math.Round(r, 3));
             w.WriteEndArray();

@@ -17,9 +17,9 @@ public sealed class FrameParts
 
     /// <summary>Creates the parts for a window that has just opened. The interface drawer, the sound
     /// output (muted with <see cref="PlayOptions.Mute"/>) and the device input are connected here.</summary>
-    public static FrameParts Connect(PlayOptions options, GameRuntime runtime) => new()
+    public static FrameParts Connect(PlayOptions options, GameRuntime runtime, StartupWork? work = null) => new()
     {
-        Ui = new UiDrawer(runtime.Log),
+        Ui = new UiDrawer(runtime.Log, preparing: work?.Font),
         Sound = SoundOutput.TryCreate(runtime.Log, options.Mute),
         Input = new DeviceInput(runtime),
     };

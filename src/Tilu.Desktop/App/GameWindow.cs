@@ -31,13 +31,18 @@ public sealed class GameWindow
     private readonly RunTheatre? _theatre;
     private readonly Tilu.Game.Platform.OnlineGameServices? _online;
     private string? _raced;
+    private readonly StartupWork _work;
+    private readonly FramePacing _pacing;
+    private WindowKeeper? _keeper;
     private FrameInput? _input;
     private double _lastWall;
     private bool _pauseOnFocusLoss = true;
     private bool _wasFocused = true;
 
-    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre)
+    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre, StartupWork? work = null)
     {
+        _work = work ?? StartupWork.Begin();
+        _pacing = new FramePacing(unpaced: options.FrameStats || options.Profile);
         _options = options;
         _runtime = runtime;
         _clock = clock;
@@ -62,44 +67,70 @@ public sealed class GameWindow
         bool chatty = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RaylibLogVariable));
         Raylib.SetTraceLogLevel(chatty ? TraceLogLevel.Info : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
+        // the level is built while the window opens: building it touches neither the window nor the GPU,
+        // and nothing else touches the game until it is built
+        var loading = Task.Run(LoadScene);
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
+            loading.Wait();
+            _work.Abandon();
             error.WriteLine($"tilu: no display: cannot open a window on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
             return ExitCodes.NoDisplay;
         }
+        StartupTrace.Mark("window open");
+        _keeper = new WindowKeeper(_runtime.Preferences);
+        _keeper.Restore(_options, _options.PixelScale ?? Raylib.GetWindowScaleDPI().X);
+        Splash.Show(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        StartupTrace.Mark("splash shown");
+        WindowIcon.Set(_work.Icon.GetAwaiter().GetResult());
 
-        var warmUp = JitWarmUp.Start();
         SceneRenderer? renderer = null;
         FrameParts parts = new();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (!_options.FrameStats && !_options.Profile) Raylib.SetTargetFPS(60);
-            if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
 
             renderer = new SceneRenderer(_runtime.Log);
-            parts = FrameParts.Connect(_options, _runtime);
+            StartupTrace.Mark("renderer");
+            parts = FrameParts.Connect(_options, _runtime, _work);
+            parts.Ui?.Load();
+            StartupTrace.Mark("interface loaded");
+            loading.GetAwaiter().GetResult();
+            StartupTrace.Mark("scene loaded");
             _input = FrameInput.Attach(_options, _runtime, parts.Input, _tape, _playback);
 
-            if (_options.Empty) _runtime.NewScene("Empty");
-            else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
-            if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
-
-            int result = Loop(renderer, parts, warmUp, output, error);
+            int result = Loop(renderer, parts, _work.WarmUp, output, error);
             _tape?.Finish(_runtime, _ghost?.Live);
             if (_playback != null)
-                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.Hash(_runtime):x16}");
+                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.PlayHash(_runtime):x16}");
             return result;
         }
         finally
         {
+            // a failure before the level was built leaves it to finish first: the game is closed after this
+            try
+            {
+                loading.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            _keeper?.Keep();
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
             parts.Input?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private void LoadScene()
+    {
+        if (_options.Empty) _runtime.NewScene("Empty");
+        else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
+        if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
     }
 
     /// <summary>Each turn draws a frame, hands it to the driver, then runs the next frame's input and
@@ -120,6 +151,7 @@ public sealed class GameWindow
             var scene = _runtime.Scene;
             // the title may show while the code compiles; play starts once it is compiled
             if (!ReferenceEquals(scene, shown) && scene.Name != GameInfo.TitleScene) warmUp.Wait();
+            if (drawn == 0) StartupTrace.Mark("frame 0 starts");
             shown = scene;
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
@@ -127,7 +159,9 @@ public sealed class GameWindow
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
             else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
+            if (drawn < 2) StartupTrace.Mark($"frame {drawn} scene drawn");
             parts.Ui?.Draw(scene, width, height);
+            if (drawn < 2) StartupTrace.Mark($"frame {drawn} ui drawn");
             _ghost?.DrawDistance(_runtime, width);
             if (_playback != null) _overlay!.Draw(_playback, width, height);
             drawn++;
@@ -151,6 +185,7 @@ public sealed class GameWindow
             }
             profile?.Mark(FramePhase.Simulation);
             Raylib.EndDrawing();
+            if (drawn < 3) StartupTrace.Mark($"frame {drawn - 1} presented");
             profile?.Mark(FramePhase.Present);
             profile?.EndFrame();
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -246,6 +281,8 @@ public sealed class GameWindow
     private void FollowDisplaySettings()
     {
         var prefs = _runtime.Preferences;
+        _pacing.Follow(prefs);
+        _keeper?.Follow();
         if (_playback != null) return;
         bool full = DisplaySettings.Fullscreen.IsOn(prefs);
         if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();

@@ -51,6 +51,7 @@ public sealed class JitWarmUp
             }
         }
         Volatile.Write(ref _methods, count);
+        StartupTrace.Mark($"warm-up done ({count})");
     }
 
     private static Type[] Types(Assembly assembly)

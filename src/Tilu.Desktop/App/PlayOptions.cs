@@ -9,6 +9,14 @@ public sealed record PlayOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The size was given (--width or --height): it wins over the size the window was left at.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>--pixel-scale: screen pixels per interface pixel, instead of the monitor's own scale (null).</summary>
+    public float? PixelScale { get; init; }
+
+    public const float MinPixelScale = 0.5f, MaxPixelScale = 4f;
+
     public bool Fullscreen { get; init; }
 
     public bool Mute { get; init; }
@@ -38,7 +46,8 @@ public sealed record PlayOptions
     /// <summary>Draw nothing but the cleared window: the floor frame stats compare against.</summary>
     public bool Empty { get; init; }
 
-    /// <summary>Holds the level's sky on this colour mood (0..6), settled from the first frame; null lets the distance choose.</summary>
+    /// <summary>Holds the level's sky on this colour mood (a number of the level's list of moods),
+    /// settled from the first frame; null lets the distance choose.</summary>
     public int? Mood { get; init; }
 
     /// <summary>--service-faults: how the local game services and adverts misbehave (null: never).</summary>

@@ -35,21 +35,7 @@ public static class PlaySession
                 return new SessionEnd(ExitCodes.BadArguments);
             }
         }
-        if (!DisplayCheck.CanOpenWindow(out string problem))
-        {
-            error.WriteLine($"tilu: {problem}");
-            return new SessionEnd(ExitCodes.NoDisplay);
-        }
-        try
-        {
-            Directory.CreateDirectory(data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
-            return new SessionEnd(ExitCodes.BadArguments);
-        }
-
+        StartupTrace.Mark("session");
         InputReplay? replay = null;
         if (options.ReplayPath != null)
         {
@@ -57,7 +43,7 @@ public static class PlaySession
             try
             {
                 replay = InputReplay.Load(options.ReplayPath);
-                refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath);
+                refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath) ?? ReplayStart.FrameTimeRefusal(replay.Header, options.ReplayPath);
             }
             catch (ReplayException e)
             {
@@ -69,6 +55,26 @@ public static class PlaySession
                 error.WriteLine($"tilu: {refusal}");
                 return new SessionEnd(ExitCodes.BadArguments);
             }
+        }
+
+        bool canOpen = DisplayCheck.CanOpenWindow(out string problem);
+        StartupTrace.Mark("display checked");
+        if (!canOpen)
+        {
+            replay?.Dispose();
+            error.WriteLine($"tilu: {problem}");
+            return new SessionEnd(ExitCodes.NoDisplay);
+        }
+        var work = StartupWork.Begin();
+        try
+        {
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            replay?.Dispose();
+            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
+            return new SessionEnd(ExitCodes.BadArguments);
         }
 
         string logPath = Path.Combine(data, "tilu.log");
@@ -91,9 +97,10 @@ public static class PlaySession
         var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)GameWindow.FixedFrameTime, Environment.ProcessId) : null;
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
+        StartupTrace.Mark("runtime ready");
         // a recording being watched goes nowhere; the server's board is for live sessions
         using var online = replay == null ? OnlineSession.Install(runtime, services, data, options.Server, theatre) : null;
-        var window = new GameWindow(options, runtime, clock, tape, replay, theatre);
+        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work);
         try
         {
             int code = window.Run(output, error);

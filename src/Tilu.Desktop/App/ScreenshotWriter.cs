@@ -31,19 +31,12 @@ public static class ScreenshotWriter
         }
     }
 
-    private static unsafe byte[]? EncodeScreen()
+    private static byte[]? EncodeScreen()
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            int size = 0;
-            ReadOnlySpan<byte> kind = ".png\0"u8;
-            byte* data;
-            fixed (byte* k = kind) data = Raylib.ExportImageToMemory(image, (sbyte*)k, &size);
-            if (data == null || size <= 0) return null;
-            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
-            Raylib.MemFree(data);
-            return bytes;
+            return PngEncoder.Encode(image);
         }
         finally
         {

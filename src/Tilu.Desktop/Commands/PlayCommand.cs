@@ -3,7 +3,6 @@ using System.CommandLine.Parsing;
 using Tilu.Desktop.App;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
-using Tilu.Game.Atmosphere;
 using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Commands;
@@ -61,12 +60,19 @@ public static class PlayCommand
             if (r.GetValueOrDefault<string?>() is { } text && Tilu.Game.Platform.OnlineServer.ParseAddress(text, out string? problem) == null) r.AddError("--server: " + problem);
         });
 
-        var mood = new Option<int?>("--mood") { Description = "Hold the sky on one colour mood: 0 dawn, 1 day, 2 dusk, 3 night, 4 aurora, 5 storm, 6 golden" };
-        mood.Validators.Add(r => InRange(r, "--mood", 0, ColorMoodManager.MoodCount - 1));
+        var mood = new Option<int?>("--mood") { Description = $"Hold the sky on one colour mood: {L1Moods.Numbered()}" };
+        mood.Validators.Add(r => InRange(r, "--mood", 0, L1Moods.Count - 1));
+
+        var pixelScale = new Option<float?>("--pixel-scale") { Description = "Screen pixels per interface pixel (default: the monitor's scale); the window opens that much larger" };
+        pixelScale.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && r.GetValueOrDefault<float?>() is float s && !(s >= PlayOptions.MinPixelScale && s <= PlayOptions.MaxPixelScale))
+                r.AddError($"--pixel-scale must be between {PlayOptions.MinPixelScale} and {PlayOptions.MaxPixelScale} (got {s.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        });
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
+            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
         };
         play.Validators.Add(r =>
         {
@@ -82,6 +88,8 @@ public static class PlayCommand
             {
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
+                SizeGiven = parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
+                PixelScale = parse.GetValue(pixelScale),
                 Fullscreen = parse.GetValue(fullscreen),
                 Mute = parse.GetValue(mute),
                 DataDir = parse.GetValue(dataDir),

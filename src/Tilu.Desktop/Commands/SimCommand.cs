@@ -105,8 +105,13 @@ public static class SimCommand
             if (refusal != null)
                 throw new SimException(refusal);
             if (frames == null && replay.FrameCount == 0) throw new SimException($"the replay '{replayPath}' holds no frames; give --frames");
-            if (dt == null && replay.Header.FrameTime > SimOptions.MaxFrameTime)
-                throw new SimException($"the replay's frame time {replay.Header.FrameTime.ToString("R", CultureInfo.InvariantCulture)} s is longer than {SimOptions.MaxFrameTime} s; give --dt");
+            if (dt == null && ReplayStart.FrameTimeRefusal(replay.Header, replayPath) is { } tooLong)
+                throw new SimException(tooLong + "; give --dt");
+            // the replay's own seed and scene make its run: another would quietly play another run
+            if (seed is { } s && s != replay.Header.Seed)
+                throw new SimException($"--seed {s} clashes with the replay's own seed {replay.Header.Seed}: it would play another run");
+            if (sceneText != null && sceneText != replay.Header.Scene)
+                throw new SimException($"--scene {sceneText} clashes with the replay's own scene {replay.Header.Scene}: it would play another run");
         }
 
         var options = new SimOptions

@@ -88,7 +88,7 @@ public sealed class RunTape
             return;
         }
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"the run's recording {_path} holds {recorder.FrameCount} frames and ends with state hash {SceneHasher.Hash(runtime):x16}, scene hash {SceneHasher.Hash(runtime.Scene):x16}"));
+            $"the run's recording {_path} holds {recorder.FrameCount} frames and ends with state hash {SceneHasher.PlayHash(runtime):x16}, scene hash {SceneHasher.LookHash(runtime.Scene):x16}"));
         if (PlatformClients.Online(runtime) is { } online)
         {
             try

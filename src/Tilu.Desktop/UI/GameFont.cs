@@ -21,13 +21,11 @@ public sealed unsafe class GameFont : IGlyphMetrics
     private readonly bool _ownsFonts;
     private readonly OutlineAtlas?[] _outlines;
 
-    private GameFont(Font[] fonts, bool owns)
+    private GameFont(Font[] fonts, bool owns, OutlineAtlas?[]? outlines = null)
     {
         _fonts = fonts;
         _ownsFonts = owns;
-        _outlines = new OutlineAtlas?[fonts.Length];
-        if (owns)
-            for (int f = 0; f < fonts.Length; f++) _outlines[f] = OutlineAtlas.Build(fonts[f]);
+        _outlines = outlines ?? new OutlineAtlas?[fonts.Length];
         _recs = new Rectangle[fonts.Length][];
         _glyphs = new GlyphInfo[fonts.Length][];
         for (int f = 0; f < fonts.Length; f++)
@@ -74,27 +72,108 @@ public sealed unsafe class GameFont : IGlyphMetrics
 
     /// <summary>Loads the font from the program's content folder; without it, raylib's own font stands in
     /// (with one log line), so text still shows.</summary>
-    public static GameFont Load(string? path, DebugLog? log)
+    public static GameFont Load(string? path, DebugLog? log) => Finish(Prepare(path), path, log);
+
+    /// <summary>The glyphs rasterised into atlas images with their outlines, from the font file: the part
+    /// of loading that needs no window, done on a worker while the window opens. Null without the file.</summary>
+    public static Prepared? Prepare(string? path)
     {
-        path ??= Path.Combine(AppContext.BaseDirectory, "content", "fonts", FileName);
-        if (File.Exists(path))
+        path ??= DefaultPath;
+        if (!File.Exists(path)) return null;
+        byte[] file;
+        try
         {
-            var codepoints = Codepoints();
-            var fonts = new Font[Sizes.Length];
-            bool ok = true;
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        var atlases = new Prepared.Atlas[Sizes.Length];
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
             for (int i = 0; i < Sizes.Length; i++)
             {
-                fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-                ok &= fonts[i].GlyphCount > 0 && fonts[i].Texture.Id != 0;
+                var glyphs = Raylib.LoadFontData(data, file.Length, Sizes[i], points, codepoints.Length, FontType.Default);
+                if (glyphs == null)
+                {
+                    new Prepared(atlases).Discard();
+                    return null;
+                }
+                Rectangle* recs = null;
+                var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+                var outline = OutlineAtlas.Make(image, recs, codepoints.Length, Sizes[i], GlyphPadding);
+                atlases[i] = new Prepared.Atlas(glyphs, recs, image, Sizes[i], codepoints.Length, outline);
+            }
+        }
+        return new Prepared(atlases);
+    }
+
+    /// <summary>Hands the prepared atlases to the GPU (on the window's thread), or stands in raylib's own font.</summary>
+    public static GameFont Finish(Prepared? prepared, string? path, DebugLog? log)
+    {
+        if (prepared != null)
+        {
+            var fonts = new Font[prepared.Atlases.Length];
+            var outlines = new OutlineAtlas?[fonts.Length];
+            bool ok = true;
+            for (int i = 0; i < fonts.Length; i++)
+            {
+                var a = prepared.Atlases[i];
+                var texture = Raylib.LoadTextureFromImage(a.Image);
+                Raylib.UnloadImage(a.Image);
+                fonts[i] = new Font { BaseSize = a.Size, GlyphCount = a.Count, GlyphPadding = GlyphPadding, Texture = texture, Recs = a.Recs, Glyphs = a.Glyphs };
+                ok &= texture.Id != 0;
                 Raylib.GenTextureMipmaps(ref fonts[i].Texture);
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Trilinear);
+                outlines[i] = a.Outline?.Upload();
             }
-            if (ok) return new GameFont(fonts, owns: true);
+            if (ok) return new GameFont(fonts, owns: true, outlines);
             for (int i = 0; i < fonts.Length; i++)
-                if (fonts[i].Texture.Id != 0) Raylib.UnloadFont(fonts[i]);
+            {
+                outlines[i]?.Unload();
+                Raylib.UnloadFont(fonts[i]);
+            }
         }
-        log?.Warn($"interface font {path} could not be loaded; using the built-in font");
+        log?.Warn($"interface font {path ?? DefaultPath} could not be loaded; using the built-in font");
         return new GameFont(new[] { Raylib.GetFontDefault() }, owns: false);
+    }
+
+    private static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", FileName);
+
+    /// <summary>The padding raylib gives each glyph of a loaded font.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>The font's atlases in memory, ready for the GPU.</summary>
+    public sealed class Prepared
+    {
+        internal readonly struct Atlas(GlyphInfo* glyphs, Rectangle* recs, Image image, int size, int count, OutlineAtlas.Pixels? outline)
+        {
+            public GlyphInfo* Glyphs { get; } = glyphs;
+            public Rectangle* Recs { get; } = recs;
+            public Image Image { get; } = image;
+            public int Size { get; } = size;
+            public int Count { get; } = count;
+            public OutlineAtlas.Pixels? Outline { get; } = outline;
+        }
+
+        internal Prepared(Atlas[] atlases) => Atlases = atlases;
+
+        internal Atlas[] Atlases { get; }
+
+        /// <summary>Frees atlases made before one failed.</summary>
+        internal void Discard()
+        {
+            foreach (var a in Atlases)
+            {
+                if (a.Glyphs == null) continue;
+                Raylib.UnloadFontData(a.Glyphs, a.Count);
+                Raylib.MemFree(a.Recs);
+                Raylib.UnloadImage(a.Image);
+            }
+        }
     }
 
     public int GlyphIndex(int codepoint)

@@ -64,7 +64,7 @@ public sealed class DebugLog : IDisposable
         // the console hears of problems only: a run that goes well says nothing on standard error
         if (ToConsole && level != "info")
         {
-            try { Console.Error.WriteLine(line); } catch (IOException) { }
+            try { Console.Error.WriteLine(line); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         if (_file != null)
         {

@@ -70,7 +70,7 @@ public static class L1Level
         display.scoreTxt2 = hud.RunScoreLabel;
         display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
-        MoodSetup.Build(scene, score);
+        var moods = MoodSetup.Build(scene, score);
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
         flow.timeScaleManager = clock;
@@ -108,6 +108,7 @@ public static class L1Level
         AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
         var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock, flow);
         AudioSetup.BindMusicButton(hud.MusicButton, music);
+        AudioSetup.BuildArrangement(music, score, moods);
 
         ServicesSetup.BuildAdverts(scene, land);
         ServicesSetup.BuildScreens(scene);

@@ -10,10 +10,21 @@ public static class DisplaySettings
     /// <summary>Draw the touch sticks even when no touch drives them.</summary>
     public static readonly Setting ShowTouchSticks = Setting.Toggle("DisplayShowTouchSticks");
 
+    /// <summary>Frames wait for the screen's refresh (no tearing).</summary>
+    public static readonly Setting VSync = Setting.Toggle("DisplayVSync", defaultOn: true);
+
+    /// <summary>The most frames a second, as an index into <see cref="FrameCaps"/>.</summary>
+    public static readonly Setting FrameCap = new("DisplayFrameCap", 0, 0, 3);
+
+    /// <summary>The frame caps on offer; 0 is none.</summary>
+    public static readonly int[] FrameCaps = { 60, 120, 144, 0 };
+
     public static void AddRows(SettingsRows rows)
     {
         rows.Toggle("fullscreen", Fullscreen);
         rows.Toggle("pause on focus loss", PauseOnFocusLoss);
         rows.Toggle("show touch sticks", ShowTouchSticks);
+        rows.Toggle("vsync", VSync);
+        rows.Choice("frame cap", FrameCap, "60", "120", "144", "unlimited");
     }
 }

@@ -1,25 +1,34 @@
 using Tilu.Desktop.Commands;
 using Tilu.Desktop.Tests.Support;
+using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Tests.Commands;
 
 public sealed class CommandLineTests
 {
+    /// <summary>Every case that could start the game has a frame limit (but the one refused for lacking
+    /// it): one that turns valid plays two frames and fails here instead of playing for ever.</summary>
+    public static TheoryData<string, string> BadArguments => new()
+    {
+        { "play --width 0 --frames 2", "--width must be between 1 and 16384 (got 0)" },
+        { "--height 20000 --frames 2", "--height must be between 1 and 16384 (got 20000)" },
+        { "play --width abc --frames 2", "Cannot parse argument 'abc' for option '--width'" },
+        { "play --frames 0", "--frames must be between 1 and" },
+        { "play --bogus --frames 2", "Unrecognized command or argument '--bogus'" },
+        { "play --screenshot shot.png", "--screenshot needs --frames N" },
+        { "play --frames 2 --screenshot shot.bmp", "--screenshot must name a .png file" },
+        { "play --scene Nowhere --frames 2", "no scene named 'Nowhere'" },
+        { "play --autopilot --empty --frames 2", "--autopilot and --empty cannot be used together" },
+        { "fly", "unknown command 'fly'" },
+        { $"play --mood {L1Moods.Count} --frames 2", $"--mood must be between 0 and {L1Moods.Count - 1} (got {L1Moods.Count})" },
+        { "play --mood -1 --frames 2", $"--mood must be between 0 and {L1Moods.Count - 1} (got -1)" },
+    };
+
     [Theory]
-    [InlineData("play --width 0", "--width must be between 1 and 16384 (got 0)")]
-    [InlineData("--height 20000", "--height must be between 1 and 16384 (got 20000)")]
-    [InlineData("play --width abc", "Cannot parse argument 'abc' for option '--width'")]
-    [InlineData("play --frames 0", "--frames must be between 1 and")]
-    [InlineData("play --bogus", "Unrecognized command or argument '--bogus'")]
-    [InlineData("play --screenshot shot.png", "--screenshot needs --frames N")]
-    [InlineData("play --frames 2 --screenshot shot.bmp", "--screenshot must name a .png file")]
-    [InlineData("play --scene Nowhere", "no scene named 'Nowhere'")]
-    [InlineData("play --autopilot --empty", "--autopilot and --empty cannot be used together")]
-    [InlineData("fly", "unknown command 'fly'")]
-    [InlineData("play --mood 7", "--mood must be between 0 and 6 (got 7)")]
-    [InlineData("play --mood -1", "--mood must be between 0 and 6 (got -1)")]
+    [MemberData(nameof(BadArguments))]
     public void Bad_arguments_get_one_line_and_exit_code_1(string args, string expected)
     {
+        if (!expected.Contains("--frames", StringComparison.Ordinal)) FrameLimit.Require(args.Split(' '));
         var output = new StringWriter();
         var error = new StringWriter();
         int code = TiluCommandLine.Run(args.Split(' '), output, error);
@@ -75,6 +84,23 @@ public sealed class CommandLineTests
         Assert.Equal(new[] { "play" }, TiluCommandLine.WithDefaultVerb(root, Array.Empty<string>()));
         Assert.Equal(new[] { "play", "--frames", "3" }, TiluCommandLine.WithDefaultVerb(root, new[] { "--frames", "3" }));
         Assert.Equal(new[] { "--help" }, TiluCommandLine.WithDefaultVerb(root, new[] { "--help" }));
+    }
+
+    [Theory]
+    [InlineData("help", "--help")]
+    [InlineData("help sim", "sim --help")]
+    public void Help_as_a_verb_prints_what_the_option_prints(string verb, string option)
+    {
+        string Help(string args)
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, TiluCommandLine.Run(args.Split(' '), output, new StringWriter()));
+            return output.ToString();
+        }
+
+        string expected = Help(option);
+        Assert.Contains("Usage:", expected);
+        Assert.Equal(expected, Help(verb));
     }
 
     [Theory]

@@ -27,7 +27,7 @@ public sealed class RunTheatreTests
             "garbage" => "\u0001\u0002 this is no recording \n",
             "truncated" => text[..(text.Length / 2)],
             "empty" => "",
-            "other rules" => text.Replace("rules=1", "rules=2", StringComparison.Ordinal),
+            "other rules" => text.Replace($"rules={Tilu.Game.GameInfo.RulesVersion}", $"rules={Tilu.Game.GameInfo.RulesVersion + 1}", StringComparison.Ordinal),
             _ => text.Replace("scene=L1", "scene=L9", StringComparison.Ordinal),
         });
         using var log = new DebugLog(toConsole: false);

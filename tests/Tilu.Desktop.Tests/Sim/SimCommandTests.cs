@@ -109,20 +109,47 @@ public sealed class SimCommandTests
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\n0.02 1280x720\n", "line 3: the line ends where the horizontal axis should be")]
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\n", "line 3: the replay stops without its \"end\" line")]
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\nend 0\n", "holds no frames; give --frames")]
-    [InlineData("tilu-replay 1 seed=1 dt=0.5 scene=Pad\n0.5 1280x720 0 0 0 - 0\nend 1\n", "longer than 0.25 s; give --dt")]
+    [InlineData("tilu-replay 1 seed=1 dt=0.5 scene=Pad\n0.5 1280x720 0 0 0 - 0\nend 1\n", "bad.replay: the recording's frame time 0.5 s is longer than 0.25 s, the longest frame the game runs; give --dt")]
     [InlineData("tilu-replay 2 seed=1 dt=0.02 scene=Pad rules=999999\n0.02 1280x720 0 0 0 - 0\nend 1\n", "recorded under rules version 999999, but this game plays rules version")]
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad rules=1\n0.02 1280x720 0 0 0 - 0\nend 1\n", "unknown header field \"rules\"")]
     [InlineData("tilu-replay 3 seed=1 dt=0.02 scene=Pad\nend 0\n", "replay version 3 is not supported")]
+    [InlineData("tilu-replay 1 seed=1 dt=10 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n", "bad.replay: the recording's frame time 10 s is longer than 0.25 s")]
+    [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1", "line 3: the end line has no line end after it")]
+    [InlineData("tilu-replay 2 seed=1 dt=0.02 scene=Pad rules=1 pref:AssistGameSpeed=99\n0.02 1280x720 0 0 0 - 0\nend 1\n", "pref:AssistGameSpeed=99 is outside the setting's range 0 to 2")]
     public void A_damaged_or_unusable_replay_gets_one_line_naming_the_fault(string text, string message)
     {
         using var folder = new SimTempFolder();
         string replay = folder.File("bad.replay");
-        File.WriteAllText(replay, text);
+        File.WriteAllText(replay, text.Replace("rules=1", "rules=" + Tilu.Game.GameInfo.RulesVersion, StringComparison.Ordinal));
 
         var (code, output, error) = SimRig.Run("--replay", replay);
 
         Assert.Equal((1, ""), (code, output));
         Assert.Single(error.TrimEnd('\n').Split('\n'));
         Assert.Contains(message, error);
+    }
+
+    /// <summary>A replay's seed and scene make its run: a command line that names others is refused, one
+    /// that names the same is taken.</summary>
+    [Theory]
+    [InlineData("--seed", "3", "--seed 3 clashes with the replay's own seed 5")]
+    [InlineData("--scene", "Bare", "--scene Bare clashes with the replay's own scene Pad")]
+    [InlineData("--seed", "5", null)]
+    [InlineData("--scene", "Pad", null)]
+    public void A_flag_that_clashes_with_the_replays_own_value_is_refused(string option, string value, string? message)
+    {
+        using var folder = new SimTempFolder();
+        string replay = folder.File("run.replay");
+        File.WriteAllText(replay, "tilu-replay 1 seed=5 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n");
+
+        var (code, output, error) = SimRig.Run("--replay", replay, option, value);
+
+        if (message == null)
+        {
+            Assert.True(code == 0, error);
+            return;
+        }
+        Assert.Equal((1, ""), (code, output));
+        Assert.Contains(message, Assert.Single(error.TrimEnd('\n').Split('\n')));
     }
 }

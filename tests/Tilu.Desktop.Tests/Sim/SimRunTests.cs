@@ -9,7 +9,7 @@ public sealed class SimRunTests
     private static readonly string[] SummaryKeys =
     {
         "frames", "seed", "distance", "score", "bestScore", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
-        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash",
+        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash", "lookHash",
         "runSeconds", "medianRunSeconds", "runDistances",
     };
 
@@ -42,22 +42,22 @@ public sealed class SimRunTests
     }
 
     [Fact]
-    public void A_replay_gives_its_scene_frames_and_seed_unless_the_command_line_does()
+    public void A_replay_gives_its_scene_frames_and_seed_and_the_command_line_may_shorten_it()
     {
         using var folder = new SimTempFolder();
         string replay = folder.File("run.replay");
         var full = SimRig.Run("--scene", "Pad", "--frames", "80", "--seed", "3", "--autopilot", "--record", replay);
 
         var shorter = SimRig.Run("--replay", replay, "--frames", "40");
-        var reseeded = SimRig.Run("--replay", replay, "--seed", "4");
+        var whole = SimRig.Run("--replay", replay);
 
         using var f = JsonDocument.Parse(full.Output);
         using var s = JsonDocument.Parse(shorter.Output);
-        using var r = JsonDocument.Parse(reseeded.Output);
+        using var w = JsonDocument.Parse(whole.Output);
         Assert.Equal((40, 3), (s.RootElement.GetProperty("frames").GetInt32(), s.RootElement.GetProperty("seed").GetInt32()));
-        Assert.Equal((80, 4), (r.RootElement.GetProperty("frames").GetInt32(), r.RootElement.GetProperty("seed").GetInt32()));
+        Assert.Equal((80, 3), (w.RootElement.GetProperty("frames").GetInt32(), w.RootElement.GetProperty("seed").GetInt32()));
         Assert.NotEqual(f.RootElement.GetProperty("stateHash").GetString(), s.RootElement.GetProperty("stateHash").GetString());
-        Assert.NotEqual(f.RootElement.GetProperty("stateHash").GetString(), r.RootElement.GetProperty("stateHash").GetString());
+        Assert.Equal(f.RootElement.GetProperty("stateHash").GetString(), w.RootElement.GetProperty("stateHash").GetString());
     }
 
     [Fact]

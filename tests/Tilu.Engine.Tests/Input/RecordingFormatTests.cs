@@ -12,7 +12,7 @@ public sealed class RecordingFormatTests
     [Fact]
     public void A_well_formed_replay_reads_with_its_header_and_frames()
     {
-        var replay = Read($"{Header}\r\n{Frame}\r\n{Touching}\r\nend 2");
+        var replay = Read($"{Header}\r\n{Frame}\r\n{Touching}\r\nend 2\r\n");
         Assert.Equal(new ReplayHeader(7, 0.016666668f, "Pad"), replay.Header);
         Assert.Equal(2, replay.FrameCount);
     }
@@ -29,7 +29,7 @@ public sealed class RecordingFormatTests
         var read = Read(text.ToString()).Header;
         Assert.Equal(7, read.Rules);
         Assert.Equal(prefs, read.Preferences);
-        Assert.Null(Read($"{Header}\nend 0").Header.Rules);
+        Assert.Null(Read($"{Header}\nend 0\n").Header.Rules);
     }
 
     public static TheoryData<string, int, string> Damaged => new()
@@ -37,6 +37,7 @@ public sealed class RecordingFormatTests
         { "", 0, "empty" },
         { "hello world\nend 0\n", 1, "not a replay" },
         { "tilu-replay\n", 1, "version" },
+        { "tilu-replay 1 seed=7 dt=0.02 scene=Pad\nend 0", 2, "no line end after it" },
         { "tilu-replay 3 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version 3 is not supported" },
         { "tilu-replay 1 seed=7 dt=0.02 scene=Pad pref:a=1\nend 0\n", 1, "unknown header field" },
         { "tilu-replay 2 seed=7 dt=0.02 scene=Pad rules=1 rules=2\nend 0\n", 1, "twice" },

@@ -15,7 +15,8 @@ public sealed class RecordingRoundTripTests
 
         var (replayed, rerecorded) = RecordingRig.Replay(text);
 
-        Assert.Equal(SceneHasher.Hash(original.Runtime), SceneHasher.Hash(replayed.Runtime));
+        Assert.Equal(SceneHasher.PlayHash(original.Runtime), SceneHasher.PlayHash(replayed.Runtime));
+        Assert.Equal(SceneHasher.LookHash(original.Runtime), SceneHasher.LookHash(replayed.Runtime));
         Assert.Equal(original.Clock.Now, replayed.Clock.Now);
         Assert.Equal(text, rerecorded);
     }

@@ -30,6 +30,17 @@ float stripAt(vec3 p, vec3 n)
     return 1.0 - smoothstep(0.05, 0.22, dz);
 }
 
+// a platform's ends across the running direction carry an alpha falling to 0 along their top edge (the
+// mesh's own mark, so it is a few pixels wide whatever the platform's size); the edge is lit as a line,
+// and with a wider glow where the body's plane crosses it, so a gap ahead reads even when it is narrow
+const vec3 edgeColour = vec3(1.0, 0.84, 0.45);
+
+// 1 on the edge, fading out `pixels` away from it; w is the edge alpha's change per pixel
+float edgeLine(float a, float w, float pixels)
+{
+    return 1.0 - smoothstep(w * pixels * 0.5, w * pixels, a);
+}
+
 // nearer rock over the body is thinned to a screen-door veil, so the body shows through it
 bool veiled(vec3 p)
 {
@@ -53,6 +64,13 @@ void main()
         col *= 1.0 - 0.6 * shadowAt(fragPosition, n);
         col += vec3(0.75, 0.8, 1.0) * stripAt(fragPosition, n) * 0.45;
     }
+    float onPlane = focusOn > 0.5 ? 1.0 - smoothstep(0.35, 1.1, abs(fragPosition.z - focusPos.z)) : 0.0;
+    float w = max(fwidth(fragColor.a), 1e-4);
+    float edge = edgeLine(fragColor.a, w, 5.0);
+    float glow = edgeLine(fragColor.a, w, 18.0) * onPlane;
+    // down an end's face, on the body's plane: a fading post that marks where the drop starts
+    float post = (1.0 - fragColor.a) * step(abs(n.y), 0.5) * onPlane;
+    col = mix(col, edgeColour, max(max(edge * (0.7 + 0.3 * onPlane), glow * 0.8), post * 0.6));
     col = mix(col, fogColor, fogAmount(fragPosition));
-    finalColor = vec4(col, fragColor.a);
+    finalColor = vec4(col, 1.0);
 }

@@ -34,6 +34,7 @@ internal static class ReplayParser
         if (line.StartsWith(ReplayFormat.EndKeyword))
         {
             ParseEnd(line, lineNo, framesRead, source);
+            if (!lines.LineEnded) throw new ReplayException(source, lineNo, "the end line has no line end after it: the file is cut short");
             if (lines.ReadLine(out _)) throw new ReplayException(source, lines.LineNumber, "text after the end line");
             return false;
         }
