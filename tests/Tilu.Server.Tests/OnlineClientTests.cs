@@ -21,7 +21,8 @@ public sealed class OnlineClientTests
         await game.Until(() => game.Online.Account != null);
 
         byte[] first = Recordings.ShortRun;
-        byte[] other = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(first).Replace(" rules=1", " rules=0", StringComparison.Ordinal));
+        const int rules = Tilu.Game.GameInfo.RulesVersion;
+        byte[] other = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(first).Replace($" rules={rules}", $" rules={rules - 1}", StringComparison.Ordinal));
         byte[] third = Recordings.WithFrame(first, 5, "0.016666668 1280x720 0 0 0 - 0");
         game.Online.QueueRun(first);
         game.Online.QueueRun(other);
@@ -30,7 +31,7 @@ public sealed class OnlineClientTests
 
         var entries = game.Online.Outbox.All();
         Assert.Equal(new[] { "sent", "kept", "sent" }, entries.Select(e => e.State));
-        Assert.Equal("recorded under rules 0, this server plays rules 1", entries[1].Reason);
+        Assert.Equal($"recorded under rules {rules - 1}, this server plays rules {rules}", entries[1].Reason);
         var runs = new List<Api.RunAnswer>();
         foreach (var e in entries.Where(e => e.RunId != null)) runs.Add(await server.WaitAsync(e.RunId!));
         Assert.True(DateTimeOffset.Parse(runs[0].Received) <= DateTimeOffset.Parse(runs[1].Received));

@@ -10,6 +10,8 @@ public sealed class OnlineOutbox
     public const string FileName = "online.db";
 
     private readonly string _connection;
+    // the game's thread queues while the sender's marks: one at a time in this process
+    private readonly object _gate = new();
 
     public OnlineOutbox(string dataFolder)
     {
@@ -27,7 +29,7 @@ public sealed class OnlineOutbox
 
     public readonly record struct Entry(long Seq, string Server, string State, string? RunId, string? Reason, DateTimeOffset Queued);
 
-    public long Add(Uri server, byte[] replay, DateTimeOffset when)
+    public long Add(Uri server, byte[] replay, DateTimeOffset when) => Locked(() =>
     {
         using var db = Open();
         using var cmd = db.CreateCommand();
@@ -37,10 +39,10 @@ public sealed class OnlineOutbox
         cmd.Parameters.AddWithValue("@queued", when.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
         cmd.Parameters.AddWithValue("@state", Queued);
         return (long)cmd.ExecuteScalar()!;
-    }
+    });
 
     /// <summary>The oldest run still to send to <paramref name="server"/>, with its recording.</summary>
-    public (long Seq, byte[] Replay)? Next(Uri server)
+    public (long Seq, byte[] Replay)? Next(Uri server) => Locked<(long, byte[])?>(() =>
     {
         using var db = Open();
         using var cmd = db.CreateCommand();
@@ -50,14 +52,14 @@ public sealed class OnlineOutbox
         using var r = cmd.ExecuteReader();
         if (!r.Read()) return null;
         return (r.GetInt64(0), (byte[])r.GetValue(1));
-    }
+    });
 
     public void MarkSent(long seq, string runId) => Mark(seq, Sent, runId, null);
 
     public void MarkKept(long seq, string reason) => Mark(seq, Kept, null, reason);
 
     /// <summary>Every entry, oldest first (the records screen and tests).</summary>
-    public List<Entry> All()
+    public List<Entry> All() => Locked(() =>
     {
         using var db = Open();
         using var cmd = db.CreateCommand();
@@ -68,9 +70,9 @@ public sealed class OnlineOutbox
             list.Add(new Entry(r.GetInt64(0), r.GetString(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4),
                 DateTimeOffset.Parse(r.GetString(5), System.Globalization.CultureInfo.InvariantCulture)));
         return list;
-    }
+    });
 
-    private void Mark(long seq, string state, string? runId, string? reason)
+    private void Mark(long seq, string state, string? runId, string? reason) => Locked(() =>
     {
         using var db = Open();
         using var cmd = db.CreateCommand();
@@ -79,13 +81,18 @@ public sealed class OnlineOutbox
         cmd.Parameters.AddWithValue("@run", (object?)runId ?? DBNull.Value);
         cmd.Parameters.AddWithValue("@reason", (object?)reason ?? DBNull.Value);
         cmd.Parameters.AddWithValue("@seq", seq);
-        cmd.ExecuteNonQuery();
-    }
+        return cmd.ExecuteNonQuery();
+    });
 
     private SqliteConnection Open()
     {
         var db = new SqliteConnection(_connection);
         db.Open();
         return db;
+    }
+
+    private T Locked<T>(Func<T> work)
+    {
+        lock (_gate) return work();
     }
 }
