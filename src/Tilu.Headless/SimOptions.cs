@@ -23,6 +23,10 @@ public sealed record SimOptions
     /// every frame when <see cref="FollowReplayFrameTimes"/> is false.</summary>
     public float FrameTime { get; init; } = DefaultFrameTime;
 
+    /// <summary>Plays the scene once, unmeasured, before the run, so that the run's step times show the
+    /// game rather than the runtime making code on first use.</summary>
+    public bool Rehearse { get; init; } = true;
+
     public int Seed { get; init; } = DefaultSeed;
 
     public SimInputMode Input { get; init; } = SimInputMode.None;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tilu.Desktop.Input;
 using Tilu.Desktop.Rendering;
 using Tilu.Desktop.Replays;
 using Tilu.Engine.Input.Recording;
@@ -91,6 +92,7 @@ public sealed class GameWindow
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            RaylibDevices.AddMappings(Path.Combine(DataFolder.Resolve(_options.DataDir), GamepadMappings.FileName), _runtime.Log);
 
             renderer = new SceneRenderer(_runtime.Log);
             StartupTrace.Mark("renderer");
@@ -100,6 +102,8 @@ public sealed class GameWindow
             loading.GetAwaiter().GetResult();
             StartupTrace.Mark("scene loaded");
             _input = FrameInput.Attach(_options, _runtime, parts.Input, _tape, _playback);
+            _runtime.Input.LastDevice = _options.Prompts;
+            if (parts.Input is DeviceInput devices) devices.LastDevice = _options.Prompts;
 
             int result = Loop(renderer, parts, _work.WarmUp, output, error);
             _tape?.Finish(_runtime, _ghost?.Live);
@@ -168,7 +172,7 @@ public sealed class GameWindow
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !ScreenshotWriter.Save(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
             Rlgl.DrawRenderBatchActive();
-            GlSync.Flush();
+            GlDirect.Flush();
             profile?.Mark(FramePhase.Interface);
             if (!_options.Empty)
             {
@@ -263,15 +267,11 @@ public sealed class GameWindow
         }
     }
 
-    /// <summary>F11, Alt+Enter and M reach the game as input (which flips the fullscreen and the mute
-    /// settings); a replay's window flips here, its recorded preferences left as they were.</summary>
+    /// <summary>The fullscreen and mute keys reach the game as input through the bindings (which flips the
+    /// fullscreen and the mute settings); a replay's window flips here, its recorded preferences left as they were.</summary>
     private void HandleWindowKeys()
     {
-        if (_playback == null)
-        {
-            if (Raylib.IsKeyPressed(KeyboardKey.M)) _input!.MutePressed();
-            return;
-        }
+        if (_playback == null) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
     }

@@ -65,6 +65,10 @@ public sealed record PlayOptions
     /// <summary>--server: the leaderboard server the session's runs go to (null: the kept one, if the setting is on).</summary>
     public string? Server { get; init; }
 
+    /// <summary>--prompts: the device whose keys or buttons the hints name from the first frame (until another
+    /// is used); the keyboard's by default.</summary>
+    public Tilu.Engine.Input.InputDevice Prompts { get; init; }
+
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }
 }

@@ -79,6 +79,7 @@ public static class PlaySession
 
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
+        Translation.Load(data, log);
         var clock = new VirtualClock();
         // watching a recording leaves the player's preferences and records alone
         var preferences = replay == null ? new Preferences(data, log, RisingPreferences.IsRising) : new Preferences();

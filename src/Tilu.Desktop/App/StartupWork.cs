@@ -22,7 +22,7 @@ public sealed class StartupWork
     public Task<byte[][]> Icon { get; }
 
     public static StartupWork Begin(string? fontPath = null) => new(
-        JitWarmUp.Start(),
+        JitWarmUp.Start(count => StartupTrace.Mark($"warm-up done ({count})"), typeof(StartupWork).Assembly),
         Task.Run(() => GameFont.Prepare(fontPath)),
         Task.Run(() => Array.ConvertAll(WindowIcon.Sizes, GameIcon.Render)));
 

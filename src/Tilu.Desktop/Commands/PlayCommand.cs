@@ -36,6 +36,7 @@ public static class PlayCommand
             if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError("--screenshot must name a .png file");
         });
+        var prompts = new Option<Tilu.Engine.Input.InputDevice>("--prompts") { Description = "Whose keys or buttons the hints name at first: keyboard or pad (then the device used last)" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
         var profile = new Option<bool>("--profile") { Description = "Run unpaced and print a table of each frame phase's time on exit (slower: waits for the GPU after each phase)" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
@@ -72,7 +73,7 @@ public static class PlayCommand
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
+            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, prompts, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
         };
         play.Validators.Add(r =>
         {
@@ -107,6 +108,7 @@ public static class PlayCommand
                 ReplayPath = parse.GetValue(replay),
                 ReplaySpeed = parse.GetValue(speed),
                 Server = parse.GetValue(server),
+                Prompts = parse.GetValue(prompts),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

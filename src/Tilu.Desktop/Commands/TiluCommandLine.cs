@@ -19,6 +19,7 @@ public static class TiluCommandLine
         root.Add(SimCommand.Create());
         root.Add(GalleryCommand.Create());
         root.Add(ScoresCommand.Create());
+        root.Add(KeysCommand.Create());
         root.Add(SubmitCommand.Create());
         root.Add(IconCommand.Create());
         root.Add(GhostCommand.Create());

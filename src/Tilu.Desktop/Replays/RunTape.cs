@@ -44,6 +44,7 @@ public sealed class RunTape
         try
         {
             Directory.CreateDirectory(files.RunsFolder);
+            files.SweepLeftovers(processId, runtime.Log);
             var recorder = InputRecorder.Create(path, ReplayStart.HeaderFor(runtime, scene, frameTime), flushEachFrame: true);
             return new RunTape(files, path, recorder, runtime.Log, Best(runtime));
         }

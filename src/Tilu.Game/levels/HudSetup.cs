@@ -4,6 +4,7 @@ using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Score;
@@ -167,33 +168,33 @@ public sealed class HudSetup
 
     private void BuildPausePanel(Scene scene, SceneObject canvas)
     {
-        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, "Paused", new Vector2(380f, 483f)).GameObject;
+        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, GameText.Get("pause.title"), new Vector2(380f, 483f)).GameObject;
         var size = new Vector2(270f, 46f);
-        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, "Resume", new Vector2(0f, 132f), size, UiPalette.PlayButton);
-        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, "Restart", new Vector2(0f, 79f), size, UiPalette.CoolButton);
-        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, "Settings", new Vector2(0f, 26f), size, UiPalette.QuietButton);
-        MusicButton = UiBuilder.Button(scene, "MusicButton", panel, "Music: on", new Vector2(0f, -27f), size, UiPalette.QuietButton);
-        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, "Leaderboard", new Vector2(0f, -80f), size, UiPalette.QuietButton);
-        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, "Achievements", new Vector2(0f, -133f), size, UiPalette.QuietButton);
-        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, "Title", new Vector2(0f, -186f), size, UiPalette.QuietButton);
+        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, GameText.Get("pause.resume"), new Vector2(0f, 132f), size, UiPalette.PlayButton);
+        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, GameText.Get("pause.restart"), new Vector2(0f, 79f), size, UiPalette.CoolButton);
+        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, GameText.Get("pause.settings"), new Vector2(0f, 26f), size, UiPalette.QuietButton);
+        MusicButton = UiBuilder.Button(scene, "MusicButton", panel, AudioSetup.MusicCaption(true), new Vector2(0f, -27f), size, UiPalette.QuietButton);
+        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, GameText.Get("pause.leaderboard"), new Vector2(0f, -80f), size, UiPalette.QuietButton);
+        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, GameText.Get("pause.achievements"), new Vector2(0f, -133f), size, UiPalette.QuietButton);
+        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, GameText.Get("pause.title.button"), new Vector2(0f, -186f), size, UiPalette.QuietButton);
         PausePanel = panel;
         PausePanel.SetActive(false);
     }
 
     private void BuildRetryPanel(Scene scene, SceneObject canvas)
     {
-        var retry = UiBuilder.Panel(scene, "RetryPanel", canvas, "Game over", new Vector2(560f, 400f)).GameObject;
+        var retry = UiBuilder.Panel(scene, "RetryPanel", canvas, GameText.Get("retry.title"), new Vector2(560f, 400f)).GameObject;
         RunScoreLabel = UiBuilder.Label(scene, "RunScore", retry, "", new Vector2(-110f, 82f), new Vector2(300f, 60f), 40f, UiPalette.ScoreText);
         HighscoreLabel = UiBuilder.Label(scene, "Highscore", retry, "", new Vector2(150f, 82f), new Vector2(200f, 70f), 30f, UiPalette.SoftText);
-        NewBestMark = UiBuilder.Label(scene, "NewBest", retry, "New best!", new Vector2(150f, 130f), new Vector2(200f, 30f), 24f, UiPalette.NewBest).GameObject;
+        NewBestMark = UiBuilder.Label(scene, "NewBest", retry, GameText.Get("retry.newbest"), new Vector2(150f, 130f), new Vector2(200f, 30f), 24f, UiPalette.NewBest).GameObject;
         NewBestMark.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
         DetailsLabel = UiBuilder.Label(scene, "Details", retry, "", new Vector2(0f, 18f), new Vector2(500f, 56f), 26f, UiPalette.SoftText);
         var size = new Vector2(160f, 58f);
-        ContinueButton = UiBuilder.Button(scene, "ContinueButton", retry, "Continue", new Vector2(-175f, -80f), size, UiPalette.CoolButton);
-        LivesLabel = UiBuilder.Label(scene, "LivesLeft", retry, "3 lives left.", new Vector2(-175f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
-        RestartButton = UiBuilder.Button(scene, "RestartButton", retry, "Restart", new Vector2(0f, -80f), size, UiPalette.PlayButton);
-        RetryTitleButton = UiBuilder.Button(scene, "RetryTitleButton", retry, "Title", new Vector2(175f, -80f), size, UiPalette.QuietButton);
-        UiBuilder.Label(scene, "RestartKey", retry, "R restarts", new Vector2(0f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
+        ContinueButton = UiBuilder.Button(scene, "ContinueButton", retry, GameText.Get("retry.continue"), new Vector2(-175f, -80f), size, UiPalette.ContinueButton);
+        LivesLabel = UiBuilder.Label(scene, "LivesLeft", retry, GameplayManager.LivesText(3), new Vector2(-175f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
+        RestartButton = UiBuilder.Button(scene, "RestartButton", retry, GameText.Get("retry.restart"), new Vector2(0f, -80f), size, UiPalette.PlayButton);
+        RetryTitleButton = UiBuilder.Button(scene, "RetryTitleButton", retry, GameText.Get("retry.title.button"), new Vector2(175f, -80f), size, UiPalette.QuietButton);
+        PromptLabel.On(UiBuilder.Label(scene, "RestartKey", retry, "", new Vector2(0f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText), GameText.Get("retry.restartkey"));
         RetryPanel = retry;
         RetryPanel.SetActive(false);
     }

@@ -1,4 +1,3 @@
-using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Audio;
@@ -25,11 +24,7 @@ public static class L1Level
     {
         ArgumentNullException.ThrowIfNull(tuning);
         scene.Physics.Gravity = new System.Numerics.Vector3(0f, -tuning.Gravity, 0f);
-        GameLayers.Name();
-        // bugs fly through the hero and the land; shots and balls are triggers and still report
-        scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, GameLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
+        GameLayers.Apply(scene.Physics);
 
         AtmosphereSetup.ApplySky(scene);
         // the service managers come with the first scene; a second copy stays inert
@@ -102,7 +97,7 @@ public static class L1Level
         follow.pitch = tuning.CameraPitch;
         follow.hudTop = new RectTransform?[] { hud.ScoreLabel.Rect, hud.PauseButton.GetComponent<RectTransform>() };
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
-        AtmosphereSetup.BuildMist(scene, player, tuning);
+        AtmosphereSetup.BuildMist(scene, player, tuning, moods);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);

@@ -182,7 +182,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IDisposable
             return;
         }
         var make = MakeGhost;
-        Say("Getting the run of " + name + " ready to race…");
+        Say("Getting the run of " + name + " ready to race...");
         Download(runId, path =>
         {
             string poses = Path.ChangeExtension(path, ".poses");

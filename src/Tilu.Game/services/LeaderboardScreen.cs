@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tilu.Engine.UI;
 using Tilu.Game.Content;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Platform;
 
 namespace Tilu.Game.Services;
@@ -14,7 +15,6 @@ public sealed class LeaderboardScreen : RecordsScreen
     public const string AccountFile = "tilu-account.json";
 
     private static readonly string[] Periods = { "all", "week", "day" };
-    private static readonly string[] PeriodNames = { "all time", "this week", "today" };
 
     public UILabel[] runLabels = Array.Empty<UILabel>();
 
@@ -46,10 +46,10 @@ public sealed class LeaderboardScreen : RecordsScreen
             scoreLabels[i].Text = used ? entries[i].Score.ToString(CultureInfo.InvariantCulture) : "";
             dateLabels[i].Text = used ? Date(entries[i].Reached) : "";
         }
-        if (emptyLabel != null) emptyLabel.Text = entries.Count == 0 ? "No scores yet: run beyond your best to set one" : "";
+        if (emptyLabel != null) emptyLabel.Text = entries.Count == 0 ? GameText.Get("leaderboard.empty") : "";
 
         var runs = records?.Runs(runLabels.Length) ?? new List<RunRecord>();
-        for (int i = 0; i < runLabels.Length; i++) runLabels[i].Text = i < runs.Count ? RunLine(runs[i]) : i == 0 ? "No runs played yet" : "";
+        for (int i = 0; i < runLabels.Length; i++) runLabels[i].Text = i < runs.Count ? RunLine(runs[i]) : i == 0 ? GameText.Get("leaderboard.noruns") : "";
 
         var online = PlatformClients.Online(Runtime);
         online?.RequestBoard(Period);
@@ -66,7 +66,7 @@ public sealed class LeaderboardScreen : RecordsScreen
     /// <summary>The server's board as last fetched, or why there is none.</summary>
     private void FillOnline(OnlineGameServices? online)
     {
-        if (onlineTitle != null) onlineTitle.Text = "Online, " + PeriodNames[period];
+        if (onlineTitle != null) onlineTitle.Text = GameText.Format("leaderboard.online", GameText.Get("leaderboard.period." + Period));
         var board = online?.BoardPeriod == Period ? online.Board : null;
         var lines = board?.Lines;
         for (int i = 0; i < onlineRankLabels.Length; i++)
@@ -75,14 +75,14 @@ public sealed class LeaderboardScreen : RecordsScreen
             var line = used ? lines![i] : null;
             bool mine = line != null && line.PlayerId == online!.Account?.PlayerId;
             onlineRankLabels[i].Text = line != null ? line.Rank.ToString(CultureInfo.InvariantCulture) + "." : "";
-            onlineNameLabels[i].Text = line != null ? (mine ? line.Name + " (you)" : line.Name) : "";
+            onlineNameLabels[i].Text = line != null ? (mine ? GameText.Format("leaderboard.you", line.Name) : line.Name) : "";
             onlineScoreLabels[i].Text = line != null ? line.Score.ToString(CultureInfo.InvariantCulture) : "";
             if (i < watchButtons.Length) ShowWatch(watchButtons[i], line != null);
         }
         if (ownLabel != null) ownLabel.Text = OwnLine(online, board);
         if (onlineStatus != null)
-            onlineStatus.Text = online == null ? "Off: set a server with --server URL"
-                : online.Notice ?? online.BoardProblem ?? (board != null && board.Lines.Count == 0 ? "No verified runs on this board yet" : online.Status);
+            onlineStatus.Text = online == null ? GameText.Get("leaderboard.online.off")
+                : online.Notice ?? online.BoardProblem ?? (board != null && board.Lines.Count == 0 ? GameText.Get("leaderboard.online.empty") : online.Status);
         shownVersion = online?.Version ?? -1;
     }
 
@@ -92,7 +92,7 @@ public sealed class LeaderboardScreen : RecordsScreen
     {
         button.Interactable = shown;
         if (button.Image is { } image) image.Color = shown ? UiPalette.CoolButton : default;
-        if (button.GameObject.FindChild("Caption")?.GetComponent<UILabel>() is { } caption) caption.Text = shown ? "Watch" : "";
+        if (button.GameObject.FindChild("Caption")?.GetComponent<UILabel>() is { } caption) caption.Text = shown ? GameText.Get("leaderboard.watchrun") : "";
     }
 
     /// <summary>"You: 12th of 340 with 617", the figure the server found, marked as the server's where
@@ -100,12 +100,12 @@ public sealed class LeaderboardScreen : RecordsScreen
     private string OwnLine(OnlineGameServices? online, OnlineBoard? board)
     {
         if (online == null || board == null) return "";
-        if (board.Own is not { } own) return online.Account == null ? "" : "You have no verified run on this board yet";
+        if (board.Own is not { } own) return online.Account == null ? "" : GameText.Get("leaderboard.own.none");
         long local = PlatformClients.Local(Runtime)?.Records.Leaderboard(1) is [var best, ..] ? best.Score : -1;
         string figure = local >= 0 && local != own.Score
-            ? string.Create(CultureInfo.InvariantCulture, $"{own.Score} (the server's figure; {local} here)")
+            ? GameText.Format("leaderboard.own.differs", own.Score, local)
             : own.Score.ToString(CultureInfo.InvariantCulture);
-        return string.Create(CultureInfo.InvariantCulture, $"You: {own.Rank} of {board.Total} with {figure}");
+        return GameText.Format("leaderboard.own", own.Rank, board.Total, figure);
     }
 
     /// <summary>The next period of the online board: all time, this week, today.</summary>
@@ -162,6 +162,6 @@ public sealed class LeaderboardScreen : RecordsScreen
     {
         int seconds = (int)run.Duration;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{run.Score}   {(int)run.Distance} m   {run.Kills} {(run.Kills == 1 ? "bug" : "bugs")}   {seconds / 60}:{seconds % 60:D2}{(run.Assist ? "   assist" : "")}");
+            $"{run.Score}   {(int)run.Distance} m   {run.Kills} {GameText.Get(run.Kills == 1 ? "leaderboard.bug" : "leaderboard.bugs")}   {seconds / 60}:{seconds % 60:D2}{(run.Assist ? "   " + GameText.Get("leaderboard.assist") : "")}");
     }
 }

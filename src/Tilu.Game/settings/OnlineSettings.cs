@@ -1,3 +1,5 @@
+using Tilu.Game.Content.Text;
+
 namespace Tilu.Game.Settings;
 
 /// <summary>Whether the game sends its runs to a leaderboard server and shows its board (off unless
@@ -6,5 +8,5 @@ public static class OnlineSettings
 {
     public static readonly Setting Enabled = Setting.Toggle("OnlineLeaderboard", defaultOn: false);
 
-    public static void AddRows(SettingsRows rows) => rows.Toggle("online leaderboard", Enabled);
+    public static void AddRows(SettingsRows rows) => rows.Toggle(GameText.Get("settings.online"), Enabled);
 }
