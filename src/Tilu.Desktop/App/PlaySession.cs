@@ -101,7 +101,7 @@ public static class PlaySession
         StartupTrace.Mark("runtime ready");
         // a recording being watched goes nowhere; the server's board is for live sessions
         using var online = replay == null ? OnlineSession.Install(runtime, services, data, options.Server, theatre) : null;
-        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work);
+        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work, data);
         try
         {
             int code = window.Run(output, error);

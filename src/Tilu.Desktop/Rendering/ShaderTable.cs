@@ -37,6 +37,7 @@ public static class ShaderTable
         // drawn by the sky pass, with a program for each set of its features
         new(ShaderKind.Sky, "sky", "fullscreen.vs", "sky.fs", OwnPass: true),
         new(ShaderKind.Ground, "ground", "instanced.vs", "ground.fs"),
+        new(ShaderKind.Rim, "rim", "instanced.vs", "rim.fs", KindQueue.Additive),
     ]);
 
     /// <summary>The number of kinds, which sizes every table indexed by kind.</summary>

@@ -29,6 +29,7 @@ public sealed class HudSetup
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     private HudSetup() { }
 
@@ -42,6 +43,10 @@ public sealed class HudSetup
     /// <summary>The hint over the first stretch; the level tells it the hero.</summary>
     public Tutorials Tutorial { get; private set; } = null!;
     public UIButton PauseButton { get; private set; } = null!;
+
+    /// <summary>The hero's health in the top left corner, under the banner's tips, behind the hero and away from
+    /// the bugs ahead; the level tells it the hero.</summary>
+    public Player.HealthBar Health { get; private set; } = null!;
     public SceneObject PausePanel { get; private set; } = null!;
     public UIButton ResumeButton { get; private set; } = null!;
     public PauseMenu PauseMenu { get; private set; } = null!;
@@ -154,6 +159,7 @@ public sealed class HudSetup
             bar.Roundness = 0.5f;
         }
         PauseButton = pauseBack.GameObject.AddComponent<UIButton>();
+        Health = BuildHealth(scene, canvas);
 
         BuildPausePanel(scene, canvas);
         BuildRetryPanel(scene, canvas);
@@ -163,7 +169,31 @@ public sealed class HudSetup
 
         var cover = Cover = canvas.AddComponent<HudCover>();
         cover.panels = [PausePanel, RetryPanel, Settings.GameObject, Confirm.GameObject, Notice.GameObject];
-        cover.pieces = [ScoreLabel.GameObject, Tutorial.tutorial!.Parent!];
+        cover.pieces = [ScoreLabel.GameObject, Tutorial.tutorial!.Parent!, Health.GameObject];
+    }
+
+    /// <summary>A cross for health, and a bar notched in tenths whose fill the <see cref="Player.HealthBar"/> sets.</summary>
+    private static Player.HealthBar BuildHealth(Scene scene, SceneObject canvas)
+    {
+        const float width = 170f, height = 16f;
+        var back = UiBuilder.Image(scene, "Health", canvas, new Vector2(128f, -66f), new Vector2(width + 56f, 36f), ImageShape.RoundedRectangle, UiPalette.RoundBackdrop, TopLeft);
+        back.Roundness = 0.5f;
+        var cross = new Vector2(-width * 0.5f - 8f, 0f);
+        UiBuilder.Image(scene, "Cross", back.GameObject, cross, new Vector2(20f, 7f), ImageShape.RoundedRectangle, Player.HealthBar.Full).Roundness = 0.4f;
+        UiBuilder.Image(scene, "Cross", back.GameObject, cross, new Vector2(7f, 20f), ImageShape.RoundedRectangle, Player.HealthBar.Full).Roundness = 0.4f;
+        var track = UiBuilder.Image(scene, "Track", back.GameObject, new Vector2(14f, 0f), new Vector2(width, height), ImageShape.RoundedRectangle, UiPalette.BarTrack);
+        track.Roundness = 0.5f;
+        var fill = UiBuilder.Image(scene, "Fill", track.GameObject, Vector2.Zero, new Vector2(width, height), ImageShape.RoundedRectangle, Player.HealthBar.Full, new Vector2(0f, 0.5f));
+        fill.Roundness = 0.5f;
+        fill.Rect!.Pivot = new Vector2(0f, 0.5f);
+        // a notch at every tenth, one for each hit
+        for (int i = 1; i < 10; i++)
+            UiBuilder.Image(scene, "Notch", track.GameObject, new Vector2(-width * 0.5f + width * i / 10f, 0f), new Vector2(2f, height), ImageShape.Rectangle, UiPalette.RoundBackdrop);
+        var bar = back.GameObject.AddComponent<Player.HealthBar>();
+        bar.fill = fill.Rect;
+        bar.fillImage = fill;
+        bar.fullWidth = width;
+        return bar;
     }
 
     private void BuildPausePanel(Scene scene, SceneObject canvas)

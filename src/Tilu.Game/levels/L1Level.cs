@@ -29,7 +29,6 @@ public static class L1Level
         AtmosphereSetup.ApplySky(scene);
         // the service managers come with the first scene; a second copy stays inert
         ServicesSetup.BuildManagers(scene);
-        // the assists are applied before the clock composes the frame's scale
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         assists.GameObject.AddComponent<DisplayKeys>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
@@ -40,6 +39,7 @@ public static class L1Level
 
         var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
+        hud.Health.player = player;
         assists.player = player;
         var powerUpHud = PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject);
         hud.Cover.pieces = [.. hud.Cover.pieces, powerUpHud.Pieces];

@@ -57,7 +57,8 @@ public sealed class PowerUpHudSetup
 
     private void BuildName(Scene scene, SceneObject canvas)
     {
-        NameLabel = UiBuilder.Label(scene, "PowerupName", canvas, "", new Vector2(0f, 70f), new Vector2(520f, 64f), 46f, NameColor);
+        // high in the sky ahead, clear of the hero (left of the middle) and of the land it runs toward
+        NameLabel = UiBuilder.Label(scene, "PowerupName", canvas, "", new Vector2(190f, 112f), new Vector2(420f, 56f), 40f, NameColor);
         NameAnimation = NameLabel.GameObject.AddComponent<LabelAnimation>();
         NameAnimation.AddState(PowerUp.NameStateName, LabelAnimation.Pop(1.2f));
     }
