@@ -61,6 +61,24 @@ public sealed class HealthFeedbackTests : IDisposable
         Assert.Equal(1f, _light.Color.W, 4);
     }
 
+    [Theory]
+    [InlineData(GameEvent.GameOverResetScore)]
+    [InlineData(GameEvent.GameOverKeepScore)]
+    public void A_restart_or_a_continue_switches_the_shield_off(GameEvent restart)
+    {
+        _shield.SetActive(true);
+        _driver.Run(5f);
+        Assert.True(_shield.ActiveSelf);
+
+        EventSystem<GameEvent>.TriggerEvent(restart);
+
+        Assert.False(_shield.ActiveSelf);
+        // taken again, it lasts its whole thirty seconds
+        _shield.SetActive(true);
+        _driver.Run(29f);
+        Assert.True(_shield.ActiveSelf);
+    }
+
     [Fact]
     public void The_shield_lasts_thirty_seconds_of_game_time_and_freezes_while_paused()
     {
