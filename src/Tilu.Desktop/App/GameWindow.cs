@@ -30,16 +30,21 @@ public sealed class GameWindow
     private readonly ReplayOverlay? _overlay;
     private readonly GhostRun? _ghost;
     private readonly RunTheatre? _theatre;
+    private readonly Tilu.Game.Platform.OnlineGameServices? _online;
+    private string? _raced;
     private readonly StartupWork _work;
     private readonly FramePacing _pacing;
     private WindowKeeper? _keeper;
+    private readonly ScreenshotShelf? _shelf;
+    private Input.DeviceInput? _devices;
     private FrameInput? _input;
     private double _lastWall;
     private bool _pauseOnFocusLoss = true;
     private bool _wasFocused = true;
 
-    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre, StartupWork? work = null)
+    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre, StartupWork? work = null, string? dataFolder = null)
     {
+        if (dataFolder != null) _shelf = new ScreenshotShelf(dataFolder, runtime.Log);
         _work = work ?? StartupWork.Begin();
         _pacing = new FramePacing(unpaced: options.FrameStats || options.Profile);
         _options = options;
@@ -48,6 +53,7 @@ public sealed class GameWindow
         _tape = tape;
         _theatre = theatre;
         if (tape != null) _ghost = new GhostRun(LoadGhost(tape, runtime));
+        _online = Tilu.Game.Services.PlatformClients.Online(runtime);
         if (replay != null)
         {
             _playback = new ReplayPlayback(replay);
@@ -69,7 +75,8 @@ public sealed class GameWindow
         // the level is built while the window opens: building it touches neither the window nor the GPU,
         // and nothing else touches the game until it is built
         var loading = Task.Run(LoadScene);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (_shelf != null) _shelf.OpenWindow(() => Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title));
+        else Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             loading.Wait();
@@ -94,6 +101,7 @@ public sealed class GameWindow
             renderer = new SceneRenderer(_runtime.Log);
             StartupTrace.Mark("renderer");
             parts = FrameParts.Connect(_options, _runtime, _work);
+            _devices = parts.Input as Input.DeviceInput;
             parts.Ui?.Load();
             StartupTrace.Mark("interface loaded");
             loading.GetAwaiter().GetResult();
@@ -119,6 +127,7 @@ public sealed class GameWindow
             {
             }
             _keeper?.Keep();
+            _shelf?.Finish();
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
@@ -165,6 +174,7 @@ public sealed class GameWindow
             if (drawn < 2) StartupTrace.Mark($"frame {drawn} ui drawn");
             _ghost?.DrawDistance(_runtime, width);
             if (_playback != null) _overlay!.Draw(_playback, width, height);
+            _shelf?.DrawNote(width, _wall.Elapsed.TotalSeconds);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !ScreenshotWriter.Save(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
@@ -208,6 +218,9 @@ public sealed class GameWindow
         _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_playback != null) PlayRecordedFrames();
         else PlayFrame();
+        // the frame being presented is drawn by now; a replay's watcher has the default key
+        bool shot = _playback == null ? _devices?.ScreenshotPressed == true : Raylib.IsKeyPressed(ScreenshotShelf.RaylibKey);
+        if (shot) _shelf?.Take();
     }
 
     /// <summary>One live frame: the clock advances by the real time since the last one (capped as the
@@ -220,7 +233,17 @@ public sealed class GameWindow
         _input!.FrameTime = (float)real;
         _clock.Advance(_input.FrameTime);
         _runtime.Frame();
+        if (_online?.RaceGhost is { } race && !ReferenceEquals(race, _raced)) RaceGhost(race);
         _ghost?.AfterFrame(_runtime.Scene);
+    }
+
+    /// <summary>A run from the leaderboard server becomes the ghost from the next visit of the level.</summary>
+    private void RaceGhost(string poses)
+    {
+        _raced = poses;
+        var track = PoseTrack.Load(poses, out string? problem);
+        if (track != null) _ghost?.Race(track);
+        else _runtime.Log.Warn($"the raced run's ghost cannot run: {problem}");
     }
 
     private static PoseTrack? LoadGhost(RunTape tape, GameRuntime runtime)
@@ -258,6 +281,7 @@ public sealed class GameWindow
     /// fullscreen and the mute settings); a replay's window flips here, its recorded preferences left as they were.</summary>
     private void HandleWindowKeys()
     {
+        if (_shelf != null && Raylib.IsKeyPressed(ScreenshotShelf.RaylibKey)) _shelf.DropRaylibCopies();
         if (_playback == null) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();

@@ -73,9 +73,11 @@ public sealed class GameplayManager : Component
         EventSystem<GameEvent>.TriggerEvent(GameEvent.RetriesReset);
     }
 
+    /// <summary>The reward of a watched video: counts only during the game over it was asked for (a late
+    /// reward over live play, after a restart, would move the hero back and take a life).</summary>
     public void ContinueFromLastDeath()
     {
-        if (numRetries == 0) return;
+        if (!IsGameOver || numRetries == 0) return;
         if (retryBtn != null) retryBtn.Color = AvailableColor;
         IsGameOver = false;
         timeScaleManager?.ResumeGame();

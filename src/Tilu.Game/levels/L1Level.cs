@@ -29,7 +29,6 @@ public static class L1Level
         AtmosphereSetup.ApplySky(scene);
         // the service managers come with the first scene; a second copy stays inert
         ServicesSetup.BuildManagers(scene);
-        // the assists are applied before the clock composes the frame's scale
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         assists.GameObject.AddComponent<DisplayKeys>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();

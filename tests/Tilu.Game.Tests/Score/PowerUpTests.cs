@@ -134,6 +134,8 @@ public sealed class PowerUpTests
         rig.PowerUp.ApplyPowerup((int)SLOW_MOTION);
         rig.Step();
 
+        // a continue is the reward of a game over
+        rig.Level.Flow.GameOver();
         rig.Level.Flow.ContinueFromLastDeath();
         rig.Step();
 
