@@ -53,6 +53,10 @@ public sealed record SimOptions
     /// <summary>--service-faults, already checked.</summary>
     public Tilu.Game.Platform.ServiceFaults? ServiceFaults { get; init; }
 
+    /// <summary>Called after every frame with the runtime (a tool that reads the run as it plays, such as
+    /// the ghost's pose track); it must leave the game as it is.</summary>
+    public Action<Tilu.Engine.Scenes.GameRuntime>? AfterFrame { get; init; }
+
     /// <summary>What is wrong with these options, in one line, or null when they can run.</summary>
     public string? Problem()
     {

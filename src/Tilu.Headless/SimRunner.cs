@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
+using Tilu.Game;
 using Tilu.Game.Core;
 using Tilu.Game.Levels;
 using Tilu.Game.Services;
@@ -142,6 +143,7 @@ public sealed class SimRunner
                 driver.Step();
                 long took = Stopwatch.GetTimestamp() - before;
                 run++;
+                o.AfterFrame?.Invoke(runtime);
                 if (run > settled && took > slowestTicks)
                 {
                     slowestTicks = took;
@@ -155,7 +157,8 @@ public sealed class SimRunner
                 probe.Sample(ref sample);
                 runs.Step(runtime.Clock.UnscaledDeltaTime, in sample);
                 if (sample.MaxActiveEnemies > maxActive) maxActive = sample.MaxActiveEnemies;
-                if (sample.Score > bestScore) bestScore = sample.Score;
+                // the title's attract run scores too, but only the level's count
+                if (sample.Score > bestScore && runtime.Scene.Name == GameInfo.LevelScene) bestScore = sample.Score;
                 _events.Clear();
                 probe.TakeEvents(_events);
             }

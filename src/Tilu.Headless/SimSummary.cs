@@ -12,8 +12,8 @@ public sealed record SimSummary
     public float Distance { get; init; }
     public int Score { get; init; }
 
-    /// <summary>The highest score any frame showed: a run that ended in a game over and a restart, or
-    /// went back to the title, still counts with the best it reached.</summary>
+    /// <summary>The highest score any frame of the level showed: a run that ended in a game over and a
+    /// restart, or went back to the title, still counts with the best it reached.</summary>
     public int BestScore { get; init; }
 
     public int Kills { get; init; }

@@ -30,6 +30,8 @@ public sealed class GameWindow
     private readonly ReplayOverlay? _overlay;
     private readonly GhostRun? _ghost;
     private readonly RunTheatre? _theatre;
+    private readonly Tilu.Game.Platform.OnlineGameServices? _online;
+    private string? _raced;
     private readonly StartupWork _work;
     private readonly FramePacing _pacing;
     private WindowKeeper? _keeper;
@@ -51,6 +53,7 @@ public sealed class GameWindow
         _tape = tape;
         _theatre = theatre;
         if (tape != null) _ghost = new GhostRun(LoadGhost(tape, runtime));
+        _online = Tilu.Game.Services.PlatformClients.Online(runtime);
         if (replay != null)
         {
             _playback = new ReplayPlayback(replay);
@@ -236,7 +239,17 @@ public sealed class GameWindow
         _input!.FrameTime = (float)real;
         _clock.Advance(_input.FrameTime);
         _runtime.Frame();
+        if (_online?.RaceGhost is { } race && !ReferenceEquals(race, _raced)) RaceGhost(race);
         _ghost?.AfterFrame(_runtime.Scene);
+    }
+
+    /// <summary>A run from the leaderboard server becomes the ghost from the next visit of the level.</summary>
+    private void RaceGhost(string poses)
+    {
+        _raced = poses;
+        var track = PoseTrack.Load(poses, out string? problem);
+        if (track != null) _ghost?.Race(track);
+        else _runtime.Log.Warn($"the raced run's ghost cannot run: {problem}");
     }
 
     private static PoseTrack? LoadGhost(RunTape tape, GameRuntime runtime)

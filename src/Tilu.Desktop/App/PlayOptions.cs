@@ -62,6 +62,9 @@ public sealed record PlayOptions
     /// <summary>--speed: the replay's starting speed, one of <see cref="Replays.ReplayPlayback.Speeds"/>.</summary>
     public float ReplaySpeed { get; init; } = 1f;
 
+    /// <summary>--server: the leaderboard server the session's runs go to (null: the kept one, if the setting is on).</summary>
+    public string? Server { get; init; }
+
     /// <summary>--prompts: the device whose keys or buttons the hints name from the first frame (until another
     /// is used); the keyboard's by default.</summary>
     public Tilu.Engine.Input.InputDevice Prompts { get; init; }

@@ -99,6 +99,8 @@ public static class PlaySession
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
         StartupTrace.Mark("runtime ready");
+        // a recording being watched goes nowhere; the server's board is for live sessions
+        using var online = replay == null ? OnlineSession.Install(runtime, services, data, options.Server, theatre) : null;
         var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work, data);
         try
         {
@@ -116,6 +118,7 @@ public static class PlaySession
         {
             // the level's end finishes the run being played, before the records close
             runtime.UnloadAll();
+            online?.FinishSending(TimeSpan.FromSeconds(3));
             replay?.Dispose();
         }
     }

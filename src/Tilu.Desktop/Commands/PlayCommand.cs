@@ -55,6 +55,12 @@ public static class PlayCommand
             catch (FormatException e) { r.AddError("--service-faults: " + e.Message); }
         });
 
+        var server = new Option<string?>("--server") { Description = "Send runs to this leaderboard server and show its board, like http://127.0.0.1:8080 (kept for later sessions)" };
+        server.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && Tilu.Game.Platform.OnlineServer.ParseAddress(text, out string? problem) == null) r.AddError("--server: " + problem);
+        });
+
         var mood = new Option<int?>("--mood") { Description = $"Hold the sky on one colour mood: {L1Moods.Numbered()}" };
         mood.Validators.Add(r => InRange(r, "--mood", 0, L1Moods.Count - 1));
 
@@ -67,7 +73,7 @@ public static class PlayCommand
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, prompts, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed,
+            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, prompts, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
         };
         play.Validators.Add(r =>
         {
@@ -101,6 +107,7 @@ public static class PlayCommand
                 ServiceFaults = parse.GetValue(faults),
                 ReplayPath = parse.GetValue(replay),
                 ReplaySpeed = parse.GetValue(speed),
+                Server = parse.GetValue(server),
                 Prompts = parse.GetValue(prompts),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);

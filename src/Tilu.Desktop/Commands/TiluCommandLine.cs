@@ -22,6 +22,7 @@ public static class TiluCommandLine
         root.Add(KeysCommand.Create());
         root.Add(SubmitCommand.Create());
         root.Add(IconCommand.Create());
+        root.Add(GhostCommand.Create());
         return root;
     }
 

@@ -25,7 +25,7 @@ public abstract class RecordsScreen : Component
     {
         opened = true;
         var services = PlatformClients.GameServices(Runtime);
-        var local = services as LocalGameServices;
+        var local = PlatformClients.Local(Runtime);
         if (statusLabel != null)
             statusLabel.Text = !services.IsAuthenticated ? GameText.Get("records.notsignedin")
                 : local != null ? GameText.Format("records.signedinas", local.PlayerName) : GameText.Get("records.signedin");

@@ -19,6 +19,7 @@ public static class SettingsCatalog
         ComfortSettings.AddRows(rows);
         rows.Page(GameText.Get("settings.page.records"));
         RecordingSettings.AddRows(rows);
+        OnlineSettings.AddRows(rows);
     }
 
     public static SettingsRows All()
