@@ -184,6 +184,8 @@ public sealed class GameWindow
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !ScreenshotWriter.Save(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
+            else if (_options.ScreenshotsFrom > 0 && drawn >= _options.ScreenshotsFrom && _options.ScreenshotPath is { } shots
+                && !ScreenshotWriter.Save(ScreenshotWriter.Numbered(shots, drawn), error)) result = ExitCodes.OutputFailed;
             Rlgl.DrawRenderBatchActive();
             GlDirect.Flush();
             profile?.Mark(FramePhase.Interface);
