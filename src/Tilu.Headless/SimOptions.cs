@@ -23,6 +23,10 @@ public sealed record SimOptions
     /// every frame when <see cref="FollowReplayFrameTimes"/> is false.</summary>
     public float FrameTime { get; init; } = DefaultFrameTime;
 
+    /// <summary>Plays the scene once, unmeasured, before the run, so that the run's step times show the
+    /// game rather than the runtime making code on first use.</summary>
+    public bool Rehearse { get; init; } = true;
+
     public int Seed { get; init; } = DefaultSeed;
 
     public SimInputMode Input { get; init; } = SimInputMode.None;
@@ -48,6 +52,10 @@ public sealed record SimOptions
 
     /// <summary>--service-faults, already checked.</summary>
     public Tilu.Game.Platform.ServiceFaults? ServiceFaults { get; init; }
+
+    /// <summary>Called after every frame with the runtime (a tool that reads the run as it plays, such as
+    /// the ghost's pose track); it must leave the game as it is.</summary>
+    public Action<Tilu.Engine.Scenes.GameRuntime>? AfterFrame { get; init; }
 
     /// <summary>What is wrong with these options, in one line, or null when they can run.</summary>
     public string? Problem()

@@ -12,8 +12,8 @@ public sealed record SimSummary
     public float Distance { get; init; }
     public int Score { get; init; }
 
-    /// <summary>The highest score any frame showed: a run that ended in a game over and a restart, or
-    /// went back to the title, still counts with the best it reached.</summary>
+    /// <summary>The highest score any frame of the level showed: a run that ended in a game over and a
+    /// restart, or went back to the title, still counts with the best it reached.</summary>
     public int BestScore { get; init; }
 
     public int Kills { get; init; }
@@ -28,6 +28,11 @@ public sealed record SimSummary
 
     /// <summary>Wall-clock milliseconds per frame over the whole run (trace and recording included).</summary>
     public double MsPerFrame { get; init; }
+
+    /// <summary>Wall-clock milliseconds of the slowest step after the first second of game frames (the
+    /// JIT and the first loads are behind by then), and the frame it was; 0 when the run was shorter.</summary>
+    public double SlowestStepMs { get; init; }
+    public long SlowestStepFrame { get; init; }
 
     /// <summary>Managed bytes allocated per frame over the second half of the run; null when no frame
     /// of the second half ran.</summary>
@@ -80,6 +85,8 @@ public sealed record SimSummary
             w.WriteNumber("strikes", Strikes);
             w.WriteNumber("maxActiveEnemies", MaxActiveEnemies);
             w.WriteNumber("msPerFrame", Math.Round(MsPerFrame, 6));
+            w.WriteNumber("slowestStepMs", Math.Round(SlowestStepMs, 3));
+            w.WriteNumber("slowestStepFrame", SlowestStepFrame);
             if (AllocatedBytesPerFrame is double allocated) w.WriteNumber("allocatedBytesPerFrame", Math.Round(allocated, 3));
             else w.WriteNull("allocatedBytesPerFrame");
             w.WriteNumber("gen0", Gen0);

@@ -10,6 +10,9 @@ public static class ServerHost
 {
     public static async Task<int> RunAsync(ServerSettings settings)
     {
+        // the SQLite driver's calls block their thread: a pool that starts wide keeps a burst of readers from queueing
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
         FileStream? folderLock = null;
         ServerStore store;
         try

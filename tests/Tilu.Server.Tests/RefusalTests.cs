@@ -9,6 +9,8 @@ namespace Tilu.Server.Tests;
 /// server keeps answering.</summary>
 public sealed class RefusalTests
 {
+    private const int Rules = Tilu.Game.GameInfo.RulesVersion;
+
     public static TheoryData<string, string, int, string> Refused()
     {
         var data = new TheoryData<string, string, int, string>();
@@ -17,7 +19,7 @@ public sealed class RefusalTests
             data.Add(backend, "garbage", 400, "line 1");
             data.Add(backend, "empty", 400, "empty");
             data.Add(backend, "oversized", 413, "bytes");
-            data.Add(backend, "other rules", 422, "recorded under rules 2, this server plays rules 1");
+            data.Add(backend, "other rules", 422, $"recorded under rules {Rules + 1}, this server plays rules {Rules}");
             data.Add(backend, "no rules", 422, "names no rules");
             data.Add(backend, "over an hour", 413, "at most 3600 s");
             data.Add(backend, "bad token", 401, "token");
@@ -39,8 +41,8 @@ public sealed class RefusalTests
             "garbage" => Encoding.UTF8.GetBytes("GET / HTTP/1.0\n\u0001\u0002 not a replay"),
             "empty" => Array.Empty<byte>(),
             "oversized" => new byte[(1 << 20) + 1],
-            "other rules" => Encoding.UTF8.GetBytes(text.Replace(" rules=1", " rules=2", StringComparison.Ordinal)),
-            "no rules" => Encoding.UTF8.GetBytes(text.Replace(" rules=1", "", StringComparison.Ordinal)),
+            "other rules" => Encoding.UTF8.GetBytes(text.Replace($" rules={Rules}", $" rules={Rules + 1}", StringComparison.Ordinal)),
+            "no rules" => Encoding.UTF8.GetBytes(text.Replace($" rules={Rules}", "", StringComparison.Ordinal)),
             "over an hour" => LongRun(),
             _ => Recordings.ShortRun,
         };
@@ -58,7 +60,7 @@ public sealed class RefusalTests
     /// <summary>A recording of 3601 frames of one second each: small in bytes, long in play.</summary>
     private static byte[] LongRun()
     {
-        var text = new StringBuilder("tilu-replay 2 seed=1 dt=0.016666668 scene=L1 rules=1\n");
+        var text = new StringBuilder($"tilu-replay 2 seed=1 dt=0.016666668 scene=L1 rules={Rules}\n");
         for (int i = 0; i < 3601; i++) text.Append("0.25 1280x720 0 0 0 - 0\n").Append("0.25 1280x720 0 0 0 - 0\n").Append("0.25 1280x720 0 0 0 - 0\n").Append("0.25 1280x720 0 0 0 - 0\n");
         text.Append("end 14404\n");
         return Encoding.UTF8.GetBytes(text.ToString());

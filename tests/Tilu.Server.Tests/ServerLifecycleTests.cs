@@ -78,7 +78,7 @@ public sealed class ServerLifecycleTests
     /// <summary>A run in which the player touches nothing: small to send, some seconds to replay.</summary>
     private static byte[] IdleRun(int frames)
     {
-        var text = new StringBuilder("tilu-replay 2 seed=7 dt=0.016666668 scene=L1 rules=1\n");
+        var text = new StringBuilder($"tilu-replay 2 seed=7 dt=0.016666668 scene=L1 rules={Tilu.Game.GameInfo.RulesVersion}\n");
         for (int i = 0; i < frames; i++) text.Append("0.016666668 1280x720 0 0 0 - 0\n");
         text.Append("end ").Append(frames).Append('\n');
         return Encoding.UTF8.GetBytes(text.ToString());

@@ -60,29 +60,29 @@ public sealed class ServerStoreTests
     {
         using var db = new TestDatabase(backend);
         var store = db.Store;
-        // ten players, player i scoring 100 * i on Monday; player 3 beats everyone on Tuesday; player 9 had its best last week
+        // ten players, player i scoring 100 * i + 50 on Monday; player 3 beats everyone on Tuesday; player 9 had its best last week
         for (int i = 0; i < 10; i++)
         {
             await AddPlayer(store, $"p{i}");
-            await Verified(store, $"p{i}", $"r{i}", Monday, 100 * i);
+            await Verified(store, $"p{i}", $"r{i}", Monday, 100 * i + 50);
         }
         await Verified(store, "p3", "r3b", Monday + Day, 5000);
         await Verified(store, "p3", "r3c", Monday + Day, 200); // not better: leaves the line alone
         await Verified(store, "p9", "r9old", Monday - 7 * Day, 9000);
 
         var all = await store.BoardAsync(BoardPeriods.All, Monday + Day, 3, null, None);
-        Assert.Equal(new[] { ("p9", 9000), ("p3", 5000), ("p8", 800) }, all.Rows.Select(r => (r.PlayerId, r.Score)));
+        Assert.Equal(new[] { ("p9", 9000), ("p3", 5000), ("p8", 850) }, all.Rows.Select(r => (r.PlayerId, r.Score)));
         Assert.Equal(new[] { 1, 2, 3 }, all.Rows.Select(r => r.Rank));
         Assert.Equal(10, all.Total);
 
         var week = await store.BoardAsync(BoardPeriods.Week, Monday + Day, 2, null, None);
-        Assert.Equal(new[] { ("p3", 5000), ("p9", 900) }, week.Rows.Select(r => (r.PlayerId, r.Score)));
+        Assert.Equal(new[] { ("p3", 5000), ("p9", 950) }, week.Rows.Select(r => (r.PlayerId, r.Score)));
 
         var tuesday = await store.BoardAsync(BoardPeriods.Day, Monday + Day, 10, null, None);
         Assert.Equal(("p3", "r3b"), (Assert.Single(tuesday.Rows).PlayerId, tuesday.Rows[0].RunId));
 
         var around = await store.BoardAsync(BoardPeriods.All, Monday + Day, 3, "p5", None);
-        Assert.Equal(6, around.Own!.Rank); // 9000, 5000, 800, 700, 600, then 500
+        Assert.Equal(6, around.Own!.Rank); // 9000, 5000, 850, 750, 650, then 550
         Assert.Equal(new[] { 5, 6, 7 }, around.Rows.Select(r => r.Rank));
         Assert.Equal(new[] { "p6", "p5", "p4" }, around.Rows.Select(r => r.PlayerId));
 

@@ -18,9 +18,22 @@ public static class DisplayCheck
     private const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxProfileMask = 0x9126, GlxCoreProfileBit = 0x1;
 
     private static int _xErrors;
+    private static Task<(bool Ok, string Problem)>? _early;
+
+    /// <summary>Starts the check on a worker, for the next <see cref="CanOpenWindow"/> to pick up: making
+    /// a trial OpenGL context takes tens of milliseconds, spent beside the program's own start.</summary>
+    public static void BeginEarly() => _early ??= Task.Run(() => (Check(out string problem), problem));
 
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why, in one line.</summary>
-    public static unsafe bool CanOpenWindow(out string problem)
+    public static bool CanOpenWindow(out string problem)
+    {
+        var early = Interlocked.Exchange(ref _early, null);
+        if (early == null) return Check(out problem);
+        (bool ok, problem) = early.GetAwaiter().GetResult();
+        return ok;
+    }
+
+    private static unsafe bool Check(out string problem)
     {
         problem = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;

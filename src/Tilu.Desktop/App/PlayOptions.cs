@@ -33,6 +33,10 @@ public sealed record PlayOptions
     /// <summary>Where to save a PNG of the last frame.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>--screenshots-from: every frame from this one (counted from 1) is saved too, as the screenshot's
+    /// name with the frame's number (shot-00042.png): to measure how a picture changes from frame to frame.</summary>
+    public int ScreenshotsFrom { get; init; }
+
     /// <summary>Unpaced frames and a frame-time summary on exit.</summary>
     public bool FrameStats { get; init; }
 
@@ -61,6 +65,13 @@ public sealed record PlayOptions
 
     /// <summary>--speed: the replay's starting speed, one of <see cref="Replays.ReplayPlayback.Speeds"/>.</summary>
     public float ReplaySpeed { get; init; } = 1f;
+
+    /// <summary>--server: the leaderboard server the session's runs go to (null: the kept one, if the setting is on).</summary>
+    public string? Server { get; init; }
+
+    /// <summary>--prompts: the device whose keys or buttons the hints name from the first frame (until another
+    /// is used); the keyboard's by default.</summary>
+    public Tilu.Engine.Input.InputDevice Prompts { get; init; }
 
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }

@@ -65,7 +65,7 @@ public static class PlaySession
             error.WriteLine($"tilu: {problem}");
             return new SessionEnd(ExitCodes.NoDisplay);
         }
-        var work = StartupWork.Begin();
+        var work = StartupWork.Begin(sound: !options.Mute);
         try
         {
             Directory.CreateDirectory(data);
@@ -79,6 +79,7 @@ public static class PlaySession
 
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
+        Translation.Load(data, log);
         var clock = new VirtualClock();
         // watching a recording leaves the player's preferences and records alone
         var preferences = replay == null ? new Preferences(data, log, RisingPreferences.IsRising) : new Preferences();
@@ -98,7 +99,9 @@ public static class PlaySession
         var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
         StartupTrace.Mark("runtime ready");
-        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work);
+        // a recording being watched goes nowhere; the server's board is for live sessions
+        using var online = replay == null ? OnlineSession.Install(runtime, services, data, options.Server, theatre) : null;
+        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work, data);
         try
         {
             int code = window.Run(output, error);
@@ -115,6 +118,7 @@ public static class PlaySession
         {
             // the level's end finishes the run being played, before the records close
             runtime.UnloadAll();
+            online?.FinishSending(TimeSpan.FromSeconds(3));
             replay?.Dispose();
         }
     }

@@ -24,7 +24,7 @@ public static class SimCommand
         var o = new SimCommandOptions();
         var command = new Command("sim", "Run a level headless (no window, no sound) at a fixed frame time and print a JSON summary.")
         {
-            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Pilot, o.Replay, o.Record, o.Trace, o.DataDir, o.ServiceFaults, o.Unknown,
+            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Pilot, o.Replay, o.Record, o.Trace, o.DataDir, o.ServiceFaults, o.Server, o.Unknown,
         };
         command.SetAction(result => Execute(result, o, registerScenes, autopilot, newcomer,
             result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
@@ -37,11 +37,14 @@ public static class SimCommand
         try
         {
             var options = Resolve(result, o, out bool newcomerPlays);
+            string? server = Text(result, o.Server);
+            if (server != null && options.RecordPath == null) throw new SimException("--server needs --record FILE: the recording is what the server replays");
             if (newcomerPlays && newcomer == null) throw new SimException("no newcomer pilot is available");
             SimSummary summary;
             using (options.Replay) summary = new SimRunner(options, registerScenes, newcomerPlays ? newcomer : autopilot).Run();
             output.WriteLine(summary.ToJson());
             output.Flush();
+            if (server != null) return SubmitCommand.RunAsync(options.RecordPath!, server, options.DataDir, null, wait: false, error, error, CancellationToken.None).GetAwaiter().GetResult();
             return ExitCodes.Ok;
         }
         catch (SimException e)

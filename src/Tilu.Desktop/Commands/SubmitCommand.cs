@@ -25,7 +25,8 @@ public static class SubmitCommand
         return submit;
     }
 
-    private static async Task<int> RunAsync(string path, string serverText, string? dataDir, string? name, bool wait,
+    /// <summary>Sends the recording at <paramref name="path"/>; prints the run's id and status and returns the exit code.</summary>
+    public static async Task<int> RunAsync(string path, string serverText, string? dataDir, string? name, bool wait,
         TextWriter output, TextWriter error, CancellationToken cancel)
     {
         var address = OnlineServer.ParseAddress(serverText, out string? problem);

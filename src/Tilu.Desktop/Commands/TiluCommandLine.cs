@@ -19,8 +19,10 @@ public static class TiluCommandLine
         root.Add(SimCommand.Create());
         root.Add(GalleryCommand.Create());
         root.Add(ScoresCommand.Create());
+        root.Add(KeysCommand.Create());
         root.Add(SubmitCommand.Create());
         root.Add(IconCommand.Create());
+        root.Add(GhostCommand.Create());
         return root;
     }
 
@@ -84,6 +86,16 @@ public static class TiluCommandLine
         var names = new List<string>();
         foreach (var verb in root.Subcommands) names.Add(verb.Name);
         return string.Join(", ", names);
+    }
+
+    /// <summary>Whether the arguments ask for the game's window (play, the default, or gallery), before
+    /// they are parsed: the display is then checked beside the parsing.</summary>
+    public static bool OpensWindow(string[] args)
+    {
+        if (args.Length == 0) return true;
+        string first = args[0];
+        if (first is DefaultVerb or "gallery") return !args.Contains("--help") && !args.Contains("-h") && !args.Contains("-?");
+        return first.StartsWith('-') && first is not ("--help" or "-h" or "-?" or "--version");
     }
 
     /// <summary>"tilu" and "tilu --frames 3" mean "tilu play …"; "--help" and "--version" stay the root's;

@@ -33,4 +33,17 @@ public sealed class RunTheatre : IRunTheatre
         _log.Warn("the best run cannot be shown: " + problem);
         return "The best run cannot be shown: its recording is damaged or from another version of the game";
     }
+
+    /// <summary>Asks for a recording fetched from the leaderboard server; null when it will be shown, else the line to show.</summary>
+    public string? WatchRun(string path)
+    {
+        string? problem = RecordingCheck.Problem(path, _hasScene);
+        if (problem == null)
+        {
+            Requested = path;
+            return null;
+        }
+        _log.Warn("a run from the leaderboard server cannot be shown: " + problem);
+        return "That run cannot be shown: its recording is damaged or from another version of the game";
+    }
 }

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Tilu.Engine.Diagnostics;
+using Tilu.Game.Content.Text;
+using Tilu.Game.Input;
 
 namespace Tilu.Desktop.UI;
 
@@ -17,6 +19,7 @@ public sealed unsafe class GameFont : IGlyphMetrics
     private readonly GlyphInfo[][] _glyphs;
     private readonly float[] _advance;
     private readonly short[] _index = new short[0x2200];
+    private readonly Dictionary<int, short> _farIndex = new();
     private readonly int _fallback;
     private readonly bool _ownsFonts;
     private readonly OutlineAtlas?[] _outlines;
@@ -49,7 +52,8 @@ public sealed unsafe class GameFont : IGlyphMetrics
             var g = _glyphs[^1][i];
             float adv = g.AdvanceX != 0 ? g.AdvanceX : _recs[^1][i].Width;
             _advance[i] = adv / largest.BaseSize;
-            if ((uint)g.Value < (uint)_index.Length && _index[g.Value] < 0) _index[g.Value] = (short)i;
+            if ((uint)g.Value < (uint)_index.Length) { if (_index[g.Value] < 0) _index[g.Value] = (short)i; }
+            else _farIndex.TryAdd(g.Value, (short)i);
         }
         _fallback = _index['?'] >= 0 ? _index['?'] : 0;
 
@@ -60,14 +64,30 @@ public sealed unsafe class GameFont : IGlyphMetrics
 
     public float Baseline { get; }
 
-    /// <summary>The characters the interface can show: ASCII, Latin-1 (×, °, é …) and typographic marks.</summary>
+    /// <summary>How wide a pad button's picture is, in ems.</summary>
+    public const float PadGlyphAdvance = 1.25f;
+
+    /// <summary>The glyphs of the atlases; indices from here on are pad buttons' pictures, drawn as shapes.</summary>
+    public int GlyphCount => _advance.Length;
+
+    /// <summary>The characters the interface can show: ASCII, Latin-1 (×, °, é …), typographic marks, and every
+    /// character of the strings table (a translation's letters among them).</summary>
     public static int[] Codepoints()
     {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026 });
-        return list.ToArray();
+        var set = new SortedSet<int>();
+        for (int c = 32; c <= 126; c++) set.Add(c);
+        for (int c = 160; c <= 255; c++) set.Add(c);
+        set.UnionWith(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026 });
+        foreach (int c in GameText.Characters())
+            if (!PadGlyphs.Is(c, out _)) set.Add(c);
+        return set.ToArray();
+    }
+
+    /// <summary>Whether a glyph index stands for a pad button's picture rather than a letter.</summary>
+    public bool IsPadGlyph(int glyphIndex, out PadButton button)
+    {
+        button = (PadButton)(glyphIndex - _advance.Length);
+        return glyphIndex >= _advance.Length;
     }
 
     /// <summary>Loads the font from the program's content folder; without it, raylib's own font stands in
@@ -183,10 +203,13 @@ public sealed unsafe class GameFont : IGlyphMetrics
             int i = _index[codepoint];
             if (i >= 0) return i;
         }
+        else if (PadGlyphs.Is(codepoint, out var button)) return _advance.Length + (int)button;
+        else if (_farIndex.TryGetValue(codepoint, out short far)) return far;
         return _fallback;
     }
 
-    public float Advance(int glyphIndex) => (uint)glyphIndex < (uint)_advance.Length ? _advance[glyphIndex] : 0f;
+    public float Advance(int glyphIndex) =>
+        (uint)glyphIndex < (uint)_advance.Length ? _advance[glyphIndex] : glyphIndex >= _advance.Length ? PadGlyphAdvance : 0f;
 
     /// <summary>The atlas to draw text of this pixel size from.</summary>
     public int AtlasFor(float pixelSize)

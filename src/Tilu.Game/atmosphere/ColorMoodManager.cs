@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
@@ -56,14 +57,25 @@ public sealed class ColorMoodManager : Component
     public void ShowMood(int mood)
     {
         _shownMood = mood < 0 || MoodCount == 0 ? -1 : mood % MoodCount;
-        if (_shownMood >= 0) Blend(Scene.RenderSettings, keyLight, moodConfigurations[_shownMood], 1f);
+        if (_shownMood >= 0) Blend(moodConfigurations[_shownMood], 1f);
     }
+
+    /// <summary>The mist's hue now, on its way to the mood's (see <see cref="MoodConfiguration.mist"/>).</summary>
+    public Vector4 MistColour { get; private set; } = MoodConfiguration.DefaultMist;
 
     public override void Update()
     {
         if (MoodCount == 0) return;
-        Blend(Scene.RenderSettings, keyLight, moodConfigurations[TargetMood], Mathx.Clamp01(Clock.DeltaTime * transitionSpeed));
+        Blend(moodConfigurations[TargetMood], Mathx.Clamp01(Clock.DeltaTime * transitionSpeed));
         Scene.RenderSettings.FogDensity = FogDensityAt(Clock.Time);
+    }
+
+    /// <summary>Moves the scene's look, the key light and the mist's hue a fraction f of the way toward the mood
+    /// (all the way at f = 1).</summary>
+    public void Blend(MoodConfiguration mood, float f)
+    {
+        Blend(Scene.RenderSettings, keyLight, mood, f);
+        MistColour = Mathx.Lerp(MistColour, mood.mist, f);
     }
 
     /// <summary>Moves every value a fraction f of the way from where the scene has it toward the mood

@@ -1,4 +1,5 @@
 using Tilu.Engine.Scenes;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Settings;
 
 namespace Tilu.Game.Audio;
@@ -24,9 +25,9 @@ public static class SoundSettings
 
     public static void AddRows(SettingsRows rows)
     {
-        rows.Steps("music volume", Music, Percent);
-        rows.Steps("effects volume", Effects, Percent);
-        rows.Toggle("mute (M)", Muted);
+        rows.Steps(GameText.Get("settings.music"), Music, Percent);
+        rows.Steps(GameText.Get("settings.effects"), Effects, Percent);
+        rows.Toggle(GameText.Get("settings.mute"), Muted);
     }
 
     /// <summary>Sets the mix from the kept values (a cheap lookup, fine every frame).</summary>

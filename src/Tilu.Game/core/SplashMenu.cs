@@ -1,5 +1,6 @@
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Content.Text;
 
 namespace Tilu.Game.Core;
 
@@ -38,7 +39,7 @@ public sealed class SplashMenu : Component
             return;
         }
         titleMenu?.SetActive(false);
-        confirmPanel.Ask("Quit " + GameInfo.Title + "?", "Quit", "Stay", QuitApp, BackToTitleMenu);
+        confirmPanel.Ask(GameText.Format("title.quit.ask", GameInfo.Title), GameText.Get("title.quit.yes"), GameText.Get("title.quit.no"), QuitApp, BackToTitleMenu);
     }
 
     private void BackToTitleMenu() => titleMenu?.SetActive(true);

@@ -6,6 +6,7 @@ using Tilu.Engine.UI;
 using Tilu.Game.Atmosphere;
 using Tilu.Game.Audio;
 using Tilu.Game.Content.Audio;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Core;
 using Tilu.Game.Score;
 
@@ -96,7 +97,7 @@ public static class AudioSetup
         if (caption != null) caption.Text = MusicCaption(music.IsMusicOn);
     }
 
-    public static string MusicCaption(bool on) => on ? "Music: on" : "Music: off";
+    public static string MusicCaption(bool on) => GameText.Get(on ? "pause.music.on" : "pause.music.off");
 
     /// <summary>Footsteps from the hero's run and the air sound from its vertical speed.</summary>
     public static void BuildHeroSounds(Scene scene, SceneObject hero, Rigidbody body, TimeScaleManager clock)

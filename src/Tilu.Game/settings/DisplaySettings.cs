@@ -1,3 +1,4 @@
+using Tilu.Game.Content.Text;
 namespace Tilu.Game.Settings;
 
 /// <summary>How the game sits on the screen: the desktop program keeps the window and the focus in
@@ -21,10 +22,10 @@ public static class DisplaySettings
 
     public static void AddRows(SettingsRows rows)
     {
-        rows.Toggle("fullscreen", Fullscreen);
-        rows.Toggle("pause on focus loss", PauseOnFocusLoss);
-        rows.Toggle("show touch sticks", ShowTouchSticks);
-        rows.Toggle("vsync", VSync);
-        rows.Choice("frame cap", FrameCap, "60", "120", "144", "unlimited");
+        rows.Toggle(GameText.Get("settings.fullscreen"), Fullscreen);
+        rows.Toggle(GameText.Get("settings.pauseonfocusloss"), PauseOnFocusLoss);
+        rows.Toggle(GameText.Get("settings.showtouchsticks"), ShowTouchSticks);
+        rows.Toggle(GameText.Get("settings.vsync"), VSync);
+        rows.Choice(GameText.Get("settings.framecap"), FrameCap, "60", "120", "144", GameText.Get("settings.framecap.unlimited"));
     }
 }

@@ -11,6 +11,12 @@ public abstract class ServerStore : IDisposable
 {
     private const int SchemaVersion = 1;
 
+    /// <summary>How long a board's count of players is taken as it stands: counting a board of a hundred
+    /// thousand lines is the dearest part of reading it, and the count may lag a moment.</summary>
+    private const long TotalLifetimeMs = 2000;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Period, string Bucket), (long Total, long At)> _totals = new();
+
     /// <summary>An open connection.</summary>
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
 
@@ -90,6 +96,7 @@ public abstract class ServerStore : IDisposable
         await Execute(db, "DELETE FROM runs WHERE player_id = @id", cancel, tx, ("@id", id));
         int players = await Execute(db, "DELETE FROM players WHERE id = @id", cancel, tx, ("@id", id));
         await tx.CommitAsync(cancel);
+        _totals.Clear();
         return players > 0;
     }
 
@@ -167,7 +174,7 @@ public abstract class ServerStore : IDisposable
     }
 
     /// <summary>Records the figures the server's replay found and puts the run on the boards of its
-    /// periods where it beats the player's best there.</summary>
+    /// periods where it beats the player's best there (a run without a score stays off them).</summary>
     public async Task CompleteRunAsync(string id, int score, double distance, int kills, string stateHash, long now, CancellationToken cancel)
     {
         await using var db = await OpenAsync(cancel);
@@ -187,7 +194,8 @@ public abstract class ServerStore : IDisposable
                 player = r.GetString(0);
                 received = Long(r, 1);
             }
-            foreach (string period in BoardPeriods.Names)
+            // a run that never scored (a visit of the title alone) is verified but puts no one on a board
+            foreach (string period in score > 0 ? BoardPeriods.Names : Array.Empty<string>())
             {
                 await Execute(db,
                     "INSERT INTO bests (period, bucket, player_id, run_id, score, at) VALUES (@period, @bucket, @player, @run, @score, @at) " +
@@ -198,6 +206,7 @@ public abstract class ServerStore : IDisposable
             }
         }
         await tx.CommitAsync(cancel);
+        _totals.Clear();
     }
 
     public async Task RefuseRunAsync(string id, string reason, long now, CancellationToken cancel)
@@ -213,8 +222,17 @@ public abstract class ServerStore : IDisposable
     {
         string bucket = BoardPeriods.Bucket(period, now);
         await using var db = await OpenAsync(cancel);
-        long total = await Scalar(db, "SELECT COUNT(*) FROM bests WHERE period = @period AND bucket = @bucket", cancel,
-            ("@period", period), ("@bucket", bucket)) ?? 0;
+        long total;
+        if (_totals.TryGetValue((period, bucket), out var known) && now - known.At < TotalLifetimeMs && now >= known.At)
+        {
+            total = known.Total;
+        }
+        else
+        {
+            total = await Scalar(db, "SELECT COUNT(*) FROM bests WHERE period = @period AND bucket = @bucket", cancel,
+                ("@period", period), ("@bucket", bucket)) ?? 0;
+            _totals[(period, bucket)] = (total, now);
+        }
         BoardRow? own = null;
         long offset = 0;
         if (aroundPlayer != null)

@@ -35,6 +35,14 @@ public sealed class WorkerProcess : IDisposable
         }
         info.ArgumentList.Add(VerifyWorkerMain.Flag);
         var process = Process.Start(info) ?? throw new InvalidOperationException("a verifying worker could not be started");
+        try
+        {
+            // verifying is background work: the API's answers come first
+            process.PriorityClass = ProcessPriorityClass.BelowNormal;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+        }
         return new WorkerProcess(process);
     }
 

@@ -9,12 +9,12 @@ public sealed class SimRunTests
     private static readonly string[] SummaryKeys =
     {
         "frames", "seed", "distance", "score", "bestScore", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
-        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash", "lookHash",
-        "runSeconds", "medianRunSeconds", "runDistances",
+        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "slowestStepMs", "slowestStepFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2",
+        "stateHash", "lookHash", "runSeconds", "medianRunSeconds", "runDistances",
     };
 
-    private static SimSummary RunPad(int seed, int frames = 120) =>
-        new SimRunner(new SimOptions { Scene = "Pad", Frames = frames, Seed = seed, Input = SimInputMode.Autopilot },
+    private static SimSummary RunPad(int seed, int frames = 120, bool rehearse = true) =>
+        new SimRunner(new SimOptions { Scene = "Pad", Frames = frames, Seed = seed, Input = SimInputMode.Autopilot, Rehearse = rehearse },
             SimRig.RegisterScenes, () => new SimRig.Tapper()).Run();
 
     [Fact]
@@ -70,6 +70,16 @@ public sealed class SimRunTests
         Assert.Equal(first.StateHash, again.StateHash);
         Assert.Equal((first.Kills, first.Score, first.Distance), (again.Kills, again.Score, again.Distance));
         Assert.NotEqual(first.StateHash, other.StateHash);
+    }
+
+    [Fact]
+    public void The_rehearsal_before_a_run_leaves_the_run_as_it_would_be_without_it()
+    {
+        var rehearsed = RunPad(seed: 11);
+        var cold = RunPad(seed: 11, rehearse: false);
+
+        Assert.Equal(cold.StateHash, rehearsed.StateHash);
+        Assert.InRange(rehearsed.SlowestStepFrame, 61, 120);
     }
 
     [Fact]

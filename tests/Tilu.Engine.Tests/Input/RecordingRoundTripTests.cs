@@ -122,7 +122,7 @@ public sealed class RecordingRoundTripTests
         var parts = new List<string>
         {
             Bits(dt), $"{input.ScreenWidth}x{input.ScreenHeight}", Bits(input.Horizontal), Bits(input.Vertical),
-            input.Pressed.ToString(), input.PointerPosition is { } p ? Bits(p.X) + "," + Bits(p.Y) : "-",
+            input.Pressed.ToString(), input.PointerPosition is { } p ? Bits(p.X) + "," + Bits(p.Y) : "-", "@" + input.BindPress,
         };
         foreach (var t in input.Touches) parts.Add($"{t.FingerId}:{Bits(t.Position.X)}:{Bits(t.Position.Y)}:{t.Phase}");
         return string.Join(' ', parts);

@@ -38,6 +38,18 @@ public sealed class ColorMoodManagerTests
     }
 
     [Fact]
+    public void The_mist_keeps_its_own_green_without_a_hue_and_leaves_green_at_dusk_and_in_golden_light()
+    {
+        Assert.Equal(System.Numerics.Vector4.One, Tilu.Game.World.MistShimmer.Hue(MoodConfiguration.DefaultMist));
+        var moods = L1Moods.Create();
+        foreach (var name in new[] { "Dusk", "Golden" })
+        {
+            var mist = moods.Single(m => m.name == name).mist;
+            Assert.True(mist.X > mist.Y && mist.X > mist.Z, $"the mist of {name} should be warm, red its strongest, not {mist}");
+        }
+    }
+
+    [Fact]
     public void The_seven_moods_differ_from_one_another()
     {
         var moods = L1Moods.Create();

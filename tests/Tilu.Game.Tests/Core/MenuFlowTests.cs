@@ -149,6 +149,8 @@ public sealed class MenuFlowTests
         var panel = rig.TopMenu!.GetComponent<SettingsPanel>()!;
         var value = panel.GameObject.FindDescendant("Value")!.GetComponent<Tilu.Engine.UI.UILabel>()!;
         Assert.Equal("game speed", panel.Row(0).Label);
+        // from the page header down to the first row
+        rig.Press(InputButton.Down);
         foreach (var (key, then) in new[]
         {
             (InputButton.Right, "100 %"), (InputButton.Left, "85 %"), (InputButton.Left, "70 %"), (InputButton.Left, "70 %"),
@@ -270,9 +272,11 @@ public sealed class MenuFlowTests
         using (var rig = new MenuRig(GameInfo.TitleScene, new Preferences(folder)))
         {
             rig.Press(InputButton.Down);
-            rig.Press(InputButton.Confirm);
-            rig.Press(InputButton.Left);           // game speed 85 %
+            rig.Press(InputButton.Confirm);        // the panel opens on its page header
             rig.Press(InputButton.Down);
+            rig.Press(InputButton.Left);           // game speed 85 %
+            rig.Press(InputButton.Up);
+            rig.Press(InputButton.Right);          // the display page
             rig.Press(InputButton.Down);
             rig.Press(InputButton.Confirm);        // fullscreen on
             // on disk at once, not only when the program closes cleanly

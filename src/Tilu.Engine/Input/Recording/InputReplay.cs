@@ -91,6 +91,7 @@ public sealed class InputReplay : IDisposable
         input.Vertical = f.Vertical;
         input.Pressed = f.Pressed;
         input.PointerPosition = f.Pointer;
+        input.BindPress = f.BindPress;
         for (int i = 0; i < f.TouchCount; i++) input.AddTouch(_touches[i]);
         Position++;
         ReadNext();

@@ -11,4 +11,5 @@ internal readonly record struct RecordedFrame(
     float Vertical,
     InputButton Pressed,
     Vector2? Pointer,
-    int TouchCount);
+    int TouchCount,
+    int BindPress = 0);
