@@ -5,7 +5,7 @@ using EngineCamera = Tilu.Engine.Rendering.Camera;
 namespace Tilu.Desktop.Rendering;
 
 /// <summary>Feeds the ground shader the scene's focus: where its feet are, how big it is, and the
-/// ellipse it covers on screen, inside which nearer ground is thinned. The uniforms go to the variant
+/// ellipse it covers on screen, inside which nearer ground is thinned; and the strength of the edges' line. The uniforms go to the variant
 /// the frame's lights chose, so <see cref="Apply"/> follows <see cref="ShaderLibrary.ApplyLighting"/>.</summary>
 public sealed class GroundMarks
 {
@@ -26,6 +26,7 @@ public sealed class GroundMarks
     public void Apply(RenderSettings settings, EngineCamera camera, int width, int height)
     {
         Choose(_variants.Current);
+        _ground.Set(_at.EdgeStrength, MathF.Max(0f, settings.EdgeStrength));
         var focus = settings.Focus;
         if (focus == null || !focus.Owner.ActiveInHierarchy)
         {
@@ -59,10 +60,10 @@ public sealed class GroundMarks
     }
 
     /// <summary>Where one ground program keeps the focus: whether there is one, its feet, its radius, and the
-    /// middle and half-size in pixels of the ellipse it covers on screen.</summary>
-    private readonly record struct FocusUniforms(int On, int Position, int Radius, int Pixel, int PixelExtent)
+    /// middle and half-size in pixels of the ellipse it covers on screen; and how strong its edges are.</summary>
+    private readonly record struct FocusUniforms(int On, int Position, int Radius, int Pixel, int PixelExtent, int EdgeStrength)
     {
         public static FocusUniforms Of(ShaderProgram p) =>
-            new(p.Location("focusOn"), p.Location("focusPos"), p.Location("focusRadius"), p.Location("focusPixel"), p.Location("focusPixelExtent"));
+            new(p.Location("focusOn"), p.Location("focusPos"), p.Location("focusRadius"), p.Location("focusPixel"), p.Location("focusPixelExtent"), p.Location("edgeStrength"));
     }
 }

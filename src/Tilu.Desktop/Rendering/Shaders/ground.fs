@@ -10,6 +10,8 @@ uniform vec3 focusPos;
 uniform float focusRadius;
 uniform vec2 focusPixel;
 uniform vec2 focusPixelExtent;
+// 1 the normal edge line, more a bolder one, 0 none
+uniform float edgeStrength;
 
 
 // a soft round shadow straight below the feet, on faces that look up; nothing over a gap
@@ -66,11 +68,12 @@ void main()
     }
     float onPlane = focusOn > 0.5 ? 1.0 - smoothstep(0.35, 1.1, abs(fragPosition.z - focusPos.z)) : 0.0;
     float w = max(fwidth(fragColor.a), 1e-4);
-    float edge = edgeLine(fragColor.a, w, 5.0);
-    float glow = edgeLine(fragColor.a, w, 18.0) * onPlane;
+    float wide = max(edgeStrength, 0.05);
+    float edge = edgeLine(fragColor.a, w, 5.0 * wide);
+    float glow = edgeLine(fragColor.a, w, 18.0 * wide) * onPlane;
     // down an end's face, on the body's plane: a fading post that marks where the drop starts
     float post = (1.0 - fragColor.a) * step(abs(n.y), 0.5) * onPlane;
-    col = mix(col, edgeColour, max(max(edge * (0.7 + 0.3 * onPlane), glow * 0.8), post * 0.6));
+    col = mix(col, edgeColour, min(1.0, edgeStrength * max(max(edge * (0.7 + 0.3 * onPlane), glow * 0.8), post * 0.6)));
     col = mix(col, fogColor, fogAmount(fragPosition));
     finalColor = vec4(col, 1.0);
 }
