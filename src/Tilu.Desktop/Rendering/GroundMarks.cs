@@ -5,7 +5,7 @@ using EngineCamera = Tilu.Engine.Rendering.Camera;
 namespace Tilu.Desktop.Rendering;
 
 /// <summary>Feeds the ground shader the scene's focus: where its feet are, how big it is, and the
-/// ellipse it covers on screen, inside which nearer ground is thinned; and the strength of the edges' line. The uniforms go to the variant
+/// ellipse it covers on screen, inside which nearer ground is thinned. The uniforms go to the variant
 /// the frame's lights chose, so <see cref="Apply"/> follows <see cref="ShaderLibrary.ApplyLighting"/>.</summary>
 public sealed class GroundMarks
 {
@@ -23,10 +23,11 @@ public sealed class GroundMarks
         _uniforms = Array.ConvertAll(_programs, FocusUniforms.Of);
     }
 
-    public void Apply(RenderSettings settings, EngineCamera camera, int width, int height)
+    /// <param name="highContrast">the player's high contrast: the hero's line and the platforms' edges drawn stronger</param>
+    public void Apply(RenderSettings settings, EngineCamera camera, int width, int height, bool highContrast = false)
     {
         Choose(_variants.Current);
-        _ground.Set(_at.EdgeStrength, MathF.Max(0f, settings.EdgeStrength));
+        _ground.Set(_at.Contrast, highContrast ? 1f : 0f);
         var focus = settings.Focus;
         if (focus == null || !focus.Owner.ActiveInHierarchy)
         {
@@ -60,10 +61,11 @@ public sealed class GroundMarks
     }
 
     /// <summary>Where one ground program keeps the focus: whether there is one, its feet, its radius, and the
-    /// middle and half-size in pixels of the ellipse it covers on screen; and how strong its edges are.</summary>
-    private readonly record struct FocusUniforms(int On, int Position, int Radius, int Pixel, int PixelExtent, int EdgeStrength)
+    /// middle and half-size in pixels of the ellipse it covers on screen.</summary>
+    private readonly record struct FocusUniforms(int On, int Position, int Radius, int Pixel, int PixelExtent, int Contrast)
     {
         public static FocusUniforms Of(ShaderProgram p) =>
-            new(p.Location("focusOn"), p.Location("focusPos"), p.Location("focusRadius"), p.Location("focusPixel"), p.Location("focusPixelExtent"), p.Location("edgeStrength"));
+            new(p.Location("focusOn"), p.Location("focusPos"), p.Location("focusRadius"), p.Location("focusPixel"), p.Location("focusPixelExtent"),
+                p.Location("highContrast"));
     }
 }

@@ -43,10 +43,6 @@ public sealed class RenderSettings
 
     public float FocusHeight { get; set; } = 1.3f;
 
-    /// <summary>How strongly <see cref="ShaderKind.Ground"/> surfaces light the top edges of their ends (where a
-    /// gap in the path begins): 1 the normal line, more for a wider and bolder one (a high-contrast look), 0 none.</summary>
-    public float EdgeStrength { get; set; } = 1f;
-
     /// <summary>The sky material; exposes "_SkyTint", "_GroundColor", "_AtmosphereThickness", "_Exposure".</summary>
     public Material Skybox { get; set; } = CreateDefaultSky();
 
