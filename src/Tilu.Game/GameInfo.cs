@@ -8,5 +8,5 @@ public static class GameInfo
 
     /// <summary>The version of the game's rules: raise it whenever a change makes the same input play
     /// another run, so recordings made before are refused instead of playing something else.</summary>
-    public const int RulesVersion = 1;
+    public const int RulesVersion = 2;
 }

@@ -78,7 +78,7 @@ public sealed class SimCommandTests
     [InlineData("tilu-replay 1 seed=1 dt=0.5 scene=Pad\n0.5 1280x720 0 0 0 - 0\nend 1\n", "longer than 0.25 s; give --dt")]
     [InlineData("tilu-replay 2 seed=1 dt=0.02 scene=Pad rules=999999\n0.02 1280x720 0 0 0 - 0\nend 1\n", "recorded under rules version 999999, but this game plays rules version")]
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad rules=1\n0.02 1280x720 0 0 0 - 0\nend 1\n", "unknown header field \"rules\"")]
-    [InlineData("tilu-replay 3 seed=1 dt=0.02 scene=Pad\nend 0\n", "replay version 3 is not supported")]
+    [InlineData("tilu-replay 4 seed=1 dt=0.02 scene=Pad\nend 0\n", "replay version 4 is not supported")]
     public void A_damaged_or_unusable_replay_gets_one_line_naming_the_fault(string text, string message)
     {
         using var folder = new SimTempFolder();

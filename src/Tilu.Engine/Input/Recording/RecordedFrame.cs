@@ -11,4 +11,5 @@ internal readonly record struct RecordedFrame(
     float Vertical,
     InputButton Pressed,
     Vector2? Pointer,
+    StickDevice LeftStick,
     int TouchCount);
