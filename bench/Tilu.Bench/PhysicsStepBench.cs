@@ -68,7 +68,7 @@ public class PhysicsStepBench
             c.Height = 1f;
             _bugs.Add(body);
         }
-        s.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
+        GameLayers.Apply(s.Physics);
 
         for (int i = 0; i < 40; i++)
         {

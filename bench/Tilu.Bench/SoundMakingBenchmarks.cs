@@ -19,7 +19,7 @@ public class SoundMakingBenchmarks
     ];
 
     [Benchmark]
-    public AudioClip Music() => MusicSounds.Music();
+    public MusicScore PlayScore() => MusicScore.Build();
 
     [Benchmark]
     public AudioClip PauseMusic() => MusicSounds.Pause();

@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        return TiluCommandLine.Run(args, StandardOutput.Open(), Console.Error);
+        StartupTrace.Mark("main");
+        if (TiluCommandLine.OpensWindow(args)) DisplayCheck.BeginEarly();
+        return TiluCommandLine.Run(args, StandardOutput.Open(), StandardError.Open());
     }
 }

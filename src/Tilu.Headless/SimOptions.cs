@@ -13,7 +13,7 @@ public sealed record SimOptions
     public const int MaxFrames = 10_000_000;
 
     /// <summary>The longest fixed frame time a run accepts, in seconds.</summary>
-    public const float MaxFrameTime = 0.25f;
+    public const float MaxFrameTime = ReplayStart.MaxFrameTime;
 
     public string Scene { get; init; } = DefaultScene;
 
@@ -22,6 +22,10 @@ public sealed record SimOptions
     /// <summary>The fixed frame time; with a replay it is used once the recording runs out, or for
     /// every frame when <see cref="FollowReplayFrameTimes"/> is false.</summary>
     public float FrameTime { get; init; } = DefaultFrameTime;
+
+    /// <summary>Plays the scene once, unmeasured, before the run, so that the run's step times show the
+    /// game rather than the runtime making code on first use.</summary>
+    public bool Rehearse { get; init; } = true;
 
     public int Seed { get; init; } = DefaultSeed;
 
@@ -49,6 +53,10 @@ public sealed record SimOptions
     /// <summary>--service-faults, already checked.</summary>
     public Tilu.Game.Platform.ServiceFaults? ServiceFaults { get; init; }
 
+    /// <summary>Called after every frame with the runtime (a tool that reads the run as it plays, such as
+    /// the ghost's pose track); it must leave the game as it is.</summary>
+    public Action<Tilu.Engine.Scenes.GameRuntime>? AfterFrame { get; init; }
+
     /// <summary>What is wrong with these options, in one line, or null when they can run.</summary>
     public string? Problem()
     {
@@ -60,12 +68,19 @@ public sealed record SimOptions
         if (Input != SimInputMode.Replay && Replay != null) return "a replay is given but the input is not the replay";
         if (RecordPath != null && !ReplayFormat.IsValidSceneName(Scene))
             return $"the scene name '{Scene}' cannot be recorded (it must be printable, without spaces)";
-        if (RecordPath != null && TracePath != null && SimPaths.SameFile(RecordPath, TracePath))
+        if (RecordPath != null && TracePath != null && OutputPaths.SameFile(RecordPath, TracePath))
             return "the record file and the trace file must be different files";
-        if (ReplayPath != null && RecordPath != null && SimPaths.SameFile(ReplayPath, RecordPath))
+        if (ReplayPath != null && RecordPath != null && OutputPaths.SameFile(ReplayPath, RecordPath))
             return "the record file must not be the replay being played (it would be overwritten)";
-        if (ReplayPath != null && TracePath != null && SimPaths.SameFile(ReplayPath, TracePath))
+        if (ReplayPath != null && TracePath != null && OutputPaths.SameFile(ReplayPath, TracePath))
             return "the trace file must not be the replay being played (it would be overwritten)";
+        if (DataDir != null && string.IsNullOrWhiteSpace(DataDir)) return "--data-dir needs a folder's name";
+        if (DataDir != null)
+        {
+            string folder = DataFolder.Resolve(DataDir);
+            foreach (string? output in new[] { RecordPath, TracePath })
+                if (output != null && OutputPaths.DataFileProblem(output, folder) is { } problem) return problem;
+        }
         return null;
     }
 }

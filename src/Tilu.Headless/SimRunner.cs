@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
+using Tilu.Game;
 using Tilu.Game.Core;
 using Tilu.Game.Levels;
 using Tilu.Game.Services;
@@ -14,6 +15,9 @@ namespace Tilu.Headless;
 /// simulated frames reads the wall clock; only the time per frame is measured around the loop.</summary>
 public sealed class SimRunner
 {
+    /// <summary>The longest the unmeasured rehearsal plays: two minutes of game time at 60 frames a second.</summary>
+    public const int RehearsalFrames = 7200;
+
     private readonly SimOptions _options;
     private readonly Action<GameRuntime> _registerScenes;
     private readonly Func<IInputDriver>? _autopilot;
@@ -35,6 +39,11 @@ public sealed class SimRunner
         string? problem = o.Problem();
         if (problem != null) throw new SimException(problem);
 
+        if (o.Rehearse && o.Input == SimInputMode.Autopilot && _autopilot != null)
+        {
+            JitWarmUp.Start().Wait();
+            Rehearse(o);
+        }
         var data = SimData.Open(o.DataDir);
         var driver = new FixedStepDriver(o.FrameTime, o.Seed, data.Preferences, data.Log);
         var runtime = driver.Runtime;
@@ -107,6 +116,7 @@ public sealed class SimRunner
         int half = frames / 2;
         var sample = default(SimSample);
         int maxActive = 0;
+        int bestScore = 0;
         var probeScene = runtime.Scene;
         ISimProbe probe = FindProbe(probeScene);
 
@@ -114,6 +124,8 @@ public sealed class SimRunner
         bool halfReached = false;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
+        long slowestTicks = 0, slowestFrame = 0;
+        int settled = (int)MathF.Ceiling(1f / o.FrameTime);
 
         var runs = new RunClock(frames, o.FrameTime);
         int run = 0;
@@ -127,8 +139,16 @@ public sealed class SimRunner
             driver.FrameTime = replayTimes ? replay!.NextFrameTime : o.FrameTime;
             try
             {
+                long before = Stopwatch.GetTimestamp();
                 driver.Step();
+                long took = Stopwatch.GetTimestamp() - before;
                 run++;
+                o.AfterFrame?.Invoke(runtime);
+                if (run > settled && took > slowestTicks)
+                {
+                    slowestTicks = took;
+                    slowestFrame = runtime.FrameCount;
+                }
                 if (!ReferenceEquals(runtime.Scene, probeScene))
                 {
                     probeScene = runtime.Scene;
@@ -137,6 +157,8 @@ public sealed class SimRunner
                 probe.Sample(ref sample);
                 runs.Step(runtime.Clock.UnscaledDeltaTime, in sample);
                 if (sample.MaxActiveEnemies > maxActive) maxActive = sample.MaxActiveEnemies;
+                // the title's attract run scores too, but only the level's count
+                if (sample.Score > bestScore && runtime.Scene.Name == GameInfo.LevelScene) bestScore = sample.Score;
                 _events.Clear();
                 probe.TakeEvents(_events);
             }
@@ -169,6 +191,7 @@ public sealed class SimRunner
             Seed = o.Seed,
             Distance = sample.Distance,
             Score = sample.Score,
+            BestScore = bestScore,
             Kills = sample.Kills,
             BossKills = sample.BossKills,
             Deaths = sample.Deaths,
@@ -179,11 +202,14 @@ public sealed class SimRunner
             Strikes = sample.Strikes,
             MaxActiveEnemies = maxActive,
             MsPerFrame = run > 0 ? watch.Elapsed.TotalMilliseconds / run : 0,
+            SlowestStepMs = slowestTicks * 1000.0 / Stopwatch.Frequency,
+            SlowestStepFrame = slowestFrame,
             AllocatedBytesPerFrame = halfReached && measured > 0 ? (double)(allocatedAtEnd - allocatedAtHalf) / measured : null,
             Gen0 = GC.CollectionCount(0) - gen0,
             Gen1 = GC.CollectionCount(1) - gen1,
             Gen2 = GC.CollectionCount(2) - gen2,
-            StateHash = SceneHasher.Hash(runtime),
+            StateHash = SceneHasher.PlayHash(runtime),
+            LookHash = SceneHasher.LookHash(runtime),
             RunSeconds = runs.Seconds(),
             RunDistances = runs.Distances(),
         };
@@ -197,6 +223,31 @@ public sealed class SimRunner
         pilot.Fill(input, runtime.Scene);
         if (runtime.Random.State != before)
             throw new InvalidOperationException("the autopilot drew from the shared random generator; it must use a generator of its own, or a replay of the run would not match");
+    }
+
+    /// <summary>Plays the scene once, unmeasured and in memory, with the autopilot, before the run's own
+    /// runtime is made. Compiling every method ahead leaves out what the runtime makes on first use: the
+    /// forms of generic code for value types (the physics' contact lists, the trigger pairs' sort, the
+    /// records' writes), class constructors, the first use of each records statement. Without this the
+    /// first achievement of a run (at a score of about 100) stalls its step for 2–4 ms.</summary>
+    private void Rehearse(SimOptions o)
+    {
+        try
+        {
+            new SimRunner(o with { Frames = Math.Min(o.Frames, RehearsalFrames), DataDir = null, RecordPath = null, TracePath = null, ServiceFaults = null, Rehearse = false },
+                _registerScenes, _autopilot).Run();
+        }
+        catch (Exception e) when (e is SimException or SimRunException)
+        {
+            // the run itself meets the same fault and reports it
+        }
+        // The physics library frees its native buffers in finalizers, and a block freed while the run
+        // plays is handed back to the run's own buffers as they grow: left to the collector's moment,
+        // about one run in twenty then landed the hero a hair differently. Collected here, they are
+        // freed before the run begins, the same way every time.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private static void RegisterLevels(GameRuntime runtime) => LevelCatalog.Register(runtime.Loader);

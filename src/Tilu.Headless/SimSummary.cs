@@ -11,6 +11,11 @@ public sealed record SimSummary
     public int Seed { get; init; }
     public float Distance { get; init; }
     public int Score { get; init; }
+
+    /// <summary>The highest score any frame of the level showed: a run that ended in a game over and a
+    /// restart, or went back to the title, still counts with the best it reached.</summary>
+    public int BestScore { get; init; }
+
     public int Kills { get; init; }
     public int BossKills { get; init; }
     public int Deaths { get; init; }
@@ -24,6 +29,11 @@ public sealed record SimSummary
     /// <summary>Wall-clock milliseconds per frame over the whole run (trace and recording included).</summary>
     public double MsPerFrame { get; init; }
 
+    /// <summary>Wall-clock milliseconds of the slowest step after the first second of game frames (the
+    /// JIT and the first loads are behind by then), and the frame it was; 0 when the run was shorter.</summary>
+    public double SlowestStepMs { get; init; }
+    public long SlowestStepFrame { get; init; }
+
     /// <summary>Managed bytes allocated per frame over the second half of the run; null when no frame
     /// of the second half ran.</summary>
     public double? AllocatedBytesPerFrame { get; init; }
@@ -33,7 +43,11 @@ public sealed record SimSummary
     public int Gen1 { get; init; }
     public int Gen2 { get; init; }
 
+    /// <summary>The play hash of the final state: whether a recording still replays is judged by it.</summary>
     public ulong StateHash { get; init; }
+
+    /// <summary>The hash of the whole final state, the interface and what is drawn included.</summary>
+    public ulong LookHash { get; init; }
 
     /// <summary>How long each run lasted, in real seconds from its start (the level's or a restart's)
     /// to its game over; a run still going when the frames ran out counts with the time it had.</summary>
@@ -48,6 +62,8 @@ public sealed record SimSummary
     /// <summary>The state hash as the summary prints it: 16 lower-case hex digits.</summary>
     public string StateHashText => StateHash.ToString("x16", CultureInfo.InvariantCulture);
 
+    public string LookHashText => LookHash.ToString("x16", CultureInfo.InvariantCulture);
+
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -58,6 +74,7 @@ public sealed record SimSummary
             w.WriteNumber("seed", Seed);
             SimJson.WriteNumber(w, "distance", Distance);
             w.WriteNumber("score", Score);
+            w.WriteNumber("bestScore", BestScore);
             w.WriteNumber("kills", Kills);
             w.WriteNumber("bossKills", BossKills);
             w.WriteNumber("deaths", Deaths);
@@ -68,12 +85,15 @@ public sealed record SimSummary
             w.WriteNumber("strikes", Strikes);
             w.WriteNumber("maxActiveEnemies", MaxActiveEnemies);
             w.WriteNumber("msPerFrame", Math.Round(MsPerFrame, 6));
+            w.WriteNumber("slowestStepMs", Math.Round(SlowestStepMs, 3));
+            w.WriteNumber("slowestStepFrame", SlowestStepFrame);
             if (AllocatedBytesPerFrame is double allocated) w.WriteNumber("allocatedBytesPerFrame", Math.Round(allocated, 3));
             else w.WriteNull("allocatedBytesPerFrame");
             w.WriteNumber("gen0", Gen0);
             w.WriteNumber("gen1", Gen1);
             w.WriteNumber("gen2", Gen2);
             w.WriteString("stateHash", StateHashText);
+            w.WriteString("lookHash", LookHashText);
             w.WriteStartArray("runSeconds");
             foreach (double r in RunSeconds) w.WriteNumberValue(Math.Round(r, 3));
             w.WriteEndArray();

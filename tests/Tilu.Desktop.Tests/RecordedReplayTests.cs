@@ -1,5 +1,7 @@
+using System.Text.RegularExpressions;
 using Tilu.Desktop.Tests.Support;
 using Tilu.Engine.Input.Recording;
+using Tilu.Game;
 using Tilu.Headless;
 
 namespace Tilu.Desktop.Tests;
@@ -10,21 +12,41 @@ namespace Tilu.Desktop.Tests;
 [Collection(GameEventsCollection.Name)]
 public sealed class RecordedReplayTests
 {
+    /// <summary>What to do when a recording no longer plays to its play hash.</summary>
+    private static readonly string RaiseRules =
+        $"If play was changed on purpose, raise GameInfo.RulesVersion (now {GameInfo.RulesVersion}, in src/Tilu.Game/GameInfo.cs) so that "
+        + "recordings made before are refused instead of replaying as another run, then re-record with tests/record-replays.sh and commit "
+        + "both with the change, saying why; if play was not meant to change, find where the runs part with 'tilu sim --replay FILE --trace OUT'.";
+
     private const string Rerecord =
-        "If the game was changed on purpose, re-record the replays with tests/record-replays.sh and commit them with the change (say so in the commit).";
+        "The rules version was raised: re-record the replays with tests/record-replays.sh and commit them with the change.";
 
     private static string Folder => Path.Combine(AppContext.BaseDirectory, "Replays");
 
+    /// <summary>Each committed recording with the play hash it was recorded to.</summary>
     public static TheoryData<string, string> Recordings()
     {
         var data = new TheoryData<string, string>();
         foreach (string line in File.ReadAllLines(Path.Combine(Folder, "expected-hashes.txt")))
         {
+            if (line.StartsWith('#')) continue;
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 2) data.Add(parts[0], parts[1]);
         }
         return data;
     }
+
+    /// <summary>A recording of other rules would be refused: it has to be made again first.</summary>
+    private static InputReplay LoadOfTheseRules(string file)
+    {
+        var replay = InputReplay.Load(Path.Combine(Folder, file));
+        Assert.True(replay.Header.Rules == GameInfo.RulesVersion,
+            $"{file} was recorded under rules version {replay.Header.Rules}, and the game plays rules version {GameInfo.RulesVersion}. {Rerecord}");
+        return replay;
+    }
+
+    private static string Drifted(string file, string expected, string replayed) =>
+        $"{file} replayed to play hash {replayed}, recorded {expected} under the same rules version {GameInfo.RulesVersion}. {RaiseRules}";
 
     [Fact]
     public void There_are_recordings_to_replay() => Assert.True(Recordings().Count >= 3);
@@ -33,7 +55,7 @@ public sealed class RecordedReplayTests
     [MemberData(nameof(Recordings))]
     public void A_recording_replays_to_its_state_in_this_process(string file, string expected)
     {
-        var replay = InputReplay.Load(Path.Combine(Folder, file));
+        using var replay = LoadOfTheseRules(file);
         var options = new SimOptions
         {
             Scene = replay.Header.Scene,
@@ -46,18 +68,43 @@ public sealed class RecordedReplayTests
 
         var summary = new SimRunner(options).Run();
 
-        Assert.True(expected == summary.StateHashText, $"{file} replayed to state {summary.StateHashText}, recorded {expected}. {Rerecord}");
+        Assert.True(expected == summary.StateHashText, Drifted(file, expected, summary.StateHashText));
     }
 
     [Theory]
     [MemberData(nameof(Recordings))]
     public void A_recording_replays_to_its_state_without_vector_instructions(string file, string expected)
     {
+        LoadOfTheseRules(file).Dispose();
         var run = TiluRun.Start(null, new Dictionary<string, string> { ["DOTNET_EnableHWIntrinsic"] = "0" },
             "sim", "--replay", Path.Combine(Folder, file));
 
         Assert.True(run.ExitCode == 0, run.Error);
-        Assert.True(run.Output.Contains($"\"stateHash\":\"{expected}\"", StringComparison.Ordinal),
-            $"{file} replayed without vector instructions to another state than recorded ({expected}): {run.Output.Trim()}. {Rerecord}");
+        string replayed = Regex.Match(run.Output, "\"stateHash\":\"([0-9a-f]{16})\"").Groups[1].Value;
+        Assert.True(expected == replayed, $"without vector instructions: {Drifted(file, expected, replayed)}");
     }
+
+    /// <summary>The release build tiers up: its precompiled code is replaced by fully optimised code once
+    /// a method is hot, while the run goes on. Here every method is compiled quickly first and replaced
+    /// after its first call (loops mid-run), as early as the runtime allows: the run is the same.</summary>
+    [Theory]
+    [MemberData(nameof(Recordings))]
+    public void A_recording_replays_to_its_state_under_forced_tier_up(string file, string expected)
+    {
+        var run = TiluRun.Start(null, ForcedTierUp, "sim", "--replay", Path.Combine(Folder, file));
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(run.Output.Contains($"\"stateHash\":\"{expected}\"", StringComparison.Ordinal),
+            $"{file} replayed under forced tier-up to another state than recorded ({expected}): {run.Output.Trim()}");
+    }
+
+    public static readonly IReadOnlyDictionary<string, string> ForcedTierUp = new Dictionary<string, string>
+    {
+        ["DOTNET_TieredCompilation"] = "1",
+        ["DOTNET_TC_QuickJitForLoops"] = "1",
+        ["DOTNET_TC_CallCountThreshold"] = "1",
+        ["DOTNET_TC_CallCountingDelayMs"] = "0",
+        ["DOTNET_OSR_HitLimit"] = "1",
+        ["DOTNET_TC_OnStackReplacement_InitialCounter"] = "1",
+    };
 }

@@ -8,7 +8,7 @@ public static class ExitCodes
     /// <summary>Bad or unknown command-line arguments.</summary>
     public const int BadArguments = 1;
 
-    /// <summary>No X server to open a window on.</summary>
+    /// <summary>No X server to open a window on, or no OpenGL 3.3 on it.</summary>
     public const int NoDisplay = 2;
 
     /// <summary>Something went wrong while running; the details are in the log file.</summary>

@@ -6,8 +6,7 @@ using Tilu.Engine.Scenes;
 namespace Tilu.Desktop.App;
 
 /// <summary>Where each frame's input comes from: the recording being watched, the autopilot (which a
-/// watcher holds and lets go with Escape), or the player's devices with the window's focus loss and
-/// mute key. A live frame's input goes onto the run's tape with its frame time.</summary>
+/// watcher holds and lets go with Escape), or the player's devices with the window's focus loss. A live frame's input goes onto the run's tape with its frame time.</summary>
 public sealed class FrameInput
 {
     private readonly GameRuntime _runtime;
@@ -16,7 +15,6 @@ public sealed class FrameInput
     private Tilu.Game.Autopilot.Autopilot? _pilot;
     private bool _held;
     private bool _focusLost;
-    private bool _mutePressed;
 
     private FrameInput(GameRuntime runtime, IDeviceInput? devices, RunTape? tape)
     {
@@ -45,9 +43,6 @@ public sealed class FrameInput
     /// <summary>The window lost the focus: the next frame's input carries the pause.</summary>
     public void FocusLost() => _focusLost = true;
 
-    /// <summary>M was pressed: the next frame's input carries the mute.</summary>
-    public void MutePressed() => _mutePressed = true;
-
     private void FillFromPilot(InputState state)
     {
         // a watcher can pause it with Escape: the pilot keeps its hands off until Escape resumes
@@ -64,8 +59,7 @@ public sealed class FrameInput
     {
         _devices?.Fill(state, _runtime.Clock.UnscaledDeltaTime);
         if (_focusLost) state.Pressed |= InputButton.FocusLost;
-        if (_mutePressed) state.Pressed |= InputButton.Mute;
-        _focusLost = _mutePressed = false;
+        _focusLost = false;
         _tape?.Capture(FrameTime, state);
     }
 }

@@ -17,10 +17,10 @@ public sealed class FrameParts
 
     /// <summary>Creates the parts for a window that has just opened. The interface drawer, the sound
     /// output (muted with <see cref="PlayOptions.Mute"/>) and the device input are connected here.</summary>
-    public static FrameParts Connect(PlayOptions options, GameRuntime runtime) => new()
+    public static FrameParts Connect(PlayOptions options, GameRuntime runtime, StartupWork? work = null) => new()
     {
-        Ui = new UiDrawer(runtime.Log),
-        Sound = SoundOutput.TryCreate(runtime.Log, options.Mute),
+        Ui = new UiDrawer(runtime.Log, preparing: work?.Font),
+        Sound = SoundOutput.TryCreate(runtime.Log, options.Mute, work?.SoundDevice),
         Input = new DeviceInput(runtime),
     };
 }

@@ -37,7 +37,7 @@ public sealed class FrameProfile
     /// <summary>Charges the time since the last mark to <paramref name="phase"/>.</summary>
     public void Mark(FramePhase phase)
     {
-        GlSync.Finish();
+        GlDirect.Finish();
         long now = Stopwatch.GetTimestamp();
         _current[(int)phase] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         _last = now;

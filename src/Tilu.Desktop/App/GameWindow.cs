@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tilu.Desktop.Input;
 using Tilu.Desktop.Rendering;
 using Tilu.Desktop.Replays;
 using Tilu.Engine.Input.Recording;
@@ -29,19 +30,30 @@ public sealed class GameWindow
     private readonly ReplayOverlay? _overlay;
     private readonly GhostRun? _ghost;
     private readonly RunTheatre? _theatre;
+    private readonly Tilu.Game.Platform.OnlineGameServices? _online;
+    private string? _raced;
+    private readonly StartupWork _work;
+    private readonly FramePacing _pacing;
+    private WindowKeeper? _keeper;
+    private readonly ScreenshotShelf? _shelf;
+    private Input.DeviceInput? _devices;
     private FrameInput? _input;
     private double _lastWall;
     private bool _pauseOnFocusLoss = true;
     private bool _wasFocused = true;
 
-    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre)
+    public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre, StartupWork? work = null, string? dataFolder = null)
     {
+        if (dataFolder != null) _shelf = new ScreenshotShelf(dataFolder, runtime.Log);
+        _work = work ?? StartupWork.Begin(sound: !options.Mute);
+        _pacing = new FramePacing(unpaced: options.FrameStats || options.Profile);
         _options = options;
         _runtime = runtime;
         _clock = clock;
         _tape = tape;
         _theatre = theatre;
         if (tape != null) _ghost = new GhostRun(LoadGhost(tape, runtime));
+        _online = Tilu.Game.Services.PlatformClients.Online(runtime);
         if (replay != null)
         {
             _playback = new ReplayPlayback(replay);
@@ -53,50 +65,88 @@ public sealed class GameWindow
     /// <summary>Whether the watcher left the replay with Escape.</summary>
     public bool LeftReplay { get; private set; }
 
-    public int Run(TextWriter output, TextWriter error)
+    /// <summary>raylib's own chatter goes nowhere (failures we care about are checked by us) unless asked
+    /// for with <see cref="RaylibLogVariable"/>; set before raylib's first call.</summary>
+    public static void QuietRaylib()
     {
-        // raylib's own chatter goes nowhere (failures we care about are checked by us) unless asked for
         bool chatty = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RaylibLogVariable));
         Raylib.SetTraceLogLevel(chatty ? TraceLogLevel.Info : TraceLogLevel.None);
+    }
+
+    public int Run(TextWriter output, TextWriter error)
+    {
+        QuietRaylib();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
+        // the level is built while the window opens: building it touches neither the window nor the GPU,
+        // and nothing else touches the game until it is built
+        var loading = Task.Run(LoadScene);
+        if (_shelf != null) _shelf.OpenWindow(() => Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title));
+        else Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
+            loading.Wait();
+            _work.Abandon();
             error.WriteLine($"tilu: no display: cannot open a window on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
             return ExitCodes.NoDisplay;
         }
+        StartupTrace.Mark("window open");
+        _keeper = new WindowKeeper(_runtime.Preferences);
+        _keeper.Restore(_options, _options.PixelScale ?? Raylib.GetWindowScaleDPI().X);
+        Splash.Show(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        StartupTrace.Mark("splash shown");
+        WindowIcon.Set(_work.Icon.GetAwaiter().GetResult());
 
-        var warmUp = JitWarmUp.Start();
         SceneRenderer? renderer = null;
         FrameParts parts = new();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (!_options.FrameStats && !_options.Profile) Raylib.SetTargetFPS(60);
-            if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
+            RaylibDevices.AddMappings(Path.Combine(DataFolder.Resolve(_options.DataDir), GamepadMappings.FileName), _runtime.Log);
 
             renderer = new SceneRenderer(_runtime.Log);
-            parts = FrameParts.Connect(_options, _runtime);
+            StartupTrace.Mark("renderer");
+            parts = FrameParts.Connect(_options, _runtime, _work);
+            _devices = parts.Input as Input.DeviceInput;
+            parts.Ui?.Load();
+            StartupTrace.Mark("interface loaded");
+            loading.GetAwaiter().GetResult();
+            StartupTrace.Mark("scene loaded");
             _input = FrameInput.Attach(_options, _runtime, parts.Input, _tape, _playback);
+            _runtime.Input.LastDevice = _options.Prompts;
+            if (parts.Input is DeviceInput devices) devices.LastDevice = _options.Prompts;
 
-            if (_options.Empty) _runtime.NewScene("Empty");
-            else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
-            if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
-
-            int result = Loop(renderer, parts, warmUp, output, error);
+            int result = Loop(renderer, parts, _work.WarmUp, output, error);
             _tape?.Finish(_runtime, _ghost?.Live);
             if (_playback != null)
-                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.Hash(_runtime):x16}");
+                _runtime.Log.Info($"the replay stopped at frame {_playback.Replay.Position} of {_playback.Replay.FrameCount} with state hash {SceneHasher.PlayHash(_runtime):x16}");
             return result;
         }
         finally
         {
+            // a failure before the level was built leaves it to finish first: the game is closed after this
+            try
+            {
+                loading.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            _keeper?.Keep();
+            _shelf?.Finish();
             renderer?.Unload();
             parts.Ui?.Unload();
             parts.Sound?.Dispose();
             parts.Input?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private void LoadScene()
+    {
+        if (_options.Empty) _runtime.NewScene("Empty");
+        else _runtime.LoadSceneNow(_playback?.Replay.Header.Scene ?? _options.Scene);
+        if (_options.Mood is int mood) _runtime.Scene?.FindComponent<Tilu.Game.Atmosphere.ColorMoodManager>()?.ShowMood(mood);
     }
 
     /// <summary>Each turn draws a frame, hands it to the driver, then runs the next frame's input and
@@ -117,6 +167,7 @@ public sealed class GameWindow
             var scene = _runtime.Scene;
             // the title may show while the code compiles; play starts once it is compiled
             if (!ReferenceEquals(scene, shown) && scene.Name != GameInfo.TitleScene) warmUp.Wait();
+            if (drawn == 0) StartupTrace.Mark("frame 0 starts");
             shown = scene;
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
@@ -124,14 +175,19 @@ public sealed class GameWindow
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
             else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
+            if (drawn < 2) StartupTrace.Mark($"frame {drawn} scene drawn");
             parts.Ui?.Draw(scene, width, height);
+            if (drawn < 2) StartupTrace.Mark($"frame {drawn} ui drawn");
             _ghost?.DrawDistance(_runtime, width);
             if (_playback != null) _overlay!.Draw(_playback, width, height);
+            _shelf?.DrawNote(width, _wall.Elapsed.TotalSeconds);
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !ScreenshotWriter.Save(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
+            else if (_options.ScreenshotsFrom > 0 && drawn >= _options.ScreenshotsFrom && _options.ScreenshotPath is { } shots
+                && !ScreenshotWriter.Save(ScreenshotWriter.Numbered(shots, drawn), error)) result = ExitCodes.OutputFailed;
             Rlgl.DrawRenderBatchActive();
-            GlSync.Flush();
+            GlDirect.Flush();
             profile?.Mark(FramePhase.Interface);
             if (!_options.Empty)
             {
@@ -148,6 +204,7 @@ public sealed class GameWindow
             }
             profile?.Mark(FramePhase.Simulation);
             Raylib.EndDrawing();
+            if (drawn < 3) StartupTrace.Mark($"frame {drawn - 1} presented");
             profile?.Mark(FramePhase.Present);
             profile?.EndFrame();
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -169,6 +226,9 @@ public sealed class GameWindow
         _runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_playback != null) PlayRecordedFrames();
         else PlayFrame();
+        // the frame being presented is drawn by now; a replay's watcher has the default key
+        bool shot = _playback == null ? _devices?.ScreenshotPressed == true : Raylib.IsKeyPressed(ScreenshotShelf.RaylibKey);
+        if (shot) _shelf?.Take();
     }
 
     /// <summary>One live frame: the clock advances by the real time since the last one (capped as the
@@ -181,7 +241,17 @@ public sealed class GameWindow
         _input!.FrameTime = (float)real;
         _clock.Advance(_input.FrameTime);
         _runtime.Frame();
+        if (_online?.RaceGhost is { } race && !ReferenceEquals(race, _raced)) RaceGhost(race);
         _ghost?.AfterFrame(_runtime.Scene);
+    }
+
+    /// <summary>A run from the leaderboard server becomes the ghost from the next visit of the level.</summary>
+    private void RaceGhost(string poses)
+    {
+        _raced = poses;
+        var track = PoseTrack.Load(poses, out string? problem);
+        if (track != null) _ghost?.Race(track);
+        else _runtime.Log.Warn($"the raced run's ghost cannot run: {problem}");
     }
 
     private static PoseTrack? LoadGhost(RunTape tape, GameRuntime runtime)
@@ -215,15 +285,12 @@ public sealed class GameWindow
         }
     }
 
-    /// <summary>F11, Alt+Enter and M reach the game as input (which flips the fullscreen and the mute
-    /// settings); a replay's window flips here, its recorded preferences left as they were.</summary>
+    /// <summary>The fullscreen and mute keys reach the game as input through the bindings (which flips the
+    /// fullscreen and the mute settings); a replay's window flips here, its recorded preferences left as they were.</summary>
     private void HandleWindowKeys()
     {
-        if (_playback == null)
-        {
-            if (Raylib.IsKeyPressed(KeyboardKey.M)) _input!.MutePressed();
-            return;
-        }
+        if (_shelf != null && Raylib.IsKeyPressed(ScreenshotShelf.RaylibKey)) _shelf.DropRaylibCopies();
+        if (_playback == null) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
     }
@@ -233,6 +300,8 @@ public sealed class GameWindow
     private void FollowDisplaySettings()
     {
         var prefs = _runtime.Preferences;
+        _pacing.Follow(prefs);
+        _keeper?.Follow();
         if (_playback != null) return;
         bool full = DisplaySettings.Fullscreen.IsOn(prefs);
         if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();

@@ -8,6 +8,9 @@ public interface IUiDrawer
 {
     void Draw(Scene scene, int width, int height);
 
+    /// <summary>Makes what the first draw needs (fonts, outlines, shaders) now, so the first frame does not.</summary>
+    void Load();
+
     /// <summary>Frees fonts and textures; called before the window closes.</summary>
     void Unload();
 }

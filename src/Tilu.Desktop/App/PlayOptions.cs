@@ -9,6 +9,14 @@ public sealed record PlayOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The size was given (--width or --height): it wins over the size the window was left at.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>--pixel-scale: screen pixels per interface pixel, instead of the monitor's own scale (null).</summary>
+    public float? PixelScale { get; init; }
+
+    public const float MinPixelScale = 0.5f, MaxPixelScale = 4f;
+
     public bool Fullscreen { get; init; }
 
     public bool Mute { get; init; }
@@ -25,6 +33,10 @@ public sealed record PlayOptions
     /// <summary>Where to save a PNG of the last frame.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>--screenshots-from: every frame from this one (counted from 1) is saved too, as the screenshot's
+    /// name with the frame's number (shot-00042.png): to measure how a picture changes from frame to frame.</summary>
+    public int ScreenshotsFrom { get; init; }
+
     /// <summary>Unpaced frames and a frame-time summary on exit.</summary>
     public bool FrameStats { get; init; }
 
@@ -38,7 +50,8 @@ public sealed record PlayOptions
     /// <summary>Draw nothing but the cleared window: the floor frame stats compare against.</summary>
     public bool Empty { get; init; }
 
-    /// <summary>Holds the level's sky on this colour mood (0..6), settled from the first frame; null lets the distance choose.</summary>
+    /// <summary>Holds the level's sky on this colour mood (a number of the level's list of moods),
+    /// settled from the first frame; null lets the distance choose.</summary>
     public int? Mood { get; init; }
 
     /// <summary>--service-faults: how the local game services and adverts misbehave (null: never).</summary>
@@ -52,6 +65,13 @@ public sealed record PlayOptions
 
     /// <summary>--speed: the replay's starting speed, one of <see cref="Replays.ReplayPlayback.Speeds"/>.</summary>
     public float ReplaySpeed { get; init; } = 1f;
+
+    /// <summary>--server: the leaderboard server the session's runs go to (null: the kept one, if the setting is on).</summary>
+    public string? Server { get; init; }
+
+    /// <summary>--prompts: the device whose keys or buttons the hints name from the first frame (until another
+    /// is used); the keyboard's by default.</summary>
+    public Tilu.Engine.Input.InputDevice Prompts { get; init; }
 
     /// <summary>The autopilot plays instead of the keyboard, mouse and gamepad.</summary>
     public bool Autopilot { get; init; }

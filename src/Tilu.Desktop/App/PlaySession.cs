@@ -18,22 +18,24 @@ public static class PlaySession
 {
     public static SessionEnd Run(PlayOptions options, TextWriter output, TextWriter error)
     {
-        if (!DisplayCheck.CanOpenWindow(out string problem))
+        if (options.DataDir != null && string.IsNullOrWhiteSpace(options.DataDir))
         {
-            error.WriteLine($"tilu: {problem}");
-            return new SessionEnd(ExitCodes.NoDisplay);
-        }
-        string data = DataFolder.Resolve(options.DataDir);
-        try
-        {
-            Directory.CreateDirectory(data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
+            error.WriteLine("tilu: --data-dir needs a folder's name");
             return new SessionEnd(ExitCodes.BadArguments);
         }
-
+        string data = DataFolder.Resolve(options.DataDir);
+        if (options.ScreenshotPath is { } shot)
+        {
+            string? clash = options.ReplayPath != null && OutputPaths.SameFile(shot, options.ReplayPath)
+                ? "the screenshot must not be the replay being played (it would be overwritten)"
+                : OutputPaths.DataFileProblem(shot, data);
+            if (clash != null)
+            {
+                error.WriteLine("tilu: " + clash);
+                return new SessionEnd(ExitCodes.BadArguments);
+            }
+        }
+        StartupTrace.Mark("session");
         InputReplay? replay = null;
         if (options.ReplayPath != null)
         {
@@ -41,7 +43,7 @@ public static class PlaySession
             try
             {
                 replay = InputReplay.Load(options.ReplayPath);
-                refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath);
+                refusal = ReplayStart.Refusal(replay.Header, options.ReplayPath) ?? ReplayStart.FrameTimeRefusal(replay.Header, options.ReplayPath);
             }
             catch (ReplayException e)
             {
@@ -55,8 +57,29 @@ public static class PlaySession
             }
         }
 
+        bool canOpen = DisplayCheck.CanOpenWindow(out string problem);
+        StartupTrace.Mark("display checked");
+        if (!canOpen)
+        {
+            replay?.Dispose();
+            error.WriteLine($"tilu: {problem}");
+            return new SessionEnd(ExitCodes.NoDisplay);
+        }
+        var work = StartupWork.Begin(sound: !options.Mute);
+        try
+        {
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            replay?.Dispose();
+            error.WriteLine($"tilu: cannot use the data folder {data}: {e.Message}");
+            return new SessionEnd(ExitCodes.BadArguments);
+        }
+
         string logPath = Path.Combine(data, "tilu.log");
         var log = new DebugLog(logPath);
+        Translation.Load(data, log);
         var clock = new VirtualClock();
         // watching a recording leaves the player's preferences and records alone
         var preferences = replay == null ? new Preferences(data, log, RisingPreferences.IsRising) : new Preferences();
@@ -73,9 +96,12 @@ public static class PlaySession
         }
         // a held mood is set from outside the run: such a run is not recorded (nor one with made-up service faults)
         var tape = replay == null && !options.Empty && options.Mood == null && options.ServiceFaults == null ? RunTape.Start(runtime, data, scene, (float)GameWindow.FixedFrameTime, Environment.ProcessId) : null;
-        var theatre = replay == null ? new RunTheatre(new RunFiles(data), log) : null;
+        var theatre = replay == null ? new RunTheatre(new RunFiles(data), log, runtime.Loader.Has) : null;
         if (theatre != null) runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(theatre);
-        var window = new GameWindow(options, runtime, clock, tape, replay, theatre);
+        StartupTrace.Mark("runtime ready");
+        // a recording being watched goes nowhere; the server's board is for live sessions
+        using var online = replay == null ? OnlineSession.Install(runtime, services, data, options.Server, theatre) : null;
+        var window = new GameWindow(options, runtime, clock, tape, replay, theatre, work, data);
         try
         {
             int code = window.Run(output, error);
@@ -92,6 +118,7 @@ public static class PlaySession
         {
             // the level's end finishes the run being played, before the records close
             runtime.UnloadAll();
+            online?.FinishSending(TimeSpan.FromSeconds(3));
             replay?.Dispose();
         }
     }

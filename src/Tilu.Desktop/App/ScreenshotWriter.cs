@@ -5,6 +5,10 @@ namespace Tilu.Desktop.App;
 /// <summary>Writes the frame being drawn to a PNG file (the --screenshot option).</summary>
 public static class ScreenshotWriter
 {
+    /// <summary>The screenshot's name with a frame's number before its extension: shot.png, 42 → shot-00042.png.</summary>
+    public static string Numbered(string path, int frame) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(path));
+
     /// <summary>Saves the back buffer as it stands; a failure is one line on <paramref name="error"/> and false.</summary>
     public static bool Save(string path, TextWriter error)
     {
@@ -31,19 +35,12 @@ public static class ScreenshotWriter
         }
     }
 
-    private static unsafe byte[]? EncodeScreen()
+    private static byte[]? EncodeScreen()
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            int size = 0;
-            ReadOnlySpan<byte> kind = ".png\0"u8;
-            byte* data;
-            fixed (byte* k = kind) data = Raylib.ExportImageToMemory(image, (sbyte*)k, &size);
-            if (data == null || size <= 0) return null;
-            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
-            Raylib.MemFree(data);
-            return bytes;
+            return PngEncoder.Encode(image);
         }
         finally
         {

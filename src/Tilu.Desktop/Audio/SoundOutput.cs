@@ -26,6 +26,7 @@ public sealed class SoundOutput : ISoundOutput
     private readonly DebugLog _log;
     private long _frame;
     private bool _disposed;
+    private bool _fedRefused;
 
     /// <summary>How long closing the device may take before the game stops waiting for it.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
@@ -40,18 +41,27 @@ public sealed class SoundOutput : ISoundOutput
 
     /// <summary>Opens the sound device; without one (or with <paramref name="mute"/>) the game runs silent,
     /// with one log line when the device is missing.</summary>
-    public static ISoundOutput TryCreate(DebugLog log, bool mute)
+    /// <param name="opening">The device being opened on a worker (see <see cref="OpenDevice"/>), if it is.</param>
+    public static ISoundOutput TryCreate(DebugLog log, bool mute, Task<bool>? opening = null)
     {
         if (mute) return new SilentSoundOutput();
-        AlsaQuiet.Install();
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        bool ready = opening != null ? opening.GetAwaiter().GetResult() : OpenDevice();
+        if (!ready)
         {
             log.Warn("no sound device could be opened; the game runs silent");
             return new SilentSoundOutput();
         }
         MixLimiter.Attach();
         return new SoundOutput(log);
+    }
+
+    /// <summary>Opens the sound device (without the ALSA library's noise where there is none): needs no
+    /// window, so it may run on a worker while the window opens.</summary>
+    public static bool OpenDevice()
+    {
+        AlsaQuiet.Install();
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
     }
 
     /// <summary>How many device voices are in use (tests).</summary>
@@ -96,16 +106,18 @@ public sealed class SoundOutput : ISoundOutput
     private void Follow(Voice voice, AudioSource source, float groupGain, bool positional, Vector3 ear, Vector3 right)
     {
         var clip = source.Clip;
-        bool wanted = source.IsPlaying && !source.IsDelayed && clip != null;
+        var fed = source.Stream;
+        bool wanted = source.IsPlaying && !source.IsDelayed && (clip != null || fed != null);
         if (!wanted)
         {
             if (voice.Playing) Stop(voice);
             return;
         }
-        if (!voice.Playing || voice.StartedFor != source.PlayCount || voice.Bank?.Clip != clip)
+        bool same = fed != null ? voice.Fed == fed : voice.Fed == null && voice.Bank?.Clip == clip;
+        if (!voice.Playing || voice.StartedFor != source.PlayCount || !same)
         {
             Stop(voice);
-            if (!Start(voice, source, clip!)) return;
+            if (!(fed != null ? StartFed(voice, source, fed) : Start(voice, source, clip!))) return;
         }
 
         float pitch = source.Pitch;
@@ -118,7 +130,8 @@ public sealed class SoundOutput : ISoundOutput
         {
             if (!Same(voice.SentPitch, pitch))
             {
-                if (voice.IsStream) Raylib.SetMusicPitch(voice.Stream, pitch);
+                if (voice.Fed != null) Raylib.SetAudioStreamPitch(voice.FedDevice, pitch);
+                else if (voice.IsStream) Raylib.SetMusicPitch(voice.Stream, pitch);
                 else Raylib.SetSoundPitch(voice.Alias, pitch);
                 voice.SentPitch = pitch;
             }
@@ -126,17 +139,20 @@ public sealed class SoundOutput : ISoundOutput
         }
         if (!Same(voice.SentVolume, volume))
         {
-            if (voice.IsStream) Raylib.SetMusicVolume(voice.Stream, volume);
+            if (voice.Fed != null) Raylib.SetAudioStreamVolume(voice.FedDevice, volume);
+            else if (voice.IsStream) Raylib.SetMusicVolume(voice.Stream, volume);
             else Raylib.SetSoundVolume(voice.Alias, volume);
             voice.SentVolume = volume;
         }
         if (!Same(voice.SentPan, pan))
         {
-            if (voice.IsStream) Raylib.SetMusicPan(voice.Stream, pan);
+            if (voice.Fed != null) Raylib.SetAudioStreamPan(voice.FedDevice, pan);
+            else if (voice.IsStream) Raylib.SetMusicPan(voice.Stream, pan);
             else Raylib.SetSoundPan(voice.Alias, pan);
             voice.SentPan = pan;
         }
 
+        if (voice.Fed != null) return;
         if (voice.IsStream)
         {
             voice.Stream.Looping = source.Loop;
@@ -180,12 +196,38 @@ public sealed class SoundOutput : ISoundOutput
         return true;
     }
 
+    /// <summary>An endless stream, pulled by the device from its own thread. Only one plays at a time (the
+    /// music); another is refused, once in the log.</summary>
+    private bool StartFed(Voice voice, AudioSource source, ISampleStream fed)
+    {
+        if (!StreamFeed.TryOpen(fed, out var device))
+        {
+            if (!_fedRefused) _log.Warn("a second endless stream was asked to play while one plays; it stays silent");
+            _fedRefused = true;
+            return false;
+        }
+        voice.Fed = fed;
+        voice.FedDevice = device;
+        voice.StartedFor = source.PlayCount;
+        voice.SentVolume = voice.SentPan = voice.SentPitch = -1f;
+        voice.Held = false;
+        Raylib.SetAudioStreamVolume(device, 0f);
+        Raylib.PlayAudioStream(device);
+        voice.Playing = true;
+        return true;
+    }
+
     /// <summary>Holds the voice still (pitch 0) or lets it play on.</summary>
     private static void Hold(Voice voice, bool hold)
     {
         if (voice.Held == hold) return;
         voice.Held = hold;
-        if (voice.IsStream)
+        if (voice.Fed != null)
+        {
+            if (hold) Raylib.PauseAudioStream(voice.FedDevice);
+            else Raylib.ResumeAudioStream(voice.FedDevice);
+        }
+        else if (voice.IsStream)
         {
             if (hold) Raylib.PauseMusicStream(voice.Stream);
             else Raylib.ResumeMusicStream(voice.Stream);
@@ -199,6 +241,14 @@ public sealed class SoundOutput : ISoundOutput
 
     private static void Stop(Voice voice)
     {
+        if (voice.Playing && voice.Fed != null)
+        {
+            StreamFeed.Close(voice.FedDevice);
+            voice.Fed = null;
+            voice.Playing = false;
+            voice.Held = false;
+            return;
+        }
         if (!voice.Playing || voice.Bank == null) return;
         if (voice.IsStream)
         {

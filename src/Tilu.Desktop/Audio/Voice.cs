@@ -3,8 +3,9 @@ using Tilu.Engine.Audio;
 
 namespace Tilu.Desktop.Audio;
 
-/// <summary>The device's copy of one audio source: an alias of its clip's sound, or a music stream
-/// when the source loops, with the settings last sent to the device so only changes are sent.</summary>
+/// <summary>The device's copy of one audio source: an alias of its clip's sound, a music stream when the
+/// source loops, or a fed stream when the source plays an endless stream, with the settings last sent to
+/// the device so only changes are sent.</summary>
 internal sealed class Voice
 {
     public AudioSource? Source;
@@ -13,6 +14,8 @@ internal sealed class Voice
     public bool IsStream;
     public Sound Alias;
     public Music Stream;
+    public ISampleStream? Fed;
+    public AudioStream FedDevice;
     public int StartedFor;
     public bool Held;
     public float SentVolume;
@@ -26,6 +29,7 @@ internal sealed class Voice
         Bank = null;
         Playing = false;
         IsStream = false;
+        Fed = null;
         Held = false;
         SentVolume = SentPan = SentPitch = -1f;
     }

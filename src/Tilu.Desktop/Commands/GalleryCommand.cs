@@ -35,6 +35,7 @@ public static class GalleryCommand
             {
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
+                SizeGiven = true,
                 Mute = true,
                 DataDir = parse.GetValue(dataDir),
                 Scene = GalleryScene.Name,

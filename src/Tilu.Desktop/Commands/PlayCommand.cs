@@ -3,7 +3,6 @@ using System.CommandLine.Parsing;
 using Tilu.Desktop.App;
 using Tilu.Engine.Scenes;
 using Tilu.Game;
-using Tilu.Game.Atmosphere;
 using Tilu.Game.Levels;
 
 namespace Tilu.Desktop.Commands;
@@ -37,6 +36,9 @@ public static class PlayCommand
             if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError("--screenshot must name a .png file");
         });
+        var shotsFrom = new Option<int>("--screenshots-from") { Description = "Save every frame from frame N on as well, numbered beside --screenshot" };
+        shotsFrom.Validators.Add(r => InRange(r, "--screenshots-from", 1, 100_000_000));
+        var prompts = new Option<Tilu.Engine.Input.InputDevice>("--prompts") { Description = "Whose keys or buttons the hints name at first: keyboard or pad (then the device used last)" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
         var profile = new Option<bool>("--profile") { Description = "Run unpaced and print a table of each frame phase's time on exit (slower: waits for the GPU after each phase)" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
@@ -55,16 +57,30 @@ public static class PlayCommand
             catch (FormatException e) { r.AddError("--service-faults: " + e.Message); }
         });
 
-        var mood = new Option<int?>("--mood") { Description = "Hold the sky on one colour mood: 0 dawn, 1 day, 2 dusk, 3 night, 4 aurora, 5 storm, 6 golden" };
-        mood.Validators.Add(r => InRange(r, "--mood", 0, ColorMoodManager.MoodCount - 1));
+        var server = new Option<string?>("--server") { Description = "Send runs to this leaderboard server and show its board, like http://127.0.0.1:8080 (kept for later sessions)" };
+        server.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && Tilu.Game.Platform.OnlineServer.ParseAddress(text, out string? problem) == null) r.AddError("--server: " + problem);
+        });
+
+        var mood = new Option<int?>("--mood") { Description = $"Hold the sky on one colour mood: {L1Moods.Numbered()}" };
+        mood.Validators.Add(r => InRange(r, "--mood", 0, L1Moods.Count - 1));
+
+        var pixelScale = new Option<float?>("--pixel-scale") { Description = "Screen pixels per interface pixel (default: the monitor's scale); the window opens that much larger" };
+        pixelScale.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && r.GetValueOrDefault<float?>() is float s && !(s >= PlayOptions.MinPixelScale && s <= PlayOptions.MaxPixelScale))
+                r.AddError($"--pixel-scale must be between {PlayOptions.MinPixelScale} and {PlayOptions.MaxPixelScale} (got {s.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+        });
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            width, height, fullscreen, mute, dataDir, scene, frames, screenshot, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed,
+            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, shotsFrom, prompts, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
         };
         play.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames N");
+            if (r.GetResult(shotsFrom) != null && r.GetResult(screenshot) == null) r.AddError("--screenshots-from needs --screenshot FILE");
             if (r.GetResult(autopilot) != null && r.GetResult(empty) != null) r.AddError("--autopilot and --empty cannot be used together");
             if (r.GetResult(replay) != null && (r.GetResult(autopilot) != null || r.GetResult(empty) != null || r.GetResult(scene) is { Implicit: false }))
                 r.AddError("--replay plays the recording's own scene and input: it cannot be used with --autopilot, --empty or --scene");
@@ -76,6 +92,8 @@ public static class PlayCommand
             {
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
+                SizeGiven = parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
+                PixelScale = parse.GetValue(pixelScale),
                 Fullscreen = parse.GetValue(fullscreen),
                 Mute = parse.GetValue(mute),
                 DataDir = parse.GetValue(dataDir),
@@ -92,6 +110,9 @@ public static class PlayCommand
                 ServiceFaults = parse.GetValue(faults),
                 ReplayPath = parse.GetValue(replay),
                 ReplaySpeed = parse.GetValue(speed),
+                Server = parse.GetValue(server),
+                Prompts = parse.GetValue(prompts),
+                ScreenshotsFrom = parse.GetValue(shotsFrom),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

@@ -24,7 +24,7 @@ public static class SimCommand
         var o = new SimCommandOptions();
         var command = new Command("sim", "Run a level headless (no window, no sound) at a fixed frame time and print a JSON summary.")
         {
-            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Pilot, o.Replay, o.Record, o.Trace, o.DataDir, o.ServiceFaults, o.Unknown,
+            o.Scene, o.Frames, o.FrameTime, o.Seed, o.Autopilot, o.Pilot, o.Replay, o.Record, o.Trace, o.DataDir, o.ServiceFaults, o.Server, o.Unknown,
         };
         command.SetAction(result => Execute(result, o, registerScenes, autopilot, newcomer,
             result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
@@ -37,11 +37,14 @@ public static class SimCommand
         try
         {
             var options = Resolve(result, o, out bool newcomerPlays);
+            string? server = Text(result, o.Server);
+            if (server != null && options.RecordPath == null) throw new SimException("--server needs --record FILE: the recording is what the server replays");
             if (newcomerPlays && newcomer == null) throw new SimException("no newcomer pilot is available");
             SimSummary summary;
             using (options.Replay) summary = new SimRunner(options, registerScenes, newcomerPlays ? newcomer : autopilot).Run();
             output.WriteLine(summary.ToJson());
             output.Flush();
+            if (server != null) return SubmitCommand.RunAsync(options.RecordPath!, server, options.DataDir, null, wait: false, error, error, CancellationToken.None).GetAwaiter().GetResult();
             return ExitCodes.Ok;
         }
         catch (SimException e)
@@ -102,8 +105,13 @@ public static class SimCommand
             if (refusal != null)
                 throw new SimException(refusal);
             if (frames == null && replay.FrameCount == 0) throw new SimException($"the replay '{replayPath}' holds no frames; give --frames");
-            if (dt == null && replay.Header.FrameTime > SimOptions.MaxFrameTime)
-                throw new SimException($"the replay's frame time {replay.Header.FrameTime.ToString("R", CultureInfo.InvariantCulture)} s is longer than {SimOptions.MaxFrameTime} s; give --dt");
+            if (dt == null && ReplayStart.FrameTimeRefusal(replay.Header, replayPath) is { } tooLong)
+                throw new SimException(tooLong + "; give --dt");
+            // the replay's own seed and scene make its run: another would quietly play another run
+            if (seed is { } s && s != replay.Header.Seed)
+                throw new SimException($"--seed {s} clashes with the replay's own seed {replay.Header.Seed}: it would play another run");
+            if (sceneText != null && sceneText != replay.Header.Scene)
+                throw new SimException($"--scene {sceneText} clashes with the replay's own scene {replay.Header.Scene}: it would play another run");
         }
 
         var options = new SimOptions

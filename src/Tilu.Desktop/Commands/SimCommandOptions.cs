@@ -28,6 +28,8 @@ internal sealed class SimCommandOptions
 
     public readonly Option<string[]> ServiceFaults = Text("--service-faults", "Make the local game services and adverts fail or answer late, like signin=fail3+late2,score=fail,adload=fail2.");
 
+    public readonly Option<string[]> Server = Text("--server", "Send the run's recording (needs --record FILE) to this leaderboard server, which replays it; its id and status go to the error output.");
+
     /// <summary>Words the verb does not know; reported as an error.</summary>
     public readonly Argument<string[]> Unknown = new("unknown") { Arity = ArgumentArity.ZeroOrMore, Hidden = true };
 

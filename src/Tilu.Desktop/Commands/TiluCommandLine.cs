@@ -9,6 +9,8 @@ public static class TiluCommandLine
 {
     public const string DefaultVerb = "play";
 
+    public const string HelpVerb = "help";
+
     public static RootCommand CreateRoot()
     {
         var root = new RootCommand("Tilu: run, jump and throw balls of light across an endless land of floating crystals.");
@@ -17,6 +19,10 @@ public static class TiluCommandLine
         root.Add(SimCommand.Create());
         root.Add(GalleryCommand.Create());
         root.Add(ScoresCommand.Create());
+        root.Add(KeysCommand.Create());
+        root.Add(SubmitCommand.Create());
+        root.Add(IconCommand.Create());
+        root.Add(GhostCommand.Create());
         return root;
     }
 
@@ -82,9 +88,25 @@ public static class TiluCommandLine
         return string.Join(", ", names);
     }
 
-    /// <summary>"tilu" and "tilu --frames 3" mean "tilu play …"; "--help" and "--version" stay the root's.</summary>
+    /// <summary>Whether the arguments ask for the game's window (play, the default, or gallery), before
+    /// they are parsed: the display is then checked beside the parsing.</summary>
+    public static bool OpensWindow(string[] args)
+    {
+        if (args.Length == 0) return true;
+        string first = args[0];
+        if (first is DefaultVerb or "gallery") return !args.Contains("--help") && !args.Contains("-h") && !args.Contains("-?");
+        return first.StartsWith('-') && first is not ("--help" or "-h" or "-?" or "--version");
+    }
+
+    /// <summary>"tilu" and "tilu --frames 3" mean "tilu play …"; "--help" and "--version" stay the root's;
+    /// "tilu help" is "tilu --help", and "tilu help sim" is "tilu sim --help".</summary>
     public static string[] WithDefaultVerb(RootCommand root, string[] args)
     {
+        if (args.Length > 0 && args[0] == HelpVerb)
+        {
+            if (args.Length > 1 && !args[1].StartsWith('-')) return new[] { args[1], "--help" };
+            return new[] { "--help" };
+        }
         if (args.Length > 0)
         {
             string first = args[0];

@@ -82,7 +82,7 @@ public sealed class DeviceMapper
             state.HasMouse && state.MouseDown,
             pointer,
             state.HasPad ? StickShaping.Shape(state.PadRight) : Vector2.Zero,
-            state.HasPad && state.PadRightTrigger > TriggerPulled,
+            (state.HasPad && state.PadRightTrigger > TriggerPulled) || state.ThrowKey,
             _facing,
             HeroScreen,
             PanelOpen);
@@ -95,12 +95,20 @@ public sealed class DeviceMapper
         if (state.FullscreenPressed) pressed |= InputButton.Fullscreen;
         if (state.ConfirmPressed) pressed |= InputButton.Confirm;
         if (state.StrikePressed) pressed |= InputButton.Strike;
+        if (state.MutePressed) pressed |= InputButton.Mute;
         pressed |= state.MenuPresses;
         // Escape pauses a running game and backs out of a menu: one key, two meanings
         if (state.PausePressed) pressed |= InputButton.Back;
         pressed |= _stickPresses.Step(state.HasPad ? state.PadLeft : Vector2.Zero);
         input.Pressed |= pressed;
+        // only a panel binds keys: in play the presses stay out of the recording
+        if (PanelOpen) input.BindPress = BindPress(state);
     }
+
+    /// <summary>The frame's bound press (<see cref="InputState.BindPress"/>): the first key pressed, else the first pad button.</summary>
+    public static int BindPress(in DeviceState state) =>
+        state.FirstKeyPressed is > 0 and < 1000 ? state.FirstKeyPressed
+        : state.FirstPadPressed != Tilu.Game.Input.PadButton.None ? 1000 + (int)state.FirstPadPressed : 0;
 
     /// <summary>The wanted left-stick deflection: held keys win (always at the rim), else the gamepad's
     /// stick; a jump (a jump key or button held, or a press the buffer keeps) tips the stick up to the rim.</summary>

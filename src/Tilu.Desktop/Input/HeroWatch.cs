@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Levels;
 using Tilu.Game.Player;
 
 namespace Tilu.Desktop.Input;
@@ -8,11 +9,9 @@ namespace Tilu.Desktop.Input;
 /// devices need of it each frame.</summary>
 public sealed class HeroWatch
 {
-    // the throws leave from about the hero's chest
-    private const float BodyMiddle = 0.7f;
-
     private Scene? _scene;
     private PlayerCtrl? _hero;
+    private Transform? _chest;
 
     public PlayerCtrl? Find(GameRuntime? runtime)
     {
@@ -21,18 +20,19 @@ public sealed class HeroWatch
         {
             _scene = scene;
             _hero = scene?.FindComponent<PlayerCtrl>();
+            _chest = _hero?.GameObject.FindChild(HeroSetup.AimPointName)?.Transform;
         }
         return _hero != null && _hero.GameObject.ActiveInHierarchy ? _hero : null;
     }
 
-    /// <summary>Where the middle of the hero's body shows on screen, pixels from the lower-left; none
-    /// when there is no hero or it is behind the camera.</summary>
+    /// <summary>Where the hero's chest (its aim point, about where the throws leave from) shows on
+    /// screen, pixels from the lower-left; none when there is no hero or it is behind the camera.</summary>
     public Vector2? ScreenPosition(GameRuntime? runtime)
     {
         var hero = Find(runtime);
         var camera = runtime?.Scene?.MainCamera;
         if (hero == null || camera == null) return null;
-        Vector3 p = camera.WorldToScreenPoint(hero.Transform.Position + new Vector3(0f, BodyMiddle, 0f));
+        Vector3 p = camera.WorldToScreenPoint(_chest?.Position ?? hero.Transform.Position);
         return p.Z > camera.NearClip ? new Vector2(p.X, p.Y) : null;
     }
 

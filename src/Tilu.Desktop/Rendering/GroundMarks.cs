@@ -11,33 +11,27 @@ public sealed class GroundMarks
 {
     private readonly ShaderVariants _variants;
     private readonly ShaderProgram[] _programs;
-    private readonly int[] _locations;
+    // the focus uniforms' places in each variant, in the order of _programs
+    private readonly FocusUniforms[] _uniforms;
     private ShaderProgram _ground = null!;
-    private int _on, _pos, _radius, _pixel, _extent;
+    private FocusUniforms _at;
 
     public GroundMarks(ShaderVariants ground)
     {
         _variants = ground;
         _programs = ground.All.ToArray();
-        _locations = new int[_programs.Length * 5];
-        for (int i = 0; i < _programs.Length; i++)
-        {
-            var p = _programs[i];
-            _locations[i * 5] = p.Location("focusOn");
-            _locations[i * 5 + 1] = p.Location("focusPos");
-            _locations[i * 5 + 2] = p.Location("focusRadius");
-            _locations[i * 5 + 3] = p.Location("focusPixel");
-            _locations[i * 5 + 4] = p.Location("focusPixelExtent");
-        }
+        _uniforms = Array.ConvertAll(_programs, FocusUniforms.Of);
     }
 
-    public void Apply(RenderSettings settings, EngineCamera camera, int width, int height)
+    /// <param name="highContrast">the player's high contrast: the hero's line and the platforms' edges drawn stronger</param>
+    public void Apply(RenderSettings settings, EngineCamera camera, int width, int height, bool highContrast = false)
     {
         Choose(_variants.Current);
+        _ground.Set(_at.Contrast, highContrast ? 1f : 0f);
         var focus = settings.Focus;
         if (focus == null || !focus.Owner.ActiveInHierarchy)
         {
-            _ground.Set(_on, 0f);
+            _ground.Set(_at.On, 0f);
             return;
         }
         Vector3 feet = focus.Position;
@@ -45,7 +39,7 @@ public sealed class GroundMarks
         Vector3 centre = camera.WorldToScreenPoint(middle);
         if (centre.Z <= camera.NearClip)
         {
-            _ground.Set(_on, 0f);
+            _ground.Set(_at.On, 0f);
             return;
         }
         // the camera measures in its input's pixels; the frame may be drawn at another size
@@ -53,21 +47,25 @@ public sealed class GroundMarks
         float sy = camera.PixelHeight > 0 ? (float)height / camera.PixelHeight : 1f;
         Vector3 top = camera.WorldToScreenPoint(middle + new Vector3(0f, settings.FocusHeight, 0f));
         float pixelsPerUnit = MathF.Abs(top.Y - centre.Y) / MathF.Max(settings.FocusHeight, 0.01f) * sy;
-        _ground.Set(_on, 1f);
-        _ground.Set(_pos, feet);
-        _ground.Set(_radius, settings.FocusRadius);
-        _ground.Set(_pixel, new Vector2(centre.X * sx, centre.Y * sy));
-        _ground.Set(_extent, new Vector2(settings.FocusRadius * 2.5f + 0.3f, settings.FocusHeight * 0.62f) * pixelsPerUnit);
+        _ground.Set(_at.On, 1f);
+        _ground.Set(_at.Position, feet);
+        _ground.Set(_at.Radius, settings.FocusRadius);
+        _ground.Set(_at.Pixel, new Vector2(centre.X * sx, centre.Y * sy));
+        _ground.Set(_at.PixelExtent, new Vector2(settings.FocusRadius * 2.5f + 0.3f, settings.FocusHeight * 0.62f) * pixelsPerUnit);
     }
 
     private void Choose(ShaderProgram current)
     {
-        int i = Array.IndexOf(_programs, current);
         _ground = current;
-        _on = _locations[i * 5];
-        _pos = _locations[i * 5 + 1];
-        _radius = _locations[i * 5 + 2];
-        _pixel = _locations[i * 5 + 3];
-        _extent = _locations[i * 5 + 4];
+        _at = _uniforms[Array.IndexOf(_programs, current)];
+    }
+
+    /// <summary>Where one ground program keeps the focus: whether there is one, its feet, its radius, and the
+    /// middle and half-size in pixels of the ellipse it covers on screen.</summary>
+    private readonly record struct FocusUniforms(int On, int Position, int Radius, int Pixel, int PixelExtent, int Contrast)
+    {
+        public static FocusUniforms Of(ShaderProgram p) =>
+            new(p.Location("focusOn"), p.Location("focusPos"), p.Location("focusRadius"), p.Location("focusPixel"), p.Location("focusPixelExtent"),
+                p.Location("highContrast"));
     }
 }

@@ -20,14 +20,6 @@ public sealed class RenderBatcher
 
     public int InstanceCount { get; private set; }
 
-    /// <summary>The queue a renderer is drawn in: glows always add light, haze is always blended.</summary>
-    public static RenderQueue EffectiveQueue(RenderQueue queue, ShaderKind shader) => shader switch
-    {
-        ShaderKind.Glow => RenderQueue.Additive,
-        ShaderKind.Haze => queue == RenderQueue.Additive ? RenderQueue.Additive : RenderQueue.Transparent,
-        _ => queue,
-    };
-
     /// <summary>Drops every group (and with them the meshes they point at).</summary>
     public void Forget()
     {
@@ -88,7 +80,7 @@ public sealed class RenderBatcher
         if (mesh == null || mesh.Indices.Length == 0) return;
         ShaderKind shader = r.Material?.Shader ?? ShaderKind.Lit;
         if (shader == ShaderKind.Sky) return;
-        var key = new BatchKey(mesh, shader, EffectiveQueue(queue, shader));
+        var key = new BatchKey(mesh, shader, ShaderTable.QueueOf(shader, queue));
         if (!_groups.TryGetValue(key, out var group))
         {
             group = new RenderGroup(key);

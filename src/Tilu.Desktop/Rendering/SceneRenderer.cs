@@ -95,7 +95,7 @@ public sealed class SceneRenderer
         if (camera == null || width < 1 || height < 1)
         {
             _sky.Idle();
-            GlSync.ClearAll(GpuMeshCache.ToBytes(settings.Fog ? settings.FogColor : new Vector4(0f, 0f, 0f, 1f)));
+            GlDirect.ClearAll(GpuMeshCache.ToBytes(settings.Fog ? settings.FogColor : new Vector4(0f, 0f, 0f, 1f)));
             return;
         }
         var eye = camera.Transform;
@@ -106,11 +106,13 @@ public sealed class SceneRenderer
         _shaders.ApplyLighting(_lighting);
         var skybox = settings.Skybox;
         bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
-        if (sky) _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
+        var skyMode = SkyMode.Off;
+        _sky.ReducedFlashes = Tilu.Game.Settings.ComfortSettings.ReducedFlashes.IsOn(scene.Runtime.Preferences);
+        if (sky) skyMode = _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
         else _sky.Idle();
-        if (_sky.Copied) GlSync.ClearDepth();
-        else GlSync.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
-        _groundMarks.Apply(settings, camera, width, height);
+        if (skyMode == SkyMode.Copied) GlDirect.ClearDepth();
+        else GlDirect.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
+        _groundMarks.Apply(settings, camera, width, height, Tilu.Game.Settings.ComfortSettings.HighContrast.IsOn(scene.Runtime.Preferences));
 
         Rlgl.DrawRenderBatchActive();
         BeginScene(camera, position, rotation, width, height);
@@ -120,7 +122,7 @@ public sealed class SceneRenderer
         EndScene(FramePhase.Opaque);
 
         // the sky is one quick rectangle: it goes to the driver with the blended queues, not as a piece of its own
-        if (sky) _sky.Show(width, height);
+        _sky.Show(width, height);
         Handover(FramePhase.Sky, flush: false);
 
         BeginScene(camera, position, rotation, width, height);
@@ -187,7 +189,7 @@ public sealed class SceneRenderer
     {
         _sky.Refresh();
         Rlgl.DrawRenderBatchActive();
-        GlSync.Flush();
+        GlDirect.Flush();
     }
 
     /// <summary>Gives the driver what this piece submitted, so it starts drawing it at once (a flush makes a
@@ -195,7 +197,7 @@ public sealed class SceneRenderer
     private void Handover(FramePhase phase, bool flush = true)
     {
         Rlgl.DrawRenderBatchActive();
-        if (flush) GlSync.Flush();
+        if (flush) GlDirect.Flush();
         Profile?.Mark(phase);
     }
 

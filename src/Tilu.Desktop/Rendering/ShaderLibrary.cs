@@ -2,27 +2,21 @@ using Tilu.Engine.Rendering;
 
 namespace Tilu.Desktop.Rendering;
 
-/// <summary>The scene shaders, one per <see cref="ShaderKind"/> (each in a variant per number of point
-/// lights), the sky and its store, and the sprite shader of particles and trails.</summary>
+/// <summary>The scene shaders, one per <see cref="ShaderKind"/> that <see cref="ShaderTable"/> gives files (each in a
+/// variant per number of point lights), the sky and its store, and the sprite shader of particles and trails.</summary>
 public sealed class ShaderLibrary
 {
-    private readonly ShaderVariants?[] _byKind = new ShaderVariants?[7];
+    private readonly ShaderVariants?[] _byKind = new ShaderVariants?[ShaderTable.Count];
 
     public ShaderLibrary()
     {
-        _byKind[(int)ShaderKind.Lit] = Instanced("lit", "lit.fs");
-        // crystals are lit at their corners: they are small, flat-faced and mostly seen through, so light that
-        // changes across a face is not missed (a few pixels change, none by 3 %), and the rasteriser only
-        // fills in a colour
-        _byKind[(int)ShaderKind.Faceted] = new ShaderVariants("crystal", "crystal_vertex.vs", "flat.fs", instanced: true);
-        _byKind[(int)ShaderKind.Unlit] = Instanced("unlit", "unlit.fs");
-        _byKind[(int)ShaderKind.Glow] = Instanced("glow", "glow.fs");
-        _byKind[(int)ShaderKind.Haze] = new ShaderVariants("haze", "haze_vertex.vs", "haze.fs", instanced: true);
-        _byKind[(int)ShaderKind.Ground] = Instanced("ground", "ground.fs");
+        foreach (var row in ShaderTable.Rows)
+            if (!row.OwnPass) _byKind[(int)row.Kind] = new ShaderVariants(row.Name, row.VertexFile, row.FragmentFile, instanced: true);
         // the sky and the sprites take no point lights; the sky has a program for each set of its features
+        var sky = ShaderTable.Of(ShaderKind.Sky);
         var skies = new ShaderProgram[(int)SkyFeatures.All + 1];
         for (int f = 0; f < skies.Length; f++)
-            skies[f] = new ShaderProgram("sky", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky.fs", defines: SkyDefines((SkyFeatures)f)), instanced: false);
+            skies[f] = new ShaderProgram(sky.Name, ShaderSource.Vertex(sky.VertexFile), ShaderSource.Fragment(sky.FragmentFile, defines: SkyDefines((SkyFeatures)f)), instanced: false);
         Skies = skies;
         SkyShow = new ShaderProgram("sky store", ShaderSource.Vertex("fullscreen.vs"), ShaderSource.Fragment("sky_show.fs"), instanced: false);
         Sprite = new ShaderProgram("sprite", ShaderSource.Vertex("particle.vs"), ShaderSource.Fragment("particle.fs"), instanced: false);
@@ -61,5 +55,4 @@ public sealed class ShaderLibrary
 
     private static int Bit(SkyFeatures features, SkyFeatures one) => (features & one) != 0 ? 1 : 0;
 
-    private static ShaderVariants Instanced(string name, string fragmentFile) => new(name, "instanced.vs", fragmentFile, instanced: true);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tilu.Engine.Rendering;
+using Tilu.Game.Core;
 using Material = Tilu.Engine.Rendering.Material;
 
 namespace Tilu.Desktop.Rendering;
@@ -25,10 +26,15 @@ public sealed unsafe class SkyPass
     private readonly ShaderProgram _show;
     private readonly int _showStore, _showFlash;
     private readonly SkyBands _schedule = new();
+    private SkyStepOrder _order;
     private RenderTexture2D _store;
     private bool _storeRefused, _copyRefused;
     private SkyLook _look;
     private Vector3 _flash;
+    private FlashGate _stormGate;
+
+    /// <summary>The player's reduced flashes: the storm's flicker swells gently instead (<see cref="FlashGate"/>).</summary>
+    public bool ReducedFlashes { get; set; }
     private float _time;
 
     /// <param name="skies">the sky's program for each set of <see cref="SkyFeatures"/>, indexed by it</param>
@@ -47,68 +53,98 @@ public sealed unsafe class SkyPass
     /// <summary>Whether a store may be made (the sky drawn straight otherwise, as when the driver refuses one).</summary>
     internal bool StoreAllowed { get; set; } = true;
 
-    /// <summary>Whether this frame's sky goes through the store (false once the driver refused one).</summary>
-    public bool Stored { get; private set; }
-
     /// <summary>Whether the store may be copied to the screen (shown through a shader otherwise, as when the
     /// driver refuses the copy).</summary>
     internal bool CopyAllowed { get; set; } = true;
 
-    /// <summary>Bands drawn into the store this frame, before it and after it (0 without a store).</summary>
-    public int BandsDrawn { get; private set; }
+    /// <summary>How this frame's sky reaches the screen, as <see cref="Prepare"/> chose it.</summary>
+    public SkyMode Mode { get; private set; }
+
+    /// <summary>Whether this frame's sky goes through the store (false once the driver refused one).</summary>
+    public bool Stored => Mode is SkyMode.Copied or SkyMode.ThroughShader;
 
     /// <summary>Whether this frame's sky was copied over the screen by <see cref="Prepare"/>: the screen's colour
     /// is then painted, and only its depth is left to clear.</summary>
-    public bool Copied { get; private set; }
+    public bool Copied => Mode == SkyMode.Copied;
 
-    /// <summary>Takes this frame's sky, redraws the whole store when the view or the sky changed at once and, in
-    /// a frame without the storm's flicker, copies the store over the screen (<see cref="Copied"/>). Call first in
-    /// the frame, before the screen is cleared, outside any 3D mode.</summary>
-    public void Prepare(Material skybox, RenderSettings settings, FrameLighting lighting, Vector3 right, Vector3 up, Vector3 forward,
+    /// <summary>Bands drawn into the store this frame, before it and after it (0 without a store).</summary>
+    public int BandsDrawn { get; private set; }
+
+    /// <summary>Takes this frame's sky and chooses how it reaches the screen. It redraws the whole store when the
+    /// view or the sky changed at once and, in a frame without the storm's flicker, copies the store over the
+    /// screen and draws the next band into it (<see cref="SkyMode.Copied"/>). Call first in the frame, before the
+    /// screen is cleared, outside any 3D mode; then <see cref="Show"/> after the opaque queue and
+    /// <see cref="Refresh"/> once the frame is submitted.</summary>
+    public SkyMode Prepare(Material skybox, RenderSettings settings, FrameLighting lighting, Vector3 right, Vector3 up, Vector3 forward,
         float verticalFovDegrees, int width, int height, float time)
     {
+        _order.Enter(SkyStep.Prepare);
         _look = SkyLook.Of(skybox, settings, lighting, right, up, forward, verticalFovDegrees, width, height);
         Sky.Program.ApplyLighting(lighting);
         // the wrap keeps the float's precision for the slow drift of the aurora and the twinkle
         _time = time % 3600f;
-        _flash = FlashColour * (StormFlash(_time) * _look.Clouds);
+        _flash = FlashColour * _stormGate.Pass(StormFlash(_time) * _look.Clouds, ReducedFlashes);
         BandsDrawn = 0;
-        Copied = false;
-        Stored = EnsureStore(width, height);
-        if (!Stored) return;
+        Mode = Choose(width, height);
+        return Mode;
+    }
 
+    // the frame's mode, with the store brought up to date for it
+    private SkyMode Choose(int width, int height)
+    {
+        if (!EnsureStore(width, height)) return SkyMode.Direct;
         bool whole = _schedule.Whole(_look);
         if (whole) DrawBands(0, SkyBands.Count);
         // a frame the flicker lights shows the store through a shader, and its band waits until it is submitted
-        if (_flash != Vector3.Zero || _copyRefused || !CopyAllowed) return;
-        Rlgl.DrawRenderBatchActive();
-        Copied = GlSync.CopyToScreen(_store.Id, width, height);
-        _copyRefused = !Copied;
-        if (!Copied || whole) return;
+        if (_flash != Vector3.Zero || _copyRefused || !CopyAllowed) return SkyMode.ThroughShader;
+        if (!CopyStore(width, height)) return SkyMode.ThroughShader;
         // copied, the store is free for the next band: the driver draws it while this frame is submitted, and the
         // next frame copies it
-        var (first, count) = _schedule.NextBands();
-        DrawBands(first, count);
-        // a still sky's store may need no band: a flush with nothing in it would only wake the rasteriser
-        if (count > 0) GlSync.Flush();
+        if (!whole) DrawNextBands(flush: true);
+        return SkyMode.Copied;
     }
 
-    /// <summary>A frame without this sky (a scene without one, or nothing to see): no bands are drawn after it.</summary>
+    /// <summary>A frame without this sky (a scene without one, or nothing to see): nothing is shown, no bands are
+    /// drawn after it. Takes the place of <see cref="Prepare"/>.</summary>
     public void Idle()
     {
-        Stored = false;
-        Copied = false;
+        _order.Enter(SkyStep.Prepare);
+        Mode = SkyMode.Off;
         BandsDrawn = 0;
     }
 
+    /// <summary>Paints the sky on the pixels the opaque scene left open (after it, with its depth), unless the
+    /// frame began with the store copied over the screen. Call after the opaque queue.</summary>
+    public void Show(int width, int height)
+    {
+        _order.Enter(SkyStep.Show);
+        if (Mode == SkyMode.ThroughShader) ShowStore(width, height);
+        else if (Mode == SkyMode.Direct) DrawStraight(width, height);
+    }
+
     /// <summary>Draws the next bands of the store (more while a mood blends) for the frames to come, in a frame that
-    /// did not draw them at its start (one that showed the store through the shader). Call once the frame is
+    /// showed the store through the shader and so did not draw them at its start. Call once the frame is
     /// submitted, outside any 3D mode.</summary>
     public void Refresh()
     {
-        if (!Stored || BandsDrawn > 0) return;
+        _order.Enter(SkyStep.Refresh);
+        if (Mode == SkyMode.ThroughShader && BandsDrawn == 0) DrawNextBands(flush: false);
+    }
+
+    private bool CopyStore(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool copied = GlDirect.CopyToScreen(_store.Id, width, height);
+        _copyRefused = !copied;
+        return copied;
+    }
+
+    private void DrawNextBands(bool flush)
+    {
         var (first, count) = _schedule.NextBands();
         DrawBands(first, count);
+        // a still sky's store may need no band: a flush with nothing in it would only wake the rasteriser
+        if (flush && count > 0) GlDirect.Flush();
     }
 
     private void DrawBands(int first, int count)
@@ -133,28 +169,37 @@ public sealed unsafe class SkyPass
         BandsDrawn += count;
     }
 
-    /// <summary>Paints the sky on the pixels the opaque scene left open (after it, with its depth), unless the
-    /// frame began with the store copied over the screen.</summary>
-    public void Show(int width, int height)
+    // the store through its shader, with the flicker's light, where the opaque scene left the screen open
+    private void ShowStore(int width, int height)
     {
-        if (Copied) return;
+        BeginBehindScene();
+        _show.Set(_showFlash, _flash);
+        Raylib.BeginShaderMode(_show.Shader);
+        Raylib.SetShaderValueTexture(_show.Shader, _showStore, _store.Texture);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.EndShaderMode();
+        EndBehindScene();
+    }
+
+    // the sky's own program on every open pixel, without a store
+    private void DrawStraight(int width, int height)
+    {
+        BeginBehindScene();
+        Raylib.BeginShaderMode(SetSky(width, fromStore: false).Shader);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.EndShaderMode();
+        EndBehindScene();
+    }
+
+    private static void BeginBehindScene()
+    {
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
-        if (Stored)
-        {
-            _show.Set(_showFlash, _flash);
-            Raylib.BeginShaderMode(_show.Shader);
-            Raylib.SetShaderValueTexture(_show.Shader, _showStore, _store.Texture);
-            Raylib.DrawRectangle(0, 0, width, height, Color.White);
-            Raylib.EndShaderMode();
-        }
-        else
-        {
-            Raylib.BeginShaderMode(SetSky(width, fromStore: false).Shader);
-            Raylib.DrawRectangle(0, 0, width, height, Color.White);
-            Raylib.EndShaderMode();
-        }
+    }
+
+    private static void EndBehindScene()
+    {
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -194,7 +239,7 @@ public sealed unsafe class SkyPass
         var colour = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (texture != 0)
         {
-            GlSync.WindowOrder(texture, width, height);
+            GlDirect.WindowOrder(texture, width, height);
             Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
         var store = new RenderTexture2D { Id = framebuffer, Texture = colour };
@@ -291,5 +336,46 @@ public sealed unsafe class SkyPass
             p.Set(_fromStore, fromStore ? 1f : 0f);
             p.Set(_flashLight, flash);
         }
+    }
+}
+
+/// <summary>How a frame's sky reaches the screen.</summary>
+public enum SkyMode : byte
+{
+    /// <summary>No sky this frame.</summary>
+    Off,
+    /// <summary>The store was copied over the screen before the scene; the next band went into the store.</summary>
+    Copied,
+    /// <summary>The store is painted through a shader after the opaque queue (the storm's flicker lights the
+    /// frame, or the driver refuses the copy); the next band is drawn once the frame is submitted.</summary>
+    ThroughShader,
+    /// <summary>No store (the driver refused one): the sky's own program paints the open pixels after the opaque
+    /// queue.</summary>
+    Direct,
+}
+
+/// <summary>The steps of the sky's frame, in their order.</summary>
+public enum SkyStep : byte
+{
+    Prepare,
+    Show,
+    Refresh,
+}
+
+/// <summary>Checks, in debug builds, that the sky's steps come in their order each frame: a prepare (or an idle
+/// frame), at most one show, at most one refresh, and a prepare again. A step out of order is a fault of the
+/// renderer's frame, not of the player's machine, so it stops a debug build at once.</summary>
+internal struct SkyStepOrder
+{
+    private SkyStep _last;
+    private bool _begun;
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    public void Enter(SkyStep step)
+    {
+        if (step != SkyStep.Prepare && (!_begun || step <= _last))
+            throw new InvalidOperationException($"the sky's {step} came after its {(_begun ? _last.ToString() : "nothing")} in a frame; each frame prepares, shows and refreshes in that order");
+        _begun = true;
+        _last = step;
     }
 }

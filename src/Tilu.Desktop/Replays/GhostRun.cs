@@ -19,7 +19,8 @@ public sealed class GhostRun
     private static readonly Color Ink = new(200, 235, 255, 235);
     private static readonly Color Shade = new(10, 14, 30, 150);
 
-    private readonly PoseTrack? _best;
+    private PoseTrack? _best;
+    private PoseTrack? _race;
     private readonly PoseTrack _live = new();
     private GhostBody? _body;
     private Scene? _scene;
@@ -33,12 +34,20 @@ public sealed class GhostRun
     /// <summary>This visit's poses, from the level's load.</summary>
     public PoseTrack Live => _live;
 
+    /// <summary>Races <paramref name="track"/> from the next visit of the level on (a run from the leaderboard server).</summary>
+    public void Race(PoseTrack track) => _race = track;
+
     /// <summary>After each live frame: notes the hero's pose (a new visit to the level starts a new track).</summary>
     public void AfterFrame(Scene scene)
     {
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
+            if (_race != null)
+            {
+                _best = _race;
+                _race = null;
+            }
             _hero = scene.Name == GameInfo.LevelScene ? HeroPose.FindHero(scene) : null;
             _body = _hero == null ? null : new GhostBody(_hero.GameObject);
             _live.Clear();

@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
+using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Storage;
 
 namespace Tilu.Desktop.Replays;
 
@@ -27,6 +30,38 @@ public sealed class RunFiles
     public string BestPoses => Path.Combine(DataFolder, "best.poses");
 
     public string Playing(int processId) => Path.Combine(RunsFolder, string.Create(CultureInfo.InvariantCulture, $"playing-{processId}{Extension}"));
+
+    /// <summary>How many recordings of sessions that ended without closing (a crash, a kill) are kept.</summary>
+    public const int LeftoversKept = 3;
+
+    /// <summary>Sweeps the recordings of sessions whose process has gone, all but the newest
+    /// <see cref="LeftoversKept"/>; a recording of a copy of the game still running is left alone.</summary>
+    public void SweepLeftovers(int ownProcessId, DebugLog log)
+    {
+        if (!Directory.Exists(RunsFolder)) return;
+        var dead = new List<(DateTime Written, string Path)>();
+        foreach (var path in Directory.EnumerateFiles(RunsFolder, "playing-*" + Extension))
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            if (!int.TryParse(name.AsSpan("playing-".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || pid == ownProcessId || IsRunning(pid)) continue;
+            dead.Add((File.GetLastWriteTimeUtc(path), path));
+        }
+        dead.Sort(static (a, b) => a.Written != b.Written ? a.Written.CompareTo(b.Written) : string.CompareOrdinal(a.Path, b.Path));
+        Leftovers.KeepNewest(dead.ConvertAll(static d => d.Path), LeftoversKept, log, "recording of a session that ended without closing");
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The kept runs, oldest first.</summary>
     public List<string> KeptRuns()

@@ -5,6 +5,7 @@ using Tilu.Engine.Input.Recording;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.Storage;
 using Tilu.Game.Score;
+using Tilu.Game.Services;
 using Tilu.Game.Settings;
 
 namespace Tilu.Desktop.Replays;
@@ -43,6 +44,7 @@ public sealed class RunTape
         try
         {
             Directory.CreateDirectory(files.RunsFolder);
+            files.SweepLeftovers(processId, runtime.Log);
             var recorder = InputRecorder.Create(path, ReplayStart.HeaderFor(runtime, scene, frameTime), flushEachFrame: true);
             return new RunTape(files, path, recorder, runtime.Log, Best(runtime));
         }
@@ -87,7 +89,18 @@ public sealed class RunTape
             return;
         }
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"the run's recording {_path} holds {recorder.FrameCount} frames and ends with state hash {SceneHasher.Hash(runtime):x16}, scene hash {SceneHasher.Hash(runtime.Scene):x16}"));
+            $"the run's recording {_path} holds {recorder.FrameCount} frames and ends with state hash {SceneHasher.PlayHash(runtime):x16}, scene hash {SceneHasher.LookHash(runtime.Scene):x16}"));
+        if (PlatformClients.Online(runtime) is { } online)
+        {
+            try
+            {
+                online.QueueRun(File.ReadAllBytes(_path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warn($"the run's recording cannot be sent to the leaderboard server: {e.Message}");
+            }
+        }
         try
         {
             if (Best(runtime) > _bestAtStart)

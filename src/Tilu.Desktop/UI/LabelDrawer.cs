@@ -46,6 +46,7 @@ internal sealed class LabelDrawer
             var glyphs = layout.Glyphs;
             for (int i = 0; i < glyphs.Count; i++)
             {
+                if (_font.IsPadGlyph(glyphs[i].GlyphIndex, out _)) continue;
                 // the made outline holds a stamp 0.06 em away: right for full-size letters drawn large enough
                 int atlas = _font.AtlasFor(em * glyphs[i].Size);
                 var made = _font.Outline(atlas);
@@ -63,7 +64,18 @@ internal sealed class LabelDrawer
         }
         var tint = UiColor.From(color);
         for (int i = 0; i < layout.Glyphs.Count; i++)
-            Glyph(layout.Glyphs[i], em, anchorX, blockTop, pivot, axisX, axisY, degrees, tint, screenHeight);
+        {
+            var g = layout.Glyphs[i];
+            if (_font.IsPadGlyph(g.GlyphIndex, out var button))
+            {
+                // centred on the letters' middle: a little above the baseline
+                float cx = anchorX + (g.X + 0.5f * GameFont.PadGlyphAdvance * g.Size) * em;
+                float cy = blockTop - (g.Top + (_font.Baseline - 0.36f) * g.Size) * em;
+                Vector2 centre = pivot + axisX * cx + axisY * cy;
+                PadGlyphDrawer.Draw(button, new Vector2(centre.X, screenHeight - centre.Y), em * g.Size, color);
+            }
+            else Glyph(g, em, anchorX, blockTop, pivot, axisX, axisY, degrees, tint, screenHeight);
+        }
     }
 
     private void Outline(OutlineAtlas made, int atlas, PlacedGlyph g, float em, float anchorX, float blockTop, Vector2 pivot, Vector2 axisX,

@@ -34,29 +34,48 @@ internal sealed unsafe class OutlineAtlas
     /// <summary>The outline cell of a glyph: its padded atlas cell grown by <see cref="Margin"/> on every side.</summary>
     public Rectangle Rec(int glyph) => _recs[glyph];
 
-    /// <summary>The outline of every glyph of a loaded font atlas, or null when the atlas cannot be read back.</summary>
-    public static OutlineAtlas? Build(Font font)
+    /// <summary>An outline atlas worked out and not yet handed to the GPU.</summary>
+    internal sealed class Pixels(Color[] texels, int width, int height, Rectangle[] cells, int margin)
     {
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        if (image.Data == null) return null;
-        Color* colours = Raylib.LoadImageColors(image);
+        public OutlineAtlas? Upload()
+        {
+            Texture2D texture;
+            fixed (Color* p = texels)
+            {
+                var made = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(made);
+            }
+            if (texture.Id == 0) return null;
+            // a soft dark rim is drawn at half to full size: sampling between texels is enough, and making
+            // smaller levels would cost software GL more at start-up than all the outlines' arithmetic
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return new OutlineAtlas(texture, cells, margin);
+        }
+    }
+
+    /// <summary>The outline of every glyph of a font atlas image (in memory, not yet a texture): needs no
+    /// window, so it is worked out on any thread while the window opens.</summary>
+    public static Pixels? Make(Image atlas, Rectangle* glyphRecs, int glyphCount, int baseSize, int glyphPadding)
+    {
+        if (atlas.Data == null) return null;
+        Color* colours = Raylib.LoadImageColors(atlas);
         try
         {
-            int w = image.Width, h = image.Height;
+            int w = atlas.Width, h = atlas.Height;
             var alpha = new byte[w * h];
             for (int i = 0; i < alpha.Length; i++) alpha[i] = colours[i].A;
-            float reach = Reach * font.BaseSize;
+            float reach = Reach * baseSize;
             int margin = (int)MathF.Ceiling(reach) + 1;
-            int pad = font.GlyphPadding;
+            int pad = glyphPadding;
 
             // shelf-pack the grown cells, then fill each from its glyph's cell
-            int n = font.GlyphCount;
+            int n = glyphCount;
             var cells = new Rectangle[n];
             int rowWidth = Math.Max(64, (int)MathF.Ceiling(MathF.Sqrt(w * h * 1.6f)));
             int x = 0, y = 0, rowHeight = 0;
             for (int g = 0; g < n; g++)
             {
-                var r = font.Recs[g];
+                var r = glyphRecs[g];
                 int cw = (int)r.Width + 2 * (pad + margin), ch = (int)r.Height + 2 * (pad + margin);
                 if (x + cw > rowWidth)
                 {
@@ -71,8 +90,8 @@ internal sealed unsafe class OutlineAtlas
             int atlasWidth = rowWidth, atlasHeight = Math.Max(1, y + rowHeight);
             var outline = new byte[atlasWidth * atlasHeight];
             var recs = new Rectangle[n];
-            for (int g = 0; g < n; g++) recs[g] = font.Recs[g];
-            // the glyphs' cells do not overlap: they are worked out side by side while the window opens
+            for (int g = 0; g < n; g++) recs[g] = glyphRecs[g];
+            // the glyphs' cells do not overlap: they are worked out side by side
             Parallel.For(0, n, g =>
             {
                 var r = recs[g];
@@ -83,22 +102,11 @@ internal sealed unsafe class OutlineAtlas
             });
             var pixels = new Color[outline.Length];
             for (int i = 0; i < outline.Length; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, outline[i]);
-            Texture2D texture;
-            fixed (Color* p = pixels)
-            {
-                var made = new Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                texture = Raylib.LoadTextureFromImage(made);
-            }
-            if (texture.Id == 0) return null;
-            // a soft dark rim is drawn at half to full size: sampling between texels is enough, and making
-            // smaller levels would cost software GL more at start-up than all the outlines' arithmetic
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return new OutlineAtlas(texture, cells, margin);
+            return new Pixels(pixels, atlasWidth, atlasHeight, cells, margin);
         }
         finally
         {
             Raylib.UnloadImageColors(colours);
-            Raylib.UnloadImage(image);
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class UiDrawer : IUiDrawer
 {
     private readonly DebugLog? _log;
     private readonly string? _fontPath;
+    private readonly Task<GameFont.Prepared?>? _preparing;
     private readonly ShapeBatch _shapes = new();
     private readonly Dictionary<Canvas, CanvasWalk> _walks = new();
     private readonly List<CanvasWalk> _order = new();
@@ -23,10 +24,12 @@ public sealed class UiDrawer : IUiDrawer
     private Scene? _scene;
     private int _serial;
 
-    public UiDrawer(DebugLog? log = null, string? fontPath = null)
+    /// <param name="preparing">The font being prepared on a worker (see <see cref="GameFont.Prepare"/>), if it is.</param>
+    public UiDrawer(DebugLog? log = null, string? fontPath = null, Task<GameFont.Prepared?>? preparing = null)
     {
         _log = log;
         _fontPath = fontPath;
+        _preparing = preparing;
     }
 
     public void Draw(Scene scene, int width, int height)
@@ -55,9 +58,10 @@ public sealed class UiDrawer : IUiDrawer
         return layout;
     }
 
-    private void Load()
+    public void Load()
     {
-        _font = GameFont.Load(_fontPath, _log);
+        if (_font != null) return;
+        _font = _preparing != null ? GameFont.Finish(_preparing.GetAwaiter().GetResult(), _fontPath, _log) : GameFont.Load(_fontPath, _log);
         _labels = new LabelDrawer(_font);
         if (!_shapes.Load()) _log?.Warn("interface shape shader did not compile; shapes are drawn square");
     }

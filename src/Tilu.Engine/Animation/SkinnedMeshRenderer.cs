@@ -52,7 +52,7 @@ public sealed class SkinnedMeshRenderer : Component
 
     private static RenderQueue QueueOf(ShaderKind shader) => shader switch
     {
-        ShaderKind.Glow => RenderQueue.Additive,
+        ShaderKind.Glow or ShaderKind.Rim => RenderQueue.Additive,
         ShaderKind.Haze => RenderQueue.Transparent,
         _ => RenderQueue.Opaque,
     };

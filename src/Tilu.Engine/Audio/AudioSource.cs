@@ -13,6 +13,10 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>An endless stream played in place of a clip (it never ends by itself); the sound card pulls
+    /// it, and the engine only keeps the play time.</summary>
+    public ISampleStream? Stream { get; set; }
+
     public float Volume
     {
         get => _volume;
@@ -59,7 +63,7 @@ public sealed class AudioSource : Component
 
     public void PlayDelayed(float delaySeconds)
     {
-        if (Clip == null) return;
+        if (Clip == null && Stream == null) return;
         _delay = float.IsFinite(delaySeconds) ? Math.Max(0f, delaySeconds) : 0f;
         Time = 0f;
         IsPlaying = true;
@@ -96,7 +100,7 @@ public sealed class AudioSource : Component
     /// <summary>Moves the play position on by a real-time step.</summary>
     public void Advance(float realSeconds)
     {
-        if (!IsPlaying || Clip == null) return;
+        if (!IsPlaying || (Clip == null && Stream == null)) return;
         if (_delay > 0f)
         {
             _delay -= realSeconds;
@@ -105,6 +109,7 @@ public sealed class AudioSource : Component
             _delay = 0f;
         }
         Time += realSeconds * _pitch;
+        if (Stream != null || Clip == null) return;
         float len = Clip.Length;
         if (Time < len) return;
         if (Loop && len > 0f) Time %= len;

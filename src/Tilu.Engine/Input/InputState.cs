@@ -49,9 +49,19 @@ public sealed class InputState
     /// <summary>What moves the left stick this frame (set by the input source; touch unless it says otherwise).</summary>
     public StickDevice LeftStick { get; set; }
 
+    /// <summary>The kind of device the player used last, so hints can name its keys or buttons. Set by the input
+    /// source when a device is used; kept across frames. Not part of a recording: it changes what is
+    /// said, never what happens.</summary>
+    public InputDevice LastDevice { get; set; }
+
     public int ScreenWidth { get; private set; } = 1280;
 
     public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>The key or pad button a player pressed this frame while a panel was up, for a panel that binds
+    /// keys: 0 for none, a key's code (1 … 999), or 1000 plus a pad button's number. Recorded, so a replay binds
+    /// the same keys.</summary>
+    public int BindPress { get; set; }
 
     /// <summary>Buttons pressed this frame (a bit per <see cref="InputButton"/>).</summary>
     public InputButton Pressed { get; set; }
@@ -107,7 +117,18 @@ public sealed class InputState
         Pressed = InputButton.None;
         PointerPosition = null;
         LeftStick = StickDevice.Touch;
+
+        BindPress = 0;
     }
+}
+
+/// <summary>The kinds of device a player plays with.</summary>
+public enum InputDevice : byte
+{
+    /// <summary>The keyboard and the mouse.</summary>
+    Keyboard,
+    Pad,
+    Touch,
 }
 
 /// <summary>Buttons pressed in a frame: set only in the frame a press begins, never while it is held.</summary>

@@ -210,11 +210,25 @@ public sealed class PhysicsWorld : IDisposable
                 AllowDeactivation = false,
                 Gravity = _gravity,
             };
-            JitterReserve.Reserve(_world);
+            ReserveContacts(_world);
             _triggers = new TriggerTracker(this);
             _world.BroadPhaseFilter = _triggers;
             return _world;
         }
+    }
+
+    /// <summary>Contacts come and go all through play, and the physics engine keeps them in tables and
+    /// a pool that only grow: a contact pair beyond any seen before would allocate in the middle of
+    /// steady play. Making and removing this many contacts at the start gives them room in advance.
+    /// The keys are far beyond any shape's id, and nothing else of the world is touched.</summary>
+    internal const int ContactsReserved = 512;
+
+    private static void ReserveContacts(World world)
+    {
+        var body = world.NullBody;
+        var made = new Arbiter[ContactsReserved];
+        for (int i = 0; i < made.Length; i++) world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue - ContactsReserved - (ulong)i, body, body, out made[i]);
+        for (int i = 0; i < made.Length; i++) world.Remove(made[i]);
     }
 
     internal void Register(Rigidbody rb)
@@ -336,7 +350,6 @@ public sealed class PhysicsWorld : IDisposable
     private RigidBody CreateOwnBody(Collider c)
     {
         var body = _world!.CreateRigidBody();
-        JitterReserve.Reserve(body);
         body.Tag = c;
         body.AffectedByGravity = false;
         body.Damping = (0f, 0f);

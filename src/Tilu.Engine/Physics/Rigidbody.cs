@@ -193,7 +193,6 @@ public sealed class Rigidbody : Component
         if (Body == null)
         {
             Body = world.CreateRigidBody();
-            JitterReserve.Reserve(Body);
             Body.Tag = this;
             Body.Damping = (0f, 0f);
             Body.DeactivationTime = TimeSpan.FromDays(365);

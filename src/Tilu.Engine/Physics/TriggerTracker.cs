@@ -21,7 +21,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
     private List<TriggerPair> _current = new(PairsReserved);
     private List<TriggerPair> _previous = new(PairsReserved);
     private readonly List<TriggerPair> _swept = new(SweptReserved);
-    private readonly List<TriggerPair> _entries = new(SweptReserved);
+    // a step can bring as many new pairs as it has pairs (a restart puts every ball back at once)
+    private readonly List<TriggerPair> _entries = new(PairsReserved);
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private Collider? _sweeping;

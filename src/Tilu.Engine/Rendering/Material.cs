@@ -21,6 +21,9 @@ public enum ShaderKind : byte
     /// its shadow straight below, a strip along its plane on upward faces, and nearer surfaces
     /// thinned where they cover it.</summary>
     Ground,
+    /// <summary>Additive, unlit, no depth writes: light along the outline, clear where the surface faces
+    /// the eye, for a bubble or an aura around a body that must stay in sight.</summary>
+    Rim,
 }
 
 /// <summary>A material: a shader kind and named colour and float properties ("_BaseColor", "_Color",

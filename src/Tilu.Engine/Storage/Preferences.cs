@@ -108,6 +108,10 @@ public sealed class Preferences : IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Goes up whenever a value is set to something new or removed, so a reader that keeps what it
+    /// read can tell cheaply that it must read again.</summary>
+    public int Version { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
@@ -117,6 +121,7 @@ public sealed class Preferences : IDisposable
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         _dirty = true;
+        Version++;
     }
 
     public void DeleteKey(string key)
@@ -124,6 +129,7 @@ public sealed class Preferences : IDisposable
         if (!_values.Remove(key)) return;
         _deleted.Add(key);
         _dirty = true;
+        Version++;
     }
 
     public IEnumerable<KeyValuePair<string, int>> All => _values;
@@ -258,7 +264,11 @@ public sealed class Preferences : IDisposable
         foreach (var (key, disk) in onDisk)
         {
             if (!IsRising(key) || _deleted.Contains(key)) continue;
-            if (!_values.TryGetValue(key, out int held) || disk > held) _values[key] = disk;
+            if (!_values.TryGetValue(key, out int held) || disk > held)
+            {
+                _values[key] = disk;
+                Version++;
+            }
         }
     }
 
@@ -315,6 +325,7 @@ public sealed class Preferences : IDisposable
             if (!IsRising(key) || (_values.TryGetValue(key, out int now) && now >= value)) continue;
             _values[key] = value;
             _dirty = true;
+            Version++;
             _log?.Warn($"preferences: {key}={value.ToString(CultureInfo.InvariantCulture)} taken back from a file left beside {FileName}");
         }
     }
@@ -350,7 +361,11 @@ public sealed class Preferences : IDisposable
         var outcome = PreferencesFiles.Read(PreferencesFiles.Target(FilePath!), onDisk, IsRising, out _, out _);
         if (outcome is PreferencesFiles.Outcome.NotRegular or PreferencesFiles.Outcome.Unreadable) return false;
         foreach (var (key, disk) in onDisk)
-            if (!_values.TryGetValue(key, out int mine) || (IsRising(key) && disk > mine)) _values[key] = disk;
+            if (!_values.TryGetValue(key, out int mine) || (IsRising(key) && disk > mine))
+            {
+                _values[key] = disk;
+                Version++;
+            }
         IsFileBlocked = false;
         _log?.Info($"preferences file {FilePath} can be read again");
         return true;

@@ -28,6 +28,10 @@ public sealed class UIMenu : Component
 
     public Action? OnBack { get; set; }
 
+    /// <summary>While set, the menu stays the one that listens but takes no presses: a page that waits for a key
+    /// to bind has them instead.</summary>
+    public bool Holding { get; set; }
+
     /// <summary>Seconds (unscaled) after appearing during which the menu ignores every press: for a panel
     /// that comes up in the middle of play, so the jump key mashed while falling does not press its
     /// buttons before the player has seen them. None by default.</summary>
@@ -143,7 +147,7 @@ public sealed class UIMenu : Component
 
     public override void Update()
     {
-        if (!IsTop) return;
+        if (!IsTop || Holding) return;
         if (Focused is not { } current || !IsUsable(current))
         {
             SetFocus(-1);

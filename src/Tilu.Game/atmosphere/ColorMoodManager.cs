@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
@@ -6,12 +7,11 @@ using Tilu.Game.Score;
 namespace Tilu.Game.Atmosphere;
 
 /// <summary>Gives each stretch of the run its own light: every 50 units of distance the sky, the fog,
-/// the key light and the glow of the land drift toward the next of seven moods, repeating every 350
-/// units, while the fog's density breathes gently all the time. The scene's sky material, fog and
+/// the key light and the glow of the land drift toward the next mood of its list, back to the first
+/// after the last, while the fog's density breathes gently all the time. The scene's sky material, fog and
 /// key light hold the current values; nothing else is kept here.</summary>
 public sealed class ColorMoodManager : Component
 {
-    public const int MoodCount = 7;
     public const float MoodLength = 50f;
     public const float FogDensityLow = 0.11f;
     public const float FogDensitySwing = 0.01f;
@@ -33,12 +33,16 @@ public sealed class ColorMoodManager : Component
 
     private int _shownMood = -1;
 
-    /// <summary>The mood for a distance run: 0 for 0..49 units, 1 for 50..99, …, 6 for 300..349,
-    /// then 0 again. Only whole units count.</summary>
-    public static int MoodIndex(float distanceRun)
+    /// <summary>How many moods the list holds; with none the sky is left alone.</summary>
+    public int MoodCount => moodConfigurations.Length;
+
+    /// <summary>The mood for a distance run among <paramref name="moodCount"/> moods: 0 for 0..49 units,
+    /// 1 for 50..99, and so on, then 0 again after the last. Only whole units count.</summary>
+    public static int MoodIndex(float distanceRun, int moodCount)
     {
+        if (moodCount <= 0) return 0;
         int whole = distanceRun > 0f ? (int)distanceRun : 0;
-        return whole / (int)MoodLength % MoodCount;
+        return whole / (int)MoodLength % moodCount;
     }
 
     /// <summary>The fog's density at a game time: it breathes between 0.11 and 0.12, once every 2π/5 s.</summary>
@@ -46,21 +50,32 @@ public sealed class ColorMoodManager : Component
         FogDensityLow + FogDensitySwing * (0.5f + 0.5f * Mathx.Sin(5f * time));
 
     /// <summary>The mood the sky is heading for this frame.</summary>
-    public int TargetMood => _shownMood >= 0 ? _shownMood : MoodIndex(scoreManager?.distanceRun ?? 0f);
+    public int TargetMood => _shownMood >= 0 ? _shownMood : MoodIndex(scoreManager?.distanceRun ?? 0f, MoodCount);
 
     /// <summary>Holds the sky on one mood, whatever the distance, and settles it there at once
     /// (to look at a mood); a negative number lets the distance choose again.</summary>
     public void ShowMood(int mood)
     {
-        _shownMood = mood < 0 ? -1 : mood % MoodCount;
-        if (_shownMood >= 0 && moodConfigurations.Length >= MoodCount) Blend(Scene.RenderSettings, keyLight, moodConfigurations[_shownMood], 1f);
+        _shownMood = mood < 0 || MoodCount == 0 ? -1 : mood % MoodCount;
+        if (_shownMood >= 0) Blend(moodConfigurations[_shownMood], 1f);
     }
+
+    /// <summary>The mist's hue now, on its way to the mood's (see <see cref="MoodConfiguration.mist"/>).</summary>
+    public Vector4 MistColour { get; private set; } = MoodConfiguration.DefaultMist;
 
     public override void Update()
     {
-        if (moodConfigurations.Length < MoodCount) return;
-        Blend(Scene.RenderSettings, keyLight, moodConfigurations[TargetMood], Mathx.Clamp01(Clock.DeltaTime * transitionSpeed));
+        if (MoodCount == 0) return;
+        Blend(moodConfigurations[TargetMood], Mathx.Clamp01(Clock.DeltaTime * transitionSpeed));
         Scene.RenderSettings.FogDensity = FogDensityAt(Clock.Time);
+    }
+
+    /// <summary>Moves the scene's look, the key light and the mist's hue a fraction f of the way toward the mood
+    /// (all the way at f = 1).</summary>
+    public void Blend(MoodConfiguration mood, float f)
+    {
+        Blend(Scene.RenderSettings, keyLight, mood, f);
+        MistColour = Mathx.Lerp(MistColour, mood.mist, f);
     }
 
     /// <summary>Moves every value a fraction f of the way from where the scene has it toward the mood

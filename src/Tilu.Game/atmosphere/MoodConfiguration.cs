@@ -4,7 +4,7 @@ namespace Tilu.Game.Atmosphere;
 
 /// <summary>One colour mood of the run: the sky, the colour below the horizon and the fog, and what
 /// the sky's light touches besides: the key light, the ambient light, the glow of the crystals and
-/// of the mist, and the stars and the aurora of the night sky.</summary>
+/// the mist, the mist's own hue, and the stars and the aurora of the night sky; and how the music sounds under it.</summary>
 public sealed class MoodConfiguration
 {
     public string name = "";
@@ -22,6 +22,12 @@ public sealed class MoodConfiguration
     /// <summary>Tint of the light the crystals and the mist give off by themselves.</summary>
     public Vector4 glow = Vector4.One;
 
+    /// <summary>The hue of the killing mist's glow: its murky body, its glowing fringe, the wisps and the motes
+    /// take this colour where their look has <see cref="DefaultMist"/>, the sickly green of a mood that sets none.</summary>
+    public Vector4 mist = DefaultMist;
+
+    public static readonly Vector4 DefaultMist = new(0.3f, 1f, 0.55f, 1f);
+
     /// <summary>How bright the stars shine, 0..1.</summary>
     public float stars;
 
@@ -33,4 +39,16 @@ public sealed class MoodConfiguration
 
     /// <summary>How brightly the moon shines, 1 at full.</summary>
     public float moon = 1f;
+
+    /// <summary>How much of the music's beat plays under this mood, 0..1 (once the run has one).</summary>
+    public float musicBeat = 1f;
+
+    /// <summary>How much of the crystal arpeggios play, 0..1 (once the run has them).</summary>
+    public float musicSparkle = 1f;
+
+    /// <summary>How much of the slow far bells of the dark moods play, 0..1.</summary>
+    public float musicNight;
+
+    /// <summary>How much of the driving low pulses play without a boss, 0..1 (with one they play in full).</summary>
+    public float musicDrive;
 }

@@ -5,6 +5,7 @@ using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Core;
 using Tilu.Game.Enemies;
+using Tilu.Game.Levels;
 using Tilu.Game.Player;
 using Tilu.Game.World;
 
@@ -96,6 +97,8 @@ public sealed class Autopilot : IInputDriver
         predictor.Gravity = -scene.Physics.Gravity.Y;
         predictor.Sensitivity = player.jumpSensitivity;
         predictor.TakeoffPower = player.jumpTakeoffPower;
+        predictor.RayReach = player.groundedThreshold;
+        predictor.BodyRadius = player.GetComponent<CapsuleCollider>()?.Radius ?? LevelTuning.L1.HeroRadius;
         // plan with the frame time that lasts: a kill's brief slow-down is over long before the flight is
         float lasting = scene.Runtime.Clock.UnscaledDeltaTime * (_clock?.timeWarpTimeScaler ?? 1f);
         predictor.Dt = lasting > 1e-4f ? lasting : 1f / 60f;
@@ -134,7 +137,7 @@ public sealed class Autopilot : IInputDriver
             if (ground >= 0)
             {
                 float edge = _landView.EdgeAhead(ground, p.X, out bool wall);
-                if (wall) edge -= FlightPredictor.BodyRadius;
+                if (wall) edge -= predictor.BodyRadius;
                 float lastChance = MathF.Max(0.05f, v.X) * predictor.Dt * 2f + 0.1f;
                 // a jump needs somewhere to go: the land's next platform wholly ahead of the hero
                 if (canJump && _land!.FindTilu_sNextPlatformTransform() != null)

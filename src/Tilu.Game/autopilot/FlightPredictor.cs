@@ -14,14 +14,16 @@ internal sealed class FlightPredictor
     /// <summary>How far beyond a platform's end the feet still find it (the ground rays sit on the capsule's rim).</summary>
     public const float FootSlack = 0.3f;
 
-    /// <summary>How far below the feet the ground rays reach.</summary>
-    public const float RayReach = 0.15f;
 
     /// <summary>Seconds after leaving the ground before the run's own motion takes over again on touching ground.</summary>
     public const float RunResumes = 0.2f;
 
-    /// <summary>Half the body's width: how near to a platform's side it bumps into it.</summary>
-    public const float BodyRadius = 0.3f;
+    /// <summary>Half the body's width: how near to a platform's side it bumps into it (the hero's
+    /// capsule radius, which the autopilot reads from the hero each frame).</summary>
+    public float BodyRadius;
+
+    /// <summary>How far below the feet the ground rays reach (the hero's grounded threshold, likewise).</summary>
+    public float RayReach;
 
     public float Gravity;
     public float Sensitivity;
@@ -88,7 +90,7 @@ internal sealed class FlightPredictor
     /// ground rays finding a platform's top (the feet come within reach of it, on or just beside the
     /// platform), the body running into a platform's side, or the round bottom of the body catching
     /// a top edge. Early in a jump, before the run takes over again, a graze does not end it.</summary>
-    private static bool Contact(LandView land, Vector2 prev, Vector2 p, Vector2 v, float tau, out int platform, out bool landed)
+    private bool Contact(LandView land, Vector2 prev, Vector2 p, Vector2 v, float tau, out int platform, out bool landed)
     {
         for (int i = 0; i < land.Count; i++)
         {
@@ -121,7 +123,7 @@ internal sealed class FlightPredictor
 
     /// <summary>Whether the ball at the bottom of the body (feet at <paramref name="p"/>) reaches a
     /// platform's top edge at (<paramref name="x"/>, <paramref name="top"/>).</summary>
-    private static bool ClipsCorner(Vector2 p, float x, float top)
+    private bool ClipsCorner(Vector2 p, float x, float top)
     {
         float dx = p.X - x, dy = p.Y + BodyRadius - top;
         return dx * dx + dy * dy < BodyRadius * BodyRadius;

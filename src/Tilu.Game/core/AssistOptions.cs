@@ -14,7 +14,13 @@ public sealed class AssistOptions : Component
     public TimeScaleManager? timeScaleManager;
     public PlayerCtrl? player;
 
+    /// <summary>The assists are applied before the game clock composes the frame's scale from them
+    /// (<see cref="TimeScaleManager"/> keeps the default order, 0), however the level was built.</summary>
+    public const int UpdateOrder = -1;
+
     private bool subscribed;
+
+    public override int ExecutionOrder => UpdateOrder;
 
     /// <summary>Whether an assist has been on at any moment of this run: such a run is not compared
     /// with unassisted ones.</summary>

@@ -5,6 +5,8 @@ namespace Tilu.Game.Core;
 /// <summary>The game's physics layers and the masks its rays use. The land stands on "Default" (0).</summary>
 public static class GameLayers
 {
+    /// <summary>The land's layer: "Default", the one the hero's ground rays hit.</summary>
+    public const int Land = PhysicsLayers.Default;
     public const int Player = 8;
     public const int Enemy = 9;
     public const int EnemyShot = 10;
@@ -23,6 +25,18 @@ public static class GameLayers
     /// <summary>The pickup's grounding ray takes the layer numbers of "EnemyLYR" and "PlayerLYR" or-ed
     /// as plain numbers: 9 | 8 = 9, the same land-only mask as the ground rays.</summary>
     public const int PickupGroundingMask = Enemy | Player;
+
+    /// <summary>The game's collision rules, for every scene with the game's bodies: the layers named,
+    /// and bugs flying through the hero, the land and one another (shots and balls are triggers and
+    /// still report).</summary>
+    public static void Apply(PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        Name();
+        physics.IgnoreLayerCollision(Player, Enemy);
+        physics.IgnoreLayerCollision(Land, Enemy);
+        physics.IgnoreLayerCollision(Enemy, Enemy);
+    }
 
     /// <summary>Names the layers, so tools and logs can show them. Safe to call more than once.</summary>
     public static void Name()

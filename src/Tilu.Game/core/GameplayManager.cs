@@ -2,6 +2,7 @@ using System.Numerics;
 using AppEvent;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Player;
 using Tilu.Game.World;
 
@@ -12,7 +13,7 @@ namespace Tilu.Game.Core;
 public sealed class GameplayManager : Component
 {
     // the colour the continue button is built with, so a restart does not repaint it
-    public static readonly Vector4 AvailableColor = Content.UiPalette.CoolButton;
+    public static readonly Vector4 AvailableColor = Content.UiPalette.ContinueButton;
     public static readonly Vector4 ExhaustedColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     public TimeScaleManager? timeScaleManager;
@@ -68,13 +69,15 @@ public sealed class GameplayManager : Component
         checkpointPos = initialTiluPos;
         if (retryBtn != null) retryBtn.Color = AvailableColor;
         numRetries = 3;
-        if (retriesLeftTxt != null) retriesLeftTxt.Text = "3 lives left.";
+        if (retriesLeftTxt != null) retriesLeftTxt.Text = LivesText(3);
         EventSystem<GameEvent>.TriggerEvent(GameEvent.RetriesReset);
     }
 
+    /// <summary>The reward of a watched video: counts only during the game over it was asked for (a late
+    /// reward over live play, after a restart, would move the hero back and take a life).</summary>
     public void ContinueFromLastDeath()
     {
-        if (numRetries == 0) return;
+        if (!IsGameOver || numRetries == 0) return;
         if (retryBtn != null) retryBtn.Color = AvailableColor;
         IsGameOver = false;
         timeScaleManager?.ResumeGame();
@@ -87,17 +90,16 @@ public sealed class GameplayManager : Component
         if (numRetries == 0)
         {
             EventSystem<GameEvent>.TriggerEvent(GameEvent.NoRetriesLeft);
-            if (retriesLeftTxt != null) retriesLeftTxt.Text = "No lives left.";
+            if (retriesLeftTxt != null) retriesLeftTxt.Text = GameText.Get("retry.lives.none");
             if (retryBtn != null) retryBtn.Color = ExhaustedColor;
         }
     }
 
     // the texts a run can show, made once: a death must not build a string
-    private static readonly string[] LivesTexts = { "0 lives left.", "1 life left.", "2 lives left.", "3 lives left." };
+    private static readonly string[] LivesTexts =
+        { GameText.Get("retry.lives.0"), GameText.Get("retry.lives.1"), GameText.Format("retry.lives.n", 2), GameText.Format("retry.lives.n", 3) };
 
-    private static string LivesText(int n) => (uint)n < (uint)LivesTexts.Length
-        ? LivesTexts[n]
-        : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lives left.";
+    public static string LivesText(int n) => (uint)n < (uint)LivesTexts.Length ? LivesTexts[n] : GameText.Format("retry.lives.n", n);
 
     public override void Update()
     {

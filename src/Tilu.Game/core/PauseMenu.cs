@@ -1,6 +1,7 @@
 using AppEvent;
 using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Services;
 
 namespace Tilu.Game.Core;
@@ -12,7 +13,7 @@ namespace Tilu.Game.Core;
 /// after a game over.</summary>
 public sealed class PauseMenu : Component
 {
-    public const string NotSignedInText = "Not signed in.\nThe game services are not signed in on this device,\nso there is nothing to show yet.";
+    public static string NotSignedInText => GameText.Get("pause.notsignedin");
 
     public TimeScaleManager? timeScaleManager;
     public SceneObject? pausePanel;
@@ -51,13 +52,13 @@ public sealed class PauseMenu : Component
     public void ShowLeaderboards()
     {
         if (GPGSmanager.IsSignedIn) GPGSmanager.ShowLeaderboards();
-        else ShowNotice("Leaderboard");
+        else ShowNotice(GameText.Get("leaderboard.title"));
     }
 
     public void ShowAchievements()
     {
         if (GPGSmanager.IsSignedIn) GPGSmanager.ShowAchievements();
-        else ShowNotice("Achievements");
+        else ShowNotice(GameText.Get("achievements.title"));
     }
 
     public void OpenSettings()
@@ -68,10 +69,10 @@ public sealed class PauseMenu : Component
     }
 
     /// <summary>Asks, then starts the run over from the beginning.</summary>
-    public void AskRestart() => Ask("Restart from the beginning?\nThis run's score is lost.", "Restart", RestartRun);
+    public void AskRestart() => Ask(GameText.Get("pause.restart.ask"), GameText.Get("pause.restart"), RestartRun);
 
     /// <summary>Asks, then leaves the run for the title screen.</summary>
-    public void AskLeaveToTitle() => Ask("Leave for the title screen?\nThis run's score is lost.", "Title", LeaveToTitle);
+    public void AskLeaveToTitle() => Ask(GameText.Get("pause.leave.ask"), GameText.Get("pause.title.button"), LeaveToTitle);
 
     /// <summary>Leaves a run that is over for the title screen, asking first while a continue could still
     /// take it on; the run stays over meanwhile, so the death music plays on.</summary>
@@ -134,7 +135,7 @@ public sealed class PauseMenu : Component
             return;
         }
         pausePanel?.SetActive(false);
-        confirmPanel.Ask(question, yes, "Keep playing", then, BackToPausePanel);
+        confirmPanel.Ask(question, yes, GameText.Get("pause.keep"), then, BackToPausePanel);
     }
 
     private void BackToPausePanel() => pausePanel?.SetActive(true);

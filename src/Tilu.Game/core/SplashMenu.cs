@@ -1,4 +1,6 @@
 using Tilu.Engine.Scenes;
+using Tilu.Engine.UI;
+using Tilu.Game.Content.Text;
 
 namespace Tilu.Game.Core;
 
@@ -7,6 +9,8 @@ namespace Tilu.Game.Core;
 public sealed class SplashMenu : Component
 {
     public SceneObject? titleMenu;
+    /// <summary>Says in one line why the best run cannot be watched.</summary>
+    public UILabel? noticeLabel;
     public SettingsPanel? settingsPanel;
     public ConfirmPanel? confirmPanel;
 
@@ -14,7 +18,11 @@ public sealed class SplashMenu : Component
 
     public void QuitApp() => Runtime.Quit();
 
-    public void WatchBestRun() => Services.PlatformClients.WatchBestRun(Runtime);
+    public void WatchBestRun()
+    {
+        string? notice = Services.PlatformClients.WatchBestRun(Runtime);
+        if (noticeLabel != null) noticeLabel.Text = notice ?? "";
+    }
 
     public void OpenSettings()
     {
@@ -31,7 +39,7 @@ public sealed class SplashMenu : Component
             return;
         }
         titleMenu?.SetActive(false);
-        confirmPanel.Ask("Quit " + GameInfo.Title + "?", "Quit", "Stay", QuitApp, BackToTitleMenu);
+        confirmPanel.Ask(GameText.Format("title.quit.ask", GameInfo.Title), GameText.Get("title.quit.yes"), GameText.Get("title.quit.no"), QuitApp, BackToTitleMenu);
     }
 
     private void BackToTitleMenu() => titleMenu?.SetActive(true);

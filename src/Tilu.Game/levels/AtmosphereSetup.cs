@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
+using Tilu.Game.Atmosphere;
 using Tilu.Game.Content.Effects;
 using Tilu.Game.Content.Land;
 using Tilu.Game.Player;
@@ -99,8 +100,8 @@ public static class AtmosphereSetup
     };
 
     /// <summary>The mist: a creeping wall of haze whose front is the killing line (the mist object's
-    /// x), dressed by <see cref="MistLooks"/>.</summary>
-    public static KillerMist BuildMist(Scene scene, PlayerCtrl player, LevelTuning tuning)
+    /// x), dressed by <see cref="MistLooks"/>, in the hue of the <paramref name="moods"/> (its own green without).</summary>
+    public static KillerMist BuildMist(Scene scene, PlayerCtrl player, LevelTuning tuning, ColorMoodManager? moods = null)
     {
         var mist = scene.CreateObject("KillerMist");
         var killer = mist.AddComponent<KillerMist>();
@@ -109,7 +110,7 @@ public static class AtmosphereSetup
         killer.mistSpeed = tuning.MistSpeed;
         mist.Transform.Position = tuning.HeroStart + tuning.MistOffset;
 
-        MistLooks.AddVeils(scene, mist).AddComponent<MistShimmer>();
+        MistLooks.AddVeils(scene, mist).AddComponent<MistShimmer>().moods = moods;
         MistLooks.AddParticles(scene, mist);
         return killer;
     }

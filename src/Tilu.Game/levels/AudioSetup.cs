@@ -3,9 +3,12 @@ using Tilu.Engine.Audio;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Atmosphere;
 using Tilu.Game.Audio;
 using Tilu.Game.Content.Audio;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Core;
+using Tilu.Game.Score;
 
 namespace Tilu.Game.Levels;
 
@@ -25,7 +28,7 @@ public static class AudioSetup
     /// panels, and the sting at a game over.</summary>
     public static MusicVolume BuildLevelMusic(Scene scene, SceneObject pausePanel, SceneObject retryPanel, TimeScaleManager clock, GameplayManager flow)
     {
-        var music = NewMusic(scene, SoundBank.Music);
+        var music = NewMusic(scene, new LayeredMusic(SoundBank.PlayScoreMaking));
         music.shepardTone = Track(scene, music.GameObject, "ShepardTone", SoundBank.ShepardTone);
         music.pausedSource = Track(scene, music.GameObject, "PauseMusic", SoundBank.PauseMusic);
         music.deadSource = Track(scene, music.GameObject, "DeathMusic", SoundBank.DeathMusic);
@@ -45,6 +48,16 @@ public static class AudioSetup
         return music;
     }
 
+    /// <summary>The layers of the play music follow the run: its distance, the boss and the mood shown.</summary>
+    public static MusicArrangement BuildArrangement(MusicVolume music, ScoreManager score, ColorMoodManager moods)
+    {
+        var arrangement = music.GameObject.AddComponent<MusicArrangement>();
+        arrangement.music = music.musicSource!.Stream as LayeredMusic;
+        arrangement.scoreManager = score;
+        arrangement.moods = moods;
+        return arrangement;
+    }
+
     /// <summary>The title plays the level behind it: there its music is the title's calm track, without
     /// the tone layer, and the level's effects stay quiet, so nothing but the music is heard.</summary>
     public static void QuietForTitle(Scene scene)
@@ -52,7 +65,10 @@ public static class AudioSetup
         var music = scene.FindComponent<MusicVolume>();
         if (music != null)
         {
-            music.musicSource!.Clip = SoundBank.TitleMusic;
+            music.musicSource!.Stream = null;
+            music.musicSource.Clip = SoundBank.TitleMusic;
+            var arrangement = music.GetComponent<MusicArrangement>();
+            if (arrangement != null) arrangement.Enabled = false;
             music.shepardTone!.PlayOnEnable = false;
             music.shepardTone = null;
             // the level's panels are hidden here, so only the play track ever sounds
@@ -81,7 +97,7 @@ public static class AudioSetup
         if (caption != null) caption.Text = MusicCaption(music.IsMusicOn);
     }
 
-    public static string MusicCaption(bool on) => on ? "Music: on" : "Music: off";
+    public static string MusicCaption(bool on) => GameText.Get(on ? "pause.music.on" : "pause.music.off");
 
     /// <summary>Footsteps from the hero's run and the air sound from its vertical speed.</summary>
     public static void BuildHeroSounds(Scene scene, SceneObject hero, Rigidbody body, TimeScaleManager clock)
@@ -103,22 +119,23 @@ public static class AudioSetup
         jump.timeScaleManager = clock;
     }
 
-    private static MusicVolume NewMusic(Scene scene, AudioClip playMusic)
+    private static MusicVolume NewMusic(Scene scene, LayeredMusic playMusic)
     {
         ApplyPlayerSettings(scene.Runtime);
         var holder = scene.CreateObject("Music");
         var music = holder.AddComponent<MusicVolume>();
-        music.musicSource = Track(scene, holder, "PlayMusic", playMusic);
+        music.musicSource = Track(scene, holder, "PlayMusic", null, playMusic);
         return music;
     }
 
     /// <summary>The player's kept volumes and mute, applied whenever a scene with music is built.</summary>
     private static void ApplyPlayerSettings(GameRuntime runtime) => SoundSettings.Load(runtime);
 
-    private static AudioSource Track(Scene scene, SceneObject parent, string name, AudioClip clip)
+    private static AudioSource Track(Scene scene, SceneObject parent, string name, AudioClip? clip, ISampleStream? stream = null)
     {
         var source = scene.CreateObject(name, parent).AddComponent<AudioSource>();
         source.Clip = clip;
+        source.Stream = stream;
         source.Loop = true;
         source.Volume = 0f;
         source.Group = AudioGroup.Music;

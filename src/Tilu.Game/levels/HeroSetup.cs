@@ -22,7 +22,10 @@ public sealed class HeroSetup
     public Rigidbody Body { get; private set; } = null!;
 
     /// <summary>A point at the middle of the body: what the bugs' shots aim at.</summary>
+    /// <summary>The hero's chest, where the bugs aim and the mouse's aim is measured from.</summary>
     public SceneObject AimPoint { get; private set; } = null!;
+
+    public const string AimPointName = "AimPoint";
 
     public SceneObject Shield { get; private set; } = null!;
     public SceneObject HealField { get; private set; } = null!;
@@ -66,7 +69,7 @@ public sealed class HeroSetup
         animator.AddBehaviour(HeroAnim.Attack, new AttackBhvr { bone = HumanBone.RightHand });
         animator.AddBehaviour(HeroAnim.TakeHit, new TiluTakeHitBhvr());
 
-        var aim = scene.CreateObject("AimPoint", hero);
+        var aim = scene.CreateObject(AimPointName, hero);
         aim.Transform.LocalPosition = new Vector3(0f, tuning.HeroHeight * 0.55f, 0f);
 
         var lightObject = scene.CreateObject("TiluLight", hero);

@@ -4,6 +4,7 @@ using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Core;
 using Tilu.Game.Input;
 using Tilu.Game.Score;
@@ -28,6 +29,7 @@ public sealed class HudSetup
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     private HudSetup() { }
 
@@ -41,6 +43,10 @@ public sealed class HudSetup
     /// <summary>The hint over the first stretch; the level tells it the hero.</summary>
     public Tutorials Tutorial { get; private set; } = null!;
     public UIButton PauseButton { get; private set; } = null!;
+
+    /// <summary>The hero's health in the top left corner, under the banner's tips, behind the hero and away from
+    /// the bugs ahead; the level tells it the hero.</summary>
+    public Player.HealthBar Health { get; private set; } = null!;
     public SceneObject PausePanel { get; private set; } = null!;
     public UIButton ResumeButton { get; private set; } = null!;
     public PauseMenu PauseMenu { get; private set; } = null!;
@@ -153,6 +159,7 @@ public sealed class HudSetup
             bar.Roundness = 0.5f;
         }
         PauseButton = pauseBack.GameObject.AddComponent<UIButton>();
+        Health = BuildHealth(scene, canvas);
 
         BuildPausePanel(scene, canvas);
         BuildRetryPanel(scene, canvas);
@@ -162,38 +169,62 @@ public sealed class HudSetup
 
         var cover = Cover = canvas.AddComponent<HudCover>();
         cover.panels = [PausePanel, RetryPanel, Settings.GameObject, Confirm.GameObject, Notice.GameObject];
-        cover.pieces = [ScoreLabel.GameObject, Tutorial.tutorial!.Parent!];
+        cover.pieces = [ScoreLabel.GameObject, Tutorial.tutorial!.Parent!, Health.GameObject];
+    }
+
+    /// <summary>A cross for health, and a bar notched in tenths whose fill the <see cref="Player.HealthBar"/> sets.</summary>
+    private static Player.HealthBar BuildHealth(Scene scene, SceneObject canvas)
+    {
+        const float width = 170f, height = 16f;
+        var back = UiBuilder.Image(scene, "Health", canvas, new Vector2(128f, -66f), new Vector2(width + 56f, 36f), ImageShape.RoundedRectangle, UiPalette.RoundBackdrop, TopLeft);
+        back.Roundness = 0.5f;
+        var cross = new Vector2(-width * 0.5f - 8f, 0f);
+        UiBuilder.Image(scene, "Cross", back.GameObject, cross, new Vector2(20f, 7f), ImageShape.RoundedRectangle, Player.HealthBar.Full).Roundness = 0.4f;
+        UiBuilder.Image(scene, "Cross", back.GameObject, cross, new Vector2(7f, 20f), ImageShape.RoundedRectangle, Player.HealthBar.Full).Roundness = 0.4f;
+        var track = UiBuilder.Image(scene, "Track", back.GameObject, new Vector2(14f, 0f), new Vector2(width, height), ImageShape.RoundedRectangle, UiPalette.BarTrack);
+        track.Roundness = 0.5f;
+        var fill = UiBuilder.Image(scene, "Fill", track.GameObject, Vector2.Zero, new Vector2(width, height), ImageShape.RoundedRectangle, Player.HealthBar.Full, new Vector2(0f, 0.5f));
+        fill.Roundness = 0.5f;
+        fill.Rect!.Pivot = new Vector2(0f, 0.5f);
+        // a notch at every tenth, one for each hit
+        for (int i = 1; i < 10; i++)
+            UiBuilder.Image(scene, "Notch", track.GameObject, new Vector2(-width * 0.5f + width * i / 10f, 0f), new Vector2(2f, height), ImageShape.Rectangle, UiPalette.RoundBackdrop);
+        var bar = back.GameObject.AddComponent<Player.HealthBar>();
+        bar.fill = fill.Rect;
+        bar.fillImage = fill;
+        bar.fullWidth = width;
+        return bar;
     }
 
     private void BuildPausePanel(Scene scene, SceneObject canvas)
     {
-        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, "Paused", new Vector2(380f, 483f)).GameObject;
+        var panel = UiBuilder.Panel(scene, "PausePanel", canvas, GameText.Get("pause.title"), new Vector2(380f, 483f)).GameObject;
         var size = new Vector2(270f, 46f);
-        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, "Resume", new Vector2(0f, 132f), size, UiPalette.PlayButton);
-        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, "Restart", new Vector2(0f, 79f), size, UiPalette.CoolButton);
-        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, "Settings", new Vector2(0f, 26f), size, UiPalette.QuietButton);
-        MusicButton = UiBuilder.Button(scene, "MusicButton", panel, "Music: on", new Vector2(0f, -27f), size, UiPalette.QuietButton);
-        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, "Leaderboard", new Vector2(0f, -80f), size, UiPalette.QuietButton);
-        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, "Achievements", new Vector2(0f, -133f), size, UiPalette.QuietButton);
-        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, "Title", new Vector2(0f, -186f), size, UiPalette.QuietButton);
+        ResumeButton = UiBuilder.Button(scene, "ResumeButton", panel, GameText.Get("pause.resume"), new Vector2(0f, 132f), size, UiPalette.PlayButton);
+        RestartRunButton = UiBuilder.Button(scene, "RestartRunButton", panel, GameText.Get("pause.restart"), new Vector2(0f, 79f), size, UiPalette.CoolButton);
+        SettingsButton = UiBuilder.Button(scene, "SettingsButton", panel, GameText.Get("pause.settings"), new Vector2(0f, 26f), size, UiPalette.QuietButton);
+        MusicButton = UiBuilder.Button(scene, "MusicButton", panel, AudioSetup.MusicCaption(true), new Vector2(0f, -27f), size, UiPalette.QuietButton);
+        LeaderboardButton = UiBuilder.Button(scene, "LeaderboardButton", panel, GameText.Get("pause.leaderboard"), new Vector2(0f, -80f), size, UiPalette.QuietButton);
+        AchievementsButton = UiBuilder.Button(scene, "AchievementsButton", panel, GameText.Get("pause.achievements"), new Vector2(0f, -133f), size, UiPalette.QuietButton);
+        TitleButton = UiBuilder.Button(scene, "TitleButton", panel, GameText.Get("pause.title.button"), new Vector2(0f, -186f), size, UiPalette.QuietButton);
         PausePanel = panel;
         PausePanel.SetActive(false);
     }
 
     private void BuildRetryPanel(Scene scene, SceneObject canvas)
     {
-        var retry = UiBuilder.Panel(scene, "RetryPanel", canvas, "Game over", new Vector2(560f, 400f)).GameObject;
+        var retry = UiBuilder.Panel(scene, "RetryPanel", canvas, GameText.Get("retry.title"), new Vector2(560f, 400f)).GameObject;
         RunScoreLabel = UiBuilder.Label(scene, "RunScore", retry, "", new Vector2(-110f, 82f), new Vector2(300f, 60f), 40f, UiPalette.ScoreText);
         HighscoreLabel = UiBuilder.Label(scene, "Highscore", retry, "", new Vector2(150f, 82f), new Vector2(200f, 70f), 30f, UiPalette.SoftText);
-        NewBestMark = UiBuilder.Label(scene, "NewBest", retry, "New best!", new Vector2(150f, 130f), new Vector2(200f, 30f), 24f, UiPalette.NewBest).GameObject;
+        NewBestMark = UiBuilder.Label(scene, "NewBest", retry, GameText.Get("retry.newbest"), new Vector2(150f, 130f), new Vector2(200f, 30f), 24f, UiPalette.NewBest).GameObject;
         NewBestMark.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
         DetailsLabel = UiBuilder.Label(scene, "Details", retry, "", new Vector2(0f, 18f), new Vector2(500f, 56f), 26f, UiPalette.SoftText);
         var size = new Vector2(160f, 58f);
-        ContinueButton = UiBuilder.Button(scene, "ContinueButton", retry, "Continue", new Vector2(-175f, -80f), size, UiPalette.CoolButton);
-        LivesLabel = UiBuilder.Label(scene, "LivesLeft", retry, "3 lives left.", new Vector2(-175f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
-        RestartButton = UiBuilder.Button(scene, "RestartButton", retry, "Restart", new Vector2(0f, -80f), size, UiPalette.PlayButton);
-        RetryTitleButton = UiBuilder.Button(scene, "RetryTitleButton", retry, "Title", new Vector2(175f, -80f), size, UiPalette.QuietButton);
-        UiBuilder.Label(scene, "RestartKey", retry, "R restarts", new Vector2(0f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
+        ContinueButton = UiBuilder.Button(scene, "ContinueButton", retry, GameText.Get("retry.continue"), new Vector2(-175f, -80f), size, UiPalette.ContinueButton);
+        LivesLabel = UiBuilder.Label(scene, "LivesLeft", retry, GameplayManager.LivesText(3), new Vector2(-175f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText);
+        RestartButton = UiBuilder.Button(scene, "RestartButton", retry, GameText.Get("retry.restart"), new Vector2(0f, -80f), size, UiPalette.PlayButton);
+        RetryTitleButton = UiBuilder.Button(scene, "RetryTitleButton", retry, GameText.Get("retry.title.button"), new Vector2(175f, -80f), size, UiPalette.QuietButton);
+        PromptLabel.On(UiBuilder.Label(scene, "RestartKey", retry, "", new Vector2(0f, -128f), new Vector2(180f, 26f), 18f, UiPalette.SoftText), GameText.Get("retry.restartkey"));
         RetryPanel = retry;
         RetryPanel.SetActive(false);
     }

@@ -1,4 +1,3 @@
-using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Audio;
@@ -25,16 +24,11 @@ public static class L1Level
     {
         ArgumentNullException.ThrowIfNull(tuning);
         scene.Physics.Gravity = new System.Numerics.Vector3(0f, -tuning.Gravity, 0f);
-        GameLayers.Name();
-        // bugs fly through the hero and the land; shots and balls are triggers and still report
-        scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, GameLayers.Enemy);
-        scene.Physics.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
+        GameLayers.Apply(scene.Physics);
 
         AtmosphereSetup.ApplySky(scene);
         // the service managers come with the first scene; a second copy stays inert
         ServicesSetup.BuildManagers(scene);
-        // the assists are applied before the clock composes the frame's scale
         var assists = scene.CreateObject("AssistOptions").AddComponent<AssistOptions>();
         assists.GameObject.AddComponent<DisplayKeys>();
         var clock = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
@@ -45,6 +39,7 @@ public static class L1Level
 
         var hero = HeroSetup.Build(scene, tuning, hud.Joysticks, powerUp);
         var player = hero.Controller;
+        hud.Health.player = player;
         assists.player = player;
         var powerUpHud = PowerUpHudSetup.Build(scene, hud.HudCanvas.GameObject);
         hud.Cover.pieces = [.. hud.Cover.pieces, powerUpHud.Pieces];
@@ -72,7 +67,7 @@ public static class L1Level
         display.scoreTxt2 = hud.RunScoreLabel;
         display.highscoreTxt = hud.HighscoreLabel;
         hud.KillBonus.camera = camera;
-        MoodSetup.Build(scene, score);
+        var moods = MoodSetup.Build(scene, score);
 
         var flow = scene.CreateObject("GameplayManager").AddComponent<GameplayManager>();
         flow.timeScaleManager = clock;
@@ -104,12 +99,13 @@ public static class L1Level
         follow.pitch = tuning.CameraPitch;
         follow.hudTop = new RectTransform?[] { hud.ScoreLabel.Rect, hud.PauseButton.GetComponent<RectTransform>() };
         AtmosphereSetup.BuildBackground(scene, hero.Hero);
-        AtmosphereSetup.BuildMist(scene, player, tuning);
+        AtmosphereSetup.BuildMist(scene, player, tuning, moods);
 
         scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         AudioSetup.BuildHeroSounds(scene, hero.Hero, hero.Body, clock);
         var music = AudioSetup.BuildLevelMusic(scene, hud.PausePanel, hud.RetryPanel, clock, flow);
         AudioSetup.BindMusicButton(hud.MusicButton, music);
+        AudioSetup.BuildArrangement(music, score, moods);
 
         ServicesSetup.BuildAdverts(scene, land);
         ServicesSetup.BuildScreens(scene);

@@ -3,6 +3,7 @@ using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Content.Land;
+using Tilu.Game.Core;
 using Tilu.Game.World;
 
 namespace Tilu.Game.Levels;
@@ -55,7 +56,7 @@ public static class LandSetup
     private static void AddPlatform(Scene scene, SceneObject pool, Mesh rock, int index)
     {
         var platform = scene.CreateObject("platform " + index.ToString("00"), pool);
-        platform.Layer = 0; // "Default": the layer the character's ground rays hit
+        platform.Layer = GameLayers.Land;
         var renderer = platform.AddComponent<MeshRenderer>();
         renderer.Mesh = rock;
         renderer.SetMaterials(LandMaterials.PlatformRock());

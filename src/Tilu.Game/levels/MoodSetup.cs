@@ -15,7 +15,7 @@ public static class MoodSetup
         moods.scoreManager = score;
         moods.moodConfigurations = L1Moods.Create();
         moods.keyLight = scene.Find(AtmosphereSetup.SunName)?.GetComponent<Light>();
-        ColorMoodManager.Blend(scene.RenderSettings, moods.keyLight, moods.moodConfigurations[0], 1f);
+        moods.Blend(moods.moodConfigurations[0], 1f);
         return moods;
     }
 }

@@ -57,7 +57,8 @@ public sealed class PowerUpHudSetup
 
     private void BuildName(Scene scene, SceneObject canvas)
     {
-        NameLabel = UiBuilder.Label(scene, "PowerupName", canvas, "", new Vector2(0f, 70f), new Vector2(520f, 64f), 46f, NameColor);
+        // high in the sky ahead, clear of the hero (left of the middle) and of the land it runs toward
+        NameLabel = UiBuilder.Label(scene, "PowerupName", canvas, "", new Vector2(190f, 112f), new Vector2(420f, 56f), 40f, NameColor);
         NameAnimation = NameLabel.GameObject.AddComponent<LabelAnimation>();
         NameAnimation.AddState(PowerUp.NameStateName, LabelAnimation.Pop(1.2f));
     }
@@ -97,7 +98,8 @@ public sealed class PowerUpHudSetup
         Stroke(scene, back.GameObject, new Vector2(9f, 0f), new Vector2(-7f, -26f), 9f, BoltYellow);
         var key = UiBuilder.Image(scene, "Key", back.GameObject, new Vector2(32f, 30f), new Vector2(26f), ImageShape.RoundedRectangle, KeyBack);
         key.Roundness = 0.3f;
-        var keyLabel = UiBuilder.Label(scene, "KeyCaption", key.GameObject, KeyBindings.StrikeCaption, Vector2.Zero, new Vector2(26f), 19f, KeyText);
+        var keyLabel = UiBuilder.Label(scene, "KeyCaption", key.GameObject, "", Vector2.Zero, new Vector2(26f), 19f, KeyText);
+        PromptLabel.On(keyLabel, "{Strike.1}");
         keyLabel.Outline = false;
         StrikeButton = back.GameObject.AddComponent<UIButton>();
         StrikeCount = UiBuilder.Label(scene, "StrikeCount", canvas, "x0", new Vector2(-70f, -20f), new Vector2(90f, 34f), 28f, BoltYellow, RightMiddle);

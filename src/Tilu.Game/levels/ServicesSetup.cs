@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Services;
 using Tilu.Game.World;
 
@@ -46,34 +47,67 @@ public static class ServicesSetup
 
     private static LeaderboardScreen BuildLeaderboard(Scene scene, SceneObject canvas)
     {
-        var panel = Modal(scene, canvas, "LeaderboardPanel", "Leaderboard", new Vector2(860f, 430f));
+        var panel = Modal(scene, canvas, "LeaderboardPanel", GameText.Get("leaderboard.title"), new Vector2(900f, 500f));
         var screen = panel.AddComponent<LeaderboardScreen>();
         screen.panel = panel;
-        screen.statusLabel = UiBuilder.Label(scene, "Status", panel, "", new Vector2(0f, 128f), new Vector2(520f, 26f), 17f, UiPalette.SoftText);
+        screen.statusLabel = UiBuilder.Label(scene, "Status", panel, "", new Vector2(0f, 168f), new Vector2(700f, 22f), 15f, UiPalette.SoftText);
+
+        // on this computer: rank, score and the day each best was reached
+        UiBuilder.Label(scene, "LocalTitle", panel, GameText.Get("leaderboard.local"), new Vector2(-325f, 138f), new Vector2(220f, 26f), 18f, UiPalette.Text);
         screen.rankLabels = new UILabel[LeaderboardRows];
         screen.scoreLabels = new UILabel[LeaderboardRows];
         screen.dateLabels = new UILabel[LeaderboardRows];
         for (int i = 0; i < LeaderboardRows; i++)
         {
-            float y = 92f - i * 32f;
-            screen.rankLabels[i] = Row(scene, panel, "Rank", -330f, y, 60f, TextAlign.Right, UiPalette.SoftText);
-            screen.scoreLabels[i] = Row(scene, panel, "Score", -230f, y, 120f, TextAlign.Right, UiPalette.ScoreText);
-            screen.dateLabels[i] = Row(scene, panel, "Date", -40f, y, 190f, TextAlign.Left, UiPalette.SoftText);
+            float y = RowY(i);
+            screen.rankLabels[i] = Row(scene, panel, "Rank", -412f, y, 36f, TextAlign.Right, UiPalette.SoftText, 17f);
+            screen.scoreLabels[i] = Row(scene, panel, "Score", -350f, y, 76f, TextAlign.Right, UiPalette.ScoreText, 17f);
+            screen.dateLabels[i] = Row(scene, panel, "Date", -245f, y, 120f, TextAlign.Left, UiPalette.SoftText, 15f);
         }
-        screen.emptyLabel = UiBuilder.Label(scene, "Empty", panel, "", new Vector2(-180f, 20f), new Vector2(400f, 30f), 18f, UiPalette.SoftText);
-        UiBuilder.Label(scene, "LatestRuns", panel, "Latest runs", new Vector2(220f, 118f), new Vector2(380f, 28f), 20f, UiPalette.Text);
+        screen.emptyLabel = UiBuilder.Label(scene, "Empty", panel, "", new Vector2(-320f, 30f), new Vector2(240f, 60f), 13f, UiPalette.SoftText);
+
+        // the server's board: rank, name, score, and the run to watch
+        screen.onlineTitle = UiBuilder.Label(scene, "OnlineTitle", panel, "", new Vector2(-30f, 138f), new Vector2(200f, 26f), 18f, UiPalette.Text);
+        var period = UiBuilder.Button(scene, "PeriodButton", panel, GameText.Get("leaderboard.period"), new Vector2(118f, 138f), new Vector2(86f, 28f), UiPalette.QuietButton, screen.NextPeriod);
+        screen.onlineRankLabels = new UILabel[LeaderboardRows];
+        screen.onlineNameLabels = new UILabel[LeaderboardRows];
+        screen.onlineScoreLabels = new UILabel[LeaderboardRows];
+        screen.watchButtons = new UIButton[LeaderboardRows];
+        for (int i = 0; i < LeaderboardRows; i++)
+        {
+            float y = RowY(i);
+            int row = i;
+            screen.onlineRankLabels[i] = Row(scene, panel, "OnlineRank", -148f, y, 34f, TextAlign.Right, UiPalette.SoftText, 16f);
+            screen.onlineNameLabels[i] = Row(scene, panel, "OnlineName", -55f, y, 140f, TextAlign.Left, UiPalette.Text, 15f);
+            screen.onlineScoreLabels[i] = Row(scene, panel, "OnlineScore", 56f, y, 64f, TextAlign.Right, UiPalette.ScoreText, 16f);
+            screen.watchButtons[i] = UiBuilder.Button(scene, "WatchOnlineButton", panel, GameText.Get("leaderboard.watchrun"), new Vector2(123f, y), new Vector2(58f, 22f), UiPalette.CoolButton, () => screen.WatchOnline(row));
+        }
+        screen.ownLabel = UiBuilder.Label(scene, "Own", panel, "", new Vector2(-30f, -116f), new Vector2(420f, 22f), 15f, UiPalette.ScoreText);
+        screen.onlineStatus = UiBuilder.Label(scene, "OnlineStatus", panel, "", new Vector2(0f, -138f), new Vector2(840f, 20f), 13f, UiPalette.SoftText);
+
+        UiBuilder.Label(scene, "LatestRuns", panel, GameText.Get("leaderboard.latest"), new Vector2(315f, 138f), new Vector2(250f, 26f), 18f, UiPalette.Text);
         screen.runLabels = new UILabel[LeaderboardRows];
         for (int i = 0; i < LeaderboardRows; i++)
-            screen.runLabels[i] = Row(scene, panel, "Run", 220f, 84f - i * 32f, 380f, TextAlign.Center, UiPalette.SoftText);
-        var watch = UiBuilder.Button(scene, "WatchBestRunButton", panel, "Watch best run", new Vector2(-120f, -180f), new Vector2(220f, 48f), UiPalette.CoolButton, screen.WatchBestRun);
-        var close = UiBuilder.Button(scene, "CloseButton", panel, "Close", new Vector2(120f, -180f), new Vector2(200f, 48f), UiPalette.QuietButton, screen.Hide);
-        MenuSetup.Menu(panel, screen.Hide, close, watch);
+            screen.runLabels[i] = Row(scene, panel, "Run", 315f, RowY(i), 250f, TextAlign.Center, UiPalette.SoftText, 13f);
+
+        var watch = UiBuilder.Button(scene, "WatchBestRunButton", panel, GameText.Get("leaderboard.watch"), new Vector2(-270f, -176f), new Vector2(210f, 40f), UiPalette.CoolButton, screen.WatchBestRun);
+        var race = UiBuilder.Button(scene, "RaceBestButton", panel, GameText.Get("leaderboard.race"), new Vector2(-20f, -176f), new Vector2(250f, 40f), UiPalette.CoolButton, screen.RaceBest);
+        var close = UiBuilder.Button(scene, "CloseButton", panel, GameText.Get("leaderboard.close"), new Vector2(250f, -176f), new Vector2(180f, 40f), UiPalette.QuietButton, screen.Hide);
+        var save = UiBuilder.Button(scene, "SaveAccountButton", panel, GameText.Get("leaderboard.save"), new Vector2(-110f, -220f), new Vector2(190f, 32f), UiPalette.QuietButton, screen.SaveAccount);
+        var load = UiBuilder.Button(scene, "LoadAccountButton", panel, GameText.Get("leaderboard.load"), new Vector2(110f, -220f), new Vector2(190f, 32f), UiPalette.QuietButton, screen.LoadAccount);
+        var buttons = new List<UIButton> { close, watch, race, period };
+        buttons.AddRange(screen.watchButtons);
+        buttons.Add(save);
+        buttons.Add(load);
+        MenuSetup.Menu(panel, screen.Hide, buttons.ToArray());
         return screen;
     }
 
+    private static float RowY(int row) => 108f - row * 28f;
+
     private static AchievementsScreen BuildAchievements(Scene scene, SceneObject canvas)
     {
-        var panel = Modal(scene, canvas, "AchievementsPanel", "Achievements", new Vector2(780f, 450f));
+        var panel = Modal(scene, canvas, "AchievementsPanel", GameText.Get("achievements.title"), new Vector2(780f, 450f));
         var screen = panel.AddComponent<AchievementsScreen>();
         screen.panel = panel;
         screen.statusLabel = UiBuilder.Label(scene, "Status", panel, "", new Vector2(0f, 140f), new Vector2(700f, 24f), 16f, UiPalette.SoftText);
@@ -117,11 +151,11 @@ public static class ServicesSetup
     }
 
     private static UIButton CloseButton(Scene scene, SceneObject panel, float y, Action close) =>
-        UiBuilder.Button(scene, "CloseButton", panel, "Close", new Vector2(0f, y), new Vector2(200f, 48f), UiPalette.QuietButton, close);
+        UiBuilder.Button(scene, "CloseButton", panel, GameText.Get("achievements.close"), new Vector2(0f, y), new Vector2(200f, 48f), UiPalette.QuietButton, close);
 
-    private static UILabel Row(Scene scene, SceneObject panel, string name, float x, float y, float width, TextAlign align, Vector4 color)
+    private static UILabel Row(Scene scene, SceneObject panel, string name, float x, float y, float width, TextAlign align, Vector4 color, float fontSize = 22f)
     {
-        var label = UiBuilder.Label(scene, name, panel, "", new Vector2(x, y), new Vector2(width, 28f), 22f, color);
+        var label = UiBuilder.Label(scene, name, panel, "", new Vector2(x, y), new Vector2(width, 26f), fontSize, color);
         label.Align = align;
         return label;
     }
@@ -183,9 +217,9 @@ public static class ServicesSetup
         hero.Layer = 3;
         player.hero = hero;
 
-        UiBuilder.Label(scene, "Caption", screen, "Tilu: the land goes on. Your continue is on its way.", new Vector2(0f, half.Y + 38f), new Vector2(800f, 34f), 24f, UiPalette.Text);
+        UiBuilder.Label(scene, "Caption", screen, GameText.Get("video.caption"), new Vector2(0f, half.Y + 38f), new Vector2(800f, 34f), 24f, UiPalette.Text);
         player.countdownLabel = UiBuilder.Label(scene, "Countdown", screen, "", new Vector2(-120f, -half.Y - 40f), new Vector2(300f, 40f), 30f, UiPalette.ScoreText);
-        var close = UiBuilder.Button(scene, "CloseVideo", screen, "Close, no continue", new Vector2(170f, -half.Y - 40f), new Vector2(280f, 48f), UiPalette.QuietButton, player.Close);
+        var close = UiBuilder.Button(scene, "CloseVideo", screen, GameText.Get("video.close"), new Vector2(170f, -half.Y - 40f), new Vector2(280f, 48f), UiPalette.QuietButton, player.Close);
         // a jump still mashed as the video opens must not give the continue up
         MenuSetup.Menu(screen, player.Close, close).SettleTime = HudSetup.RetrySettleTime;
     }

@@ -3,7 +3,9 @@ using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Autopilot;
 using Tilu.Game.Content;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Core;
+using Tilu.Game.Input;
 using Tilu.Game.Score;
 using Tilu.Game.Services;
 
@@ -14,10 +16,6 @@ namespace Tilu.Game.Levels;
 /// its pause key does nothing here; the Quit button and the back key ask before quitting.</summary>
 public static class TitleScene
 {
-    public const string HowToPlay =
-        "Keyboard: arrows or WASD to run, Up, W or Space to jump, the mouse to throw.\n" +
-        "Touch: your left thumb runs, flick it up to jump; your right thumb throws.";
-
     public static void Register(GameRuntime runtime) => runtime.Loader.Register(GameInfo.TitleScene, Build);
 
     public static void Build(Scene scene)
@@ -33,8 +31,9 @@ public static class TitleScene
         var veil = UiBuilder.Image(scene, "Veil", group, new Vector2(0f, 107f), new Vector2(860f, 232f), ImageShape.RoundedRectangle, UiPalette.TitleVeil);
         veil.Roundness = 0.25f;
         UiBuilder.Label(scene, "Title", group, GameInfo.Title, new Vector2(0f, 150f), new Vector2(600f, 130f), 124f, UiPalette.Text);
-        UiBuilder.Label(scene, "Tagline", group, "Run, jump and throw through the floating crystals.", new Vector2(0f, 72f), new Vector2(760f, 36f), 26f, UiPalette.SoftText);
-        UiBuilder.Label(scene, "HowToPlay", group, HowToPlay, new Vector2(0f, 22f), new Vector2(820f, 60f), 19f, UiPalette.SoftText);
+        UiBuilder.Label(scene, "Tagline", group, GameText.Get("title.tagline"), new Vector2(0f, 72f), new Vector2(760f, 36f), 26f, UiPalette.SoftText);
+        var how = UiBuilder.Label(scene, "HowToPlay", group, "", new Vector2(0f, 22f), new Vector2(820f, 60f), 19f, UiPalette.SoftText);
+        PromptLabel.On(how, GameText.Get("title.how"), GameText.Get("title.how.pad"));
         int best = scene.Runtime.Preferences.GetInt(ScoreDisplay.HighscoreKey, 0);
         var bestVeil = UiBuilder.Image(scene, "BestVeil", group, new Vector2(-330f, -52f), new Vector2(190f, 84f), ImageShape.RoundedRectangle, UiPalette.TitleVeil);
         bestVeil.Roundness = 0.4f;
@@ -42,14 +41,15 @@ public static class TitleScene
 
         var menu = scene.CreateObject("SplashMenu").AddComponent<SplashMenu>();
         menu.titleMenu = group;
+        menu.noticeLabel = UiBuilder.Label(scene, "WatchNotice", group, "", new Vector2(0f, -240f), new Vector2(900f, 30f), 20f, UiPalette.SoftText);
         menu.settingsPanel = MenuSetup.Settings(scene, canvas);
         menu.confirmPanel = MenuSetup.Confirm(scene, canvas);
-        var play = UiBuilder.Button(scene, "PlayButton", group, "Play", new Vector2(0f, -60f), new Vector2(240f, 62f), UiPalette.PlayButton, menu.LoadGame);
-        var settings = UiBuilder.Button(scene, "SettingsButton", group, "Settings", new Vector2(0f, -128f), new Vector2(200f, 50f), UiPalette.CoolButton, menu.OpenSettings);
-        var quit = UiBuilder.Button(scene, "QuitButton", group, "Quit", new Vector2(0f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.AskQuit);
-        var leaderboard = UiBuilder.Button(scene, "LeaderboardButton", group, "Leaderboard", new Vector2(-230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowLeaderboards);
-        var achievements = UiBuilder.Button(scene, "AchievementsButton", group, "Achievements", new Vector2(230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowAchievements);
-        var watch = UiBuilder.Button(scene, "WatchBestRunButton", group, "Watch best run", new Vector2(-230f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.WatchBestRun);
+        var play = UiBuilder.Button(scene, "PlayButton", group, GameText.Get("title.play"), new Vector2(0f, -60f), new Vector2(240f, 62f), UiPalette.PlayButton, menu.LoadGame);
+        var settings = UiBuilder.Button(scene, "SettingsButton", group, GameText.Get("title.settings"), new Vector2(0f, -128f), new Vector2(200f, 50f), UiPalette.CoolButton, menu.OpenSettings);
+        var quit = UiBuilder.Button(scene, "QuitButton", group, GameText.Get("title.quit"), new Vector2(0f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.AskQuit);
+        var leaderboard = UiBuilder.Button(scene, "LeaderboardButton", group, GameText.Get("title.leaderboard"), new Vector2(-230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowLeaderboards);
+        var achievements = UiBuilder.Button(scene, "AchievementsButton", group, GameText.Get("title.achievements"), new Vector2(230f, -128f), new Vector2(200f, 50f), UiPalette.QuietButton, GPGSmanager.ShowAchievements);
+        var watch = UiBuilder.Button(scene, "WatchBestRunButton", group, GameText.Get("title.watch"), new Vector2(-230f, -186f), new Vector2(200f, 50f), UiPalette.QuietButton, menu.WatchBestRun);
         // the arrows go by the layout; Tab reads it row by row
         MenuSetup.Menu(group, menu.AskQuit, play, leaderboard, settings, achievements, watch, quit);
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Core;
+using Tilu.Game.Input;
 
 namespace Tilu.Game.Levels;
 
@@ -34,9 +36,9 @@ public static class TutorialSetup
         var hint = UiBuilder.Image(scene, "TutorialHint", cover.GameObject, Vector2.Zero, new Vector2(StripWidth, StripHeight), ImageShape.RoundedRectangle, UiPalette.HintFill);
         hint.Roundness = 0.4f;
         float column = StripWidth / 3f;
-        Lesson(scene, hint.GameObject, -column, "Run", "Arrows or A / D", "left thumb: slide", LessonIcon.Slide);
-        Lesson(scene, hint.GameObject, 0f, "Jump", "Up, W or Space", "left thumb: flick up", LessonIcon.Flick);
-        Lesson(scene, hint.GameObject, column, "Throw", "hold the mouse, point", "right thumb: aim", LessonIcon.Aim);
+        Lesson(scene, hint.GameObject, -column, "run", "tutorial.run.pad", LessonIcon.Slide);
+        Lesson(scene, hint.GameObject, 0f, "jump", "tutorial.jump.keys", LessonIcon.Flick);
+        Lesson(scene, hint.GameObject, column, "throw", "tutorial.throw.pad", LessonIcon.Aim);
         tutorials.tutorial = hint.GameObject;
         return tutorials;
     }
@@ -48,9 +50,13 @@ public static class TutorialSetup
         Aim,
     }
 
-    private static void Lesson(Scene scene, SceneObject strip, float x, string move, string keys, string touch, LessonIcon icon)
+    private static string Named(string lesson) => char.ToUpperInvariant(lesson[0]) + lesson[1..];
+
+    /// <summary>One move: its name, its keys and its thumb, or on a pad its name and the pad's way.</summary>
+    private static void Lesson(Scene scene, SceneObject strip, float x, string lesson, string padLine, LessonIcon icon)
     {
-        var stick = UiBuilder.Image(scene, move + " stick", strip, new Vector2(x - 96f, 0f), new Vector2(46f), ImageShape.Ring, UiPalette.HintStick);
+        string move = GameText.Get("tutorial." + lesson);
+        var stick = UiBuilder.Image(scene, Named(lesson) + " stick", strip, new Vector2(x - 96f, 0f), new Vector2(46f), ImageShape.Ring, UiPalette.HintStick);
         stick.Thickness = 0.16f;
         Vector2 knob = icon switch
         {
@@ -68,7 +74,9 @@ public static class TutorialSetup
         arrow.Rect!.RotationZ = turn;
         UiBuilder.Image(scene, "Knob", stick.GameObject, knob, new Vector2(16f), ImageShape.Circle, icon == LessonIcon.Aim ? UiPalette.RightStick : UiPalette.LeftStick);
 
-        var text = UiBuilder.Label(scene, move + " how", strip, $"<size=135%>{move}</size>\n{keys}\n{touch}", new Vector2(x + 22f, 0f), new Vector2(190f, 84f), 17f, UiPalette.SoftText);
+        var text = UiBuilder.Label(scene, Named(lesson) + " how", strip, "", new Vector2(x + 22f, 0f), new Vector2(190f, 84f), 17f, UiPalette.SoftText);
         text.Align = TextAlign.Left;
+        string head = "<size=135%>" + move + "</size>\n";
+        PromptLabel.On(text, head + GameText.Get("tutorial." + lesson + ".keys") + "\n" + GameText.Get("tutorial." + lesson + ".touch"), head + GameText.Get(padLine));
     }
 }

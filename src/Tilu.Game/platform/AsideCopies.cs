@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tilu.Engine.Diagnostics;
+using Tilu.Engine.Storage;
 
 namespace Tilu.Game.Platform;
 
@@ -66,18 +67,8 @@ public static class AsideCopies
     public static void Sweep(string path, DebugLog log)
     {
         var copies = Of(path);
-        for (int i = 0; i < copies.Count - Kept; i++)
-        {
-            try
-            {
-                File.Delete(copies[i]);
-                if (File.Exists(copies[i] + "-wal")) File.Delete(copies[i] + "-wal");
-                log.Info($"swept the old damaged copy {Path.GetFileName(copies[i])} (the newest {Kept} are kept)");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warn($"the old damaged copy {copies[i]} cannot be swept ({e.Message})");
-            }
-        }
+        int swept = Leftovers.KeepNewest(copies, Kept, log, "damaged copy");
+        for (int i = 0; i < swept; i++)
+            if (File.Exists(copies[i] + "-wal")) File.Delete(copies[i] + "-wal");
     }
 }

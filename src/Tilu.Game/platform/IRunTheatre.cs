@@ -4,5 +4,7 @@ namespace Tilu.Game.Platform;
 /// best run's recording instead. Absent in headless runs, where the request does nothing.</summary>
 public interface IRunTheatre
 {
-    void WatchBestRun();
+    /// <summary>Asks for the best run; null when it will be shown, else the one line to show instead
+    /// (no best run yet, or its recording cannot be played).</summary>
+    string? WatchBestRun();
 }

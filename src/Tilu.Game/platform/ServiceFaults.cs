@@ -23,19 +23,27 @@ public sealed class ServiceFaults
     public static ServiceFaults Parse(string? text)
     {
         var faults = new ServiceFaults();
-        if (string.IsNullOrWhiteSpace(text)) return faults;
-        foreach (var entry in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        if (text == null) return faults;
+        if (text.Length == 0) throw new FormatException($"needs KIND=HOW, like signin=fail (kinds: {Kinds})");
+        foreach (char ch in text)
+            if (char.IsWhiteSpace(ch) || char.IsControl(ch)) throw new FormatException($"'{text}' holds a space or a control character; write KIND=HOW,KIND=HOW (kinds: {Kinds})");
+        var seen = new List<FaultPlan>();
+        foreach (var entry in text.Split(','))
         {
+            if (entry.Length == 0) throw new FormatException($"'{text}' has an empty entry; write KIND=HOW,KIND=HOW (kinds: {Kinds})");
             int eq = entry.IndexOf('=');
             if (eq <= 0) throw new FormatException($"'{entry}' is not KIND=HOW (kinds: {Kinds})");
-            var plan = faults.Plan(entry[..eq].Trim()) ?? throw new FormatException($"unknown service '{entry[..eq].Trim()}' (kinds: {Kinds})");
-            foreach (var how in entry[(eq + 1)..].Split('+', StringSplitOptions.TrimEntries))
+            string kind = entry[..eq];
+            var plan = faults.Plan(kind) ?? throw new FormatException($"unknown service '{kind}' (kinds: {Kinds})");
+            if (seen.Contains(plan)) throw new FormatException($"'{kind}' is given more than once");
+            seen.Add(plan);
+            foreach (var how in entry[(eq + 1)..].Split('+'))
                 Apply(plan, how);
         }
         return faults;
     }
 
-    private FaultPlan? Plan(string kind) => kind.ToLowerInvariant() switch
+    private FaultPlan? Plan(string kind) => kind switch
     {
         "signin" => SignIn,
         "score" => Score,

@@ -17,6 +17,10 @@ public sealed partial class PlayerCtrl
     public float keyTakeoffPower = 10f;
     public float keySensitivity = 22f;
 
+    /// <summary>The run a key's take-off pushes as if from, whichever way and however fast the hero
+    /// moves (units/s): a key's jump from a standstill is as high as from a run.</summary>
+    public float keyTakeoffRun = 6.5f;
+
     /// <summary>Gravity added in the air when keys or a pad move the stick (units/s²): a keyboard's hop
     /// is short and quick, where a thumb's floats.</summary>
     public float keyFallBoost;

@@ -156,7 +156,7 @@ public sealed partial class PlayerCtrl : Component
             JumpCount++;
             // a jump off an edge starts as from the ground, whatever the first moment of the fall took
             if (offEdge && body.Velocity.Y < 0f) body.Velocity = new Vector3(body.Velocity.X, 0f, body.Velocity.Z);
-            body.AddVelocityChange(HeroMotion.TakeoffPush(jumpDir, power, body.Velocity.X));
+            body.AddVelocityChange(HeroMotion.TakeoffPush(jumpDir, power, keys ? keyTakeoffRun : body.Velocity.X));
             MusicalPlaySoundEffect(jumpSoundFXs, 0);
         }
 

@@ -11,8 +11,10 @@ using Tilu.Game.Score;
 
 namespace Tilu.Game.Player;
 
-/// <summary>A pooled ball of light: held at the throwing hand for half a second, then flying straight
-/// along the aim until it hits a bug or the land or lives out its time, ending in an explosion.</summary>
+/// <summary>A pooled ball of light: held at the throwing hand for half a second, growing there from a
+/// spark (so the throw is seen to be under way, while the hero stays in sight behind it), then taking
+/// its full size as it leaves the hand and flying straight along the aim
+/// until it hits a bug or the land or lives out its time, ending in an explosion.</summary>
 public sealed class Projectile : Component
 {
     public bool isParented = true;
@@ -45,12 +47,31 @@ public sealed class Projectile : Component
     private SoundEffectInfo[]? hitSFXs;
     private SoundEffectInfo[]? hit2SFXs;
     private readonly float[] musicalNotes = { 1.0f, 1.19f, 1.26f, 1.335f, 1.498f };
+    private Vector3 sparkBlueScale = Vector3.One;
+    private Vector3 sparkPinkScale = Vector3.One;
+
+    /// <summary>The sizes the ball grows between in the hand, as fractions of its flying size: small
+    /// enough that a hand full of balls (a multi-shot) does not hide the hero.</summary>
+    public const float HeldStartSize = 0.25f;
+    public const float HeldEndSize = 0.6f;
+
+    /// <summary>The ball's size while held, as a fraction of its flying size, <paramref name="held"/>
+    /// seconds after the throw began of the <paramref name="holdTime"/> it is held: from
+    /// <see cref="HeldStartSize"/>, quickly at first, to <see cref="HeldEndSize"/> as it leaves the hand.</summary>
+    public static float HeldSize(float held, float holdTime)
+    {
+        float f = holdTime > 0f ? Math.Clamp(held / holdTime, 0f, 1f) : 1f;
+        float eased = 1f - (1f - f) * (1f - f);
+        return HeldStartSize + (HeldEndSize - HeldStartSize) * eased;
+    }
 
     public override void Start()
     {
         capsule = GetComponent<CapsuleCollider>();
         explosionBlue = explosionBlueObj?.GetComponent<ParticleEffect>();
         explosionPink = explosionPinkObj?.GetComponent<ParticleEffect>();
+        if (sparkBlueObj != null) sparkBlueScale = sparkBlueObj.Transform.LocalScale;
+        if (sparkPinkObj != null) sparkPinkScale = sparkPinkObj.Transform.LocalScale;
         var ownParent = GameObject.Parent;
         explosionBlueObj?.SetParent(ownParent);
         explosionPinkObj?.SetParent(ownParent);
@@ -69,6 +90,7 @@ public sealed class Projectile : Component
         SetProjectileActive(true);
         projectileTime = 0f;
         yDeviation = yDev;
+        ShowSize(HeldSize(0f, maxParentedTime));
     }
 
     public override void Update()
@@ -95,6 +117,7 @@ public sealed class Projectile : Component
         if (isParented)
         {
             if (parent != null) Transform.Position = parent.Transform.Position;
+            ShowSize(HeldSize(projectileTime, maxParentedTime));
         }
         else
         {
@@ -105,6 +128,7 @@ public sealed class Projectile : Component
     private void Release()
     {
         isParented = false;
+        ShowSize(1f);
         var joy = joystickCtrl;
         Vector3 last = joy?.lastRightDir ?? Vector3.Zero;
         var camT = camera?.Transform;
@@ -168,6 +192,12 @@ public sealed class Projectile : Component
             var effect = pink ? explosionPink : explosionBlue;
             effect?.Restart();
         }
+    }
+
+    private void ShowSize(float size)
+    {
+        if (sparkBlueObj != null) sparkBlueObj.Transform.LocalScale = sparkBlueScale * size;
+        if (sparkPinkObj != null) sparkPinkObj.Transform.LocalScale = sparkPinkScale * size;
     }
 
     private void MusicalPlaySoundEffect(SoundEffectInfo[]? sfxs)

@@ -31,8 +31,8 @@ public sealed class ShieldController : Component
     public override void OnDestroy()
     {
         if (!subscribed) return;
-        EventSystem<GameEvent>.Unsubscribe(GameEvent.GameOverKeepScore, AutoDeactivate);
-        EventSystem<GameEvent>.Unsubscribe(GameEvent.GameOverResetScore, AutoDeactivate);
+        EventSystem<GameEvent>.Unsubscribe(GameEvent.GameOverKeepScore, autoDeactivate);
+        EventSystem<GameEvent>.Unsubscribe(GameEvent.GameOverResetScore, autoDeactivate);
     }
 
     public override void Update()

@@ -5,6 +5,7 @@ using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Audio;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Core;
 using Tilu.Game.Enemies;
 using Tilu.Game.Player;
@@ -44,11 +45,7 @@ public sealed class PowerUp : Component
     private const float CellWidth = 15f;
 
     /// <summary>The name shown on collection, by type.</summary>
-    public static readonly string[] Names =
-    {
-        "Double Damage", "Double Score", "MultiShoot", "Lightning Strike", "Fast Forward", "Faster Forward",
-        "Slow Motion", "Slower Motion", "Heal Up", "Shield",
-    };
+    public static readonly string[] Names = Enumerable.Range(0, 10).Select(static i => GameText.Get("powerup." + i)).ToArray();
 
     public bool isTaken;
     public SceneObject? child;

@@ -1,13 +1,14 @@
 using System.Globalization;
+using Tilu.Game.Content.Text;
 
 namespace Tilu.Game.Score;
 
 /// <summary>The score texts; built only when the number changes.</summary>
 public static class ScoreText
 {
-    private const string ScoreHead = "Score  <size=120%>";
+    private static readonly string ScoreHead = GameText.Get("score.head") + "  <size=120%>";
     private const string ScoreTail = "</size>";
-    private const string HighscoreHead = "<size=80%>Highscore</size> \n";
+    private static readonly string HighscoreHead = "<size=80%>" + GameText.Get("score.highscore") + "</size> \n";
 
     /// <summary>Room enough for <see cref="Write"/> and <see cref="WriteHighscore"/> with any score.</summary>
     public const int MostScoreChars = 48;
@@ -42,8 +43,7 @@ public static class ScoreText
 
     /// <summary>The run's distance, kills and time for the retry panel, and whether an assist helped.</summary>
     public static string Details(int distance, int kills, float seconds, bool assisted) =>
-        "Distance " + distance.ToString(CultureInfo.InvariantCulture) + "   Kills " + kills.ToString(CultureInfo.InvariantCulture) +
-        "   Time " + Duration(seconds) + (assisted ? "\n<size=80%>assisted run</size>" : "");
+        GameText.Format("retry.details", distance, kills, Duration(seconds)) + (assisted ? "\n<size=80%>" + GameText.Get("retry.assisted") + "</size>" : "");
 
     /// <summary>A run's length as minutes and seconds ("0:07", "12:30"), the seconds rounded down.</summary>
     public static string Duration(float seconds)

@@ -1,3 +1,4 @@
+using Tilu.Game.Content.Text;
 using Tilu.Game.Platform;
 
 namespace Tilu.Game.Services;
@@ -10,18 +11,18 @@ public static class AchievementCatalog
 
     public static IReadOnlyList<Entry> All { get; } = new Entry[]
     {
-        new(GPGSIds.achievement_rookie_boogie, 100, "Rookie Boogie"),
-        new(GPGSIds.achievement_insectophobe, 250, "Insectophobe"),
-        new(GPGSIds.achievement_stinger, 500, "Stinger"),
-        new(GPGSIds.achievement_wing_reaper, 1000, "Wing Reaper"),
-        new(GPGSIds.achievement_bug_repellent, 1500, "Bug Repellent"),
-        new(GPGSIds.achievement_bug_zapper, 2000, "Bug Zapper"),
-        new(GPGSIds.achievement_insectonator, 2500, "Insectonator"),
-        new(GPGSIds.achievement_entomologist, 3000, "Entomologist"),
-        new(GPGSIds.achievement_debugger, 3500, "Debugger"),
-        new(GPGSIds.achievement_uberdebugger, 4000, "Uberdebugger"),
-        new(GPGSIds.achievement_profilingdebugger, 5000, "Profiling Debugger"),
-        new(GPGSIds.achievement_quorvel, 6000, "Quorvel"),
+        new(GPGSIds.achievement_rookie_boogie, 100, GameText.Get("achievement.rookie_boogie")),
+        new(GPGSIds.achievement_insectophobe, 250, GameText.Get("achievement.insectophobe")),
+        new(GPGSIds.achievement_stinger, 500, GameText.Get("achievement.stinger")),
+        new(GPGSIds.achievement_wing_reaper, 1000, GameText.Get("achievement.wing_reaper")),
+        new(GPGSIds.achievement_bug_repellent, 1500, GameText.Get("achievement.bug_repellent")),
+        new(GPGSIds.achievement_bug_zapper, 2000, GameText.Get("achievement.bug_zapper")),
+        new(GPGSIds.achievement_insectonator, 2500, GameText.Get("achievement.insectonator")),
+        new(GPGSIds.achievement_entomologist, 3000, GameText.Get("achievement.entomologist")),
+        new(GPGSIds.achievement_debugger, 3500, GameText.Get("achievement.debugger")),
+        new(GPGSIds.achievement_uberdebugger, 4000, GameText.Get("achievement.uberdebugger")),
+        new(GPGSIds.achievement_profilingdebugger, 5000, GameText.Get("achievement.profilingdebugger")),
+        new(GPGSIds.achievement_quorvel, 6000, GameText.Get("achievement.quorvel")),
     };
 
     /// <summary>When an achievement was earned, or null while it is still to be earned.</summary>

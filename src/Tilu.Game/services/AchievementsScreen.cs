@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Tilu.Engine.UI;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Platform;
 
 namespace Tilu.Game.Services;
@@ -27,12 +27,12 @@ public sealed class AchievementsScreen : RecordsScreen
             var earnedAt = AchievementCatalog.EarnedAt(earned, all[i].Id);
             bool has = earnedAt != null;
             if (has) count++;
-            string milestone = "Best score " + all[i].Milestone.ToString(CultureInfo.InvariantCulture);
+            string milestone = GameText.Format("achievements.milestone", all[i].Milestone);
             titleLabels[i].Text = all[i].Title;
             titleLabels[i].Color = has ? EarnedColor : LockedColor;
-            detailLabels[i].Text = has ? milestone + ", earned " + Date(earnedAt!.Value) : milestone;
+            detailLabels[i].Text = has ? GameText.Format("achievements.earned", milestone, Date(earnedAt!.Value)) : milestone;
             badges[i].Color = has ? EarnedColor : LockedColor;
         }
-        if (countLabel != null) countLabel.Text = count.ToString(CultureInfo.InvariantCulture) + " of " + all.Count.ToString(CultureInfo.InvariantCulture) + " earned";
+        if (countLabel != null) countLabel.Text = GameText.Format("achievements.count", count, all.Count);
     }
 }

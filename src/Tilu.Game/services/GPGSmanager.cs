@@ -15,7 +15,7 @@ public sealed class GPGSmanager : Component
 
     private static readonly Action<bool> IgnoreResult = static _ => { };
 
-    private float AuthenticationWaitTimeSeconds = 10f;
+    private float AuthenticationWaitTimeSeconds = SignInRetry.FirstWait;
     private Action<bool>? onRetryAnswer;
 
     /// <summary>The wait before the next sign-in attempt (tests).</summary>
@@ -63,7 +63,7 @@ public sealed class GPGSmanager : Component
             if (Clock.RealTimeSinceStartup - start > AuthenticationWaitTimeSeconds) break;
             yield return null;
         }
-        AuthenticationWaitTimeSeconds = MathF.Min(AuthenticationWaitTimeSeconds + 10f, 60f);
+        AuthenticationWaitTimeSeconds = SignInRetry.NextWait(AuthenticationWaitTimeSeconds);
         platform.Authenticate(onRetryAnswer!);
     }
 

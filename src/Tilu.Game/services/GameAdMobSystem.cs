@@ -29,6 +29,9 @@ public sealed class GameAdMobSystem : Component
     private IRewardedAd? rewardedAd;
     private float timeSinceClickedShowRewardedVideo;
     private bool noRetriesLeft;
+    // a request for the video belongs to one game over: the run going on (a restart, a continue) ends it,
+    // and with it any show still to come and any reward still to arrive
+    private bool requestOpen;
     private bool subscribed;
     private IAdvertisingClient? client;
     // the banner is shown or hidden again every 30 real seconds; one wait kept, so the loop allocates nothing
@@ -60,6 +63,8 @@ public sealed class GameAdMobSystem : Component
         EventSystem<GameEvent>.Subscribe(GameEvent.NoRetriesLeft, NoRetriesLeft);
         EventSystem<GameEvent>.Subscribe(GameEvent.RetriesReset, RetriesLeftReset);
         EventSystem<GameEvent>.Subscribe(GameEvent.UserClickedRewardedAd, ShowRewardedVideo);
+        EventSystem<GameEvent>.Subscribe(GameEvent.GameOverResetScore, EndRequest);
+        EventSystem<GameEvent>.Subscribe(GameEvent.GameOverKeepScore, EndRequest);
         subscribed = true;
         Instance = this;
     }
@@ -71,6 +76,8 @@ public sealed class GameAdMobSystem : Component
             EventSystem<GameEvent>.Unsubscribe(GameEvent.NoRetriesLeft, NoRetriesLeft);
             EventSystem<GameEvent>.Unsubscribe(GameEvent.RetriesReset, RetriesLeftReset);
             EventSystem<GameEvent>.Unsubscribe(GameEvent.UserClickedRewardedAd, ShowRewardedVideo);
+            EventSystem<GameEvent>.Unsubscribe(GameEvent.GameOverResetScore, EndRequest);
+            EventSystem<GameEvent>.Unsubscribe(GameEvent.GameOverKeepScore, EndRequest);
         }
         if (Instance == this) Instance = null;
     }
@@ -86,10 +93,14 @@ public sealed class GameAdMobSystem : Component
     {
         if (timeSinceClickedShowRewardedVideo < CoolDown || noRetriesLeft) return;
         timeSinceClickedShowRewardedVideo = 0f;
+        requestOpen = true;
         StartRoutine(ShowVideoAd(0.25f));
         StartRoutine(InitRewardedAd(5f));
         StartRoutine(RequestVideoAd(7f));
     }
+
+    /// <summary>The game over the video was asked for has ended.</summary>
+    public void EndRequest() => requestOpen = false;
 
     public void ShowBannerExt() => bannerView1?.Show();
 
@@ -159,6 +170,7 @@ public sealed class GameAdMobSystem : Component
     private IEnumerator ShowVideoAd(float t)
     {
         yield return CoroutineUtil.WaitForRealSeconds(t);
+        if (!requestOpen) yield break;
         if (rewardedAd != null && rewardedAd.IsLoaded()) rewardedAd.Show();
         else if (timeSinceClickedShowRewardedVideo < ShowWindow) StartRoutine(ShowVideoAd(0.5f));
     }
@@ -193,12 +205,18 @@ public sealed class GameAdMobSystem : Component
     private void HandleRewardedAdFailedToShow(string message)
     {
         // tried again only within the window of the request, so a video that never plays ends the tries
-        if (timeSinceClickedShowRewardedVideo < ShowWindow) StartRoutine(ShowVideoAd(0.25f));
+        if (requestOpen && timeSinceClickedShowRewardedVideo < ShowWindow) StartRoutine(ShowVideoAd(0.25f));
         Log("HandleRewardedAdFailedToShow event received with message: " + message);
     }
 
     private void HandleUserEarnedReward(AdReward reward)
     {
+        if (!requestOpen)
+        {
+            Log("HandleRewardedAdRewarded event received after its game over had ended; no continue");
+            return;
+        }
+        requestOpen = false;
         EventSystem<GameEvent>.TriggerEvent(GameEvent.RewardedAdContinueGame);
         Log("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
     }

@@ -1,5 +1,6 @@
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Platform;
 
 namespace Tilu.Game.Services;
@@ -10,15 +11,7 @@ public sealed class HouseBanner : Component
 {
     public const float TipSeconds = 9f;
 
-    public static readonly string[] Tips =
-    {
-        "Tip: Space, W or Up jumps; on touch, flick the left stick up",
-        "Tip: hold the mouse button and point to keep throwing",
-        "Tip: the mist is slow, but it never stops",
-        "Tip: a destroyed bug slows time for a moment",
-        "Tip: a continue starts above your last platform",
-        "Tip: bosses come with the distance",
-    };
+    public static readonly string[] Tips = Enumerable.Range(0, 6).Select(static i => GameText.Get("tip." + i)).ToArray();
 
     public SceneObject? strip;
     public UILabel? tipLabel;

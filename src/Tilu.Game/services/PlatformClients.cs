@@ -23,6 +23,27 @@ public static class PlatformClients
         return services;
     }
 
+    /// <summary>Puts a leaderboard server behind the local client: the game's calls are still answered
+    /// by <paramref name="local"/>, while finished runs go to the server and its board shows on the screens.</summary>
+    public static OnlineGameServices InstallOnline(GameRuntime runtime, LocalGameServices local, Uri server, string dataFolder)
+    {
+        var online = new OnlineGameServices(local, server, dataFolder, runtime.Clock.RealClock, runtime.Log);
+        runtime.Services.Set<IGameServicesClient>(online);
+        runtime.Services.Set(online);
+        return online;
+    }
+
+    /// <summary>The local client, whether or not a server stands behind it.</summary>
+    public static LocalGameServices? Local(GameRuntime runtime) => GameServices(runtime) switch
+    {
+        LocalGameServices local => local,
+        OnlineGameServices online => online.Local,
+        _ => null,
+    };
+
+    /// <summary>The leaderboard server's client, when one is set.</summary>
+    public static OnlineGameServices? Online(GameRuntime runtime) => runtime.Services.Get<OnlineGameServices>();
+
     public static IGameServicesClient GameServices(GameRuntime runtime)
     {
         var client = runtime.Services.Get<IGameServicesClient>();
@@ -39,8 +60,10 @@ public static class PlatformClients
         return client;
     }
 
-    /// <summary>Asks the program to play the best run's recording; nothing happens where none can be watched.</summary>
-    public static void WatchBestRun(GameRuntime runtime) => runtime.Services.Get<IRunTheatre>()?.WatchBestRun();
+    /// <summary>Asks the program to play the best run's recording; null when it will, else the line to
+    /// show instead.</summary>
+    public static string? WatchBestRun(GameRuntime runtime) =>
+        runtime.Services.Get<IRunTheatre>() is { } theatre ? theatre.WatchBestRun() : "Recorded runs can be watched in the game's window";
 
     public static IRunHistory? RunHistory(GameRuntime runtime)
     {

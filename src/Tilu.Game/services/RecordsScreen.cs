@@ -1,5 +1,6 @@
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Platform;
 
 namespace Tilu.Game.Services;
@@ -24,10 +25,10 @@ public abstract class RecordsScreen : Component
     {
         opened = true;
         var services = PlatformClients.GameServices(Runtime);
-        var local = services as LocalGameServices;
+        var local = PlatformClients.Local(Runtime);
         if (statusLabel != null)
-            statusLabel.Text = !services.IsAuthenticated ? "Not signed in: your records wait until you are"
-                : local != null ? "Signed in as " + local.PlayerName + " on this computer" : "Signed in";
+            statusLabel.Text = !services.IsAuthenticated ? GameText.Get("records.notsignedin")
+                : local != null ? GameText.Format("records.signedinas", local.PlayerName) : GameText.Get("records.signedin");
         Fill(local?.Records);
         panel?.SetActive(true);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Content.Text;
 using Tilu.Game.Platform;
 using Tilu.Game.World;
 
@@ -17,7 +18,7 @@ public sealed class RewardedVideoPlayer : Component, IVideoScreen
     /// <summary>Interface units per world unit in the picture.</summary>
     public const float PictureScale = 34f;
 
-    private static readonly string[] Countdown = { "Continue in 1", "Continue in 2", "Continue in 3", "Continue in 4", "Continue in 5" };
+    private static readonly string[] Countdown = Enumerable.Range(1, 5).Select(static n => GameText.Format("video.countdown", n)).ToArray();
 
     public SceneObject? screen;
     public UILabel? countdownLabel;

@@ -14,7 +14,7 @@ public sealed class ServiceScreens : Component, IServiceScreens
 
     public override void Start()
     {
-        client = PlatformClients.GameServices(Runtime) as LocalGameServices;
+        client = PlatformClients.Local(Runtime);
         if (client != null) client.Screens = this;
     }
 

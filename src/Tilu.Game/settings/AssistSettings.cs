@@ -1,4 +1,5 @@
 using Tilu.Engine.Storage;
+using Tilu.Game.Content.Text;
 
 namespace Tilu.Game.Settings;
 
@@ -19,7 +20,7 @@ public static class AssistSettings
     public static void AddRows(SettingsRows rows)
     {
         // Right is the faster, as its arrow and the percentages say; the stored 0 stays the full speed
-        rows.DescendingChoice("game speed", GameSpeed, "100 %", "85 %", "70 %");
-        rows.Toggle("no damage", NoDamage);
+        rows.DescendingChoice(GameText.Get("settings.gamespeed"), GameSpeed, "100 %", "85 %", "70 %");
+        rows.Toggle(GameText.Get("settings.nodamage"), NoDamage);
     }
 }

@@ -1,3 +1,4 @@
+using Tilu.Game.Content.Text;
 namespace Tilu.Game.Settings;
 
 /// <summary>What becomes of the recordings of the player's runs: the best run is always kept; this
@@ -14,7 +15,7 @@ public static class RecordingSettings
 
     public static void AddRows(SettingsRows rows)
     {
-        rows.Toggle("ghost of the best run", Ghost);
-        rows.Steps("keep the last runs", KeepRuns, static n => n == 0 ? "best only" : n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        rows.Toggle(GameText.Get("settings.ghost"), Ghost);
+        rows.Steps(GameText.Get("settings.keepruns"), KeepRuns, static n => n == 0 ? GameText.Get("settings.keepruns.best") : n.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

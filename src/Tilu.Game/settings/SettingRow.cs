@@ -1,3 +1,4 @@
+using Tilu.Game.Content.Text;
 namespace Tilu.Game.Settings;
 
 /// <summary>One row of the settings panel: what it is called, the setting it changes and how its value reads.</summary>
@@ -26,7 +27,7 @@ public sealed class SettingRow
     /// <summary>The text shown for a value (built when the value changes, never per frame).</summary>
     public string ValueText(int value) => Kind switch
     {
-        SettingRowKind.Toggle => value != 0 ? "On" : "Off",
+        SettingRowKind.Toggle => GameText.Get(value != 0 ? "settings.on" : "settings.off"),
         SettingRowKind.Choice => _options![Math.Clamp(value - Setting.Min, 0, _options.Length - 1)],
         _ => _format != null ? _format(value) : value.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };

@@ -1,9 +1,13 @@
 namespace Tilu.Game.Settings;
 
-/// <summary>The rows of the settings panel, in the order they are added.
+/// <summary>The rows of the settings panel, in the order they are added, on pages: a row goes on the page
+/// begun last (<see cref="Page"/>), and a page that grows past <see cref="MostRowsPerPage"/> rows goes on
+/// over a second page of the same name, so adding a row never overflows the panel.
 ///
 /// Adding a row: keep the value as a <see cref="Setting"/> (an integer preference) in your own
-/// subsystem and add it to the panel from <see cref="SettingsCatalog.AddRows"/> with one call:
+/// subsystem and add it from that subsystem's <c>AddRows</c>, which <see cref="SettingsCatalog.AddRows"/>
+/// calls on its page (display rows in <see cref="DisplaySettings.AddRows"/>, and so on), with one call; the
+/// label is the strings table's (<c>GameText.Get("settings.vsync")</c>, a line in content/text/strings.en.txt):
 /// <code>
 ///   rows.Toggle("no damage", AssistSettings.NoDamage);                       // Setting.Toggle(key)
 ///   rows.Choice("game speed", AssistSettings.GameSpeed, "100 %", "85 %", "70 %"); // range 0..2
@@ -13,9 +17,24 @@ namespace Tilu.Game.Settings;
 /// <c>setting.Get(Runtime.Preferences)</c> (a lookup without allocation, cheap enough every frame).</summary>
 public sealed class SettingsRows
 {
+    /// <summary>As many rows as the panel shows on one page.</summary>
+    public const int MostRowsPerPage = 9;
+
     private readonly List<SettingRow> _rows = new();
+    private readonly List<(string Title, int First)> _pages = new();
 
     public int Count => _rows.Count;
+
+    public int PageCount => _pages.Count;
+
+    public string PageTitle(int page) => _pages[page].Title;
+
+    /// <summary>The rows of a page: its first row and how many.</summary>
+    public (int First, int Count) PageRows(int page) =>
+        (_pages[page].First, (page + 1 < _pages.Count ? _pages[page + 1].First : _rows.Count) - _pages[page].First);
+
+    /// <summary>Begins a page: the rows added from here on go on it.</summary>
+    public void Page(string title) => _pages.Add((title, _rows.Count));
 
     public SettingRow this[int index] => _rows[index];
 
@@ -53,6 +72,9 @@ public sealed class SettingsRows
     {
         for (int i = 0; i < _rows.Count; i++)
             if (_rows[i].Setting.Key == row.Setting.Key) throw new ArgumentException($"the setting '{row.Setting.Key}' already has a row", nameof(row));
+        if (_pages.Count == 0) Page("");
+        var (first, count) = PageRows(_pages.Count - 1);
+        if (count >= MostRowsPerPage) _pages.Add((_pages[^1].Title, first + count));
         _rows.Add(row);
         return row;
     }

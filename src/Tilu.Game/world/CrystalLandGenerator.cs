@@ -133,7 +133,14 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
     }
 
     /// <summary>The platform under the character, or null; the main platform of the cell behind never counts.</summary>
-    public Transform? FindTilu_sCurrentPlatformTransform()
+    public Transform? FindTilu_sCurrentPlatformTransform() => LeftmostPlatform(ahead: false);
+
+    /// <summary>The nearest platform wholly ahead of the character (fillers included), or null.</summary>
+    public Transform? FindTilu_sNextPlatformTransform() => LeftmostPlatform(ahead: true);
+
+    /// <summary>Of the shown platforms under the character (or wholly ahead of it), the one placed
+    /// furthest left; none when it is the main platform of the cell behind (the first).</summary>
+    private Transform? LeftmostPlatform(bool ahead)
     {
         if (tilu == null) return null;
         float x = tilu.Transform.Position.X;
@@ -145,25 +152,8 @@ public sealed partial class CrystalLandGenerator : Component, INextPlatformSourc
             PlacedPlatform p = _window.Platform(i);
             float half = p.Scale.X / 2f;
             float left = p.Position.X - half, right = p.Position.X + half;
-            if (!(left < x && x < right)) continue;
-            if (best < 0 || p.Position.X < bestX) { best = i; bestX = p.Position.X; }
-        }
-        return best <= 0 ? null : cubesJulites[best].Transform;
-    }
-
-    /// <summary>The nearest platform wholly ahead of the character (fillers included), or null.</summary>
-    public Transform? FindTilu_sNextPlatformTransform()
-    {
-        if (tilu == null) return null;
-        float x = tilu.Transform.Position.X;
-        int best = -1;
-        float bestX = 0f;
-        for (int i = 0; i < cubesJulites.Length; i++)
-        {
-            if (!cubesJulites[i].ActiveSelf) continue;
-            PlacedPlatform p = _window.Platform(i);
-            float left = p.Position.X - p.Scale.X / 2f;
-            if (!(x < left)) continue;
+            bool counts = ahead ? x < left : left < x && x < right;
+            if (!counts) continue;
             if (best < 0 || p.Position.X < bestX) { best = i; bestX = p.Position.X; }
         }
         return best <= 0 ? null : cubesJulites[best].Transform;

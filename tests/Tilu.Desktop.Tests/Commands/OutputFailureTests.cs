@@ -63,4 +63,19 @@ public sealed class OutputFailureTests
         // printing all 100,000 cells takes far longer than this
         Assert.True(took < TimeSpan.FromSeconds(20), $"the program ran on for {took.TotalSeconds:0.0} s after its reader had gone");
     }
+
+    /// <summary>Standard error full or closed: what it was to say is lost, but the program ends with its
+    /// own exit code, never an abort; with a full standard output too it still gives 4.</summary>
+    [Theory]
+    [InlineData("sim --frames abc 2>/dev/full", ExitCodes.BadArguments)]
+    [InlineData("sim --frames abc 2>&-", ExitCodes.BadArguments)]
+    [InlineData("sim --scene Title --frames 10 >/dev/full 2>/dev/full", ExitCodes.OutputFailed)]
+    public void A_full_or_closed_standard_error_never_aborts_the_program(string args, int expected)
+    {
+        if (!File.Exists("/dev/full")) return;
+
+        var (code, _, _) = Shell("dotnet \"$1\" " + args);
+
+        Assert.Equal(expected, code);
+    }
 }

@@ -45,7 +45,7 @@ public sealed class MergedGroupsTests
             byte[] merged = Frame(renderer, scene);
             Assert.True(renderer.Merged.Drawn >= 3, $"only {renderer.Merged.Drawn} groups were merged");
             // the hero's parts, each a group of one or two, go in one mixed mesh
-            Assert.True(renderer.Merged.MixedIn >= 4, $"only {renderer.Merged.MixedIn} small groups were mixed");
+            Assert.True(renderer.Merged.InShaderMeshes >= 4, $"only {renderer.Merged.InShaderMeshes} small groups went in their shader's mesh");
 
             // colours go through bytes once more: a step or two; the copies are placed by the processor, so a pixel
             // on an edge here and there may fall to the other side

@@ -20,6 +20,34 @@ public sealed class RunFilesTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    /// <summary>Ten sessions killed left their recordings: the newest few of those stay, and a running
+    /// copy of the game keeps its own.</summary>
+    [Fact]
+    public void Recordings_of_sessions_whose_process_has_gone_are_swept_all_but_the_newest_few()
+    {
+        var start = DateTime.UtcNow.AddHours(-1);
+        var dead = new List<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            // numbers past the system's highest process id: no process has them
+            string path = _files.Playing(5_000_000 + i);
+            File.WriteAllText(path, "cut short");
+            File.SetLastWriteTimeUtc(path, start.AddMinutes(i));
+            dead.Add(path);
+        }
+        string running = _files.Playing(Environment.ProcessId);
+        File.WriteAllText(running, "being played");
+        File.SetLastWriteTimeUtc(running, start.AddMinutes(-5));
+        using var log = new Tilu.Engine.Diagnostics.DebugLog(toConsole: false);
+
+        _files.SweepLeftovers(Environment.ProcessId + 1, log);
+
+        var left = Directory.GetFiles(_files.RunsFolder).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(dead.Skip(10 - RunFiles.LeftoversKept).Append(running).Order(StringComparer.Ordinal), left);
+        Assert.Equal(10 - RunFiles.LeftoversKept, log.Recent.Count(l => l.Contains("swept", StringComparison.Ordinal)));
+        Assert.Contains(log.Recent, l => l.Contains(Path.GetFileName(dead[0]), StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0, new string[0])]
     [InlineData(1, new[] { "run-000010.replay" })]

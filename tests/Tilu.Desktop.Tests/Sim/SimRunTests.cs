@@ -8,13 +8,13 @@ public sealed class SimRunTests
 {
     private static readonly string[] SummaryKeys =
     {
-        "frames", "seed", "distance", "score", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
-        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2", "stateHash",
-        "runSeconds", "medianRunSeconds", "runDistances",
+        "frames", "seed", "distance", "score", "bestScore", "kills", "bossKills", "deaths", "restarts", "jumps", "throws",
+        "powerups", "strikes", "maxActiveEnemies", "msPerFrame", "slowestStepMs", "slowestStepFrame", "allocatedBytesPerFrame", "gen0", "gen1", "gen2",
+        "stateHash", "lookHash", "runSeconds", "medianRunSeconds", "runDistances",
     };
 
-    private static SimSummary RunPad(int seed, int frames = 120) =>
-        new SimRunner(new SimOptions { Scene = "Pad", Frames = frames, Seed = seed, Input = SimInputMode.Autopilot },
+    private static SimSummary RunPad(int seed, int frames = 120, bool rehearse = true) =>
+        new SimRunner(new SimOptions { Scene = "Pad", Frames = frames, Seed = seed, Input = SimInputMode.Autopilot, Rehearse = rehearse },
             SimRig.RegisterScenes, () => new SimRig.Tapper()).Run();
 
     [Fact]
@@ -42,22 +42,22 @@ public sealed class SimRunTests
     }
 
     [Fact]
-    public void A_replay_gives_its_scene_frames_and_seed_unless_the_command_line_does()
+    public void A_replay_gives_its_scene_frames_and_seed_and_the_command_line_may_shorten_it()
     {
         using var folder = new SimTempFolder();
         string replay = folder.File("run.replay");
         var full = SimRig.Run("--scene", "Pad", "--frames", "80", "--seed", "3", "--autopilot", "--record", replay);
 
         var shorter = SimRig.Run("--replay", replay, "--frames", "40");
-        var reseeded = SimRig.Run("--replay", replay, "--seed", "4");
+        var whole = SimRig.Run("--replay", replay);
 
         using var f = JsonDocument.Parse(full.Output);
         using var s = JsonDocument.Parse(shorter.Output);
-        using var r = JsonDocument.Parse(reseeded.Output);
+        using var w = JsonDocument.Parse(whole.Output);
         Assert.Equal((40, 3), (s.RootElement.GetProperty("frames").GetInt32(), s.RootElement.GetProperty("seed").GetInt32()));
-        Assert.Equal((80, 4), (r.RootElement.GetProperty("frames").GetInt32(), r.RootElement.GetProperty("seed").GetInt32()));
+        Assert.Equal((80, 3), (w.RootElement.GetProperty("frames").GetInt32(), w.RootElement.GetProperty("seed").GetInt32()));
         Assert.NotEqual(f.RootElement.GetProperty("stateHash").GetString(), s.RootElement.GetProperty("stateHash").GetString());
-        Assert.NotEqual(f.RootElement.GetProperty("stateHash").GetString(), r.RootElement.GetProperty("stateHash").GetString());
+        Assert.Equal(f.RootElement.GetProperty("stateHash").GetString(), w.RootElement.GetProperty("stateHash").GetString());
     }
 
     [Fact]
@@ -70,6 +70,16 @@ public sealed class SimRunTests
         Assert.Equal(first.StateHash, again.StateHash);
         Assert.Equal((first.Kills, first.Score, first.Distance), (again.Kills, again.Score, again.Distance));
         Assert.NotEqual(first.StateHash, other.StateHash);
+    }
+
+    [Fact]
+    public void The_rehearsal_before_a_run_leaves_the_run_as_it_would_be_without_it()
+    {
+        var rehearsed = RunPad(seed: 11);
+        var cold = RunPad(seed: 11, rehearse: false);
+
+        Assert.Equal(cold.StateHash, rehearsed.StateHash);
+        Assert.InRange(rehearsed.SlowestStepFrame, 61, 120);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed record TiluRun(int ExitCode, string Output, string Error)
     /// <param name="environment">More environment variables for the child.</param>
     public static TiluRun Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
+        FrameLimit.Require(args);
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

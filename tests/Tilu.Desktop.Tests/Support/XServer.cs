@@ -36,10 +36,19 @@ public sealed class XServer : IDisposable
     private static XServer Start()
     {
         if (DisplayCheck.CanOpenWindow(out _)) return new XServer(Environment.GetEnvironmentVariable("DISPLAY"), null, null);
+        var server = Launch("");
+        if (server.Display != null) AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+        return server;
+    }
+
+    /// <summary>A private Xvfb of the test's own, with more server options (e.g. "-extension GLX"); the
+    /// caller disposes it.</summary>
+    public static XServer Launch(string options, string screen = "1280x720x24")
+    {
         string? xvfb = FindOnPath("Xvfb");
-        if (xvfb == null) return new XServer(null, WhyUnavailable(), null);
+        if (xvfb == null) return new XServer(null, WhyUnavailable() ?? "Xvfb is not installed", null);
         // -displayfd: Xvfb picks a free display number and writes it to its standard output
-        var info = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        var info = new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {screen} -nolisten tcp {options}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -54,9 +63,7 @@ public sealed class XServer : IDisposable
             try { process.Kill(); } catch (InvalidOperationException) { }
             return new XServer(null, "Xvfb did not report a display within 20 s", null);
         }
-        var server = new XServer(":" + line.Result.Trim(), null, process);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
-        return server;
+        return new XServer(":" + line.Result.Trim(), null, process);
     }
 
     public static string? FindOnPath(string program)

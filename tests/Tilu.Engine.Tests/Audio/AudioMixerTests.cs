@@ -15,4 +15,16 @@ public sealed class AudioMixerTests
         Assert.Equal(musicGain, mixer.GainOf(AudioGroup.Music));
         Assert.Equal(effectsGain, mixer.GainOf(AudioGroup.Effects));
     }
+
+    [Fact]
+    public void The_games_balance_sits_under_the_players_volume()
+    {
+        var mixer = new AudioMixer { MusicVolume = 0.5f, EffectsVolume = 0.8f, MusicBalance = 1.25f, EffectsBalance = 0.5f };
+        Assert.Equal(0.625f, mixer.GainOf(AudioGroup.Music));
+        Assert.Equal(0.4f, mixer.GainOf(AudioGroup.Effects));
+        mixer.EffectsBalance = float.NaN;
+        Assert.Equal(0.8f, mixer.GainOf(AudioGroup.Effects));
+        mixer.Muted = true;
+        Assert.Equal(0f, mixer.GainOf(AudioGroup.Music));
+    }
 }

@@ -13,7 +13,7 @@ public sealed class RecordingFormatTests
     [Fact]
     public void A_well_formed_replay_reads_with_its_header_and_frames()
     {
-        var replay = Read($"{Header}\r\n{Frame}\r\n{Touching}\r\nend 2");
+        var replay = Read($"{Header}\r\n{Frame}\r\n{Touching}\r\nend 2\r\n");
         Assert.Equal(new ReplayHeader(7, 0.016666668f, "Pad"), replay.Header);
         Assert.Equal(2, replay.FrameCount);
     }
@@ -26,11 +26,11 @@ public sealed class RecordingFormatTests
         var header = new ReplayHeader(3, 0.02f, "Pad") { Rules = 7, Preferences = prefs };
         using (var recorder = new InputRecorder(text, header)) recorder.Finish();
 
-        Assert.StartsWith("tilu-replay 3 seed=3 dt=0.02 scene=Pad rules=7 pref:Best=1234 pref:Assist,slow:1=-5\n", text.ToString());
+        Assert.StartsWith("tilu-replay 4 seed=3 dt=0.02 scene=Pad rules=7 pref:Best=1234 pref:Assist,slow:1=-5\n", text.ToString());
         var read = Read(text.ToString()).Header;
         Assert.Equal(7, read.Rules);
         Assert.Equal(prefs, read.Preferences);
-        Assert.Null(Read($"{Header}\nend 0").Header.Rules);
+        Assert.Null(Read($"{Header}\nend 0\n").Header.Rules);
     }
 
     [Fact]
@@ -64,9 +64,10 @@ public sealed class RecordingFormatTests
         { "", 0, "empty" },
         { "hello world\nend 0\n", 1, "not a replay" },
         { "tilu-replay\n", 1, "version" },
-        { "tilu-replay 4 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version 4 is not supported" },
-        { "tilu-replay 3 seed=7 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n", 2, "left stick's device" },
-        { "tilu-replay 3 seed=7 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - X 0\nend 1\n", 2, "neither K" },
+        { "tilu-replay 1 seed=7 dt=0.02 scene=Pad\nend 0", 2, "no line end after it" },
+        { "tilu-replay 5 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version 5 is not supported" },
+        { "tilu-replay 4 seed=7 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n", 2, "left stick's device" },
+        { "tilu-replay 4 seed=7 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - X 0\nend 1\n", 2, "neither K" },
         { "tilu-replay 1 seed=7 dt=0.02 scene=Pad pref:a=1\nend 0\n", 1, "unknown header field" },
         { "tilu-replay 2 seed=7 dt=0.02 scene=Pad rules=1 rules=2\nend 0\n", 1, "twice" },
         { "tilu-replay 2 seed=7 dt=0.02 scene=Pad rules=-1\nend 0\n", 1, "rules version" },
@@ -94,6 +95,9 @@ public sealed class RecordingFormatTests
         { $"{Header}\n0.02 1280x720 0 0 0 - 1 0,1,2\nend 1\n", 2, "touch" },
         { $"{Header}\n0.02 1280x720 0 0 0 - 1 0,1,1e30,B\nend 1\n", 2, "touch" },
         { $"{Header}\n0.02 1280x720 0 0 0 - 0 extra\nend 1\n", 2, "unexpected field" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 0 @0\nend 1\n", 2, "bound press" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 0 @2000\nend 1\n", 2, "bound press" },
+        { $"{Header}\n0.02 1280x720 0 0 0 - 0 @74 @75\nend 1\n", 2, "after the bound press" },
         { $"{Header}\n0.02 1280x720 0  0 0 - 0\nend 1\n", 2, "empty field" },
         { $"{Header}\n0.02 1280x720 0 0 0 - 0 \nend 1\n", 2, "empty field" },
         { $"{Header}\n{Frame}\nend 2\n", 3, "counts 2 frames but 1 were read" },

@@ -65,6 +65,8 @@ internal static class RecordingRig
         input.Vertical = frame % 5 == 0 ? -0f : 1f / (frame + 3);
         input.Pressed = (InputButton)(frame % 16);
         input.PointerPosition = frame % 4 == 0 ? null : new Vector2(frame * 3.3333333f, 700.1f - frame);
+        // a key, then a pad button, pressed on a page that binds them
+        input.BindPress = frame == 7 ? 74 : frame == 8 ? 1007 : 0;
         int cycle = frame % 6;
         var phase = cycle switch { 0 => TouchPhase.Began, 1 or 2 => TouchPhase.Moved, 3 => TouchPhase.Stationary, 4 => TouchPhase.Ended, _ => TouchPhase.Canceled };
         input.AddTouch(new Touch(0, new Vector2(100.123456f + frame, 50.5f * frame / 7f), phase));

@@ -15,7 +15,8 @@ public sealed class RecordingRoundTripTests
 
         var (replayed, rerecorded) = RecordingRig.Replay(text);
 
-        Assert.Equal(SceneHasher.Hash(original.Runtime), SceneHasher.Hash(replayed.Runtime));
+        Assert.Equal(SceneHasher.PlayHash(original.Runtime), SceneHasher.PlayHash(replayed.Runtime));
+        Assert.Equal(SceneHasher.LookHash(original.Runtime), SceneHasher.LookHash(replayed.Runtime));
         Assert.Equal(original.Clock.Now, replayed.Clock.Now);
         Assert.Equal(text, rerecorded);
     }
@@ -121,7 +122,7 @@ public sealed class RecordingRoundTripTests
         var parts = new List<string>
         {
             Bits(dt), $"{input.ScreenWidth}x{input.ScreenHeight}", Bits(input.Horizontal), Bits(input.Vertical),
-            input.Pressed.ToString(), input.PointerPosition is { } p ? Bits(p.X) + "," + Bits(p.Y) : "-",
+            input.Pressed.ToString(), input.PointerPosition is { } p ? Bits(p.X) + "," + Bits(p.Y) : "-", "@" + input.BindPress,
         };
         foreach (var t in input.Touches) parts.Add($"{t.FingerId}:{Bits(t.Position.X)}:{Bits(t.Position.Y)}:{t.Phase}");
         return string.Join(' ', parts);

@@ -19,7 +19,7 @@ public sealed class ColorMoodManagerTests
     [InlineData(1049f, 6)]
     [InlineData(-20f, 0)]
     public void The_mood_follows_the_whole_units_run(float distance, int mood) =>
-        Assert.Equal(mood, ColorMoodManager.MoodIndex(distance));
+        Assert.Equal(mood, ColorMoodManager.MoodIndex(distance, L1Moods.Count));
 
     [Theory]
     [InlineData(30f, 0)]
@@ -38,10 +38,24 @@ public sealed class ColorMoodManagerTests
     }
 
     [Fact]
+    public void The_mist_keeps_its_own_green_without_a_hue_and_leaves_green_at_dusk_and_in_golden_light()
+    {
+        Assert.Equal(System.Numerics.Vector4.One, Tilu.Game.World.MistShimmer.Hue(MoodConfiguration.DefaultMist));
+        var moods = L1Moods.Create();
+        foreach (var name in new[] { "Dusk", "Golden" })
+        {
+            var mist = moods.Single(m => m.name == name).mist;
+            Assert.True(mist.X > mist.Y && mist.X > mist.Z, $"the mist of {name} should be warm, red its strongest, not {mist}");
+        }
+    }
+
+    [Fact]
     public void The_seven_moods_differ_from_one_another()
     {
         var moods = L1Moods.Create();
-        Assert.Equal(ColorMoodManager.MoodCount, moods.Length);
+        Assert.Equal(L1Moods.Count, moods.Length);
+        Assert.Equal(moods.Select(m => m.name), L1Moods.Names);
+        Assert.Equal("0 dawn, 1 day, 2 dusk, 3 night, 4 aurora, 5 storm, 6 golden", L1Moods.Numbered());
         for (int a = 0; a < moods.Length; a++)
             for (int b = a + 1; b < moods.Length; b++)
             {
@@ -129,16 +143,30 @@ public sealed class ColorMoodManagerTests
     }
 
     [Fact]
-    public void With_too_few_moods_the_sky_is_left_alone()
+    public void The_moods_cycle_through_the_list_however_long_it_is()
     {
         using var rig = new MoodRig();
         rig.Moods.moodConfigurations = rig.Moods.moodConfigurations[..6];
+        // 320 units is the seventh stretch: with six moods it is the first again
+        rig.RunTo(320f);
+        Assert.Equal(0, rig.Moods.TargetMood);
+        rig.Moods.ShowMood(8);
+        Assert.Equal(2, rig.Moods.TargetMood);
+        AssertNear(MoodRig.Values(rig.Moods.moodConfigurations[2]), rig.Values(), 1e-5f);
+    }
+
+    [Fact]
+    public void With_no_moods_the_sky_is_left_alone()
+    {
+        using var rig = new MoodRig();
+        rig.Moods.moodConfigurations = [];
         rig.RunTo(120f);
         var before = rig.Values();
         rig.Moods.ShowMood(2);
         rig.Step(60);
 
         Assert.Equal(before, rig.Values());
+        Assert.Equal(0, rig.Moods.TargetMood);
     }
 
     private static void AssertNear(float[] want, float[] have, float tolerance)

@@ -64,6 +64,7 @@ internal sealed class MoodRig : IDisposable
         Add(Look.AmbientColor);
         Add(Look.GlowTint);
         Add(Sun.Color);
+        Add(Moods.MistColour);
         return v.ToArray();
     }
 
@@ -79,6 +80,7 @@ internal sealed class MoodRig : IDisposable
         Add(m.ambient);
         Add(m.glow);
         Add(m.light);
+        Add(m.mist);
         return v.ToArray();
     }
 

@@ -46,7 +46,7 @@ public sealed class LevelSoundTests
         var music = rig.Scene.FindComponent<MusicVolume>()!;
         var play = music.musicSource!;
         Assert.True(play.IsPlaying && play.Loop);
-        Assert.Same(SoundBank.Music, play.Clip);
+        Assert.IsType<LayeredMusic>(play.Stream);
         Assert.Equal(AudioGroup.Music, play.Group);
         Assert.InRange(play.Volume, 0.19f, 0.2f);
         Assert.True(music.shepardTone!.IsPlaying && music.pausedSource!.IsPlaying && music.deadSource!.IsPlaying);

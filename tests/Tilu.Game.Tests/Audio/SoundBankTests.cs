@@ -6,7 +6,7 @@ namespace Tilu.Game.Tests.Audio;
 public sealed class SoundBankTests
 {
     private static readonly AudioClip[] Loops =
-        [SoundBank.Music, SoundBank.ShepardTone, SoundBank.TitleMusic, SoundBank.PauseMusic, SoundBank.DeathMusic, SoundBank.Air];
+        [SoundBank.ShepardTone, SoundBank.TitleMusic, SoundBank.PauseMusic, SoundBank.DeathMusic, SoundBank.Air];
 
     public static TheoryData<string> AllClips()
     {

@@ -24,12 +24,14 @@ public sealed class SoundSettingsTests : IDisposable
         using (var first = Launch())
         {
             SoundSettings.Load(first);
-            Assert.Equal(1f, first.Mixer.GainOf(AudioGroup.Music));
+            // full volume is the game's own balance of the two groups
+            Assert.Equal(1.25f, first.Mixer.GainOf(AudioGroup.Music));
+            Assert.Equal(0.6f, first.Mixer.GainOf(AudioGroup.Effects));
             // a volume is kept in whole tenths, and the mix uses what is kept
             SoundSettings.SetMusicVolume(first, 0.33f);
             SoundSettings.SetEffectsVolume(first, 0.8f);
-            Assert.Equal(0.3f, first.Mixer.GainOf(AudioGroup.Music));
-            Assert.Equal(0.8f, first.Mixer.GainOf(AudioGroup.Effects));
+            Assert.Equal(0.3f * 1.25f, first.Mixer.GainOf(AudioGroup.Music), 5);
+            Assert.Equal(0.8f * 0.6f, first.Mixer.GainOf(AudioGroup.Effects), 5);
             SoundSettings.ToggleMute(first);
             Assert.Equal(0f, first.Mixer.GainOf(AudioGroup.Music));
             Assert.Equal(0f, first.Mixer.GainOf(AudioGroup.Effects));
@@ -43,7 +45,7 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.Equal(0.3f, SoundSettings.MusicVolume(second));
         Assert.Equal(0.8f, SoundSettings.EffectsVolume(second));
         SoundSettings.ToggleMute(second);
-        Assert.Equal(0.3f, second.Mixer.GainOf(AudioGroup.Music));
+        Assert.Equal(0.3f * 1.25f, second.Mixer.GainOf(AudioGroup.Music), 5);
     }
 
     [Theory]

@@ -83,7 +83,7 @@ public sealed class GameplayManagerTests : IDisposable
         Assert.Equal(1f, _rig.Player.dirSgn);
         Assert.Equal("3 lives left.", LivesText);
         Assert.Equal(builtColor, RetryButton.Color);
-        Assert.Equal(GameplayManager.AvailableColor, RetryButton.Color);
+        Assert.Equal(new System.Numerics.Vector4(0.2509804f, 0.5294118f, 0.3882353f, 1f), RetryButton.Color);
         Assert.Equal(3, _rig.Flow.RetriesLeft);
         Assert.Equal(_rig.HeroPosition + new Vector3(-3f, 0f, 0f), _rig.Mist.Transform.Position);
 

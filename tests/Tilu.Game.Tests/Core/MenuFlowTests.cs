@@ -12,6 +12,26 @@ namespace Tilu.Game.Tests.Core;
 [Collection("GameEvents")]
 public sealed class MenuFlowTests
 {
+    private sealed class RefusingTheatre : Tilu.Game.Platform.IRunTheatre
+    {
+        public string? WatchBestRun() => "The best run cannot be shown";
+    }
+
+    [Fact]
+    public void A_best_run_that_cannot_be_shown_is_said_on_the_title_which_stays()
+    {
+        using var rig = new MenuRig(GameInfo.TitleScene);
+        rig.Runtime.Services.Set<Tilu.Game.Platform.IRunTheatre>(new RefusingTheatre());
+
+        var menu = rig.Scene.FindComponent<SplashMenu>()!;
+        menu.WatchBestRun();
+        rig.Driver.Step();
+
+        Assert.Equal(GameInfo.TitleScene, rig.Scene.Name);
+        Assert.Equal("The best run cannot be shown", menu.noticeLabel!.Text);
+        Assert.False(rig.Runtime.QuitRequested);
+    }
+
     [Fact]
     public void The_title_plays_with_the_keyboard_and_asks_before_quitting()
     {
@@ -129,6 +149,8 @@ public sealed class MenuFlowTests
         var panel = rig.TopMenu!.GetComponent<SettingsPanel>()!;
         var value = panel.GameObject.FindDescendant("Value")!.GetComponent<Tilu.Engine.UI.UILabel>()!;
         Assert.Equal("game speed", panel.Row(0).Label);
+        // from the page header down to the first row
+        rig.Press(InputButton.Down);
         foreach (var (key, then) in new[]
         {
             (InputButton.Right, "100 %"), (InputButton.Left, "85 %"), (InputButton.Left, "70 %"), (InputButton.Left, "70 %"),
@@ -250,9 +272,11 @@ public sealed class MenuFlowTests
         using (var rig = new MenuRig(GameInfo.TitleScene, new Preferences(folder)))
         {
             rig.Press(InputButton.Down);
-            rig.Press(InputButton.Confirm);
-            rig.Press(InputButton.Left);           // game speed 85 %
+            rig.Press(InputButton.Confirm);        // the panel opens on its page header
             rig.Press(InputButton.Down);
+            rig.Press(InputButton.Left);           // game speed 85 %
+            rig.Press(InputButton.Up);
+            rig.Press(InputButton.Right);          // the display page
             rig.Press(InputButton.Down);
             rig.Press(InputButton.Confirm);        // fullscreen on
             // on disk at once, not only when the program closes cleanly

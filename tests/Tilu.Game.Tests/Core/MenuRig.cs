@@ -11,6 +11,7 @@ namespace Tilu.Game.Tests.Core;
 internal sealed class MenuRig : IDisposable
 {
     private InputButton _press;
+    private int _bindPress;
 
     public MenuRig(string scene, Preferences? preferences = null)
     {
@@ -20,7 +21,9 @@ internal sealed class MenuRig : IDisposable
         {
             input.SetScreenSize(1280, 720);
             input.Pressed = _press;
+            input.BindPress = _bindPress;
             _press = InputButton.None;
+            _bindPress = 0;
         };
         Driver.Runtime.LoadSceneNow(scene);
         Driver.Step();
@@ -38,6 +41,14 @@ internal sealed class MenuRig : IDisposable
         Driver.Step();
         // and a frame for whatever the press opened
         Driver.Step();
+    }
+
+    /// <summary>A key (its code) or pad button (1000 plus its number) pressed, as a panel that binds keys sees it,
+    /// with the menu buttons it stands for.</summary>
+    public void PressKey(int bindPress, InputButton keys = InputButton.None)
+    {
+        _bindPress = bindPress;
+        Press(keys);
     }
 
     public void Step(int frames = 1) => Driver.Step(frames);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AppEvent;
 using Tilu.Engine.Animation;
+using Tilu.Engine.Rendering;
 using Tilu.Game.Enemies;
 
 namespace Tilu.Game.Tests.Enemies;
@@ -187,6 +188,35 @@ public sealed class BugCtrlTests
         Assert.False(boss.isBoss);
         Assert.False(score.bossAlive);
         Assert.Equal(32, score.KillScore);
+    }
+
+    [Fact]
+    public void The_boss_close_to_the_hero_is_drawn_see_through_and_solid_again_when_it_leaves()
+    {
+        using var rig = new SwarmRig(allowance: 2);
+        var boss = MakeBoss(rig);
+        var bug = rig.Bugs[1];
+        var shell = boss.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.False(boss.SeeThrough);
+        Assert.Equal(RenderQueue.Opaque, shell.Parts[0].Queue);
+
+        var heroMiddle = rig.Hero + new Vector3(0f, 0.6f, 0f);
+        SwarmRig.Place(boss, heroMiddle + new Vector3(1.5f, 0.8f, 0f));
+        SwarmRig.Place(bug, heroMiddle + new Vector3(-1f, 0.5f, 0f));
+        rig.Step();
+        Assert.True(boss.SeeThrough);
+        Assert.Equal(RenderQueue.Transparent, shell.Parts[0].Queue);
+        Assert.Equal(RenderQueue.Transparent, shell.Parts[1].Queue);
+        Assert.Equal(BugCtrl.SeeThroughAlpha, shell.Material!.GetColor("_BaseColor").W);
+        // an ordinary bug as close stays solid: it is small enough not to hide the hero
+        Assert.False(bug.SeeThrough);
+        Assert.Equal(1f, bug.GetComponentInChildren<SkinnedMeshRenderer>()!.Material!.GetColor("_BaseColor").W);
+
+        SwarmRig.Place(boss, heroMiddle + new Vector3(BugCtrl.SeeThroughDistance + 1f, 0f, 0f));
+        rig.Step();
+        Assert.False(boss.SeeThrough);
+        Assert.Equal(RenderQueue.Opaque, shell.Parts[0].Queue);
+        Assert.Equal(Yellow, shell.Material!.GetColor("_BaseColor"));
     }
 
     private static BugCtrl MakeBoss(SwarmRig rig)

@@ -17,7 +17,8 @@ public sealed class JoystickLawTests
 
     [Theory]
     [InlineData(JoystickModel.Left, 100f, 100f)]
-    [InlineData(JoystickModel.Left, 400f, 1280f * 0.38f * 0.333f)]
+    // a third (0.333) of the left 38 % of 1280 pixels
+    [InlineData(JoystickModel.Left, 400f, 161.971f)]
     [InlineData(JoystickModel.Right, 900f, 900f)]
     public void The_left_base_stays_within_a_third_of_its_area_and_the_right_base_sits_under_the_finger(int stick, float x, float baseX) =>
         Assert.Equal(baseX, JoystickModel.BaseX(stick, x, W), 3);
@@ -55,7 +56,8 @@ public sealed class JoystickLawTests
         }
         Assert.Equal(0.5f, f.Velocity.Y, 3);
         Assert.Equal(0.5f, f.Smoothed.Y, 3);
-        Assert.Equal(MathF.Pow(0.1f, 0.15f), jerk, 3);
+        // a tenth of the full speed, to the power 0.15
+        Assert.Equal(0.708f, jerk, 3);
         Assert.Equal(0.5f, FlickFilter.SpeedForJerk(jerk), 2);
     }
 

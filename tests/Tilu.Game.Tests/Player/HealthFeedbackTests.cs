@@ -9,7 +9,8 @@ namespace Tilu.Game.Tests.Player;
 [Collection("GameEvents")]
 public sealed class HealthFeedbackTests : IDisposable
 {
-    private static readonly Vector4 Warm = new(1f, 0.8f, 0.6f, 1f);
+    // a light with less than full red, so the red channel shows the blend too
+    private static readonly Vector4 Warm = new(0.5f, 0.8f, 0.6f, 1f);
     private readonly FixedStepDriver _driver = new(1f / 60f);
     private PlayerCtrl _player = null!;
     private Light _light = null!;
@@ -42,20 +43,40 @@ public sealed class HealthFeedbackTests : IDisposable
 
     public void Dispose() => _driver.Runtime.NewScene("empty");
 
+    /// <summary>From the light's own colour (0.5, 0.8, 0.6) at full health to pure red at none.</summary>
     [Theory]
-    [InlineData(100f, 1f)]
-    [InlineData(150f, 1f)]
-    [InlineData(50f, 0.5f)]
-    [InlineData(0f, 0f)]
-    [InlineData(-10f, 0f)]
-    public void The_light_reddens_with_lost_health(float hp, float toward)
+    [InlineData(100f, 0.5f, 0.8f, 0.6f)]
+    [InlineData(150f, 0.5f, 0.8f, 0.6f)]
+    [InlineData(50f, 0.75f, 0.4f, 0.3f)]
+    [InlineData(25f, 0.875f, 0.2f, 0.15f)]
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(-10f, 1f, 0f, 0f)]
+    public void The_light_reddens_with_lost_health(float hp, float r, float g, float b)
     {
         _player.HP = hp;
         _driver.Step();
-        var red = new Vector4(1f, 0f, 0f, 1f);
-        var expected = red + (Warm - red) * toward;
-        Assert.Equal(expected.Y, _light.Color.Y, 4);
-        Assert.Equal(expected.Z, _light.Color.Z, 4);
+        Assert.Equal(r, _light.Color.X, 4);
+        Assert.Equal(g, _light.Color.Y, 4);
+        Assert.Equal(b, _light.Color.Z, 4);
+        Assert.Equal(1f, _light.Color.W, 4);
+    }
+
+    [Theory]
+    [InlineData(GameEvent.GameOverResetScore)]
+    [InlineData(GameEvent.GameOverKeepScore)]
+    public void A_restart_or_a_continue_switches_the_shield_off(GameEvent restart)
+    {
+        _shield.SetActive(true);
+        _driver.Run(5f);
+        Assert.True(_shield.ActiveSelf);
+
+        EventSystem<GameEvent>.TriggerEvent(restart);
+
+        Assert.False(_shield.ActiveSelf);
+        // taken again, it lasts its whole thirty seconds
+        _shield.SetActive(true);
+        _driver.Run(29f);
+        Assert.True(_shield.ActiveSelf);
     }
 
     [Fact]

@@ -38,8 +38,7 @@ internal sealed class HeroRig : IDisposable
         Driver.Runtime.NewScene("hero", scene =>
         {
             scene.Physics.Gravity = new Vector3(0f, -LevelTuning.L1.Gravity, 0f);
-            scene.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Enemy);
-            scene.Physics.IgnoreLayerCollision(PhysicsLayers.Default, GameLayers.Enemy);
+            GameLayers.Apply(scene.Physics);
             TimeScale = scene.CreateObject("GameClock").AddComponent<TimeScaleManager>();
             Camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
             Camera.Transform.Position = new Vector3(0f, 1f, -10f);

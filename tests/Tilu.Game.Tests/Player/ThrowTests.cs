@@ -101,6 +101,35 @@ public sealed class ThrowTests
         }
     }
 
+    [Fact]
+    public void A_held_ball_grows_in_the_hand_from_a_spark_and_takes_its_full_size_as_it_flies()
+    {
+        using var rig = new HeroRig();
+        rig.Settle();
+        var ball = Throw(rig, new Vector2(1f, 0f));
+        var spark = ball.sparkBlueObj!.Transform;
+        // the full size is the one the ball was built with, which it takes in flight
+        Assert.Equal(Projectile.HeldEndSize, Projectile.HeldSize(1f, 1f));
+        float built = spark.LocalScale.X / Projectile.HeldSize(ball.projectileTime, ball.maxParentedTime);
+        float last = 0f;
+        int growing = 0;
+        while (ball.isParented)
+        {
+            float size = spark.LocalScale.X / built;
+            Assert.InRange(size, Projectile.HeldStartSize - 1e-5f, Projectile.HeldEndSize + 1e-5f);
+            if (size > last) growing++;
+            Assert.True(size >= last);
+            last = size;
+            rig.Step();
+        }
+        Assert.True(growing > 20, $"the ball grew in {growing} frames of its half second");
+        Assert.Equal(built, spark.LocalScale.X, 5);
+        rig.Step(5);
+        Assert.Equal(built, spark.LocalScale.X, 5);
+        // quick at first: halfway through the hold it has grown three quarters of the way
+        Assert.Equal(0.25f + 0.35f * 0.75f, Projectile.HeldSize(0.25f, 0.5f), 5);
+    }
+
     [Theory]
     [InlineData(0.8f, 0.6f, 0.8f, 0.6f, -1f, 1f)]
     [InlineData(-0.6f, 0.8f, -0.6f, 0.8f, 1f, -1f)]

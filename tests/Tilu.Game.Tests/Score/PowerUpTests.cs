@@ -134,6 +134,8 @@ public sealed class PowerUpTests
         rig.PowerUp.ApplyPowerup((int)SLOW_MOTION);
         rig.Step();
 
+        // a continue is the reward of a game over
+        rig.Level.Flow.GameOver();
         rig.Level.Flow.ContinueFromLastDeath();
         rig.Step();
 
@@ -141,7 +143,10 @@ public sealed class PowerUpTests
         Assert.Equal(0f, rig.PowerUp.doubleDamageTime);
         Assert.Equal(1f, rig.Level.Clock.timeWarpTimeScaler);
         Assert.Equal(THUNDERSTRUCK, rig.Shown);
-        Assert.True(rig.PowerUp.Transform.Position.X >= 30f);
+        // the hero continues at 45 units, the start of cell 3: the pickup goes 2 to 4 cells of 15 units
+        // ahead, to a cell's start
+        Assert.Equal(45f, rig.Level.Player.Transform.Position.X, 3);
+        Assert.Contains(rig.PowerUp.Transform.Position.X, new[] { 75f, 90f, 105f });
     }
 
     [Fact]

@@ -99,11 +99,12 @@ public sealed class GameServicesTests
     [Fact]
     public void Reports_fail_while_signed_out_and_the_fault_settings_read_as_written()
     {
-        var faults = ServiceFaults.Parse("signin=fail, score=fail2+late1.5, adload=fail3");
+        var faults = ServiceFaults.Parse("signin=fail,score=fail2+late1.5,adload=fail3");
         Assert.True(faults.SignIn.FailAlways);
         Assert.Equal((2, 1.5f), (faults.Score.FailNext, faults.Score.Delay));
         Assert.Equal(3, faults.AdLoad.FailNext);
-        foreach (var bad in new[] { "signin", "wifi=fail", "score=failx", "score=late-1", "score=sometimes" })
+        foreach (var bad in new[] { "signin", "wifi=fail", "score=failx", "score=late-1", "score=sometimes", "", ",", "signin=fail,", "signin=fail,signin=late1",
+            "SIGNIN=fail", "signin=FAIL", "signin =fail", "signin=fail, score=fail", "score=fail+" })
             Assert.Throws<FormatException>(() => ServiceFaults.Parse(bad));
 
         using var rig = new ServicesRig(faults);

@@ -102,6 +102,37 @@ public sealed class RewardedContinueTests : IDisposable
         Assert.Equal(0, _rig.Score.score);
     }
 
+    /// <summary>A reward counts only for the game over it was asked for: restarting before the video
+    /// opens cancels it, and a reward that arrives during live play changes nothing.</summary>
+    [Fact]
+    public void A_restart_right_after_asking_for_the_video_cancels_it_and_its_reward()
+    {
+        _rig.Step(400);
+        StandOn(Start + 13.6f);
+        Die();
+        RetryButton("ContinueButton").Click();
+        _rig.Step();
+        RetryButton("RestartButton").Click();
+        Assert.False(PanelShown);
+
+        bool opened = false;
+        for (int i = 0; i < 10 * 60; i++)
+        {
+            _rig.Step();
+            opened |= Video.IsPlaying;
+        }
+        Assert.False(opened);
+        Assert.Null(_placedAt);
+        Assert.Equal(3, _rig.Flow.RetriesLeft);
+        Assert.True(_rig.Runtime.Clock.TimeScale > 0f);
+
+        // a stray reward during play (an answer of the advertising service that comes late) is no continue
+        EventSystem<GameEvent>.TriggerEvent(GameEvent.RewardedAdContinueGame);
+        _rig.Step();
+        Assert.Null(_placedAt);
+        Assert.Equal(3, _rig.Flow.RetriesLeft);
+    }
+
     [Fact]
     public void Closing_the_video_early_gives_no_continue_and_a_later_press_can_still_earn_one()
     {

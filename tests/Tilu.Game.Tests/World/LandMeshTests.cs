@@ -32,6 +32,36 @@ public sealed class LandMeshTests
     }
 
     [Fact]
+    public void The_platform_rock_marks_only_its_two_ends_top_edges_in_the_vertex_alpha()
+    {
+        var mesh = PlatformRockMesh.Create();
+        var v = mesh.Vertices;
+        var c = mesh.Colors!;
+        int marked = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            int a = mesh.Indices[t], b = mesh.Indices[t + 1], d = mesh.Indices[t + 2];
+            var normal = Vector3.Normalize(Vector3.Cross(v[b] - v[a], v[d] - v[a]));
+            bool onEnd = MathF.Abs(normal.X) > MathF.Abs(normal.Z) && MathF.Abs(normal.X) > 0.05f && v[a].Y > -0.5f;
+            float least = MathF.Min(c[a].W, MathF.Min(c[b].W, c[d].W));
+            // the underside's spikes, the top, the front and the back keep a full alpha
+            if (!onEnd) Assert.Equal(1f, least);
+            else
+            {
+                Assert.Equal(0f, least);
+                marked++;
+            }
+        }
+        // two ends, each its rim and its face, each a quad of two triangles
+        Assert.Equal(8, marked);
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (c[i].W == 0f) Assert.True(MathF.Abs(v[i].X) == 0.5f && v[i].Y == 0.44f, $"vertex {v[i]} is marked off the top edge of an end");
+            Assert.InRange(c[i].W, 0f, 1f);
+        }
+    }
+
+    [Fact]
     public void A_far_island_is_a_flat_topped_rock_hanging_to_a_point_with_outward_faces()
     {
         var mesh = FarIslandMesh.Create();

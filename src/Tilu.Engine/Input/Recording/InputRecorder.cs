@@ -98,6 +98,12 @@ public sealed class InputRecorder : IDisposable
             w.Char(',');
             w.Char(ReplayFormat.PhaseLetter(t.Phase));
         }
+        if (input.BindPress is > 0 and <= ReplayFormat.MaxBindPress)
+        {
+            w.Char(' ');
+            w.Char('@');
+            w.Int(input.BindPress);
+        }
         w.Char('\n');
         _writer.Write(_line.AsSpan(0, w.Length));
         if (_flushEachFrame) _writer.Flush();

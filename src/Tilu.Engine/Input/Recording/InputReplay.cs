@@ -94,6 +94,7 @@ public sealed class InputReplay : IDisposable
         input.Pressed = f.Pressed;
         input.PointerPosition = f.Pointer;
         input.LeftStick = f.LeftStick;
+        input.BindPress = f.BindPress;
         for (int i = 0; i < f.TouchCount; i++) input.AddTouch(_touches[i]);
         Position++;
         ReadNext();

@@ -12,4 +12,5 @@ internal readonly record struct RecordedFrame(
     InputButton Pressed,
     Vector2? Pointer,
     StickDevice LeftStick,
-    int TouchCount);
+    int TouchCount,
+    int BindPress = 0);

@@ -6,10 +6,13 @@ namespace Tilu.Engine.Input.Recording;
 public static class ReplayFormat
 {
     public const string Magic = "tilu-replay";
-    public const int Version = 3;
+    public const int Version = 4;
 
     /// <summary>The first version whose frames say what moves the left stick.</summary>
-    public const int StickVersion = 3;
+    public const int StickVersion = 4;
+
+    /// <summary>The largest bound press a frame may carry (see <see cref="InputState.BindPress"/>).</summary>
+    public const int MaxBindPress = 1999;
     public const string EndKeyword = "end";
 
     /// <summary>More frames than this make a replay absurd (about 46 hours at 60 frames a second).</summary>

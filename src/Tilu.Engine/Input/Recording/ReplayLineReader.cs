@@ -21,6 +21,9 @@ internal sealed class ReplayLineReader : IDisposable
         _source = source;
     }
 
+    /// <summary>Whether the line last read ended with its line end (a file cut off mid-line does not).</summary>
+    public bool LineEnded { get; private set; }
+
     /// <summary>The 1-based number of the line last read.</summary>
     public int LineNumber { get; private set; }
 
@@ -41,6 +44,7 @@ internal sealed class ReplayLineReader : IDisposable
             _bytes[n++] = (byte)b;
             b = _stream.ReadByte();
         }
+        LineEnded = b == '\n';
         if (n > 0 && _bytes[n - 1] == '\r') n--;
         int count;
         try

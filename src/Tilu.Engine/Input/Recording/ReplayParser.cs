@@ -34,6 +34,7 @@ internal static class ReplayParser
         if (line.StartsWith(ReplayFormat.EndKeyword))
         {
             ParseEnd(line, lineNo, framesRead, source);
+            if (!lines.LineEnded) throw new ReplayException(source, lineNo, "the end line has no line end after it: the file is cut short");
             if (lines.ReadLine(out _)) throw new ReplayException(source, lines.LineNumber, "text after the end line");
             return false;
         }
@@ -107,11 +108,17 @@ internal static class ReplayParser
                     : $"the line holds {i} of its {count} touches: it is truncated");
             touches[i] = ParseTouch(field, lineNo, source);
         }
+        int bindPress = 0;
         if (t.Next(out var extra))
-            throw Bad(source, lineNo, $"unexpected field \"{ReplayTokens.Show(extra)}\" after the touches");
+        {
+            if (extra.Length < 2 || extra[0] != '@' || !ReplayTokens.TryParseCount(extra[1..], out bindPress) || bindPress < 1 || bindPress > ReplayFormat.MaxBindPress)
+                throw Bad(source, lineNo, $"unexpected field \"{ReplayTokens.Show(extra)}\" after the touches (only @N, a bound press from 1 to {ReplayFormat.MaxBindPress}, may follow them)");
+            if (t.Next(out extra))
+                throw Bad(source, lineNo, $"unexpected field \"{ReplayTokens.Show(extra)}\" after the bound press");
+        }
         if (t.Failed) throw Bad(source, lineNo, "an empty field (two spaces in a row, or a trailing space)");
 
-        return new RecordedFrame(dt, width, height, horizontal, vertical, (InputButton)buttons, pointer, stick, count);
+        return new RecordedFrame(dt, width, height, horizontal, vertical, (InputButton)buttons, pointer, stick, count, bindPress);
     }
 
     private static Touch ParseTouch(ReadOnlySpan<char> field, int lineNo, string source)

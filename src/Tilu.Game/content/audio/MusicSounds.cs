@@ -4,106 +4,12 @@ using Tilu.Engine.Maths;
 
 namespace Tilu.Game.Content.Audio;
 
-/// <summary>The looping tracks: the play music, the pause and death tracks, the rising tone layer and
-/// the air sound of a jump, plus a one-shot death sting. Loops are rendered on circular tracks, so notes
-/// that ring past the end come round at the start and every loop joins without a click.</summary>
+/// <summary>The looping tracks: the pause and death tracks, the title's, the rising tone layer and the
+/// air sound of a jump, plus a one-shot death sting (the play music is a <see cref="MusicScore"/>). Loops
+/// are rendered on circular tracks, so notes that ring past the end come round at the start and every
+/// loop joins without a click.</summary>
 internal static class MusicSounds
 {
-    private const float Beat = 0.5f; // 120 beats a minute
-
-    // Part A: C, A minor, F, G, twice. Part B: F, G, E minor, A minor, D minor, G, C, C. Bars of 2 s.
-    private static readonly int[] RootsA = [48, 45, 41, 43, 48, 45, 41, 43];
-    private static readonly int[][] ChordsA = [[60, 64, 67], [60, 64, 69], [60, 65, 69], [59, 62, 67], [60, 64, 67], [60, 64, 69], [60, 65, 69], [59, 62, 67]];
-    private static readonly int[] RootsB = [41, 43, 40, 45, 38, 43, 48, 48];
-    private static readonly int[][] ChordsB = [[60, 65, 69], [59, 62, 67], [59, 64, 67], [60, 64, 69], [62, 65, 69], [59, 62, 67], [60, 64, 67], [60, 64, 67]];
-
-    // The tunes as (beat, MIDI note, beats held): A bright and busy, B calmer and lower, climbing back.
-    private static readonly float[] MelodyA =
-    [
-        0, 76, 1, 1, 79, 0.5f, 1.5f, 81, 0.5f, 2, 79, 1, 3, 76, 0.5f, 3.5f, 74, 0.5f,
-        4, 72, 1, 5, 76, 0.5f, 5.5f, 81, 1.5f, 7, 79, 0.5f, 7.5f, 76, 0.5f,
-        8, 77, 1, 9, 81, 0.5f, 9.5f, 84, 1, 10.5f, 81, 0.5f, 11, 79, 0.5f, 11.5f, 77, 0.5f,
-        12, 74, 1, 13, 79, 0.5f, 13.5f, 83, 0.5f, 14, 86, 1.5f, 15.5f, 83, 0.5f,
-        16, 84, 1, 17, 79, 0.5f, 17.5f, 76, 0.5f, 18, 79, 1, 19, 84, 0.5f, 19.5f, 86, 0.5f,
-        20, 88, 1.5f, 21.5f, 86, 0.5f, 22, 84, 1, 23, 81, 1,
-        24, 81, 0.5f, 24.5f, 84, 0.5f, 25, 81, 1, 26, 79, 0.5f, 26.5f, 77, 0.5f, 27, 76, 0.5f, 27.5f, 77, 0.5f,
-        28, 79, 1.5f, 29.5f, 77, 0.5f, 30, 74, 1, 31, 71, 0.5f, 31.5f, 74, 0.5f,
-    ];
-
-    private static readonly float[] MelodyB =
-    [
-        0, 77, 1.5f, 1.5f, 76, 0.5f, 2, 74, 1, 3, 72, 1,
-        4, 74, 1.5f, 5.5f, 72, 0.5f, 6, 71, 1, 7, 67, 1,
-        8, 71, 1, 9, 72, 0.5f, 9.5f, 74, 0.5f, 10, 76, 2,
-        12, 72, 1, 13, 76, 1, 14, 81, 2,
-        16, 77, 1, 17, 76, 0.5f, 17.5f, 74, 0.5f, 18, 72, 1, 19, 69, 1,
-        20, 71, 1, 21, 74, 1, 22, 79, 2,
-        24, 76, 1, 25, 79, 1, 26, 84, 1.5f, 27.5f, 83, 0.5f,
-        28, 84, 3, 31, 79, 0.5f, 31.5f, 76, 0.5f,
-    ];
-
-    /// <summary>The play music, 32 s in two parts of eight bars: a plucked tune over soft chords, a round
-    /// bass, a light beat and crystal arpeggios in the second half of each part. Part B moves to other
-    /// chords with a calmer tune and a lighter beat before the loop comes round to A.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip Music()
-    {
-        const float bar = 4 * Beat;
-        var dry = new Track(16 * bar, circular: true);
-        var send = new Track(dry.Length, circular: true);
-        Band(dry, send, 0f, RootsA, ChordsA, fullBeat: true);
-        Band(dry, send, 8 * bar, RootsB, ChordsB, fullBeat: false);
-        Tune(send, 0f, MelodyA, 0.36f, 3200f, 7);
-        Tune(send, 8 * bar, MelodyB, 0.33f, 2600f, 301);
-        dry.Mix(send, 1f);
-        new Reverb(0.82f, 0.35f).AddWet(send, dry, 0.55f);
-        return ClipFinisher.Loop("music", dry.Samples, 0.8f);
-    }
-
-    /// <summary>Eight bars of accompaniment from <paramref name="start"/>: pads, bass, the beat, and
-    /// arpeggios over the last four bars. The light beat keeps the kick to the first beat of a bar.</summary>
-    private static void Band(Track dry, Track send, float start, int[] roots, int[][] chords, bool fullBeat)
-    {
-        const float bar = 4 * Beat;
-        for (int c = 0; c < chords.Length; c++)
-        {
-            float t0 = start + c * bar;
-            foreach (int note in chords[c])
-                Instruments.Pad(send, t0, Dsp.Midi(note), 0.1f, 0.25f, bar - 0.1f, 0.45f);
-
-            float root = Dsp.Midi(roots[c]), fifth = root * 1.4983f;
-            Instruments.Bass(dry, t0, root, 0.34f, 1.4f * Beat);
-            Instruments.Bass(dry, t0 + 1.5f * Beat, root, 0.24f, 0.4f * Beat);
-            Instruments.Bass(dry, t0 + 2f * Beat, fifth, 0.28f, 0.9f * Beat);
-            Instruments.Bass(dry, t0 + 3f * Beat, root * 2f, 0.22f, 0.8f * Beat);
-
-            uint seed = (uint)(start * 16f) + (uint)c * 8u;
-            for (int b = 0; b < 4; b++)
-            {
-                float at = t0 + b * Beat;
-                if (b == 0 || (fullBeat && b == 2)) Instruments.Kick(dry, at, 0.42f);
-                else if (b % 2 == 1) Instruments.Snap(send, at, fullBeat ? 0.13f : 0.1f, seed + (uint)b + 1u);
-                Instruments.Shaker(dry, at, 0.035f, 200u + seed + (uint)b);
-                Instruments.Shaker(dry, at + 0.5f * Beat, 0.06f, 400u + seed + (uint)b);
-            }
-
-            if (c < 4) continue;
-            // crystal arpeggios: root, third, fifth, third in eighths, two octaves up
-            int[] tones = chords[c];
-            for (int e = 0; e < 8; e++)
-            {
-                int note = tones[e % 4 == 3 ? 1 : e % 4] + 24;
-                Instruments.Bell(send, t0 + e * 0.5f * Beat, Dsp.Midi(note), 0.05f, 4f, 1.1f, 0.04f, 0.2f, 0.6f);
-            }
-        }
-    }
-
-    private static void Tune(Track send, float start, float[] melody, float amp, float tone, uint seed)
-    {
-        for (int i = 0; i < melody.Length; i += 3)
-            Instruments.Pluck(send, start + melody[i] * Beat, Dsp.Midi((int)melody[i + 1]), amp, melody[i + 2] * Beat * 0.95f, tone, seed + (uint)i);
-    }
-
     /// <summary>The pause track: slow seventh chords with a few bell notes, no beat. 16 s.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Pause()

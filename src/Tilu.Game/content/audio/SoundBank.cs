@@ -9,7 +9,7 @@ public static class SoundBank
     // The long loops are made on worker threads while the effects are made here; each clip is made by
     // its own pure function, so the result is the same whatever the timing. The builders never touch
     // this class, so waiting for them inside its initialisation cannot deadlock.
-    private static readonly Task<AudioClip> MusicBuild = Task.Run(MusicSounds.Music);
+    private static readonly Task<MusicScore> ScoreBuild = Task.Run(MusicScore.Build);
     private static readonly Task<AudioClip> PauseBuild = Task.Run(MusicSounds.Pause);
     private static readonly Task<AudioClip> TitleBuild = Task.Run(MusicSounds.Title);
     private static readonly Task<AudioClip> ShepardBuild = Task.Run(MusicSounds.ShepardTone);
@@ -38,10 +38,14 @@ public static class SoundBank
 
     public static AudioClip DeathSting { get; } = DeathBuild.Result[1];
 
-    /// <summary>Loops: the play music, the quiet rising tone under it, the title, pause and death tracks, and the
-    /// air sound of a jump. Play them with looping on.</summary>
-    public static AudioClip Music { get; } = MusicBuild.Result;
+    /// <summary>The play music: a score of sections and layers, played as a stream by <see cref="LayeredMusic"/>.</summary>
+    public static MusicScore PlayScore => ScoreBuild.Result;
 
+    /// <summary>The play music's score while it is being made (it takes a moment; the title does not wait).</summary>
+    public static Task<MusicScore> PlayScoreMaking => ScoreBuild;
+
+    /// <summary>Loops: the quiet rising tone under the play music, the title, pause and death tracks, and the
+    /// air sound of a jump. Play them with looping on.</summary>
     public static AudioClip ShepardTone { get; } = ShepardBuild.Result;
 
     /// <summary>The calm loop of the title screen, in the play music's key.</summary>
@@ -57,7 +61,7 @@ public static class SoundBank
     public static IReadOnlyList<AudioClip> All { get; } =
     [
         JumpTakeoff, Landing, Footsteps[0], Footsteps[1], Footsteps[2], Throw, HitBug, HitWall, EnemyShot,
-        EnemyHit, Pickup, DeathSting, Music, ShepardTone, TitleMusic, PauseMusic, DeathMusic, Air,
+        EnemyHit, Pickup, DeathSting, ShepardTone, TitleMusic, PauseMusic, DeathMusic, Air,
     ];
 
     /// <summary>Makes every clip now (at program start) rather than at the first sound.</summary>

@@ -13,6 +13,9 @@ public static class EffectLooks
     /// <summary>A low-poly orb of radius 0.5 (scale it).</summary>
     public static Mesh Orb { get; } = MeshBuilder.Icosphere("Orb", 0.5f, 1, flat: false);
 
+    /// <summary>A rounder orb of radius 0.5, for outlines that show its silhouette.</summary>
+    public static Mesh Bubble { get; } = MeshBuilder.Icosphere("Bubble", 0.5f, 2, flat: false);
+
     /// <summary>A soft haze card facing −z (toward the camera).</summary>
     public static Mesh Card { get; } = MeshBuilder.Quad("Card", new Vector2(1f, 1f));
 
@@ -36,23 +39,22 @@ public static class EffectLooks
         return new Mesh("Spike", v, n, m.Indices, m.Colors);
     }
 
-    public static MeshRenderer AddGlow(SceneObject o, Mesh mesh, Vector4 color)
-    {
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Queue = RenderQueue.Additive;
-        var m = new Material("Glow", ShaderKind.Glow);
-        m.SetColor("_Color", color);
-        r.SetMaterials(m);
-        return r;
-    }
+    public static MeshRenderer AddGlow(SceneObject o, Mesh mesh, Vector4 color) =>
+        AddEffect(o, mesh, color, "Glow", ShaderKind.Glow, RenderQueue.Additive);
 
-    public static MeshRenderer AddHaze(SceneObject o, Mesh mesh, Vector4 color)
+    /// <summary>Light along the outline of <paramref name="mesh"/>, clear in its middle (see <see cref="ShaderKind.Rim"/>).</summary>
+    public static MeshRenderer AddRim(SceneObject o, Mesh mesh, Vector4 color) =>
+        AddEffect(o, mesh, color, "Rim", ShaderKind.Rim, RenderQueue.Additive);
+
+    public static MeshRenderer AddHaze(SceneObject o, Mesh mesh, Vector4 color) =>
+        AddEffect(o, mesh, color, "Haze", ShaderKind.Haze, RenderQueue.Transparent);
+
+    private static MeshRenderer AddEffect(SceneObject o, Mesh mesh, Vector4 color, string name, ShaderKind shader, RenderQueue queue)
     {
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Queue = RenderQueue.Transparent;
-        var m = new Material("Haze", ShaderKind.Haze);
+        r.Queue = queue;
+        var m = new Material(name, shader);
         m.SetColor("_Color", color);
         r.SetMaterials(m);
         return r;

@@ -5,7 +5,11 @@ namespace Tilu.Game.Content.Land;
 
 /// <summary>The floating crystal rock every platform is: a unit slab (x, y and z from −0.5 to 0.5,
 /// the top at y = 0.5) with a bevelled, lighter rim, and a jagged underside hanging below it. The
-/// land scales it by (width, 1, depth), so the rim and the underside scale with the platform.</summary>
+/// land scales it by (width, 1, depth), so the rim and the underside scale with the platform.
+/// The two ends across the running direction carry their edge in the vertex colours' alpha: it falls to 0
+/// on the top's left and right edges, over the rim from the top and down the end from its foot, so the
+/// ground shader can draw a line of a few pixels along them whatever the platform's size (the gap
+/// between two platforms then reads on screen). Every other vertex has an alpha of 1.</summary>
 public static class PlatformRockMesh
 {
     private static readonly Vector4 Top = new(0.20f, 0.12f, 0.40f, 1f);
@@ -31,16 +35,21 @@ public static class PlatformRockMesh
         // the bevelled rim, one trapezoid per side
         Span<Vector3> inner = stackalloc Vector3[] { new(-inset, 0.5f, -inset), new(inset, 0.5f, -inset), new(inset, 0.5f, inset), new(-inset, 0.5f, inset) };
         Span<Vector3> outer = stackalloc Vector3[] { new(-0.5f, rimY, -0.5f), new(0.5f, rimY, -0.5f), new(0.5f, rimY, 0.5f), new(-0.5f, rimY, 0.5f) };
+        var rimOut = Rim * 0.8f + SideHigh * 0.2f;
         for (int i = 0; i < 4; i++)
         {
             int j = (i + 1) % 4;
-            m.Quad(inner[i], inner[j], outer[j], outer[i], inside, Rim, Rim, Rim * 0.8f + SideHigh * 0.2f, Rim * 0.8f + SideHigh * 0.2f);
+            // sides 1 and 3 are the ends at x = ±0.5
+            float edge = i % 2 == 1 ? 0f : 1f;
+            m.Quad(inner[i], inner[j], outer[j], outer[i], inside, Rim, Rim, WithAlpha(rimOut, edge), WithAlpha(rimOut, edge));
             var lowI = new Vector3(outer[i].X, -0.5f, outer[i].Z);
             var lowJ = new Vector3(outer[j].X, -0.5f, outer[j].Z);
-            m.Quad(outer[i], outer[j], lowJ, lowI, inside, SideHigh, SideHigh, SideLow, SideLow);
+            m.Quad(outer[i], outer[j], lowJ, lowI, inside, WithAlpha(SideHigh, edge), WithAlpha(SideHigh, edge), SideLow, SideLow);
         }
         m.Quad(new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f), inside, SideLow);
     }
+
+    private static Vector4 WithAlpha(Vector4 colour, float alpha) => new(colour.X, colour.Y, colour.Z, alpha);
 
     private static void AddUnderside(LowPolyMesh m)
     {

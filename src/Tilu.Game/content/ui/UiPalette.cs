@@ -10,6 +10,8 @@ public static class UiPalette
     public static readonly Vector4 PanelRim = new(0.55f, 0.8f, 1f, 0.55f);
     public static readonly Vector4 PlayButton = new(1f, 0.6f, 0.18f, 1f);
     public static readonly Vector4 CoolButton = new(0.22f, 0.7f, 0.95f, 1f);
+    /// <summary>The retry panel's Continue button while a continue is left: the green (64, 135, 99).</summary>
+    public static readonly Vector4 ContinueButton = new(64f / 255f, 135f / 255f, 99f / 255f, 1f);
     public static readonly Vector4 QuietButton = new(0.35f, 0.38f, 0.55f, 1f);
     public static readonly Vector4 Text = new(1f, 0.98f, 0.93f, 1f);
     public static readonly Vector4 SoftText = new(0.85f, 0.9f, 1f, 1f);

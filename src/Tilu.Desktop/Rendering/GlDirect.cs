@@ -3,12 +3,12 @@ using Raylib_cs;
 
 namespace Tilu.Desktop.Rendering;
 
-/// <summary>glFlush, glFinish, a whole glClear and a copy of a store to the screen, which raylib does not wrap:
-/// taken from the GL entry points raylib's own loader resolved for the open window's context (exported by the
-/// raylib library as glad_glFlush, glad_glFinish, …), so they reach the same driver on every platform. Missing entry points make the flush and
-/// the finish a no-op (a flush only lets the driver start early, it never changes the picture), the clear
-/// raylib's own and the copy refused.</summary>
-public static unsafe class GlSync
+/// <summary>The GL calls raylib does not wrap, made directly: glFlush, glFinish, a whole glClear and a copy of a
+/// store to the screen. They are taken from the GL entry points raylib's own loader resolved for the open
+/// window's context (exported by the raylib library as glad_glFlush, glad_glFinish, …), so they reach the same
+/// driver on every platform. Missing entry points make the flush and the finish a no-op (a flush only lets the
+/// driver start early, it never changes the picture), the clear raylib's own and the copy refused.</summary>
+public static unsafe class GlDirect
 {
     // the addresses of raylib's slots for the entry points, which raylib fills again for each window it opens
     // (the driver may be loaded elsewhere for the next one): read at each call, never kept

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Tilu.Desktop.App;
+namespace Tilu.Headless;
 
 /// <summary>Compiles the game's code before it is first needed. Every method is compiled fully on its
 /// first call, so without this the first throw, hit or kill of a run stalls its frame for milliseconds.
@@ -9,15 +9,19 @@ namespace Tilu.Desktop.App;
 public sealed class JitWarmUp
 {
     private readonly Thread _thread;
+    private readonly Action<int>? _finished;
     private int _methods;
 
-    private JitWarmUp(Assembly[] assemblies)
+    private JitWarmUp(Assembly[] assemblies, Action<int>? finished)
     {
+        _finished = finished;
         _thread = new Thread(() => Compile(assemblies)) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal };
     }
 
-    /// <summary>The engine's, the game's, this program's and the physics library's code.</summary>
-    public static JitWarmUp Start()
+    /// <summary>The engine's, the game's, the headless runs' and the physics library's code, and that of
+    /// <paramref name="more"/> (the program's own). <paramref name="finished"/> is told, on the warm-up's thread,
+    /// how many methods it compiled.</summary>
+    public static JitWarmUp Start(Action<int>? finished = null, params Assembly[] more)
     {
         var warmUp = new JitWarmUp(new[]
         {
@@ -25,7 +29,7 @@ public sealed class JitWarmUp
             typeof(Tilu.Game.GameInfo).Assembly,
             typeof(JitWarmUp).Assembly,
             typeof(Jitter2.World).Assembly,
-        });
+        }.Concat(more).Distinct().ToArray(), finished);
         warmUp._thread.Start();
         return warmUp;
     }
@@ -51,6 +55,7 @@ public sealed class JitWarmUp
             }
         }
         Volatile.Write(ref _methods, count);
+        _finished?.Invoke(count);
     }
 
     private static Type[] Types(Assembly assembly)
