@@ -1,13 +1,12 @@
-using System.Text.RegularExpressions;
-using Tilu.Desktop.Tests.Support;
 using Tilu.Engine.Input.Recording;
 using Tilu.Game;
 using Tilu.Headless;
 
 namespace Tilu.Desktop.Tests;
 
-/// <summary>Committed recordings of the level replay to their recorded state, in this process and in
-/// a child process that may use none of the processor's vector instructions: a replay gives the same
+/// <summary>Committed recordings of the level replay to their recorded state in this process (and, in
+/// <see cref="RecordedReplayChildTests"/>, in child processes that may use none of the processor's
+/// vector instructions or tier up mid-run): a replay gives the same
 /// run on every machine.</summary>
 [Collection(GameEventsCollection.Name)]
 public sealed class RecordedReplayTests
@@ -21,7 +20,7 @@ public sealed class RecordedReplayTests
     private const string Rerecord =
         "The rules version was raised: re-record the replays with tests/record-replays.sh and commit them with the change.";
 
-    private static string Folder => Path.Combine(AppContext.BaseDirectory, "Replays");
+    internal static string Folder => Path.Combine(AppContext.BaseDirectory, "Replays");
 
     /// <summary>Each committed recording with the play hash it was recorded to.</summary>
     public static TheoryData<string, string> Recordings()
@@ -37,7 +36,7 @@ public sealed class RecordedReplayTests
     }
 
     /// <summary>A recording of other rules would be refused: it has to be made again first.</summary>
-    private static InputReplay LoadOfTheseRules(string file)
+    internal static InputReplay LoadOfTheseRules(string file)
     {
         var replay = InputReplay.Load(Path.Combine(Folder, file));
         Assert.True(replay.Header.Rules == GameInfo.RulesVersion,
@@ -45,7 +44,7 @@ public sealed class RecordedReplayTests
         return replay;
     }
 
-    private static string Drifted(string file, string expected, string replayed) =>
+    internal static string Drifted(string file, string expected, string replayed) =>
         $"{file} replayed to play hash {replayed}, recorded {expected} under the same rules version {GameInfo.RulesVersion}. {RaiseRules}";
 
     [Fact]
@@ -70,41 +69,5 @@ public sealed class RecordedReplayTests
 
         Assert.True(expected == summary.StateHashText, Drifted(file, expected, summary.StateHashText));
     }
-
-    [Theory]
-    [MemberData(nameof(Recordings))]
-    public void A_recording_replays_to_its_state_without_vector_instructions(string file, string expected)
-    {
-        LoadOfTheseRules(file).Dispose();
-        var run = TiluRun.Start(null, new Dictionary<string, string> { ["DOTNET_EnableHWIntrinsic"] = "0" },
-            "sim", "--replay", Path.Combine(Folder, file));
-
-        Assert.True(run.ExitCode == 0, run.Error);
-        string replayed = Regex.Match(run.Output, "\"stateHash\":\"([0-9a-f]{16})\"").Groups[1].Value;
-        Assert.True(expected == replayed, $"without vector instructions: {Drifted(file, expected, replayed)}");
-    }
-
-    /// <summary>The release build tiers up: its precompiled code is replaced by fully optimised code once
-    /// a method is hot, while the run goes on. Here every method is compiled quickly first and replaced
-    /// after its first call (loops mid-run), as early as the runtime allows: the run is the same.</summary>
-    [Theory]
-    [MemberData(nameof(Recordings))]
-    public void A_recording_replays_to_its_state_under_forced_tier_up(string file, string expected)
-    {
-        var run = TiluRun.Start(null, ForcedTierUp, "sim", "--replay", Path.Combine(Folder, file));
-
-        Assert.True(run.ExitCode == 0, run.Error);
-        Assert.True(run.Output.Contains($"\"stateHash\":\"{expected}\"", StringComparison.Ordinal),
-            $"{file} replayed under forced tier-up to another state than recorded ({expected}): {run.Output.Trim()}");
-    }
-
-    public static readonly IReadOnlyDictionary<string, string> ForcedTierUp = new Dictionary<string, string>
-    {
-        ["DOTNET_TieredCompilation"] = "1",
-        ["DOTNET_TC_QuickJitForLoops"] = "1",
-        ["DOTNET_TC_CallCountThreshold"] = "1",
-        ["DOTNET_TC_CallCountingDelayMs"] = "0",
-        ["DOTNET_OSR_HitLimit"] = "1",
-        ["DOTNET_TC_OnStackReplacement_InitialCounter"] = "1",
-    };
 }
+

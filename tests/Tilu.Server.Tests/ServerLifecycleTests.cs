@@ -63,12 +63,14 @@ public sealed class ServerLifecycleTests
             }
             finally
             {
-                second.Kill();
+                if (!second.HasExited) second.Kill();
                 await second.WaitForExitAsync();
             }
         }
         finally
         {
+            // a failed wait must not leave the first server running
+            if (!first.HasExited) first.Kill();
             first.Dispose();
             client.Dispose();
             Directory.Delete(folder, recursive: true);

@@ -20,7 +20,7 @@ public sealed class FrameParts
     public static FrameParts Connect(PlayOptions options, GameRuntime runtime, StartupWork? work = null) => new()
     {
         Ui = new UiDrawer(runtime.Log, preparing: work?.Font),
-        Sound = SoundOutput.TryCreate(runtime.Log, options.Mute),
+        Sound = SoundOutput.TryCreate(runtime.Log, options.Mute, work?.SoundDevice),
         Input = new DeviceInput(runtime),
     };
 }

@@ -45,7 +45,7 @@ public sealed class GameWindow
     public GameWindow(PlayOptions options, GameRuntime runtime, VirtualClock clock, RunTape? tape, InputReplay? replay, RunTheatre? theatre, StartupWork? work = null, string? dataFolder = null)
     {
         if (dataFolder != null) _shelf = new ScreenshotShelf(dataFolder, runtime.Log);
-        _work = work ?? StartupWork.Begin();
+        _work = work ?? StartupWork.Begin(sound: !options.Mute);
         _pacing = new FramePacing(unpaced: options.FrameStats || options.Profile);
         _options = options;
         _runtime = runtime;
@@ -65,11 +65,17 @@ public sealed class GameWindow
     /// <summary>Whether the watcher left the replay with Escape.</summary>
     public bool LeftReplay { get; private set; }
 
-    public int Run(TextWriter output, TextWriter error)
+    /// <summary>raylib's own chatter goes nowhere (failures we care about are checked by us) unless asked
+    /// for with <see cref="RaylibLogVariable"/>; set before raylib's first call.</summary>
+    public static void QuietRaylib()
     {
-        // raylib's own chatter goes nowhere (failures we care about are checked by us) unless asked for
         bool chatty = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RaylibLogVariable));
         Raylib.SetTraceLogLevel(chatty ? TraceLogLevel.Info : TraceLogLevel.None);
+    }
+
+    public int Run(TextWriter output, TextWriter error)
+    {
+        QuietRaylib();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         if (_options.Fullscreen) DisplaySettings.Fullscreen.Set(_runtime.Preferences, true);
         // the level is built while the window opens: building it touches neither the window nor the GPU,
@@ -178,6 +184,8 @@ public sealed class GameWindow
             drawn++;
             bool last = _options.Frames > 0 && drawn >= _options.Frames;
             if (last && _options.ScreenshotPath != null && !ScreenshotWriter.Save(_options.ScreenshotPath, error)) result = ExitCodes.OutputFailed;
+            else if (_options.ScreenshotsFrom > 0 && drawn >= _options.ScreenshotsFrom && _options.ScreenshotPath is { } shots
+                && !ScreenshotWriter.Save(ScreenshotWriter.Numbered(shots, drawn), error)) result = ExitCodes.OutputFailed;
             Rlgl.DrawRenderBatchActive();
             GlDirect.Flush();
             profile?.Mark(FramePhase.Interface);

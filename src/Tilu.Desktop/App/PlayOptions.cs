@@ -33,6 +33,10 @@ public sealed record PlayOptions
     /// <summary>Where to save a PNG of the last frame.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>--screenshots-from: every frame from this one (counted from 1) is saved too, as the screenshot's
+    /// name with the frame's number (shot-00042.png): to measure how a picture changes from frame to frame.</summary>
+    public int ScreenshotsFrom { get; init; }
+
     /// <summary>Unpaced frames and a frame-time summary on exit.</summary>
     public bool FrameStats { get; init; }
 

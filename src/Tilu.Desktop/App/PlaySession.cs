@@ -65,7 +65,7 @@ public static class PlaySession
             error.WriteLine($"tilu: {problem}");
             return new SessionEnd(ExitCodes.NoDisplay);
         }
-        var work = StartupWork.Begin();
+        var work = StartupWork.Begin(sound: !options.Mute);
         try
         {
             Directory.CreateDirectory(data);

@@ -5,6 +5,10 @@ namespace Tilu.Desktop.App;
 /// <summary>Writes the frame being drawn to a PNG file (the --screenshot option).</summary>
 public static class ScreenshotWriter
 {
+    /// <summary>The screenshot's name with a frame's number before its extension: shot.png, 42 → shot-00042.png.</summary>
+    public static string Numbered(string path, int frame) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(path));
+
     /// <summary>Saves the back buffer as it stands; a failure is one line on <paramref name="error"/> and false.</summary>
     public static bool Save(string path, TextWriter error)
     {

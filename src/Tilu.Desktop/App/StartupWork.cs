@@ -7,8 +7,9 @@ namespace Tilu.Desktop.App;
 /// window's icon. The window's thread picks each result up when it needs it.</summary>
 public sealed class StartupWork
 {
-    private StartupWork(JitWarmUp warmUp, Task<GameFont.Prepared?> font, Task<byte[][]> icon)
+    private StartupWork(JitWarmUp warmUp, Task<GameFont.Prepared?> font, Task<byte[][]> icon, Task<bool>? sound)
     {
+        SoundDevice = sound;
         WarmUp = warmUp;
         Font = font;
         Icon = icon;
@@ -21,10 +22,18 @@ public sealed class StartupWork
     /// <summary>The icon's pictures at <see cref="WindowIcon.Sizes"/>.</summary>
     public Task<byte[][]> Icon { get; }
 
-    public static StartupWork Begin(string? fontPath = null) => new(
+    /// <summary>The sound device being opened (null when the game is muted).</summary>
+    public Task<bool>? SoundDevice { get; }
+
+    public static StartupWork Begin(bool sound, string? fontPath = null)
+    {
+        GameWindow.QuietRaylib();
+        return new(
         JitWarmUp.Start(count => StartupTrace.Mark($"warm-up done ({count})"), typeof(StartupWork).Assembly),
         Task.Run(() => GameFont.Prepare(fontPath)),
-        Task.Run(() => Array.ConvertAll(WindowIcon.Sizes, GameIcon.Render)));
+        Task.Run(() => Array.ConvertAll(WindowIcon.Sizes, GameIcon.Render)),
+        sound ? Task.Run(Audio.SoundOutput.OpenDevice) : null);
+    }
 
     /// <summary>Frees what was made and never used (the window did not open).</summary>
     public void Abandon()

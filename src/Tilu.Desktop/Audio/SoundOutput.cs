@@ -41,18 +41,27 @@ public sealed class SoundOutput : ISoundOutput
 
     /// <summary>Opens the sound device; without one (or with <paramref name="mute"/>) the game runs silent,
     /// with one log line when the device is missing.</summary>
-    public static ISoundOutput TryCreate(DebugLog log, bool mute)
+    /// <param name="opening">The device being opened on a worker (see <see cref="OpenDevice"/>), if it is.</param>
+    public static ISoundOutput TryCreate(DebugLog log, bool mute, Task<bool>? opening = null)
     {
         if (mute) return new SilentSoundOutput();
-        AlsaQuiet.Install();
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        bool ready = opening != null ? opening.GetAwaiter().GetResult() : OpenDevice();
+        if (!ready)
         {
             log.Warn("no sound device could be opened; the game runs silent");
             return new SilentSoundOutput();
         }
         MixLimiter.Attach();
         return new SoundOutput(log);
+    }
+
+    /// <summary>Opens the sound device (without the ALSA library's noise where there is none): needs no
+    /// window, so it may run on a worker while the window opens.</summary>
+    public static bool OpenDevice()
+    {
+        AlsaQuiet.Install();
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
     }
 
     /// <summary>How many device voices are in use (tests).</summary>

@@ -36,6 +36,8 @@ public static class PlayCommand
             if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError("--screenshot must name a .png file");
         });
+        var shotsFrom = new Option<int>("--screenshots-from") { Description = "Save every frame from frame N on as well, numbered beside --screenshot" };
+        shotsFrom.Validators.Add(r => InRange(r, "--screenshots-from", 1, 100_000_000));
         var prompts = new Option<Tilu.Engine.Input.InputDevice>("--prompts") { Description = "Whose keys or buttons the hints name at first: keyboard or pad (then the device used last)" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
         var profile = new Option<bool>("--profile") { Description = "Run unpaced and print a table of each frame phase's time on exit (slower: waits for the GPU after each phase)" };
@@ -73,11 +75,12 @@ public static class PlayCommand
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, prompts, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
+            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, shotsFrom, prompts, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
         };
         play.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames N");
+            if (r.GetResult(shotsFrom) != null && r.GetResult(screenshot) == null) r.AddError("--screenshots-from needs --screenshot FILE");
             if (r.GetResult(autopilot) != null && r.GetResult(empty) != null) r.AddError("--autopilot and --empty cannot be used together");
             if (r.GetResult(replay) != null && (r.GetResult(autopilot) != null || r.GetResult(empty) != null || r.GetResult(scene) is { Implicit: false }))
                 r.AddError("--replay plays the recording's own scene and input: it cannot be used with --autopilot, --empty or --scene");
@@ -109,6 +112,7 @@ public static class PlayCommand
                 ReplaySpeed = parse.GetValue(speed),
                 Server = parse.GetValue(server),
                 Prompts = parse.GetValue(prompts),
+                ScreenshotsFrom = parse.GetValue(shotsFrom),
             };
             return DesktopApp.Run(options, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });

@@ -23,9 +23,11 @@ public sealed class GroundMarks
         _uniforms = Array.ConvertAll(_programs, FocusUniforms.Of);
     }
 
-    public void Apply(RenderSettings settings, EngineCamera camera, int width, int height)
+    /// <param name="highContrast">the player's high contrast: the hero's line and the platforms' edges drawn stronger</param>
+    public void Apply(RenderSettings settings, EngineCamera camera, int width, int height, bool highContrast = false)
     {
         Choose(_variants.Current);
+        _ground.Set(_at.Contrast, highContrast ? 1f : 0f);
         var focus = settings.Focus;
         if (focus == null || !focus.Owner.ActiveInHierarchy)
         {
@@ -60,9 +62,10 @@ public sealed class GroundMarks
 
     /// <summary>Where one ground program keeps the focus: whether there is one, its feet, its radius, and the
     /// middle and half-size in pixels of the ellipse it covers on screen.</summary>
-    private readonly record struct FocusUniforms(int On, int Position, int Radius, int Pixel, int PixelExtent)
+    private readonly record struct FocusUniforms(int On, int Position, int Radius, int Pixel, int PixelExtent, int Contrast)
     {
         public static FocusUniforms Of(ShaderProgram p) =>
-            new(p.Location("focusOn"), p.Location("focusPos"), p.Location("focusRadius"), p.Location("focusPixel"), p.Location("focusPixelExtent"));
+            new(p.Location("focusOn"), p.Location("focusPos"), p.Location("focusRadius"), p.Location("focusPixel"), p.Location("focusPixelExtent"),
+                p.Location("highContrast"));
     }
 }

@@ -107,11 +107,12 @@ public sealed class SceneRenderer
         var skybox = settings.Skybox;
         bool sky = skybox != null && skybox.Shader == ShaderKind.Sky;
         var skyMode = SkyMode.Off;
+        _sky.ReducedFlashes = Tilu.Game.Settings.ComfortSettings.ReducedFlashes.IsOn(scene.Runtime.Preferences);
         if (sky) skyMode = _sky.Prepare(skybox!, settings, _lighting, right, up, forward, camera.FieldOfView, width, height, scene.Runtime.Clock.Time);
         else _sky.Idle();
         if (skyMode == SkyMode.Copied) GlDirect.ClearDepth();
         else GlDirect.ClearAll(GpuMeshCache.ToBytes(camera.BackgroundColor));
-        _groundMarks.Apply(settings, camera, width, height);
+        _groundMarks.Apply(settings, camera, width, height, Tilu.Game.Settings.ComfortSettings.HighContrast.IsOn(scene.Runtime.Preferences));
 
         Rlgl.DrawRenderBatchActive();
         BeginScene(camera, position, rotation, width, height);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tilu.Engine.Rendering;
+using Tilu.Game.Core;
 using Material = Tilu.Engine.Rendering.Material;
 
 namespace Tilu.Desktop.Rendering;
@@ -30,6 +31,10 @@ public sealed unsafe class SkyPass
     private bool _storeRefused, _copyRefused;
     private SkyLook _look;
     private Vector3 _flash;
+    private FlashGate _stormGate;
+
+    /// <summary>The player's reduced flashes: the storm's flicker swells gently instead (<see cref="FlashGate"/>).</summary>
+    public bool ReducedFlashes { get; set; }
     private float _time;
 
     /// <param name="skies">the sky's program for each set of <see cref="SkyFeatures"/>, indexed by it</param>
@@ -78,7 +83,7 @@ public sealed unsafe class SkyPass
         Sky.Program.ApplyLighting(lighting);
         // the wrap keeps the float's precision for the slow drift of the aurora and the twinkle
         _time = time % 3600f;
-        _flash = FlashColour * (StormFlash(_time) * _look.Clouds);
+        _flash = FlashColour * _stormGate.Pass(StormFlash(_time) * _look.Clouds, ReducedFlashes);
         BandsDrawn = 0;
         Mode = Choose(width, height);
         return Mode;

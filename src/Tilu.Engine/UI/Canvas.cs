@@ -18,6 +18,16 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceSize { get; set; } = new(900f, 484f);
 
+    /// <summary>How much larger than laid out a scaled canvas is drawn (the player's interface size): its units
+    /// grow, its edges stay at the screen's, so what is anchored to a corner stays there.</summary>
+    public float Zoom
+    {
+        get => _zoom;
+        set => _zoom = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
+
+    private float _zoom = 1f;
+
     /// <summary>Higher draws on top.</summary>
     public int SortOrder { get; set; }
 
@@ -26,7 +36,7 @@ public sealed class Canvas : Component
     /// screen whatever the window's shape.</summary>
     public Vector2 PositionScale => Mode == CanvasMode.ScreenPixels
         ? Vector2.One
-        : new Vector2(Input.ScreenWidth / ReferenceSize.X, Input.ScreenHeight / ReferenceSize.Y);
+        : new Vector2(Input.ScreenWidth / ReferenceSize.X, Input.ScreenHeight / ReferenceSize.Y) * _zoom;
 
     /// <summary>Pixels per unit for sizes: uniform, so shapes and text keep their proportions.</summary>
     public float SizeScale

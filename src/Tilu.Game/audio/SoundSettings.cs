@@ -21,7 +21,7 @@ public static class SoundSettings
     /// through a null sink over minutes of play) and pile-ups of effects seldom reach the limiter.</summary>
     public const float MusicBalance = 1.25f;
 
-    public const float EffectsBalance = 0.5f;
+    public const float EffectsBalance = 0.6f;
 
     public static void AddRows(SettingsRows rows)
     {

@@ -63,36 +63,53 @@ internal readonly struct Listeners<T> where T : Delegate
     }
 }
 
+/// <summary>The slots of one event bus: a list of callbacks per key. Every bus keeps one and raises
+/// what <see cref="Current"/> hands it.</summary>
+internal sealed class ListenerTable<E, T> where E : struct, Enum where T : Delegate
+{
+    private readonly Listeners<T>[] _slots = new Listeners<T>[EventSlots.Count];
+
+    public void Subscribe(E eventID, T callback)
+    {
+        int i = EventSlots.Index(eventID);
+        _slots[i] = _slots[i].With(callback);
+    }
+
+    /// <summary>Removes the last entry equal to the callback (same target, same method).</summary>
+    public void Unsubscribe(E eventID, T callback)
+    {
+        int i = EventSlots.Index(eventID);
+        _slots[i] = _slots[i].Without(callback);
+    }
+
+    /// <summary>The slot's list as it stands now; a raise calls this one whatever is added or removed meanwhile.</summary>
+    public Listeners<T> Current(E eventID) => _slots[EventSlots.Index(eventID)];
+
+    public int Count(E eventID) => Current(eventID).Count;
+}
+
 /// <summary>Game-wide events keyed by an enumeration, without payload. Each key type has its own
 /// table of 100 slots; a raise calls a slot's list as it stood when the raise began.</summary>
 public static class EventSystem<E> where E : struct, Enum
 {
     public delegate void EventCallback();
 
-    private static readonly Listeners<EventCallback>[] listeners = new Listeners<EventCallback>[EventSlots.Count];
+    private static readonly ListenerTable<E, EventCallback> listeners = new();
 
-    public static void Subscribe(E eventID, EventCallback callback)
-    {
-        int i = EventSlots.Index(eventID);
-        listeners[i] = listeners[i].With(callback);
-    }
+    public static void Subscribe(E eventID, EventCallback callback) => listeners.Subscribe(eventID, callback);
 
     /// <summary>Removes the last entry equal to the callback (same target, same method).</summary>
-    public static void Unsubscribe(E eventID, EventCallback callback)
-    {
-        int i = EventSlots.Index(eventID);
-        listeners[i] = listeners[i].Without(callback);
-    }
+    public static void Unsubscribe(E eventID, EventCallback callback) => listeners.Unsubscribe(eventID, callback);
 
     public static void TriggerEvent(E eventID)
     {
-        var list = listeners[EventSlots.Index(eventID)];
+        var list = listeners.Current(eventID);
         var items = list.Items;
         for (int i = 0; i < list.Count; i++) items![i]();
     }
 
     /// <summary>Number of callbacks in a slot (diagnostics and tests).</summary>
-    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)].Count;
+    public static int ListenerCount(E eventID) => listeners.Count(eventID);
 }
 
 /// <summary>Events with one payload of type T, handed to every callback as the same object.</summary>
@@ -100,28 +117,20 @@ public static class EventSystem<E, T> where E : struct, Enum
 {
     public delegate void EventCallback(T data);
 
-    private static readonly Listeners<EventCallback>[] listeners = new Listeners<EventCallback>[EventSlots.Count];
+    private static readonly ListenerTable<E, EventCallback> listeners = new();
 
-    public static void Subscribe(E eventID, EventCallback callback)
-    {
-        int i = EventSlots.Index(eventID);
-        listeners[i] = listeners[i].With(callback);
-    }
+    public static void Subscribe(E eventID, EventCallback callback) => listeners.Subscribe(eventID, callback);
 
-    public static void Unsubscribe(E eventID, EventCallback callback)
-    {
-        int i = EventSlots.Index(eventID);
-        listeners[i] = listeners[i].Without(callback);
-    }
+    public static void Unsubscribe(E eventID, EventCallback callback) => listeners.Unsubscribe(eventID, callback);
 
     public static void TriggerEvent(E eventID, T data)
     {
-        var list = listeners[EventSlots.Index(eventID)];
+        var list = listeners.Current(eventID);
         var items = list.Items;
         for (int i = 0; i < list.Count; i++) items![i](data);
     }
 
-    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)].Count;
+    public static int ListenerCount(E eventID) => listeners.Count(eventID);
 }
 
 /// <summary>Events whose payload is one array of references to values of any type.</summary>
@@ -129,26 +138,18 @@ public static class EventSystemMulti<E> where E : struct, Enum
 {
     public delegate void EventCallback(object?[] objects);
 
-    private static readonly Listeners<EventCallback>[] listeners = new Listeners<EventCallback>[EventSlots.Count];
+    private static readonly ListenerTable<E, EventCallback> listeners = new();
 
-    public static void Subscribe(E eventID, EventCallback callback)
-    {
-        int i = EventSlots.Index(eventID);
-        listeners[i] = listeners[i].With(callback);
-    }
+    public static void Subscribe(E eventID, EventCallback callback) => listeners.Subscribe(eventID, callback);
 
-    public static void Unsubscribe(E eventID, EventCallback callback)
-    {
-        int i = EventSlots.Index(eventID);
-        listeners[i] = listeners[i].Without(callback);
-    }
+    public static void Unsubscribe(E eventID, EventCallback callback) => listeners.Unsubscribe(eventID, callback);
 
     public static void TriggerEvent(E eventID, object?[] Objects)
     {
-        var list = listeners[EventSlots.Index(eventID)];
+        var list = listeners.Current(eventID);
         var items = list.Items;
         for (int i = 0; i < list.Count; i++) items![i](Objects);
     }
 
-    public static int ListenerCount(E eventID) => listeners[EventSlots.Index(eventID)].Count;
+    public static int ListenerCount(E eventID) => listeners.Count(eventID);
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
+using Tilu.Game.Core;
+using Tilu.Game.Settings;
 
 namespace Tilu.Game.Enemies;
 
@@ -21,12 +23,14 @@ public sealed class LightningFlash : Component
     public float peakAlpha = 0.6f;
 
     private float time;
+    private FlashGate gate;
 
     public float Brightness { get; private set; }
 
     public override void OnEnable()
     {
         time = 0f;
+        gate.Reset();
         Apply();
     }
 
@@ -44,13 +48,16 @@ public sealed class LightningFlash : Component
             float since = time - peakTimes[i];
             if (since >= 0f) b = MathF.Max(b, peakStrengths[i] * Mathx.Exp(-Decay * since));
         }
-        Brightness = b;
+        bool reduced = ComfortSettings.ReducedFlashes.IsOn(Runtime.Preferences);
+        float cover = gate.Pass(peakAlpha * b, reduced);
+        Brightness = peakAlpha > 0f ? cover / peakAlpha : b;
         if (sky != null)
         {
             var c = sky.Color;
-            sky.Color = new Vector4(c.X, c.Y, c.Z, peakAlpha * b);
+            sky.Color = new Vector4(c.X, c.Y, c.Z, cover);
         }
-        for (int i = 0; i < bolts.Length; i++) bolts[i]?.SetActive(b > 0.3f && (i + Peak()) % 3 != 0);
+        // the bolts are bright strokes that come and go in a frame: with reduced flashes only the tint shows
+        for (int i = 0; i < bolts.Length; i++) bolts[i]?.SetActive(!reduced && b > 0.3f && (i + Peak()) % 3 != 0);
     }
 
     /// <summary>Which flash is the latest: each flash shows a different pair of bolts.</summary>

@@ -56,6 +56,9 @@ public sealed class LocalGameServices : IGameServicesClient, IRunHistory, IDispo
 
     public bool DebugLogEnabled { get; set; }
 
+    /// <summary>Whether the game made this client its game services (<see cref="Activate"/>). A store's
+    /// client must be activated before it answers; the local one answers the same either way, so
+    /// nothing here reads it: it tells a test or a debugger that the game did activate it.</summary>
     public bool IsActive { get; private set; }
 
     public bool IsAuthenticated { get; private set; }

@@ -159,14 +159,18 @@ public sealed class OnlineGameServices : IGameServicesClient, IDisposable
                 Version++;
             };
         }, problem => { BoardProblem = problem; Version++; });
-        if (Account is { } account)
+        RequestAchievements();
+    }
+
+    /// <summary>Fetches which achievements the server has seen the player earn.</summary>
+    public void RequestAchievements()
+    {
+        if (Account is not { } account) return;
+        Background(async () =>
         {
-            Background(async () =>
-            {
-                var earned = await _server.AchievementsAsync(account.PlayerId);
-                return () => { ServerAchievements = earned; Version++; };
-            }, _ => { });
-        }
+            var earned = await _server.AchievementsAsync(account.PlayerId);
+            return () => { ServerAchievements = earned; Version++; };
+        }, _ => { });
     }
 
     /// <summary>Fetches a run of the board and plays it in the window.</summary>

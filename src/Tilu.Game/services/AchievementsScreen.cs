@@ -17,8 +17,24 @@ public sealed class AchievementsScreen : RecordsScreen
     public UILabel[] detailLabels = Array.Empty<UILabel>();
     public UILabel? countLabel;
 
+    private int shownVersion = -1;
+    private bool refilling;
+
+    /// <summary>Shows the server's word as soon as it comes.</summary>
+    public override void Update()
+    {
+        if (!IsShown || PlatformClients.Online(Runtime) is not { } online || online.Version == shownVersion) return;
+        shownVersion = online.Version;
+        refilling = true;
+        Fill(PlatformClients.Local(Runtime)?.Records);
+        refilling = false;
+    }
+
     protected override void Fill(RecordsDatabase? records)
     {
+        var online = PlatformClients.Online(Runtime);
+        if (!refilling) online?.RequestAchievements();
+        var verified = online?.ServerAchievements;
         var earned = records?.EarnedAchievements() ?? new List<EarnedAchievement>();
         var all = AchievementCatalog.All;
         int count = 0;
@@ -30,7 +46,11 @@ public sealed class AchievementsScreen : RecordsScreen
             string milestone = GameText.Format("achievements.milestone", all[i].Milestone);
             titleLabels[i].Text = all[i].Title;
             titleLabels[i].Color = has ? EarnedColor : LockedColor;
-            detailLabels[i].Text = has ? GameText.Format("achievements.earned", milestone, Date(earnedAt!.Value)) : milestone;
+            string detail = has ? GameText.Format("achievements.earned", milestone, Date(earnedAt!.Value)) : milestone;
+            // the server's word, from the runs it verified, where one is set
+            if (verified != null)
+                detail += GameText.Get(verified.TryGetValue(all[i].Id, out bool sure) && sure ? "achievements.server.yes" : "achievements.server.no");
+            detailLabels[i].Text = detail;
             badges[i].Color = has ? EarnedColor : LockedColor;
         }
         if (countLabel != null) countLabel.Text = GameText.Format("achievements.count", count, all.Count);

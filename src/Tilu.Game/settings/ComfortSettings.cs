@@ -15,12 +15,13 @@ public static class ComfortSettings
     /// <summary>The interface's scale for each choice of <see cref="InterfaceSize"/>.</summary>
     public static readonly float[] InterfaceScales = { 1f, 1.25f, 1.5f };
 
-    /// <summary>With reduced flashes, the most a frame's flash may add to the screen's brightness over the frame
-    /// before (of 1, the brightness of white): a full flash takes about a third of a second to rise.</summary>
-    public const float MostFlashRisePerFrame = 0.05f;
+    /// <summary>With reduced flashes, the most a flash may cover the screen more than in the frame before (of 1, a
+    /// screen wholly covered): no frame is brighter than the one before by more than this much of white's
+    /// brightness. The strongest tint takes a fifth of a second to rise.</summary>
+    public const float MostFlashRisePerFrame = 0.02f;
 
     /// <summary>With reduced flashes, the most a flash ever covers the screen (of 1): a gentle tint.</summary>
-    public const float MostReducedFlash = 0.3f;
+    public const float MostReducedFlash = 0.25f;
 
     public static float InterfaceScale(Preferences preferences) => InterfaceScales[InterfaceSize.Get(preferences)];
 

@@ -126,4 +126,87 @@ public sealed class SoundRecordingTests
         Assert.NotEmpty(sideSlices);
         Assert.True(sideSlices.Average(s => s.Right) > 2f * sideSlices.Average(s => s.Left));
     }
+
+    /// <summary>An endless tone made as it is pulled, as the play music is.</summary>
+    private sealed class ToneStream(float hz, float amplitude) : ISampleStream
+    {
+        private long _at;
+
+        public int SampleRate => 44100;
+
+        public void Read(Span<float> mono)
+        {
+            for (int i = 0; i < mono.Length; i++, _at++) mono[i] = amplitude * MathF.Sin(2f * MathF.PI * hz * (_at % 44100) / 44100f);
+        }
+    }
+
+    [NeedsPulseAudioFact]
+    public void An_endless_stream_plays_at_its_pitch_holds_still_at_pitch_zero_and_stays_under_the_ceiling()
+    {
+        string wav = Path.Combine(Path.GetTempPath(), "tilu-stream-test-" + Guid.NewGuid().ToString("N") + ".wav");
+        using var capture = new PulseCapture(wav);
+        var log = new DebugLog(toConsole: false);
+        var output = SoundOutput.TryCreate(log, mute: false);
+        try
+        {
+            Assert.IsType<SoundOutput>(output);
+            var driver = new FixedStepDriver();
+            AudioSource music = null!;
+            Camera camera = null!;
+            driver.Runtime.NewScene("stream", s =>
+            {
+                camera = s.CreateObject("camera").AddComponent<Camera>();
+                music = s.CreateObject("music").AddComponent<AudioSource>();
+                music.Stream = new ToneStream(440f, 0.9f);
+                music.Group = AudioGroup.Music;
+            });
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            void Run(float seconds)
+            {
+                double end = clock.Elapsed.TotalSeconds + seconds;
+                while (clock.Elapsed.TotalSeconds < end)
+                {
+                    double now = clock.Elapsed.TotalSeconds;
+                    driver.FrameTime = (float)Math.Max(0.001, now - last);
+                    last = now;
+                    driver.Step();
+                    output.Update(driver.Scene, camera);
+                    Thread.Sleep(8);
+                }
+            }
+
+            capture.StartRecording();
+            Run(2.5f);
+            music.Play();
+            Run(1.5f);
+            music.Pitch = 1.6f;
+            Run(1.2f);
+            music.Pitch = 0f;
+            Run(0.8f);
+            music.Pitch = 0.5f;
+            Run(1.2f);
+            Assert.True(music.IsPlaying);
+            music.Stop();
+            Run(0.6f);
+        }
+        finally
+        {
+            output.Dispose();
+            capture.StopRecording();
+        }
+
+        var track = new ToneTrack(wav);
+        File.Delete(wav);
+        var runs = track.Runs();
+        foreach (var (f, s) in runs) _output.WriteLine($"  {(f == 0f ? "silence" : $"{f:F1} Hz")} for {s:F2} s");
+        var tones = runs.Where(r => r.Frequency > 0f).ToList();
+        Assert.True(tones.Count >= 3, "tones heard: " + string.Join(", ", tones));
+        Assert.InRange(tones[0].Frequency, 435f, 445f);
+        Assert.InRange(tones[1].Frequency / tones[0].Frequency, 1.55f, 1.65f);
+        Assert.InRange(tones[2].Frequency / tones[0].Frequency, 0.47f, 0.53f);
+        int held = runs.IndexOf(tones[1]) + 1;
+        Assert.True(runs[held].Frequency == 0f && runs[held].Seconds >= 0.5f, "pitch 0 holds the stream silent");
+        Assert.True(track.Peak <= PeakLimiter.Ceiling + 0.06f, $"the stream peaked at {track.Peak:F2}, over the limiter's ceiling");
+    }
 }

@@ -26,12 +26,12 @@ public sealed class SoundSettingsTests : IDisposable
             SoundSettings.Load(first);
             // full volume is the game's own balance of the two groups
             Assert.Equal(1.25f, first.Mixer.GainOf(AudioGroup.Music));
-            Assert.Equal(0.5f, first.Mixer.GainOf(AudioGroup.Effects));
+            Assert.Equal(0.6f, first.Mixer.GainOf(AudioGroup.Effects));
             // a volume is kept in whole tenths, and the mix uses what is kept
             SoundSettings.SetMusicVolume(first, 0.33f);
             SoundSettings.SetEffectsVolume(first, 0.8f);
             Assert.Equal(0.3f * 1.25f, first.Mixer.GainOf(AudioGroup.Music), 5);
-            Assert.Equal(0.8f * 0.5f, first.Mixer.GainOf(AudioGroup.Effects), 5);
+            Assert.Equal(0.8f * 0.6f, first.Mixer.GainOf(AudioGroup.Effects), 5);
             SoundSettings.ToggleMute(first);
             Assert.Equal(0f, first.Mixer.GainOf(AudioGroup.Music));
             Assert.Equal(0f, first.Mixer.GainOf(AudioGroup.Effects));

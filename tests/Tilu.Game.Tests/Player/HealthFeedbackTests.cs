@@ -1,5 +1,6 @@
 using System.Numerics;
 using AppEvent;
+using Tilu.Engine.Animation;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Player;
@@ -17,6 +18,7 @@ public sealed class HealthFeedbackTests : IDisposable
     private SceneObject _shield = null!;
     private SceneObject _aura = null!;
     private SceneObject _heal = null!;
+    private Material[] _suit = null!;
 
     public HealthFeedbackTests()
     {
@@ -34,6 +36,11 @@ public sealed class HealthFeedbackTests : IDisposable
             ctrl.player = _player;
             ctrl.aura = _aura;
             _shield.SetActive(false);
+            var body = scene.CreateObject("body", hero);
+            _suit = [new Material("skin"), new Material("eyes"), new Material("suit"), new Material("trim"), new Material("belt")];
+            foreach (var m in _suit) m.SetColor("_Color", Warm);
+            body.AddComponent<SkinnedMeshRenderer>().Materials = _suit;
+            body.AddComponent<HPtiluMaterial>();
             _heal = scene.CreateObject("heal", hero);
             _heal.AddComponent<HealFieldAutoDisable>();
             _heal.SetActive(false);
@@ -59,6 +66,24 @@ public sealed class HealthFeedbackTests : IDisposable
         Assert.Equal(g, _light.Color.Y, 4);
         Assert.Equal(b, _light.Color.Z, 4);
         Assert.Equal(1f, _light.Color.W, 4);
+    }
+
+    /// <summary>The suit (material slots 2 and 3) reddens as the light does; the other slots keep their colour.</summary>
+    [Theory]
+    [InlineData(100f, 0.5f, 0.8f, 0.6f)]
+    [InlineData(50f, 0.75f, 0.4f, 0.3f)]
+    [InlineData(0f, 1f, 0f, 0f)]
+    public void The_suit_reddens_with_lost_health(float hp, float r, float g, float b)
+    {
+        _player.HP = hp;
+        _driver.Step();
+        var want = new Vector4(r, g, b, 1f);
+        for (int slot = 0; slot < _suit.Length; slot++)
+        {
+            var have = _suit[slot].GetColor("_Color");
+            var expected = slot is 2 or 3 ? want : Warm;
+            Assert.True(Vector4.Distance(expected, have) < 1e-4f, $"slot {slot}: {have}, not {expected}");
+        }
     }
 
     [Theory]

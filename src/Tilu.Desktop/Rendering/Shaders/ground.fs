@@ -10,6 +10,9 @@ uniform vec3 focusPos;
 uniform float focusRadius;
 uniform vec2 focusPixel;
 uniform vec2 focusPixelExtent;
+// the player's high contrast, 0 or 1: the line the body runs along and the platforms' edges drawn stronger,
+// the edges with a dark rim beside their light one (a factor, not a branch: software GL runs both sides)
+uniform float highContrast;
 
 
 // a soft round shadow straight below the feet, on faces that look up; nothing over a gap
@@ -27,7 +30,7 @@ float stripAt(vec3 p, vec3 n)
 {
     if (n.y < 0.5) return 0.0;
     float dz = abs(p.z - focusPos.z);
-    return 1.0 - smoothstep(0.05, 0.22, dz);
+    return 1.0 - smoothstep(0.05 + 0.05 * highContrast, 0.22 + 0.13 * highContrast, dz);
 }
 
 // a platform's ends across the running direction carry an alpha falling to 0 along their top edge (the
@@ -62,15 +65,18 @@ void main()
     if (focusOn > 0.5)
     {
         col *= 1.0 - 0.6 * shadowAt(fragPosition, n);
-        col += vec3(0.75, 0.8, 1.0) * stripAt(fragPosition, n) * 0.45;
+        col += vec3(0.75, 0.8, 1.0) * stripAt(fragPosition, n) * (0.45 + 0.5 * highContrast);
     }
     float onPlane = focusOn > 0.5 ? 1.0 - smoothstep(0.35, 1.1, abs(fragPosition.z - focusPos.z)) : 0.0;
     float w = max(fwidth(fragColor.a), 1e-4);
-    float edge = edgeLine(fragColor.a, w, 5.0);
-    float glow = edgeLine(fragColor.a, w, 18.0) * onPlane;
+    float edge = edgeLine(fragColor.a, w, 5.0 + 4.0 * highContrast);
+    float glow = edgeLine(fragColor.a, w, 18.0 + 10.0 * highContrast) * onPlane;
+    // with high contrast a dark rim runs beside the light edge, so it stands out from bright rock and sky
+    float rim = (edgeLine(fragColor.a, w, 16.0) - edge) * highContrast;
+    col *= 1.0 - 0.75 * clamp(rim, 0.0, 1.0);
     // down an end's face, on the body's plane: a fading post that marks where the drop starts
     float post = (1.0 - fragColor.a) * step(abs(n.y), 0.5) * onPlane;
-    col = mix(col, edgeColour, max(max(edge * (0.7 + 0.3 * onPlane), glow * 0.8), post * 0.6));
+    col = mix(col, edgeColour, min(1.0, max(max(edge * (0.7 + 0.3 * max(onPlane, highContrast)), glow * 0.8), post * 0.6) * (1.0 + 0.4 * highContrast)));
     col = mix(col, fogColor, fogAmount(fragPosition));
     finalColor = vec4(col, 1.0);
 }

@@ -18,7 +18,10 @@ public static class BugLooks
     public static void AddLightningBlast(SceneObject blast)
     {
         blast.Transform.LocalScale = new Vector3(2.2f);
-        EffectLooks.AddGlow(blast, EffectLooks.Orb, new Vector4(0.6f, 0.8f, 1.6f, 1f));
+        var colour = new Vector4(0.6f, 0.8f, 1.6f, 1f);
+        var softener = blast.AddComponent<Enemies.FlashSoftener>();
+        softener.glow = EffectLooks.AddGlow(blast, EffectLooks.Orb, colour);
+        softener.colour = colour;
     }
 
     /// <summary>The shot itself; its trail starts off.</summary>

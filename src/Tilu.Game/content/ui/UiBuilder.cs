@@ -16,6 +16,8 @@ public static class UiBuilder
         var canvas = o.AddComponent<Canvas>();
         canvas.Mode = mode;
         canvas.SortOrder = sortOrder;
+        // the HUD and the menus follow the player's interface size; the touch sticks keep the thumbs' pixels
+        if (mode == CanvasMode.Scaled) o.AddComponent<Core.InterfaceSize>().canvas = canvas;
         return canvas;
     }
 
