@@ -7,18 +7,19 @@ namespace Tilu.Desktop.App;
 public static class WindowIcon
 {
     /// <summary>The sizes handed to the window system, which picks the one it needs.</summary>
-    public static readonly int[] Sizes = { 32, 64, 128 };
+    public static readonly int[] Sizes = { 16, 32, 48, 64 };
 
     /// <param name="pictures">The icon drawn at each of <see cref="Sizes"/>.</param>
     public static unsafe void Set(byte[][] pictures)
     {
-        fixed (byte* a = pictures[0], b = pictures[1], c = pictures[2])
+        fixed (byte* a = pictures[0], b = pictures[1], c = pictures[2], d = pictures[3])
         {
             var images = stackalloc Image[]
             {
                 Picture(a, Sizes[0]),
                 Picture(b, Sizes[1]),
                 Picture(c, Sizes[2]),
+                Picture(d, Sizes[3]),
             };
             // the window system copies the pixels
             Raylib.SetWindowIcons(images, Sizes.Length);

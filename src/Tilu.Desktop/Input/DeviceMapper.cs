@@ -20,6 +20,7 @@ public sealed class DeviceMapper
     private float _facing = 1f;
     private readonly JumpBuffer _jumpBuffer = new();
     private StickPresses _stickPresses;
+    private Vector2 _lastStick;
 
     public SyntheticFinger LeftFinger { get; } = new(LeftFingerId);
 
@@ -63,8 +64,18 @@ public sealed class DeviceMapper
 
         bool jump = _jumpBuffer.Step(state.Up || state.Jump || (state.HasPad && state.PadJump), dt, Hero);
         Vector2 stick = PanelOpen ? Vector2.Zero : LeftStick(state, jump);
+        bool airborne = Hero.Known && !Hero.Grounded;
+        // in the air, letting go of the jump key leaves the stick leaning up: turning it back down would
+        // be a flick, and a flick keeps the jump rising
+        if (airborne && !jump && _lastStick.Y > 0f && stick.Y <= 0f && stick != Vector2.Zero && MathF.Sign(stick.X) == MathF.Sign(_lastStick.X))
+            stick = _lastStick;
+        _lastStick = stick;
         if (MathF.Abs(stick.X) > 0.05f) _facing = MathF.Sign(stick.X);
+        // how long the jump key is held is how high the hero jumps
+        LeftFinger.Flick = jump && stick != Vector2.Zero;
+        LeftFinger.Airborne = airborne;
         if (LeftFinger.Step(stick, w, h, dt, out var left)) input.AddTouch(left);
+        input.LeftStick = StickDevice.Keys;
 
         Vector2 pointer = new(state.Mouse.X, h - state.Mouse.Y);
         var aim = new AimInput(

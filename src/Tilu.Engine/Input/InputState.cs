@@ -11,6 +11,15 @@ public enum TouchPhase : byte
     Canceled,
 }
 
+/// <summary>What moves the left stick: a finger on the screen, or keys and a gamepad moving a pretend
+/// one. The game forgives a little more to keys and pads (they cannot feel an edge as a thumb does), so
+/// which one it is belongs to the input a recording keeps.</summary>
+public enum StickDevice : byte
+{
+    Touch,
+    Keys,
+}
+
 /// <summary>One finger on the screen this frame: position in pixels from the lower-left corner.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
@@ -36,6 +45,9 @@ public sealed class InputState
     /// <summary>The touches come from a touch screen, real fingers (not keys, a mouse or a gamepad
     /// driving pretend ones). Set by the input source; kept across frames.</summary>
     public bool TouchScreen { get; set; }
+
+    /// <summary>What moves the left stick this frame (set by the input source; touch unless it says otherwise).</summary>
+    public StickDevice LeftStick { get; set; }
 
     /// <summary>The kind of device the player used last, so hints can name its keys or buttons. Set by the input
     /// source when a device is used; kept across frames. Not part of a recording: it changes what is
@@ -104,6 +116,8 @@ public sealed class InputState
         _axes[0] = _axes[1] = 0f;
         Pressed = InputButton.None;
         PointerPosition = null;
+        LeftStick = StickDevice.Touch;
+
         BindPress = 0;
     }
 }

@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private Vector3 _pendingAcceleration;
+    private Vector3 _steadyAcceleration;
     private readonly List<Arbiter> _contacts = new();
     private Action<Arbiter>? _onBeginContact;
     private Action<Arbiter>? _onEndContact;
@@ -141,6 +142,18 @@ public sealed class Rigidbody : Component
         Velocity += deltaVelocity;
     }
 
+    /// <summary>An acceleration the body takes at every physics step on top of the world's gravity,
+    /// whatever its mass (a heavier fall of its own); kinematic bodies ignore it.</summary>
+    public Vector3 SteadyAcceleration
+    {
+        get => _steadyAcceleration;
+        set
+        {
+            PhysicsChecks.Finite(value, nameof(SteadyAcceleration));
+            _steadyAcceleration = value;
+        }
+    }
+
     /// <summary>Accelerates the body whatever its mass: at the next physics step its velocity changes by
     /// <paramref name="acceleration"/> × the step length (<see cref="PhysicsWorld.FixedTimeStep"/>).
     /// Calls before one step add up. Kinematic bodies ignore it.</summary>
@@ -252,9 +265,9 @@ public sealed class Rigidbody : Component
             body.AllowedMotion = ToMotionAxes(_locks);
             MassDirty = false;
         }
-        if (_pendingAcceleration != Vector3.Zero)
+        if (_pendingAcceleration != Vector3.Zero || _steadyAcceleration != Vector3.Zero)
         {
-            if (!_isKinematic) body.Velocity += (JVector)(_pendingAcceleration * dt);
+            if (!_isKinematic) body.Velocity += (JVector)((_pendingAcceleration + _steadyAcceleration) * dt);
             _pendingAcceleration = Vector3.Zero;
         }
         for (int i = _contacts.Count - 1; i >= 0; i--)

@@ -30,6 +30,8 @@ public sealed class AttractMode : Component
     {
         var input = Input;
         input.ClearTouches();
+        // the pilot plays with a thumb, whatever the player's own devices are
+        input.LeftStick = Tilu.Engine.Input.StickDevice.Touch;
         if (retryPanel != null && retryPanel.ActiveSelf)
         {
             endedFor += Clock.UnscaledDeltaTime;

@@ -85,7 +85,7 @@ public sealed class PauseMenu : Component
             return;
         }
         retry.SetActive(false);
-        confirmPanel.Ask("Leave for the title screen?\nThis run could still go on with a continue.", "Title", "Back", LeaveToTitle, () => retry.SetActive(true));
+        confirmPanel.Ask(GameText.Get("retry.leave.ask"), GameText.Get("retry.title.button"), GameText.Get("confirm.back"), LeaveToTitle, () => retry.SetActive(true));
     }
 
     public void RestartRun()

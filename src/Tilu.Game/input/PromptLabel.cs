@@ -47,7 +47,11 @@ public sealed class PromptLabel : Component
         prompt.label = label;
         prompt.template = template;
         prompt.padTemplate = padTemplate;
-        label.Text = Prompts.Fill(template, new ControlBindings(), InputDevice.Keyboard);
+        label.Text = Prompts.Fill(template, prompt.bindings, InputDevice.Keyboard);
+        // the text stands for the default keys: a label first shown in play (the strike button's, at the first
+        // charge) makes it again only if the bindings or the device differ, so showing it allocates nothing
+        prompt.written = true;
+        prompt.seenDevice = InputDevice.Keyboard;
         return prompt;
     }
 }

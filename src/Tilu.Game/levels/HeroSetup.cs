@@ -55,6 +55,12 @@ public sealed class HeroSetup
         ctrl.jumpTakeoffPower = tuning.JumpTakeoffPower;
         ctrl.jumpSensitivity = tuning.JumpSensitivity;
         ctrl.stepHeight = tuning.StepHeight;
+        ctrl.keyTakeoffPower = tuning.KeyJumpTakeoffPower;
+        ctrl.keySensitivity = tuning.KeyJumpSensitivity;
+        ctrl.keyFallBoost = tuning.KeyFallBoost;
+        ctrl.edgeGrace = tuning.EdgeGrace;
+        ctrl.cornerMargin = tuning.CornerMargin;
+        ctrl.cornerReach = tuning.CornerReach;
         ctrl.jumpTakeoffSound = SoundBank.JumpTakeoff;
         ctrl.landSound = SoundBank.Landing;
         ctrl.powerup = powerUp;

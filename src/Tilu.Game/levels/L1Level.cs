@@ -53,6 +53,8 @@ public static class L1Level
         scene.RenderSettings.FocusHeight = tuning.HeroHeight;
         hud.Tutorial.tilu = hero.Hero;
         hud.Tutorial.initialX = tuning.HeroStart.X;
+        hud.Tutorial.player = player;
+        hud.Tutorial.land = land;
 
         var scoreObject = scene.CreateObject("ScoreManager");
         var score = scoreObject.AddComponent<ScoreManager>();

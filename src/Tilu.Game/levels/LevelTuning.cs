@@ -11,19 +11,31 @@ public sealed record LevelTuning
 
     // the run: ground speed comes from the run clip's travel (6.5 units/s at full stick)
     public float RunTravelPerCycle { get; init; } = 1.95f;
-    // the jump: a full running flick with the thumb kept moving carries about 14.7 units (2.9 high,
+    // the jump of a thumb: a full running flick with the thumb kept moving carries about 14.7 units (2.9 high,
     // 0.93 s), enough for the widest gap between two main platforms (13); a resting thumb carries
     // about 12; a standing hop rises about 1.5
     public float Gravity { get; init; } = 34f;
     public float JumpTakeoffPower { get; init; } = 8.5f;
     // air control: up to 18 units/s² of push along the jump while the thumb keeps moving
     public float JumpSensitivity { get; init; } = 18f;
+    // the jump of keys and pads, whose press is a flick for as long as it is held: a tap hops about
+    // 0.6 high and 2.7 far at a run, half a second held jumps about 1.2 high and 5 far; they fall under
+    // 16 units/s² more than the world's gravity, so a hop is short and quick
+    public float KeyJumpTakeoffPower { get; init; } = 4.2f;
+    public float KeyJumpSensitivity { get; init; } = 55f;
+    public float KeyFallBoost { get; init; } = 16f;
     // the start: the left end of the widest platform near the origin (cell 3's, 39 to 51), so a new
     // player has eleven units of ground before the first gap
     public Vector3 HeroStart { get; init; } = new(40f, 1.6f, 0.6f);
     public float HeroRadius { get; init; } = 0.3f;
     // running into a platform whose top is at most this far above the feet carries the hero up onto it
     public float StepHeight { get; init; } = 0.35f;
+    // what keys and pads are forgiven: a jump pressed this long after running off an edge still takes
+    // off, and a fall whose feet come down this far below a top's corner, that corner this far beyond the
+    // body's side, lands on the top
+    public float EdgeGrace { get; init; } = 0.15f;
+    public float CornerMargin { get; init; } = 0.25f;
+    public float CornerReach { get; init; } = 0.3f;
     public float HeroHeight { get; init; } = 1.3f;
 
     // camera: a little ahead and above, far enough back to read the gaps

@@ -8,14 +8,16 @@ using Tilu.Game.Input;
 
 namespace Tilu.Game.Levels;
 
-/// <summary>The hint over the first stretch of L1: a strip low on the screen with run, jump and throw,
-/// each told for the keyboard, the mouse and the thumbs, beside a little drawing of its stick. It goes
-/// away with the tutorial.</summary>
+/// <summary>The hint of L1: a strip at the top of the screen, under the score and clear of the platforms
+/// the hero lands on, with run, jump and throw, each told for the keyboard, the mouse and the thumbs,
+/// beside a little drawing of its stick. It shows until the player has jumped a few gaps.</summary>
 public static class TutorialSetup
 {
-    /// <summary>The hint shows from the hero's start to this far past it: long enough to try each move
-    /// before the first bugs come.</summary>
-    public const float DistActive = 36f;
+    /// <summary>Gaps a player jumps, over all their runs, before the hint goes for good.</summary>
+    public const int GapsToLearn = 3;
+
+    // below the score label (its foot is 74 pixels from the top)
+    private const float BelowScore = -80f;
 
     private const float StripWidth = 780f;
     private const float StripHeight = 92f;
@@ -24,9 +26,9 @@ public static class TutorialSetup
     /// tells it the hero and where the stretch begins.</summary>
     public static Tutorials Build(Scene scene, SceneObject hudCanvas)
     {
-        var holder = UiBuilder.Rect(scene, "Tutorial", hudCanvas, new Vector2(0f, 64f), new Vector2(StripWidth, StripHeight), new Vector2(0.5f, 0f));
+        var holder = UiBuilder.Rect(scene, "Tutorial", hudCanvas, new Vector2(0f, BelowScore - StripHeight * 0.5f), new Vector2(StripWidth, StripHeight), new Vector2(0.5f, 1f));
         var tutorials = holder.GameObject.AddComponent<Tutorials>();
-        tutorials.distActive = DistActive;
+        tutorials.gapsToLearn = GapsToLearn;
 
         // the cover between them lets the HUD put the strip away under a panel without touching the
         // tutorial's own showing and ending

@@ -29,6 +29,13 @@ public static class HeroMotion
         TimersOpen(sinceLanding, sinceTakeoff) && moveDir.Length() > 0.99f &&
         moveDir.Y > jumpStickYthresh && !inAir && Mathx.Clamp01(jerk) > JumpJerk;
 
+    /// <summary>Whether a flick starts a jump where the feet have just run off an edge (not jumped off
+    /// it): within <paramref name="grace"/> seconds of leaving the ground, landed over 0.1 s before, the
+    /// stick as for any jump. No grace (0) never jumps from the air.</summary>
+    public static bool CanJumpOffEdge(float sinceLanding, float sinceRanOff, float grace, Vector2 moveDir, float jumpStickYthresh, float jerk) =>
+        grace > 0f && sinceRanOff <= grace && sinceLanding > 0.1f && moveDir.Length() > 0.99f &&
+        moveDir.Y > jumpStickYthresh && Mathx.Clamp01(jerk) > JumpJerk;
+
     /// <summary>Whether the jump's timers let a flick jump: landed over 0.1 s ago and the last
     /// take-off over 0.5 s ago (the stick and the ground decide the rest).</summary>
     public static bool TimersOpen(float sinceLanding, float sinceTakeoff) => sinceLanding > 0.1f && sinceTakeoff > 0.5f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using AppEvent;
 using Tilu.Engine.Animation;
 using Tilu.Engine.Audio;
+using Tilu.Engine.Input;
 using Tilu.Engine.Maths;
 using Tilu.Engine.Physics;
 using Tilu.Engine.Scenes;
@@ -143,11 +144,19 @@ public sealed partial class PlayerCtrl : Component
 
         float jerk = joysticks != null ? joysticks.joystickJerk[0] : 0f;
         bool jumpSet = a.GetBool(HeroAnim.JumpFlag);
-        if (HeroMotion.CanJump(timeSinceJumpLanding, timeSinceJumpTakeoff, jumpSet, moveDir, jumpStickYthresh, jerk))
+        bool keys = Input.LeftStick == StickDevice.Keys;
+        float power = keys ? keyTakeoffPower : jumpTakeoffPower;
+        float sensitivity = keys ? keySensitivity : jumpSensitivity;
+        bool offEdge = keys && jumpSet && HeroMotion.CanJumpOffEdge(timeSinceJumpLanding, sinceRanOff, edgeGrace, moveDir, jumpStickYthresh, jerk);
+        if (offEdge || HeroMotion.CanJump(timeSinceJumpLanding, timeSinceJumpTakeoff, jumpSet, moveDir, jumpStickYthresh, jerk))
         {
             timeSinceJumpTakeoff = 0f;
+            sinceRanOff = float.PositiveInfinity;
+            tookOff = true;
             JumpCount++;
-            body.AddVelocityChange(HeroMotion.TakeoffPush(jumpDir, jumpTakeoffPower, body.Velocity.X));
+            // a jump off an edge starts as from the ground, whatever the first moment of the fall took
+            if (offEdge && body.Velocity.Y < 0f) body.Velocity = new Vector3(body.Velocity.X, 0f, body.Velocity.Z);
+            body.AddVelocityChange(HeroMotion.TakeoffPush(jumpDir, power, keys ? keyTakeoffRun : body.Velocity.X));
             MusicalPlaySoundEffect(jumpSoundFXs, 0);
         }
 
@@ -175,14 +184,25 @@ public sealed partial class PlayerCtrl : Component
         }
         else if (!grounded && !jumpSet)
         {
+            // off an edge, unless a take-off (whose push comes with the next physics step) lifted it
+            sinceRanOff = tookOff ? float.PositiveInfinity : 0f;
             timeSinceJumpTakeoff = 0f;
+        }
+        if (grounded)
+        {
+            sinceRanOff = float.PositiveInfinity;
+            // a take-off that never left the ground is over
+            if (jumpSet || timeSinceJumpTakeoff > 0.2f) tookOff = false;
         }
         a.SetBool(HeroAnim.JumpFlag, !grounded);
         FindStep(body, dt);
 
+        body.SteadyAcceleration = keys ? new Vector3(0f, -keyFallBoost, 0f) : Vector3.Zero;
+        if (!grounded && keys) LandOnCorner(body, dt);
+
         if (!grounded)
         {
-            if (HeroMotion.AirPush(jumpDir, jumpSensitivity, timeSinceJumpTakeoff, jerk, dt, out var push)) body.AddVelocityChange(push);
+            if (HeroMotion.AirPush(jumpDir, sensitivity, timeSinceJumpTakeoff, jerk, dt, out var push)) body.AddVelocityChange(push);
             bool leftHeld = joysticks != null && joysticks.IsJoystickActive(0);
             if (!leftHeld) body.Velocity = HeroMotion.Drag(body.Velocity, dt);
         }
@@ -222,6 +242,7 @@ public sealed partial class PlayerCtrl : Component
         timeSinceTakenHit += dt;
         timeSinceGameOver += dt;
         timeSinceThrownBall += dt;
+        sinceRanOff += dt;
 
         if (timeSinceTakenHit > 1f) HP = MathF.Min(100f, HP + 10f * dt);
 

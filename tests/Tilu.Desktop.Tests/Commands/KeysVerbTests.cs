@@ -111,7 +111,8 @@ public sealed class KeysVerbTests
             }
             devices.Let('J');
             driver.Step(30);
-            Assert.True(top > ground + 1f, $"J did not jump: {ground} → {top}");
+            // a standing jump held full rises about 0.9 (Space, not bound, stays under 0.5)
+            Assert.True(top > ground + 0.7f, $"J did not jump: {ground} → {top}");
             recorder.Finish();
         }
         string live = SceneHasher.PlayHash(runtime).ToString("x16");

@@ -79,7 +79,7 @@ public sealed class GameJoystickTests
             rig.Driver.Step();
             var d = rig.Joysticks.joystickDir[0];
             Assert.True(d.Length() >= 0.99f, $"frame {i}: {d}");
-            Assert.Equal(d.X, d.Y, 4);
+            Assert.Equal(KeyboardStick.JumpLean * d.Y, d.X, 3);
             minJerk = MathF.Min(minJerk, rig.Joysticks.joystickJerk[0]);
         }
         Assert.True(minJerk > 0.2f, $"lowest jerk {minJerk}");

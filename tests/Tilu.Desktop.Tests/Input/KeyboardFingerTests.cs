@@ -78,7 +78,7 @@ public sealed class KeyboardFingerTests
         rig.State.Left = x < 0;
         rig.State.Up = y > 0;
         rig.State.Down = y < 0;
-        var want = Vector2.Normalize(new Vector2(x, y));
+        var want = KeyboardStick.Direction(x < 0, x > 0, y > 0, y < 0);
         var jitter = seed == 0 ? null : new Random(seed);
         rig.Step(dt);
         float minJerk = 1f, time = 0f;
@@ -100,7 +100,8 @@ public sealed class KeyboardFingerTests
         Assert.True(rig.Joysticks.InUse[0]);
         var finger = rig.Mapper.LeftFinger;
         float reach = Vector2.Distance(finger.Position, finger.Base) / (0.15f * rig.Height);
-        Assert.InRange(reach, 1.1f, 1.4f);
+        // a jump key's flick leaves the finger resting out in the band it swept
+        Assert.InRange(reach, 1.1f, y > 0f ? SyntheticFinger.FlickOuter + 0.2f : 1.4f);
     }
 
     [Fact]

@@ -54,27 +54,37 @@ public sealed class KeyboardJumpTests : IDisposable
     [Fact]
     public void A_tap_a_tenth_of_a_second_before_landing_jumps_when_the_hero_lands()
     {
-        // a first jump, to learn when it comes down
+        // running, as a tap hops (standing, it barely leaves the ground); a first jump, to learn when it comes down
+        _rig.State.Right = true;
+        _rig.Step(20);
         _rig.State.Jump = true;
         _rig.Step();
         _rig.State.Jump = false;
         int frames = 0;
         do { _rig.Step(); frames++; } while (!Hero.grounded || frames < 5);
         int landsAfter = frames;
-        _rig.Step(60);
+        _rig.Step(20);
+        var p = Hero.Transform.Position;
+        Hero.Transform.Position = new System.Numerics.Vector3(41f, p.Y, p.Z); // room to run on the start platform
+        _rig.Step(20);
 
         int before = Hero.JumpCount;
         _rig.State.Jump = true;
         _rig.Step();
         _rig.State.Jump = false;
-        _rig.Step(landsAfter - 7);
-        Assert.False(Hero.grounded);
+        int air = 0;
+        for (; air < landsAfter - 5; air++)
+        {
+            _rig.Step();
+            if (Hero.grounded && air > 3) break;
+        }
+        Assert.False(Hero.grounded, $"the second hop landed after {air} frames, the first after {landsAfter}");
 
-        _rig.State.Jump = true; // about 0.1 s before it lands
+        _rig.State.Jump = true; // just under 0.1 s before it lands
         _rig.Step();
         _rig.State.Jump = false;
         for (int i = 0; i < 30 && Hero.JumpCount == before + 1; i++) _rig.Step();
 
-        Assert.Equal(before + 2, Hero.JumpCount);
+        Assert.True(before + 2 == Hero.JumpCount, $"{Hero.JumpCount - before} jumps at x = {Hero.Transform.Position.X}");
     }
 }

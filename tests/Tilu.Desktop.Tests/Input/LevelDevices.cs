@@ -17,6 +17,9 @@ internal sealed class LevelDevices : IDisposable
     public readonly PanelWatch Panels = new();
     public DeviceState State;
 
+    /// <summary>Plays the same fingers as if this device moved them (the keys' own path says keys).</summary>
+    public Tilu.Engine.Input.StickDevice? Stick;
+
     public LevelDevices(bool mist = true)
     {
         LevelCatalog.Register(Driver.Runtime.Loader);
@@ -32,6 +35,7 @@ internal sealed class LevelDevices : IDisposable
             Mapper.HeroScreen = Watch.ScreenPosition(runtime);
             Mapper.PanelOpen = Panels.AnyOpen(runtime);
             Mapper.Map(in State, input, runtime.Clock.DeltaTime);
+            if (Stick is { } device) input.LeftStick = device;
         };
         var scene = runtime.LoadSceneNow(L1Level.Name);
         // a test that stands the hero still a while keeps the mist away

@@ -112,7 +112,7 @@ public sealed class SimCommandTests
     [InlineData("tilu-replay 1 seed=1 dt=0.5 scene=Pad\n0.5 1280x720 0 0 0 - 0\nend 1\n", "bad.replay: the recording's frame time 0.5 s is longer than 0.25 s, the longest frame the game runs; give --dt")]
     [InlineData("tilu-replay 2 seed=1 dt=0.02 scene=Pad rules=999999\n0.02 1280x720 0 0 0 - 0\nend 1\n", "recorded under rules version 999999, but this game plays rules version")]
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad rules=1\n0.02 1280x720 0 0 0 - 0\nend 1\n", "unknown header field \"rules\"")]
-    [InlineData("tilu-replay 4 seed=1 dt=0.02 scene=Pad\nend 0\n", "replay version 4 is not supported")]
+    [InlineData("tilu-replay 5 seed=1 dt=0.02 scene=Pad\nend 0\n", "replay version 5 is not supported")]
     [InlineData("tilu-replay 1 seed=1 dt=10 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n", "bad.replay: the recording's frame time 10 s is longer than 0.25 s")]
     [InlineData("tilu-replay 1 seed=1 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1", "line 3: the end line has no line end after it")]
     [InlineData("tilu-replay 2 seed=1 dt=0.02 scene=Pad rules=1 pref:AssistGameSpeed=99\n0.02 1280x720 0 0 0 - 0\nend 1\n", "pref:AssistGameSpeed=99 is outside the setting's range 0 to 2")]

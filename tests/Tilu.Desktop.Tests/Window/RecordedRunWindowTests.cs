@@ -28,7 +28,7 @@ public sealed partial class RecordedRunWindowTests : IDisposable
 
         string best = Path.Combine(Data, "best.replay");
         Assert.True(File.Exists(best), "a run that set a best score is kept as the best run");
-        Assert.StartsWith("tilu-replay 3 ", File.ReadLines(best).First());
+        Assert.StartsWith("tilu-replay 4 ", File.ReadLines(best).First());
         // the player keeps no other runs unless asked
         Assert.Empty(Directory.GetFiles(Path.Combine(Data, "runs")));
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Tilu.Engine.Input;
 using Tilu.Engine.Input.Recording;
 
 namespace Tilu.Engine.Tests.Input;
@@ -25,11 +26,37 @@ public sealed class RecordingFormatTests
         var header = new ReplayHeader(3, 0.02f, "Pad") { Rules = 7, Preferences = prefs };
         using (var recorder = new InputRecorder(text, header)) recorder.Finish();
 
-        Assert.StartsWith("tilu-replay 3 seed=3 dt=0.02 scene=Pad rules=7 pref:Best=1234 pref:Assist,slow:1=-5\n", text.ToString());
+        Assert.StartsWith("tilu-replay 4 seed=3 dt=0.02 scene=Pad rules=7 pref:Best=1234 pref:Assist,slow:1=-5\n", text.ToString());
         var read = Read(text.ToString()).Header;
         Assert.Equal(7, read.Rules);
         Assert.Equal(prefs, read.Preferences);
         Assert.Null(Read($"{Header}\nend 0\n").Header.Rules);
+    }
+
+    [Fact]
+    public void Each_frame_keeps_what_moved_the_left_stick_and_older_versions_read_as_touch()
+    {
+        var text = new StringWriter();
+        var input = new InputState();
+        using (var recorder = new InputRecorder(text, new ReplayHeader(3, 0.02f, "Pad")))
+        {
+            input.LeftStick = StickDevice.Keys;
+            recorder.Capture(0.02f, input);
+            input.LeftStick = StickDevice.Touch;
+            recorder.Capture(0.02f, input);
+            recorder.Finish();
+        }
+        var replay = Read(text.ToString());
+        var fed = new InputState();
+        replay.Fill(fed);
+        Assert.Equal(StickDevice.Keys, fed.LeftStick);
+        replay.Fill(fed);
+        Assert.Equal(StickDevice.Touch, fed.LeftStick);
+
+        var old = Read("tilu-replay 2 seed=7 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n");
+        fed.LeftStick = StickDevice.Keys;
+        old.Fill(fed);
+        Assert.Equal(StickDevice.Touch, fed.LeftStick);
     }
 
     public static TheoryData<string, int, string> Damaged => new()
@@ -38,7 +65,9 @@ public sealed class RecordingFormatTests
         { "hello world\nend 0\n", 1, "not a replay" },
         { "tilu-replay\n", 1, "version" },
         { "tilu-replay 1 seed=7 dt=0.02 scene=Pad\nend 0", 2, "no line end after it" },
-        { "tilu-replay 4 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version 4 is not supported" },
+        { "tilu-replay 5 seed=7 dt=0.02 scene=Pad\nend 0\n", 1, "version 5 is not supported" },
+        { "tilu-replay 4 seed=7 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - 0\nend 1\n", 2, "left stick's device" },
+        { "tilu-replay 4 seed=7 dt=0.02 scene=Pad\n0.02 1280x720 0 0 0 - X 0\nend 1\n", 2, "neither K" },
         { "tilu-replay 1 seed=7 dt=0.02 scene=Pad pref:a=1\nend 0\n", 1, "unknown header field" },
         { "tilu-replay 2 seed=7 dt=0.02 scene=Pad rules=1 rules=2\nend 0\n", 1, "twice" },
         { "tilu-replay 2 seed=7 dt=0.02 scene=Pad rules=-1\nend 0\n", 1, "rules version" },

@@ -28,37 +28,47 @@ public sealed class TutorialsTests
     }
 
     [Theory]
-    [InlineData(3.999f, false, true)]
-    [InlineData(InitialX, true, true)]                               // exactly at the start: shown
-    [InlineData(InitialX + TutorialSetup.DistActive, true, true)]    // exactly at the end: still running
-    [InlineData(InitialX + TutorialSetup.DistActive + 0.01f, false, false)]
-    public void The_hint_shows_over_the_first_stretch_only(float x, bool hintShown, bool running)
+    [InlineData(3.999f, false)]
+    [InlineData(InitialX, true)]          // exactly at the start: shown
+    [InlineData(InitialX + 500f, true)]   // however far the run goes, until gaps are jumped
+    public void The_hint_shows_from_the_start_on_until_gaps_are_jumped(float x, bool hintShown)
     {
         var (driver, tutorials, hero) = Build();
         hero.Transform.Position = new Vector3(x, 0f, 0f);
         driver.Step();
 
         Assert.Equal(hintShown, tutorials.tutorial!.ActiveInHierarchy);
-        Assert.Equal(running, tutorials.GameObject.ActiveSelf);
+        Assert.True(tutorials.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void Going_back_before_the_start_hides_the_hint_and_once_past_the_end_it_never_returns()
+    public void A_player_who_has_jumped_enough_gaps_in_earlier_sessions_is_not_shown_the_hint()
     {
         var (driver, tutorials, hero) = Build();
-        hero.Transform.Position = new Vector3(InitialX + 10f, 0f, 0f);
+        driver.Runtime.Preferences.SetInt(Tutorials.GapsKey, TutorialSetup.GapsToLearn);
+        hero.Transform.Position = new Vector3(InitialX + 1f, 0f, 0f);
         driver.Step();
-        hero.Transform.Position = new Vector3(InitialX - 1f, 0f, 0f);
-        driver.Step();
-        Assert.False(tutorials.tutorial!.ActiveInHierarchy);
-        Assert.True(tutorials.GameObject.ActiveSelf);
 
-        hero.Transform.Position = new Vector3(InitialX + 50f, 0f, 0f);
-        driver.Step();
-        // a restart puts the hero back at the start; the tutorial stays done
-        hero.Transform.Position = new Vector3(InitialX, 0f, 0f);
-        driver.Step(10);
+        Assert.False(tutorials.tutorial!.ActiveInHierarchy);
+        Assert.False(tutorials.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Gaps_jumped_in_play_are_counted_in_the_preferences_and_the_hint_goes_for_good()
+    {
+        using var run = new Autopilot.PilotRun(seed: 3);
+        var prefs = run.Hero.Runtime.Preferences;
+        var tutorials = run.Hero.Scene.FindComponent<Tutorials>()!;
+        run.Step();
+        Assert.True(tutorials.tutorial!.ActiveInHierarchy);
+
+        bool learnt = run.StepUntil(() => prefs.GetInt(Tutorials.GapsKey) >= TutorialSetup.GapsToLearn, 60 * 60);
+        run.Step();
+
+        Assert.True(learnt, $"{prefs.GetInt(Tutorials.GapsKey)} gaps counted in {run.Seconds} s, {run.Hero.JumpCount} jumps");
+        Assert.True(run.Hero.JumpCount >= TutorialSetup.GapsToLearn);
         Assert.False(tutorials.tutorial.ActiveInHierarchy);
+        Assert.False(tutorials.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -33,6 +33,21 @@ public sealed class PromptTests : IDisposable
     private string Text(string name) => Object(name).GetComponent<UILabel>()!.Text;
 
     [Fact]
+    public void A_hint_first_shown_in_play_keeps_the_text_made_for_the_default_keys()
+    {
+        var caption = Object("KeyCaption");
+        string made = caption.GetComponent<UILabel>()!.Text;
+        _driver.Step(30);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        caption.Parent!.Parent!.SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Same(made, caption.GetComponent<UILabel>()!.Text);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void The_strike_buttons_key_follows_the_binding_and_the_last_device()
     {
         var strike = Object("KeyCaption");

@@ -81,6 +81,8 @@ public sealed class InputRecorder : IDisposable
         {
             w.Char('-');
         }
+        w.Char(' ');
+        w.Char(ReplayFormat.StickLetter(input.LeftStick));
         var touches = input.Touches;
         w.Char(' ');
         w.Int(touches.Length);

@@ -17,6 +17,7 @@ public sealed class InputReplay : IDisposable
     private readonly Touch[] _touches = new Touch[ReplayFormat.MaxTouches];
     private ReplayLineReader? _lines;
     private RecordedFrame _next;
+    private readonly int _version;
 
     private InputReplay(Func<Stream> open, string source)
     {
@@ -24,7 +25,7 @@ public sealed class InputReplay : IDisposable
         _source = source;
         _fill = Fill;
         using (var scan = new ReplayLineReader(open(), source))
-            (Header, FrameCount) = ReplayParser.Scan(scan, source);
+            (Header, FrameCount, _version) = ReplayParser.Scan(scan, source);
         Rewind();
     }
 
@@ -83,6 +84,7 @@ public sealed class InputReplay : IDisposable
             input.Vertical = 0f;
             input.Pressed = InputButton.None;
             input.PointerPosition = null;
+            input.LeftStick = StickDevice.Touch;
             return;
         }
         var f = _next;
@@ -91,6 +93,7 @@ public sealed class InputReplay : IDisposable
         input.Vertical = f.Vertical;
         input.Pressed = f.Pressed;
         input.PointerPosition = f.Pointer;
+        input.LeftStick = f.LeftStick;
         input.BindPress = f.BindPress;
         for (int i = 0; i < f.TouchCount; i++) input.AddTouch(_touches[i]);
         Position++;
@@ -104,7 +107,7 @@ public sealed class InputReplay : IDisposable
         try
         {
             _lines = new ReplayLineReader(_open(), _source);
-            ReplayParser.ReadHeader(_lines, _source);
+            ReplayParser.ReadHeader(_lines, _source, out _);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,7 +137,7 @@ public sealed class InputReplay : IDisposable
     {
         if (Finished || _lines == null) return;
         // the file was checked whole when it was opened; a change since then is refused here
-        if (!ReplayParser.ReadFrame(_lines, _source, Position, _touches, out _next))
+        if (!ReplayParser.ReadFrame(_lines, _source, _version, Position, _touches, out _next))
             throw new ReplayException(_source, _lines.LineNumber, "the replay changed while it was played");
     }
 }

@@ -11,5 +11,6 @@ internal readonly record struct RecordedFrame(
     float Vertical,
     InputButton Pressed,
     Vector2? Pointer,
+    StickDevice LeftStick,
     int TouchCount,
     int BindPress = 0);

@@ -6,7 +6,10 @@ namespace Tilu.Engine.Input.Recording;
 public static class ReplayFormat
 {
     public const string Magic = "tilu-replay";
-    public const int Version = 3;
+    public const int Version = 4;
+
+    /// <summary>The first version whose frames say what moves the left stick.</summary>
+    public const int StickVersion = 4;
 
     /// <summary>The largest bound press a frame may carry (see <see cref="InputState.BindPress"/>).</summary>
     public const int MaxBindPress = 1999;
@@ -63,6 +66,16 @@ public static class ReplayFormat
             case 'C': phase = TouchPhase.Canceled; return true;
             default: phase = default; return false;
         }
+    }
+
+    internal static char StickLetter(StickDevice device) => device == StickDevice.Keys ? 'K' : 'T';
+
+    internal static bool TryParseStick(ReadOnlySpan<char> field, out StickDevice device)
+    {
+        device = StickDevice.Touch;
+        if (field.Length != 1) return false;
+        if (field[0] == 'K') device = StickDevice.Keys;
+        return field[0] is 'K' or 'T';
     }
 
     internal static bool IsValidFrameTime(float dt) => float.IsFinite(dt) && dt >= 0f && dt <= MaxFrameTime;

@@ -41,7 +41,7 @@ public readonly record struct ReplayHeader(int Seed, float FrameTime, string Sce
     /// <summary>A preference travels as one header field, "pref:" and its key (which holds no '=' or space).</summary>
     internal const string PreferencePrefix = "pref:";
 
-    internal static ReplayHeader Parse(ReadOnlySpan<char> line, string source)
+    internal static ReplayHeader Parse(ReadOnlySpan<char> line, string source, out int formatVersion)
     {
         const int lineNo = 1;
         var tokens = new ReplayTokens(line);
@@ -51,6 +51,7 @@ public readonly record struct ReplayHeader(int Seed, float FrameTime, string Sce
             throw new ReplayException(source, lineNo, "the replay version is missing or not a number");
         if (v < 1 || v > ReplayFormat.Version)
             throw new ReplayException(source, lineNo, $"replay version {v} is not supported (this build reads versions 1 to {ReplayFormat.Version})");
+        formatVersion = v;
 
         int? seed = null;
         float? dt = null;

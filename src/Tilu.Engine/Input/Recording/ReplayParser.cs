@@ -8,24 +8,24 @@ internal static class ReplayParser
 {
     /// <summary>Reads a whole replay through, checking every line and keeping nothing but the count:
     /// a damaged replay is refused before a run starts, whatever its length.</summary>
-    public static (ReplayHeader Header, int FrameCount) Scan(ReplayLineReader lines, string source)
+    public static (ReplayHeader Header, int FrameCount, int Version) Scan(ReplayLineReader lines, string source)
     {
-        var header = ReadHeader(lines, source);
+        var header = ReadHeader(lines, source, out int version);
         Span<Touch> touches = stackalloc Touch[ReplayFormat.MaxTouches];
         int frames = 0;
-        while (ReadFrame(lines, source, frames, touches, out _)) frames++;
-        return (header, frames);
+        while (ReadFrame(lines, source, version, frames, touches, out _)) frames++;
+        return (header, frames, version);
     }
 
-    public static ReplayHeader ReadHeader(ReplayLineReader lines, string source)
+    public static ReplayHeader ReadHeader(ReplayLineReader lines, string source, out int version)
     {
         if (!lines.ReadLine(out var first)) throw new ReplayException(source, 0, "the file is empty, not a replay");
-        return ReplayHeader.Parse(first, source);
+        return ReplayHeader.Parse(first, source, out version);
     }
 
     /// <summary>Reads the next frame line into <paramref name="frame"/> and its touches; false at the
     /// end line, which is checked against <paramref name="framesRead"/> along with the end of the file.</summary>
-    public static bool ReadFrame(ReplayLineReader lines, string source, int framesRead, Span<Touch> touches, out RecordedFrame frame)
+    public static bool ReadFrame(ReplayLineReader lines, string source, int version, int framesRead, Span<Touch> touches, out RecordedFrame frame)
     {
         frame = default;
         if (!lines.ReadLine(out var line))
@@ -40,7 +40,7 @@ internal static class ReplayParser
         }
         if (framesRead == ReplayFormat.MaxFrames)
             throw new ReplayException(source, lineNo, $"more than {ReplayFormat.MaxFrames} frames");
-        frame = ParseFrame(line, lineNo, source, touches);
+        frame = ParseFrame(line, lineNo, source, version, touches);
         return true;
     }
 
@@ -56,7 +56,7 @@ internal static class ReplayParser
             throw new ReplayException(source, lineNo, $"the end line counts {n} frames but {framesRead} were read");
     }
 
-    private static RecordedFrame ParseFrame(ReadOnlySpan<char> line, int lineNo, string source, Span<Touch> touches)
+    private static RecordedFrame ParseFrame(ReadOnlySpan<char> line, int lineNo, string source, int version, Span<Touch> touches)
     {
         var t = new ReplayTokens(line);
 
@@ -87,6 +87,15 @@ internal static class ReplayParser
             pointer = p;
         }
 
+        // before the stick's device was recorded, every stick was played by the touch rules
+        var stick = StickDevice.Touch;
+        if (version >= ReplayFormat.StickVersion)
+        {
+            field = Field(ref t, lineNo, source, "left stick's device");
+            if (!ReplayFormat.TryParseStick(field, out stick))
+                throw Bad(source, lineNo, $"the left stick's device \"{ReplayTokens.Show(field)}\" is neither K (keys or a gamepad) nor T (touch)");
+        }
+
         field = Field(ref t, lineNo, source, "touch count");
         if (!ReplayTokens.TryParseCount(field, out int count) || count > ReplayFormat.MaxTouches)
             throw Bad(source, lineNo, $"the touch count \"{ReplayTokens.Show(field)}\" is not a number from 0 to {ReplayFormat.MaxTouches}");
@@ -109,7 +118,7 @@ internal static class ReplayParser
         }
         if (t.Failed) throw Bad(source, lineNo, "an empty field (two spaces in a row, or a trailing space)");
 
-        return new RecordedFrame(dt, width, height, horizontal, vertical, (InputButton)buttons, pointer, count, bindPress);
+        return new RecordedFrame(dt, width, height, horizontal, vertical, (InputButton)buttons, pointer, stick, count, bindPress);
     }
 
     private static Touch ParseTouch(ReadOnlySpan<char> field, int lineNo, string source)
