@@ -59,6 +59,8 @@ public static class BugSetup
             ctrl.dieExplodeParticles = BugLooks.AddDeathBurst(boom, 500 + i);
             ctrl.dieExplode = boom;
 
+            BugLooks.AddHazardMark(scene, bug, 1.9f);
+
             var blast = scene.CreateObject("blastVFX", bug);
             BugLooks.AddLightningBlast(blast);
             blast.SetActive(false);
@@ -88,6 +90,7 @@ public static class BugSetup
             BugLooks.AddShotGlow(glow);
             var boom = scene.CreateObject("explosion", shot);
             BugLooks.AddShotExplosion(boom, 900 + bugIndex * 8 + k);
+            BugLooks.AddHazardMark(scene, shot, 2.2f);
 
             var p = shot.AddComponent<EnemyProjectile>();
             p.speed = tuning.ShotSpeed;

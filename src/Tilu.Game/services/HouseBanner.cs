@@ -17,6 +17,7 @@ public sealed class HouseBanner : Component
     public UILabel? tipLabel;
 
     private LocalAdvertising? client;
+    private readonly Tilu.Game.Input.ControlBindings bindings = new();
     private float shownFor;
     private int tip;
 
@@ -25,7 +26,7 @@ public sealed class HouseBanner : Component
     public override void Start()
     {
         client = PlatformClients.Advertising(Runtime) as LocalAdvertising;
-        if (tipLabel != null) tipLabel.Text = Tips[0];
+        ShowTip();
         strip?.SetActive(false);
     }
 
@@ -39,6 +40,14 @@ public sealed class HouseBanner : Component
         if (shownFor < TipSeconds) return;
         shownFor = 0f;
         tip = (tip + 1) % Tips.Length;
-        if (tipLabel != null) tipLabel.Text = Tips[tip];
+        ShowTip();
+    }
+
+    /// <summary>A tip names the keys bound now, made when the tip changes.</summary>
+    private void ShowTip()
+    {
+        if (tipLabel == null) return;
+        bindings.Load(Runtime.Preferences);
+        tipLabel.Text = Tilu.Game.Input.Prompts.Fill(Tips[tip], bindings, Input.LastDevice);
     }
 }

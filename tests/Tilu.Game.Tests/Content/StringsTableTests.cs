@@ -85,6 +85,19 @@ public sealed class StringsTableTests
     }
 
     [Fact]
+    public void No_text_in_play_shows_a_binding_it_was_meant_to_fill_in()
+    {
+        using var rig = new Core.MenuRig(Tilu.Game.Levels.L1Level.Name);
+        foreach (var banner in Components<Tilu.Game.Services.HouseBanner>(rig.Scene)) banner.strip?.SetActive(true);
+        rig.Step(3);
+        var unfilled = new List<string>();
+        foreach (var root in rig.Scene.Roots)
+            foreach (var (where, text) in Labels(root))
+                if (Regex.IsMatch(text, @"\{[A-Za-z]+(\.1)?\}")) unfilled.Add($"{where}: \"{text}\"");
+        Assert.Empty(unfilled);
+    }
+
+    [Fact]
     public void A_translation_replaces_the_keys_it_gives_keeps_english_for_the_rest_and_reports_its_bad_lines()
     {
         var problems = new List<string>();

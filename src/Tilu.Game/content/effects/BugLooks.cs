@@ -15,6 +15,17 @@ public static class BugLooks
     public static ParticleEffect AddDeathBurst(SceneObject boom, int seed) =>
         EffectLooks.AddBurst(boom, new Vector4(1.6f, 0.55f, 0.2f, 1f), new Vector4(1f, 0.1f, 0.05f, 0f), 40, 7f, 0.3f, seed);
 
+    /// <summary>The strong red outline a hazard wears with high contrast: a rim of light around it, hidden until
+    /// the setting shows it.</summary>
+    public static void AddHazardMark(Scene scene, SceneObject hazard, float size)
+    {
+        var mark = scene.CreateObject("hazardMark", hazard);
+        mark.Transform.LocalScale = new Vector3(size);
+        EffectLooks.AddRim(mark, EffectLooks.Orb, new Vector4(1.8f, 0.22f, 0.16f, 1f));
+        mark.SetActive(false);
+        hazard.AddComponent<Enemies.HighContrastMark>().mark = mark;
+    }
+
     public static void AddLightningBlast(SceneObject blast)
     {
         blast.Transform.LocalScale = new Vector3(2.2f);
