@@ -21,6 +21,9 @@ public sealed class Tutorials : Component
     /// <summary>Gaps jumped after which the hint is no longer needed.</summary>
     public int gapsToLearn = 3;
 
+    /// <summary>How far behind the start the hint still shows.</summary>
+    public const float StartSlack = 0.5f;
+
     public PlayerCtrl? player;
     public CrystalLandGenerator? land;
 
@@ -42,7 +45,8 @@ public sealed class Tutorials : Component
             return;
         }
         float x = tilu.Transform.Position.X;
-        tutorial?.SetActive(x >= initialX);
+        // the hero settles a hair behind its start as it lands there: the hint shows before it moves
+        tutorial?.SetActive(x >= initialX - StartSlack);
         CountGaps(x);
     }
 

@@ -28,8 +28,8 @@ public sealed class TutorialsTests
     }
 
     [Theory]
-    [InlineData(3.999f, false)]
-    [InlineData(InitialX, true)]          // exactly at the start: shown
+    [InlineData(InitialX - Tutorials.StartSlack - 0.001f, false)]
+    [InlineData(InitialX - 0.01f, true)]  // settled a hair behind the start: shown
     [InlineData(InitialX + 500f, true)]   // however far the run goes, until gaps are jumped
     public void The_hint_shows_from_the_start_on_until_gaps_are_jumped(float x, bool hintShown)
     {

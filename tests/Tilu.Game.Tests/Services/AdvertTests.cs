@@ -93,6 +93,28 @@ public sealed class AdvertTests : IDisposable
         }
     }
 
+    /// <summary>A video that cannot be shown is tried again a quarter second later while the press's
+    /// seven real seconds last, and given up after them.</summary>
+    [Theory]
+    [InlineData(3.0, true)]
+    [InlineData(8.0, false)]
+    public void A_video_that_fails_to_show_is_tried_again_within_the_window_of_the_press(double screenBackAfter, bool shown)
+    {
+        _rig.Adverts.VideoScreen = null;
+        _rig.StepSeconds(6);
+        Press();
+        _rig.StepSeconds(1);
+        Assert.Contains(_rig.Runtime.Log.Recent, l => l.EndsWith("HandleRewardedAdFailedToShow event received with message: no screen to play the video on"));
+        Assert.Empty(_screen.Played);
+
+        _rig.StepSeconds(screenBackAfter - 1);
+        _rig.Adverts.VideoScreen = _screen;
+        _rig.StepSeconds(1);
+
+        Assert.Equal(shown ? 1 : 0, _screen.Played.Count);
+        Assert.Equal(0, _rewards);
+    }
+
     [Fact]
     public void The_reward_raises_the_continue_once_before_its_log_line_and_a_closed_video_gives_nothing()
     {
