@@ -28,6 +28,7 @@ public static class TutorialSetup
     {
         var holder = UiBuilder.Rect(scene, "Tutorial", hudCanvas, new Vector2(0f, BelowScore - StripHeight * 0.5f), new Vector2(StripWidth, StripHeight), new Vector2(0.5f, 1f));
         var tutorials = holder.GameObject.AddComponent<Tutorials>();
+        holder.GameObject.AddComponent<FitToCanvas>().rect = holder;
         tutorials.gapsToLearn = GapsToLearn;
 
         // the cover between them lets the HUD put the strip away under a panel without touching the

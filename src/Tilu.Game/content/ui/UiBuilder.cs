@@ -70,6 +70,7 @@ public static class UiBuilder
         var fill = Image(scene, "Fill", rim.GameObject, Vector2.Zero, size, ImageShape.RoundedRectangle, UiPalette.PanelFill);
         fill.Roundness = 0.2f;
         Label(scene, "Title", rim.GameObject, title, new Vector2(0f, size.Y * 0.5f - 52f), new Vector2(size.X, 64f), 50f, UiPalette.Text);
+        rim.GameObject.AddComponent<Core.FitToCanvas>().rect = rim.Rect;
         return rim;
     }
 }
