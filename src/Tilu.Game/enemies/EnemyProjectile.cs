@@ -5,6 +5,7 @@ using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Audio;
+using Tilu.Game.Core;
 using Tilu.Game.Player;
 
 namespace Tilu.Game.Enemies;
@@ -13,19 +14,15 @@ namespace Tilu.Game.Enemies;
 /// character on release, then flying straight; it hurts the character on contact unless shielded.</summary>
 public sealed class EnemyProjectile : Component
 {
-    public bool isParented = true;
     public SceneObject? parent;
     public Vector3 dir;
     public float speed = 6f;
-    public bool isProjectileActive;
-    public float projectileTime;
-    public float maxProjectileLifeTime = 3f;
-    public float maxParentedTime = 0.5f;
     public AudioClip? throwAudioClip;
     public AudioClip? hitAudioClip;
     public SceneObject? tilu;
     public bool targetReload;
 
+    private ShotLife life = new();
     private CapsuleCollider? sphereCollider;
     private MeshRenderer? meshRenderer;
     private Trail? trailRenderer;
@@ -34,6 +31,21 @@ public sealed class EnemyProjectile : Component
     private SoundEffectInfo[]? throwSFXs;
     private SoundEffectInfo[]? hitSFXs;
     private readonly float[] musicalNotes = { 1.0f, 1.19f, 1.26f, 1.335f, 1.498f };
+
+    /// <summary>The shot is held at the bug's launch point: it follows it and cannot hurt.</summary>
+    public bool isParented => life.Held;
+
+    /// <summary>The shot is in use (held or flying).</summary>
+    public bool isProjectileActive => life.InUse;
+
+    /// <summary>Game-time seconds since the launch, held time included.</summary>
+    public float projectileTime => life.Time;
+
+    /// <summary>How long the shot is held before it re-aims and flies.</summary>
+    public float maxParentedTime { get => life.HoldTime; set => life.HoldTime = value; }
+
+    /// <summary>The shot's life from the launch, held time included.</summary>
+    public float maxProjectileLifeTime { get => life.LifeTime; set => life.LifeTime = value; }
 
     public override void Start()
     {
@@ -58,7 +70,7 @@ public sealed class EnemyProjectile : Component
         if (sphereCollider != null) sphereCollider.Enabled = active;
         if (meshRenderer != null) meshRenderer.Enabled = active;
         if (trailRenderer != null) trailRenderer.Emitting = active;
-        isProjectileActive = active;
+        life.SetInUse(active);
         children[0]?.SetActive(active);
         children[1]?.SetActive(!active);
         if (!active)
@@ -73,26 +85,23 @@ public sealed class EnemyProjectile : Component
     {
         parent = pParent;
         dir = pDir;
-        isParented = true;
+        life.Launch();
         SetProjectileActive(true);
-        projectileTime = 0f;
         MusicalPlaySoundEffect(throwSFXs);
     }
 
     public override void Update()
     {
-        if (!isProjectileActive)
+        if (!life.InUse)
         {
             if (parent != null) Transform.Position = parent.Transform.Position;
             return;
         }
         float dt = Clock.DeltaTime;
-        if (trailRenderer != null) trailRenderer.Emitting = !isParented;
-        projectileTime += dt;
-        if (projectileTime > maxParentedTime && isParented) isParented = false;
-        if (isProjectileActive && projectileTime > maxProjectileLifeTime) SetProjectileActive(false);
+        if (trailRenderer != null) trailRenderer.Emitting = !life.Held;
+        if ((life.Advance(dt) & ShotStep.Expired) != 0) SetProjectileActive(false);
         dir.Z = 0f;
-        if (isParented)
+        if (life.Held)
         {
             targetReload = true;
             if (parent != null) Transform.Position = parent.Transform.Position;
@@ -109,7 +118,7 @@ public sealed class EnemyProjectile : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (isParented || !isProjectileActive) return;
+        if (life.IgnoresContacts) return;
         MusicalPlaySoundEffect(hitSFXs);
         var o = other.GameObject;
         if (o.Tag == "Player")

@@ -5,6 +5,7 @@ using Tilu.Engine.Physics;
 using Tilu.Engine.Rendering;
 using Tilu.Engine.Scenes;
 using Tilu.Game.Audio;
+using Tilu.Game.Core;
 using Tilu.Game.Enemies;
 using Tilu.Game.Input;
 using Tilu.Game.Score;
@@ -17,14 +18,9 @@ namespace Tilu.Game.Player;
 /// until it hits a bug or the land or lives out its time, ending in an explosion.</summary>
 public sealed class Projectile : Component
 {
-    public bool isParented = true;
     public SceneObject? parent;
     public Vector3 dir;
     public float speed = 14f;
-    public bool isProjectileActive;
-    public float projectileTime;
-    public float maxProjectileLifeTime = 3f;
-    public float maxParentedTime = 0.5f;
     public DualJoystickCtrl? joystickCtrl;
     public Camera? camera;
     public PlayerCtrl? player;
@@ -40,6 +36,7 @@ public sealed class Projectile : Component
     public PowerUp? powerUp;
     public float yDeviation;
 
+    private ShotLife life = new();
     private CapsuleCollider? capsule;
     private ParticleEffect? explosionBlue;
     private ParticleEffect? explosionPink;
@@ -49,6 +46,21 @@ public sealed class Projectile : Component
     private readonly float[] musicalNotes = { 1.0f, 1.19f, 1.26f, 1.335f, 1.498f };
     private Vector3 sparkBlueScale = Vector3.One;
     private Vector3 sparkPinkScale = Vector3.One;
+
+    /// <summary>The ball is held at the hand: it follows it and ignores contacts.</summary>
+    public bool isParented => life.Held;
+
+    /// <summary>The ball is in use (held or flying); free balls are the pool's to throw.</summary>
+    public bool isProjectileActive => life.InUse;
+
+    /// <summary>Game-time seconds since the throw, held time included.</summary>
+    public float projectileTime => life.Time;
+
+    /// <summary>How long the ball is held before it leaves the hand.</summary>
+    public float maxParentedTime { get => life.HoldTime; set => life.HoldTime = value; }
+
+    /// <summary>The ball's life from the throw, held time included.</summary>
+    public float maxProjectileLifeTime { get => life.LifeTime; set => life.LifeTime = value; }
 
     /// <summary>The sizes the ball grows between in the hand, as fractions of its flying size: small
     /// enough that a hand full of balls (a multi-shot) does not hide the hero.</summary>
@@ -86,9 +98,8 @@ public sealed class Projectile : Component
         MusicalPlaySoundEffect(throwSFXs);
         parent = pParent;
         dir = pDir;
-        isParented = true;
+        life.Launch();
         SetProjectileActive(true);
-        projectileTime = 0f;
         yDeviation = yDev;
         ShowSize(HeldSize(0f, maxParentedTime));
     }
@@ -96,25 +107,24 @@ public sealed class Projectile : Component
     public override void Update()
     {
         float dt = Clock.DeltaTime;
-        if (!isProjectileActive)
+        if (!life.InUse)
         {
             if (parent != null) Transform.Position = parent.Transform.Position;
             return;
         }
-        if (trailRendererBlue != null) trailRendererBlue.Emitting = !isParented;
-        if (trailRendererPink != null) trailRendererPink.Emitting = !isParented;
+        if (trailRendererBlue != null) trailRendererBlue.Emitting = !life.Held;
+        if (trailRendererPink != null) trailRendererPink.Emitting = !life.Held;
 
-        projectileTime += dt;
-        if (projectileTime > maxParentedTime && isParented) Release();
-
-        if (isProjectileActive && projectileTime > maxProjectileLifeTime) SetProjectileActive(false);
+        var step = life.Advance(dt);
+        if ((step & ShotStep.Released) != 0) Release();
+        if ((step & ShotStep.Expired) != 0) SetProjectileActive(false);
 
         dir.Z = 0f;
         Vector3 n = dir + Vector3.UnitY * yDeviation;
         float len = n.Length();
         n = len > 0.001f ? n / len : Vector3.UnitZ;
         Transform.Rotation = Mathx.LookRotation(n, Vector3.UnitY);
-        if (isParented)
+        if (life.Held)
         {
             if (parent != null) Transform.Position = parent.Transform.Position;
             ShowSize(HeldSize(projectileTime, maxParentedTime));
@@ -127,7 +137,6 @@ public sealed class Projectile : Component
 
     private void Release()
     {
-        isParented = false;
         ShowSize(1f);
         var joy = joystickCtrl;
         Vector3 last = joy?.lastRightDir ?? Vector3.Zero;
@@ -150,10 +159,10 @@ public sealed class Projectile : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (isParented || !isProjectileActive) return;
+        if (life.IgnoresContacts) return;
         var o = other.GameObject;
         if (o.Tag == "Enemy") HitEnemy(other);
-        else if (o.Layer == PhysicsLayers.Default && (dir.Y < 0.2f || projectileTime > 0.5f)) HitWall();
+        else if (o.Layer == PhysicsLayers.Default && (dir.Y < 0.2f || life.Time > 0.5f)) HitWall();
     }
 
     public void HitEnemy(Collider other)
@@ -183,7 +192,7 @@ public sealed class Projectile : Component
         explosion?.SetActive(!active);
         otherSpark?.SetActive(false);
         otherExplosion?.SetActive(false);
-        isProjectileActive = active;
+        life.SetInUse(active);
         if (!active)
         {
             Vector3 p = Transform.Position;
