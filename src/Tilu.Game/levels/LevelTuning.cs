@@ -33,9 +33,11 @@ public sealed record LevelTuning
     // what keys and pads are forgiven: a jump pressed this long after running off an edge still takes
     // off, and a fall whose feet come down this far below a top's corner, that corner this far beyond the
     // body's side, lands on the top
-    public float EdgeGrace { get; init; } = 0.15f;
-    public float CornerMargin { get; init; } = 0.25f;
-    public float CornerReach { get; init; } = 0.3f;
+    // (tuned with the newcomer pilot over seeds 1 to 20: with these its first runs and all its runs last
+    // 30 s at the median, against 25.7 and 23.7 s at 0.15, 0.25 and 0.3)
+    public float EdgeGrace { get; init; } = 0.2f;
+    public float CornerMargin { get; init; } = 0.4f;
+    public float CornerReach { get; init; } = 0.6f;
     public float HeroHeight { get; init; } = 1.3f;
 
     // camera: a little ahead and above, far enough back to read the gaps
