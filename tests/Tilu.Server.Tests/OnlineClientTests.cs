@@ -23,7 +23,7 @@ public sealed class OnlineClientTests
         byte[] first = Recordings.ShortRun;
         const int rules = Tilu.Game.GameInfo.RulesVersion;
         byte[] other = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(first).Replace($" rules={rules}", $" rules={rules - 1}", StringComparison.Ordinal));
-        byte[] third = Recordings.WithFrame(first, 5, "0.016666668 1280x720 0 0 0 - 0");
+        byte[] third = Recordings.WithFrame(first, 5, "0.016666668 1280x720 0 0 0 - T 0");
         game.Online.QueueRun(first);
         game.Online.QueueRun(other);
         game.Online.QueueRun(third);

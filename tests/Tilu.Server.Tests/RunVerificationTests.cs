@@ -41,7 +41,7 @@ public sealed class RunVerificationTests
         var player = await server.SignUpAsync();
         // from frame 60 on, the finger that steers is held far to the right for a moment
         byte[] changed = Recordings.ShortRun;
-        for (int f = 60; f < 120; f++) changed = Recordings.WithFrame(changed, f, "0.016666668 1280x720 1 0 0 - 1 21,400,202.5,M");
+        for (int f = 60; f < 120; f++) changed = Recordings.WithFrame(changed, f, "0.016666668 1280x720 1 0 0 - T 1 21,400,202.5,M");
         var original = Recordings.Replay(Recordings.ShortRun);
         var expected = Recordings.Replay(changed);
         Assert.NotEqual(original.StateHash, expected.StateHash);

@@ -46,7 +46,7 @@ public sealed class GameWindow
     {
         if (dataFolder != null) _shelf = new ScreenshotShelf(dataFolder, runtime.Log);
         _work = work ?? StartupWork.Begin(sound: !options.Mute);
-        _pacing = new FramePacing(unpaced: options.FrameStats || options.Profile);
+        _pacing = new FramePacing(unpaced: options.FrameStats || options.Profile || options.Allocations);
         _options = options;
         _runtime = runtime;
         _clock = clock;
@@ -157,6 +157,7 @@ public sealed class GameWindow
     {
         var stats = _options.FrameStats ? new FrameStats() : null;
         var profile = _options.Profile ? new FrameProfile() : null;
+        var allocations = _options.Allocations ? new FrameAllocations() : null;
         renderer.Profile = profile;
         int drawn = 0;
         int result = ExitCodes.Ok;
@@ -171,11 +172,13 @@ public sealed class GameWindow
             shown = scene;
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
+            allocations?.BeginFrame();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             if (_options.Empty) Raylib.ClearBackground(Color.Black);
             else renderer.Draw(scene, width, height, _ghost?.Parts(_runtime) ?? default);
             if (drawn < 2) StartupTrace.Mark($"frame {drawn} scene drawn");
+            allocations?.Mark(FrameAllocations.Part.Scene);
             parts.Ui?.Draw(scene, width, height);
             if (drawn < 2) StartupTrace.Mark($"frame {drawn} ui drawn");
             _ghost?.DrawDistance(_runtime, width);
@@ -189,29 +192,37 @@ public sealed class GameWindow
             Rlgl.DrawRenderBatchActive();
             GlDirect.Flush();
             profile?.Mark(FramePhase.Interface);
+            allocations?.Mark(FrameAllocations.Part.Interface);
             if (!_options.Empty)
             {
                 renderer.AfterFrame();
                 profile?.Mark(FramePhase.Sky);
+                allocations?.Mark(FrameAllocations.Part.AfterFrame);
             }
 
             parts.Sound?.Update(scene, scene.MainCamera);
             profile?.Mark(FramePhase.Sound);
+            allocations?.Mark(FrameAllocations.Part.Sound);
             if (!last)
             {
                 Simulate();
+                allocations?.Mark(FrameAllocations.Part.Simulation);
                 if (!_options.Empty) renderer.Ready(_runtime.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _ghost?.Parts(_runtime) ?? default);
             }
             profile?.Mark(FramePhase.Simulation);
+            allocations?.Mark(FrameAllocations.Part.Ready);
             Raylib.EndDrawing();
             if (drawn < 3) StartupTrace.Mark($"frame {drawn - 1} presented");
             profile?.Mark(FramePhase.Present);
             profile?.EndFrame();
+            allocations?.Mark(FrameAllocations.Part.Present);
+            allocations?.EndFrame();
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (last) break;
         }
         if (stats != null) output.WriteLine(stats.Summary());
         if (profile != null) output.Write(profile.Table());
+        if (allocations != null) output.WriteLine(allocations.Summary());
         return result;
     }
 

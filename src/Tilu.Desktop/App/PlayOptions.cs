@@ -43,6 +43,9 @@ public sealed record PlayOptions
     /// <summary>Time each phase of the frame (waiting for the driver at each) and print a table on exit.</summary>
     public bool Profile { get; init; }
 
+    /// <summary>Count the managed bytes each part of the frame allocates after the warm-up and print them on exit.</summary>
+    public bool Allocations { get; init; }
+
     /// <summary>Game time advances exactly 1/60 s per frame, whatever the wall clock says: the same
     /// frame number shows the same picture on every run.</summary>
     public bool FixedStep { get; init; }

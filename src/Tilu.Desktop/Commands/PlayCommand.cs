@@ -41,6 +41,7 @@ public static class PlayCommand
         var prompts = new Option<Tilu.Engine.Input.InputDevice>("--prompts") { Description = "Whose keys or buttons the hints name at first: keyboard or pad (then the device used last)" };
         var frameStats = new Option<bool>("--frame-stats") { Description = "Run unpaced and print frame times (median, p99, max) on exit" };
         var profile = new Option<bool>("--profile") { Description = "Run unpaced and print a table of each frame phase's time on exit (slower: waits for the GPU after each phase)" };
+        var allocations = new Option<bool>("--allocations") { Description = "Print the managed bytes each part of the frame allocated after the first frames, on exit" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Advance game time by exactly 1/60 s per frame (repeatable screenshots)" };
         var empty = new Option<bool>("--empty") { Description = "Draw empty frames (the floor for --frame-stats)" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play level L1 in the window" };
@@ -75,7 +76,7 @@ public static class PlayCommand
 
         var play = new Command("play", "Open the game window (the default)")
         {
-            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, shotsFrom, prompts, frameStats, profile, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
+            pixelScale, width, height, fullscreen, mute, dataDir, scene, frames, screenshot, shotsFrom, prompts, frameStats, profile, allocations, fixedStep, empty, autopilot, faults, mood, replay, speed, server,
         };
         play.Validators.Add(r =>
         {
@@ -103,6 +104,7 @@ public static class PlayCommand
                 ScreenshotPath = parse.GetValue(screenshot),
                 FrameStats = parse.GetValue(frameStats),
                 Profile = parse.GetValue(profile),
+                Allocations = parse.GetValue(allocations),
                 FixedStep = parse.GetValue(fixedStep),
                 Empty = parse.GetValue(empty),
                 Autopilot = parse.GetValue(autopilot),

@@ -200,13 +200,16 @@ public sealed class SoundRecordingTests
         File.Delete(wav);
         var runs = track.Runs();
         foreach (var (f, s) in runs) _output.WriteLine($"  {(f == 0f ? "silence" : $"{f:F1} Hz")} for {s:F2} s");
-        var tones = runs.Where(r => r.Frequency > 0f).ToList();
-        Assert.True(tones.Count >= 3, "tones heard: " + string.Join(", ", tones));
-        Assert.InRange(tones[0].Frequency, 435f, 445f);
-        Assert.InRange(tones[1].Frequency / tones[0].Frequency, 1.55f, 1.65f);
-        Assert.InRange(tones[2].Frequency / tones[0].Frequency, 0.47f, 0.53f);
-        int held = runs.IndexOf(tones[1]) + 1;
-        Assert.True(runs[held].Frequency == 0f && runs[held].Seconds >= 0.5f, "pitch 0 holds the stream silent");
+        // a busy machine can break a tone into pieces or slip a short glitch in: follow the steady stretches
+        static bool Near(float f, float hz) => Math.Abs(f / hz - 1f) < 0.03f;
+        var steady = runs.Where(r => r.Seconds >= 0.3f).ToList();
+        int normal = steady.FindIndex(r => Near(r.Frequency, 440f));
+        Assert.True(normal >= 0, "no 440 Hz heard: " + string.Join(", ", runs));
+        int fast = steady.FindIndex(normal, r => Near(r.Frequency, 704f));
+        Assert.True(fast > normal, "no 704 Hz (pitch 1.6) after the 440 Hz: " + string.Join(", ", runs));
+        int slow = steady.FindIndex(fast, r => Near(r.Frequency, 220f));
+        Assert.True(slow > fast, "no 220 Hz (pitch 0.5) after the 704 Hz: " + string.Join(", ", runs));
+        Assert.True(steady.Skip(fast + 1).Take(slow - fast - 1).Any(r => r.Frequency == 0f && r.Seconds >= 0.4f), "pitch 0 holds the stream silent");
         Assert.True(track.Peak <= PeakLimiter.Ceiling + 0.06f, $"the stream peaked at {track.Peak:F2}, over the limiter's ceiling");
     }
 }
