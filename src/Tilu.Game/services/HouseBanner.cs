@@ -1,6 +1,8 @@
+using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content.Text;
+using Tilu.Game.Input;
 using Tilu.Game.Platform;
 
 namespace Tilu.Game.Services;
@@ -17,7 +19,12 @@ public sealed class HouseBanner : Component
     public UILabel? tipLabel;
 
     private LocalAdvertising? client;
-    private readonly Tilu.Game.Input.ControlBindings bindings = new();
+    private readonly ControlBindings bindings = new();
+    private readonly ControlBindings read = new();
+    private readonly string[] filled = new string[Tips.Length];
+    private int seenPreferences = -1;
+    private InputDevice seenDevice;
+    private bool made;
     private float shownFor;
     private int tip;
 
@@ -43,11 +50,28 @@ public sealed class HouseBanner : Component
         ShowTip();
     }
 
-    /// <summary>A tip names the keys bound now, made when the tip changes.</summary>
+    /// <summary>A tip names the keys bound now. The six texts are made together, at the start and again only
+    /// when the bindings or the device the player used last change, so turning to the next tip in play
+    /// allocates nothing.</summary>
     private void ShowTip()
     {
         if (tipLabel == null) return;
-        bindings.Load(Runtime.Preferences);
-        tipLabel.Text = Tilu.Game.Input.Prompts.Fill(Tips[tip], bindings, Input.LastDevice);
+        var prefs = Runtime.Preferences;
+        var device = Input.LastDevice;
+        if (prefs.Version != seenPreferences || device != seenDevice)
+        {
+            seenPreferences = prefs.Version;
+            // any preference moves the version (the best score does, in play): the texts are made again
+            // only when the bindings or the device did change
+            read.Load(prefs);
+            if (!made || device != seenDevice || !read.Equals(bindings))
+            {
+                made = true;
+                seenDevice = device;
+                bindings.CopyFrom(read);
+                for (int i = 0; i < Tips.Length; i++) filled[i] = Prompts.Fill(Tips[i], bindings, device);
+            }
+        }
+        tipLabel.Text = filled[tip];
     }
 }
