@@ -5,7 +5,8 @@ using Tilu.Engine.UI;
 namespace Tilu.Game.Input;
 
 /// <summary>Keeps a label's hint naming the current binding (<see cref="Prompts.Fill"/>): it writes the text
-/// again only when the bindings kept in the preferences or the device the player used last change. Where
+/// again only when the bindings kept in the preferences or the device the player used last change
+/// (<see cref="BindingsWatch"/>). Where
 /// a pad needs a text of its own, <see cref="padTemplate"/> gives it.</summary>
 public sealed class PromptLabel : Component
 {
@@ -13,11 +14,7 @@ public sealed class PromptLabel : Component
     public string template = "";
     public string? padTemplate;
 
-    private readonly ControlBindings bindings = new();
-    private readonly ControlBindings read = new();
-    private int seenPreferences = -1;
-    private InputDevice seenDevice;
-    private bool written;
+    private readonly BindingsWatch watch = new();
 
     public override void OnEnable() => Refresh();
 
@@ -25,19 +22,9 @@ public sealed class PromptLabel : Component
 
     private void Refresh()
     {
-        if (label == null) return;
-        var prefs = Runtime.Preferences;
-        var device = Input.LastDevice;
-        if (prefs.Version == seenPreferences && device == seenDevice) return;
-        seenPreferences = prefs.Version;
-        // any preference moves the version (the best score does, in play): the text is made again only
-        // when the bindings or the device did change
-        read.Load(prefs);
-        if (written && device == seenDevice && read.Equals(bindings)) return;
-        seenDevice = device;
-        written = true;
-        bindings.CopyFrom(read);
-        label.Text = Prompts.Fill(device == InputDevice.Pad && padTemplate != null ? padTemplate : template, bindings, device);
+        if (label == null || !watch.Changed(Runtime.Preferences, Input.LastDevice)) return;
+        var device = watch.Device;
+        label.Text = Prompts.Fill(device == InputDevice.Pad && padTemplate != null ? padTemplate : template, watch.Bindings, device);
     }
 
     /// <summary>Adds the hint to a label, its text filled at once with the default bindings.</summary>
@@ -47,11 +34,10 @@ public sealed class PromptLabel : Component
         prompt.label = label;
         prompt.template = template;
         prompt.padTemplate = padTemplate;
-        label.Text = Prompts.Fill(template, prompt.bindings, InputDevice.Keyboard);
+        label.Text = Prompts.Fill(template, prompt.watch.Bindings, InputDevice.Keyboard);
         // the text stands for the default keys: a label first shown in play (the strike button's, at the first
         // charge) makes it again only if the bindings or the device differ, so showing it allocates nothing
-        prompt.written = true;
-        prompt.seenDevice = InputDevice.Keyboard;
+        prompt.watch.MadeWithDefaults(InputDevice.Keyboard);
         return prompt;
     }
 }

@@ -1,4 +1,3 @@
-using Tilu.Engine.Input;
 using Tilu.Engine.Scenes;
 using Tilu.Engine.UI;
 using Tilu.Game.Content.Text;
@@ -19,12 +18,8 @@ public sealed class HouseBanner : Component
     public UILabel? tipLabel;
 
     private LocalAdvertising? client;
-    private readonly ControlBindings bindings = new();
-    private readonly ControlBindings read = new();
+    private readonly BindingsWatch watch = new();
     private readonly string[] filled = new string[Tips.Length];
-    private int seenPreferences = -1;
-    private InputDevice seenDevice;
-    private bool made;
     private float shownFor;
     private int tip;
 
@@ -51,27 +46,13 @@ public sealed class HouseBanner : Component
     }
 
     /// <summary>A tip names the keys bound now. The six texts are made together, at the start and again only
-    /// when the bindings or the device the player used last change, so turning to the next tip in play
-    /// allocates nothing.</summary>
+    /// when the bindings or the device the player used last change (<see cref="BindingsWatch"/>), so turning
+    /// to the next tip in play allocates nothing.</summary>
     private void ShowTip()
     {
         if (tipLabel == null) return;
-        var prefs = Runtime.Preferences;
-        var device = Input.LastDevice;
-        if (prefs.Version != seenPreferences || device != seenDevice)
-        {
-            seenPreferences = prefs.Version;
-            // any preference moves the version (the best score does, in play): the texts are made again
-            // only when the bindings or the device did change
-            read.Load(prefs);
-            if (!made || device != seenDevice || !read.Equals(bindings))
-            {
-                made = true;
-                seenDevice = device;
-                bindings.CopyFrom(read);
-                for (int i = 0; i < Tips.Length; i++) filled[i] = Prompts.Fill(Tips[i], bindings, device);
-            }
-        }
+        if (watch.Changed(Runtime.Preferences, Input.LastDevice))
+            for (int i = 0; i < Tips.Length; i++) filled[i] = Prompts.Fill(Tips[i], watch.Bindings, watch.Device);
         tipLabel.Text = filled[tip];
     }
 }
