@@ -30,82 +30,108 @@ public sealed class SoundRecordingTests
         return new AudioClip(name, samples);
     }
 
+    /// <summary>A scene whose voices play through the real sound output into a recorded null sink, stepped on
+    /// the wall clock as the program steps it; <see cref="Record"/> gives what was heard.</summary>
+    private sealed class LiveSound
+    {
+        private readonly FixedStepDriver _driver = new();
+        private readonly Stopwatch _clock = new();
+        private Camera _camera = null!;
+        private SoundOutput _output = null!;
+        private double _last;
+
+        public LiveSound(Action<Scene> build) => _driver.Runtime.NewScene("sound", s =>
+        {
+            _camera = s.CreateObject("camera").AddComponent<Camera>();
+            build(s);
+        });
+
+        public int VoiceCount => _output.VoiceCount;
+
+        /// <summary>Steps the scene for about <paramref name="seconds"/> of real time.</summary>
+        public void Run(float seconds)
+        {
+            double end = _clock.Elapsed.TotalSeconds + seconds;
+            while (_clock.Elapsed.TotalSeconds < end)
+            {
+                double now = _clock.Elapsed.TotalSeconds;
+                _driver.FrameTime = (float)Math.Max(0.001, now - _last);
+                _last = now;
+                _driver.Step();
+                _output.Update(_driver.Scene, _camera);
+                Thread.Sleep(8);
+            }
+        }
+
+        /// <summary>Records <paramref name="script"/> after 2.5 s for the sound server to come through.</summary>
+        public ToneTrack Record(Action script)
+        {
+            // a name of its own, so runs from other checkouts on the same machine do not write over it
+            string wav = Path.Combine(Path.GetTempPath(), "tilu-sound-test-" + Guid.NewGuid().ToString("N") + ".wav");
+            var capture = new PulseCapture(wav);
+            var output = SoundOutput.TryCreate(new DebugLog(toConsole: false), mute: false);
+            try
+            {
+                _output = Assert.IsType<SoundOutput>(output);
+                _clock.Start();
+                capture.StartRecording();
+                Run(2.5f);
+                script();
+            }
+            finally
+            {
+                output.Dispose();
+                capture.StopRecording();
+                capture.Dispose();
+            }
+            var track = new ToneTrack(wav);
+            File.Delete(wav);
+            return track;
+        }
+    }
+
     [NeedsPulseAudioFact]
     public void Voices_play_at_their_pitch_loop_hold_still_at_pitch_zero_and_pan_to_their_side()
     {
-        // a name of its own, so runs from other checkouts on the same machine do not write over it
-        string wav = Path.Combine(Path.GetTempPath(), "tilu-sound-test-" + Guid.NewGuid().ToString("N") + ".wav");
-        using var capture = new PulseCapture(wav);
-        var log = new DebugLog(toConsole: false);
-        var output = SoundOutput.TryCreate(log, mute: false);
-        try
+        AudioSource shot = null!, loop = null!, side = null!;
+        var sound = new LiveSound(s =>
         {
-            Assert.IsType<SoundOutput>(output);
-            var driver = new FixedStepDriver();
-            AudioSource shot = null!, loop = null!, side = null!;
-            Camera camera = null!;
-            driver.Runtime.NewScene("sound", s =>
-            {
-                camera = s.CreateObject("camera").AddComponent<Camera>();
-                shot = s.CreateObject("shot").AddComponent<AudioSource>();
-                shot.Clip = Tone("a440", 440f, 1.2f, fade: true);
-                loop = s.CreateObject("loop").AddComponent<AudioSource>();
-                loop.Clip = Tone("loop440", 440f, 0.5f, fade: false);
-                loop.Loop = true;
-                var right = s.CreateObject("right");
-                right.Transform.Position = new Vector3(5f, 0f, 0f);
-                side = right.AddComponent<AudioSource>();
-                side.Clip = Tone("a660", 660f, 0.8f, fade: true);
-                side.SpatialBlend = 1f;
-            });
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            void Run(float seconds)
-            {
-                double end = clock.Elapsed.TotalSeconds + seconds;
-                while (clock.Elapsed.TotalSeconds < end)
-                {
-                    double now = clock.Elapsed.TotalSeconds;
-                    driver.FrameTime = (float)Math.Max(0.001, now - last);
-                    last = now;
-                    driver.Step();
-                    output.Update(driver.Scene, camera);
-                    Thread.Sleep(8);
-                }
-            }
-
-            capture.StartRecording();
-            Run(2.5f); // the server takes a moment before the first sound comes through
+            shot = s.CreateObject("shot").AddComponent<AudioSource>();
+            shot.Clip = Tone("a440", 440f, 1.2f, fade: true);
+            loop = s.CreateObject("loop").AddComponent<AudioSource>();
+            loop.Clip = Tone("loop440", 440f, 0.5f, fade: false);
+            loop.Loop = true;
+            var right = s.CreateObject("right");
+            right.Transform.Position = new Vector3(5f, 0f, 0f);
+            side = right.AddComponent<AudioSource>();
+            side.Clip = Tone("a660", 660f, 0.8f, fade: true);
+            side.SpatialBlend = 1f;
+        });
+        var track = sound.Record(() =>
+        {
             shot.Play();
-            Run(1.5f);
+            sound.Run(1.5f);
             shot.Pitch = 2.25f;
             shot.Play();
-            Run(0.8f);
+            sound.Run(0.8f);
             loop.Play();
-            Run(1.0f);
+            sound.Run(1.0f);
             loop.Pitch = 2.25f;
-            Run(1.0f);
+            sound.Run(1.0f);
             loop.Pitch = 0f;
-            Run(0.7f);
+            sound.Run(0.7f);
             loop.Pitch = 1f;
-            Run(0.7f);
+            sound.Run(0.7f);
             loop.Stop();
-            Run(0.4f);
+            sound.Run(0.4f);
             side.Play();
-            Run(1.2f);
+            sound.Run(1.2f);
             Assert.False(side.IsPlaying);
-            Assert.Equal(3, ((SoundOutput)output).VoiceCount);
-        }
-        finally
-        {
-            output.Dispose();
-            capture.StopRecording();
-        }
+            Assert.Equal(3, sound.VoiceCount);
+        });
 
-        var track = new ToneTrack(wav);
-        File.Delete(wav);
         var runs = track.Runs();
-        _output.WriteLine($"recording: {wav}, {track.Slices.Count * ToneTrack.Window:F2} s");
+        _output.WriteLine($"recording: {track.Slices.Count * ToneTrack.Window:F2} s");
         foreach (var (f, s) in runs) _output.WriteLine($"  {(f == 0f ? "silence" : $"{f:F1} Hz")} for {s:F2} s");
 
         var tones = runs.Where(r => r.Frequency > 0f).ToList();
@@ -143,61 +169,27 @@ public sealed class SoundRecordingTests
     [NeedsPulseAudioFact]
     public void An_endless_stream_plays_at_its_pitch_holds_still_at_pitch_zero_and_stays_under_the_ceiling()
     {
-        string wav = Path.Combine(Path.GetTempPath(), "tilu-stream-test-" + Guid.NewGuid().ToString("N") + ".wav");
-        using var capture = new PulseCapture(wav);
-        var log = new DebugLog(toConsole: false);
-        var output = SoundOutput.TryCreate(log, mute: false);
-        try
+        AudioSource music = null!;
+        var sound = new LiveSound(s =>
         {
-            Assert.IsType<SoundOutput>(output);
-            var driver = new FixedStepDriver();
-            AudioSource music = null!;
-            Camera camera = null!;
-            driver.Runtime.NewScene("stream", s =>
-            {
-                camera = s.CreateObject("camera").AddComponent<Camera>();
-                music = s.CreateObject("music").AddComponent<AudioSource>();
-                music.Stream = new ToneStream(440f, 0.9f);
-                music.Group = AudioGroup.Music;
-            });
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            void Run(float seconds)
-            {
-                double end = clock.Elapsed.TotalSeconds + seconds;
-                while (clock.Elapsed.TotalSeconds < end)
-                {
-                    double now = clock.Elapsed.TotalSeconds;
-                    driver.FrameTime = (float)Math.Max(0.001, now - last);
-                    last = now;
-                    driver.Step();
-                    output.Update(driver.Scene, camera);
-                    Thread.Sleep(8);
-                }
-            }
-
-            capture.StartRecording();
-            Run(2.5f);
+            music = s.CreateObject("music").AddComponent<AudioSource>();
+            music.Stream = new ToneStream(440f, 0.9f);
+            music.Group = AudioGroup.Music;
+        });
+        var track = sound.Record(() =>
+        {
             music.Play();
-            Run(1.5f);
+            sound.Run(1.5f);
             music.Pitch = 1.6f;
-            Run(1.2f);
+            sound.Run(1.2f);
             music.Pitch = 0f;
-            Run(0.8f);
+            sound.Run(0.8f);
             music.Pitch = 0.5f;
-            Run(1.2f);
+            sound.Run(1.2f);
             Assert.True(music.IsPlaying);
             music.Stop();
-            Run(0.6f);
-        }
-        finally
-        {
-            output.Dispose();
-            capture.StopRecording();
-        }
-
-        var track = new ToneTrack(wav);
-        File.Delete(wav);
+            sound.Run(0.6f);
+        });
         var runs = track.Runs();
         foreach (var (f, s) in runs) _output.WriteLine($"  {(f == 0f ? "silence" : $"{f:F1} Hz")} for {s:F2} s");
         // a busy machine can break a tone into pieces or slip a short glitch in: follow the steady stretches
