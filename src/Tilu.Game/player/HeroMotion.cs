@@ -26,15 +26,17 @@ public static class HeroMotion
     /// <summary>Whether a flick starts a jump: landed over 0.1 s ago, the last take-off over 0.5 s
     /// ago, not in the air, the stick at its rim and above the threshold, flicked hard enough.</summary>
     public static bool CanJump(float sinceLanding, float sinceTakeoff, bool inAir, Vector2 moveDir, float jumpStickYthresh, float jerk) =>
-        TimersOpen(sinceLanding, sinceTakeoff) && moveDir.Length() > 0.99f &&
-        moveDir.Y > jumpStickYthresh && !inAir && Mathx.Clamp01(jerk) > JumpJerk;
+        TimersOpen(sinceLanding, sinceTakeoff) && !inAir && StickJumps(moveDir, jumpStickYthresh, jerk);
 
     /// <summary>Whether a flick starts a jump where the feet have just run off an edge (not jumped off
     /// it): within <paramref name="grace"/> seconds of leaving the ground, landed over 0.1 s before, the
     /// stick as for any jump. No grace (0) never jumps from the air.</summary>
     public static bool CanJumpOffEdge(float sinceLanding, float sinceRanOff, float grace, Vector2 moveDir, float jumpStickYthresh, float jerk) =>
-        grace > 0f && sinceRanOff <= grace && sinceLanding > 0.1f && moveDir.Length() > 0.99f &&
-        moveDir.Y > jumpStickYthresh && Mathx.Clamp01(jerk) > JumpJerk;
+        grace > 0f && sinceRanOff <= grace && sinceLanding > 0.1f && StickJumps(moveDir, jumpStickYthresh, jerk);
+
+    /// <summary>Whether the stick asks for a jump: at its rim, above the threshold, flicked hard enough.</summary>
+    public static bool StickJumps(Vector2 moveDir, float jumpStickYthresh, float jerk) =>
+        moveDir.Length() > 0.99f && moveDir.Y > jumpStickYthresh && Mathx.Clamp01(jerk) > JumpJerk;
 
     /// <summary>Whether the jump's timers let a flick jump: landed over 0.1 s ago and the last
     /// take-off over 0.5 s ago (the stick and the ground decide the rest).</summary>
