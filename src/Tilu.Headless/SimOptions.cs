@@ -57,6 +57,18 @@ public sealed record SimOptions
     /// the ghost's pose track); it must leave the game as it is.</summary>
     public Action<Tilu.Engine.Scenes.GameRuntime>? AfterFrame { get; init; }
 
+    /// <summary>The run <c>sim --replay</c> plays with no other flag: the recording's own scene, seed,
+    /// frame count and frame times.</summary>
+    public static SimOptions ForReplay(InputReplay replay) => new()
+    {
+        Scene = replay.Header.Scene,
+        Frames = replay.FrameCount,
+        FrameTime = replay.Header.FrameTime,
+        Seed = replay.Header.Seed,
+        Input = SimInputMode.Replay,
+        Replay = replay,
+    };
+
     /// <summary>What is wrong with these options, in one line, or null when they can run.</summary>
     public string? Problem()
     {

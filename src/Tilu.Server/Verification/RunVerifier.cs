@@ -24,18 +24,9 @@ public static class RunVerifier
         using (replay)
         {
             double seconds = ReplayAdmission.Check(replay, ServerLimits.Default);
-            var options = new SimOptions
-            {
-                Scene = replay.Header.Scene,
-                Frames = replay.FrameCount,
-                FrameTime = replay.Header.FrameTime,
-                Seed = replay.Header.Seed,
-                Input = SimInputMode.Replay,
-                Replay = replay,
-            };
             try
             {
-                var summary = new SimRunner(options).Run();
+                var summary = new SimRunner(SimOptions.ForReplay(replay)).Run();
                 return new RunFigures(summary.BestScore, summary.Distance, summary.Kills, (int)summary.Frames, seconds, summary.StateHashText);
             }
             catch (SimException e)

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tilu.Desktop.Commands;
 using Tilu.Desktop.Input;
 using Tilu.Desktop.Tests.Input;
 using Tilu.Desktop.Tests.Sim;
@@ -16,19 +15,11 @@ namespace Tilu.Desktop.Tests.Commands;
 [Collection(GameEventsCollection.Name)]
 public sealed class KeysVerbTests
 {
-    private static (int Code, string Output, string Error) Tilu(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = TiluCommandLine.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void The_json_lists_every_action_with_its_keys_and_pad_button()
     {
         using var folder = new SimTempFolder();
-        var (code, output, error) = Tilu("keys", "--data-dir", folder.Path, "--json");
+        var (code, output, error) = Cli.Run("keys", "--data-dir", folder.Path, "--json");
         Assert.True(code == 0, error);
         var actions = JsonDocument.Parse(output).RootElement.GetProperty("actions").EnumerateArray().ToList();
         Assert.Equal(Enum.GetNames<GameAction>(), actions.Select(a => a.GetProperty("action").GetString()));
@@ -50,9 +41,9 @@ public sealed class KeysVerbTests
     public void A_change_that_cannot_be_made_is_refused_with_one_line_and_nothing_changes(string change, string reason)
     {
         using var folder = new SimTempFolder();
-        Assert.Equal(0, Tilu("keys", "--data-dir", folder.Path, "--set", "strike=E,K").Code);
+        Assert.Equal(0, Cli.Run("keys", "--data-dir", folder.Path, "--set", "strike=E,K").Code);
         var before = File.ReadAllText(Path.Combine(folder.Path, Preferences.FileName));
-        var (code, _, error) = Tilu("keys", "--data-dir", folder.Path, "--set", "throw=G", "--set", change);
+        var (code, _, error) = Cli.Run("keys", "--data-dir", folder.Path, "--set", "throw=G", "--set", change);
         Assert.Equal(1, code);
         Assert.Contains(reason, error);
         Assert.Single(error.TrimEnd().Split('\n'));
@@ -63,12 +54,12 @@ public sealed class KeysVerbTests
     public void Swapping_several_keys_and_a_pad_button_and_resetting_again()
     {
         using var folder = new SimTempFolder();
-        var (code, output, error) = Tilu("keys", "--data-dir", folder.Path, "--set", "jump=E,K", "--set", "pause=FaceBottom", "--swap");
+        var (code, output, error) = Cli.Run("keys", "--data-dir", folder.Path, "--set", "jump=E,K", "--set", "pause=FaceBottom", "--swap");
         Assert.True(code == 0, error);
         Assert.Contains("Jump         E, K", output);
         Assert.Contains("Strike       Space", output);
         Assert.Matches(@"Jump .*FaceRight|Jump .*MiddleRight", output);
-        var reset = Tilu("keys", "--data-dir", folder.Path, "--reset");
+        var reset = Cli.Run("keys", "--data-dir", folder.Path, "--reset");
         Assert.Contains("Jump         Space, Up, W             FaceBottom", reset.Output);
     }
 
@@ -76,7 +67,7 @@ public sealed class KeysVerbTests
     public void A_key_set_from_the_terminal_drives_the_game_and_its_recording_replays_to_the_same_state()
     {
         using var folder = new SimTempFolder();
-        Assert.Equal(0, Tilu("keys", "--data-dir", folder.Path, "--set", "jump=J").Code);
+        Assert.Equal(0, Cli.Run("keys", "--data-dir", folder.Path, "--set", "jump=J").Code);
 
         var driver = new FixedStepDriver(1f / 60f, preferences: new Preferences(folder.Path));
         var runtime = driver.Runtime;
@@ -118,7 +109,7 @@ public sealed class KeysVerbTests
         string live = SceneHasher.PlayHash(runtime).ToString("x16");
         runtime.Preferences.Dispose();
 
-        var (code, output, error) = Tilu("sim", "--replay", file);
+        var (code, output, error) = Cli.Run("sim", "--replay", file);
         Assert.True(code == 0, error);
         Assert.Equal(live, JsonDocument.Parse(output).RootElement.GetProperty("stateHash").GetString());
     }

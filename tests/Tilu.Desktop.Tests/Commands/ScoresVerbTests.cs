@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tilu.Desktop.Commands;
 using Tilu.Desktop.Tests.Sim;
 
 namespace Tilu.Desktop.Tests.Commands;
@@ -7,25 +6,17 @@ namespace Tilu.Desktop.Tests.Commands;
 [Collection(GameEventsCollection.Name)]
 public sealed class ScoresVerbTests
 {
-    private static (int Code, string Output, string Error) Tilu(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = TiluCommandLine.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void A_headless_run_with_a_data_folder_reports_like_a_played_run_and_scores_prints_it()
     {
         using var folder = new SimTempFolder();
         for (int run = 0; run < 2; run++)
         {
-            var sim = Tilu("sim", "--autopilot", "--frames", "1800", "--data-dir", folder.Path);
+            var sim = Cli.Run("sim", "--autopilot", "--frames", "1800", "--data-dir", folder.Path);
             Assert.True(sim.Code == 0, sim.Error);
         }
 
-        var (code, output, error) = Tilu("scores", "--data-dir", folder.Path, "--json");
+        var (code, output, error) = Cli.Run("scores", "--data-dir", folder.Path, "--json");
         Assert.True(code == 0, error);
         var root = JsonDocument.Parse(output).RootElement;
         int best = root.GetProperty("bestScore").GetInt32();
@@ -43,7 +34,7 @@ public sealed class ScoresVerbTests
             Assert.Equal(earned, a.GetProperty("earnedAt").ValueKind == JsonValueKind.String);
         }
 
-        var table = Tilu("scores", "--data-dir", folder.Path);
+        var table = Cli.Run("scores", "--data-dir", folder.Path);
         Assert.Contains("Best score: " + best, table.Output);
         Assert.Contains("Rookie Boogie", table.Output);
     }
@@ -56,7 +47,7 @@ public sealed class ScoresVerbTests
         using var folder = new SimTempFolder();
         string data = name.Length == 0 ? "" : folder.File(name);
 
-        var (code, output, error) = Tilu("scores", "--data-dir", data, "--json");
+        var (code, output, error) = Cli.Run("scores", "--data-dir", data, "--json");
 
         Assert.NotEqual(0, code);
         Assert.Equal("", output);
@@ -77,14 +68,14 @@ public sealed class ScoresVerbTests
     public void Scores_leave_every_file_of_the_folder_as_it_was(string state)
     {
         using var folder = new SimTempFolder();
-        var sim = Tilu("sim", "--autopilot", "--frames", "1800", "--data-dir", folder.Path);
+        var sim = Cli.Run("sim", "--autopilot", "--frames", "1800", "--data-dir", folder.Path);
         Assert.True(sim.Code == 0, sim.Error);
         string prefs = Path.Combine(folder.Path, "preferences.txt");
         if (state == "a best given twice") File.AppendAllText(prefs, "QuorvelsDistanceHighscore=5000\nQuorvelsDistanceHighscore=300\n");
         if (state == "damaged records") File.WriteAllText(Path.Combine(folder.Path, "records.db"), "not a database at all" + new string('x', 3000));
         var before = Files(folder.Path);
 
-        var (code, output, error) = Tilu("scores", "--data-dir", folder.Path, "--json");
+        var (code, output, error) = Cli.Run("scores", "--data-dir", folder.Path, "--json");
 
         Assert.True(code == 0, error);
         var after = Files(folder.Path);
@@ -102,10 +93,10 @@ public sealed class ScoresVerbTests
         using var folder = new SimTempFolder();
         File.WriteAllText(Path.Combine(folder.Path, "preferences.txt"), "tilu-preferences 1\nQuorvelsDistanceHighscore=5000\nQuorvelsDistanceHighscore=300\n");
 
-        var sim = Tilu("sim", "--autopilot", "--frames", "1800", "--data-dir", folder.Path);
+        var sim = Cli.Run("sim", "--autopilot", "--frames", "1800", "--data-dir", folder.Path);
         Assert.True(sim.Code == 0, sim.Error);
 
-        var root = JsonDocument.Parse(Tilu("scores", "--data-dir", folder.Path, "--json").Output).RootElement;
+        var root = JsonDocument.Parse(Cli.Run("scores", "--data-dir", folder.Path, "--json").Output).RootElement;
         Assert.Equal(5000, root.GetProperty("bestScore").GetInt32());
         Assert.Contains("QuorvelsDistanceHighscore=5000", File.ReadAllText(Path.Combine(folder.Path, "preferences.txt")));
     }

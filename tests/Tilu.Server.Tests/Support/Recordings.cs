@@ -32,15 +32,7 @@ public static class Recordings
     public static SimSummary Replay(byte[] replay)
     {
         using var parsed = InputReplay.Parse(new StringReader(System.Text.Encoding.UTF8.GetString(replay)));
-        return new SimRunner(new SimOptions
-        {
-            Scene = parsed.Header.Scene,
-            Seed = parsed.Header.Seed,
-            Frames = parsed.FrameCount,
-            FrameTime = parsed.Header.FrameTime,
-            Input = SimInputMode.Replay,
-            Replay = parsed,
-        }).Run();
+        return new SimRunner(SimOptions.ForReplay(parsed)).Run();
     }
 
     /// <summary>The recording with frame line <paramref name="frame"/> (from 1) replaced by <paramref name="line"/>.</summary>
