@@ -29,12 +29,10 @@ public sealed class CommandLineTests
     public void Bad_arguments_get_one_line_and_exit_code_1(string args, string expected)
     {
         if (!expected.Contains("--frames", StringComparison.Ordinal)) FrameLimit.Require(args.Split(' '));
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = TiluCommandLine.Run(args.Split(' '), output, error);
+        var (code, output, error) = Cli.Run(args.Split(' '));
         Assert.Equal(1, code);
-        Assert.Equal("", output.ToString());
-        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("tilu: ", line);
         Assert.Contains(expected, line);
     }
@@ -93,9 +91,9 @@ public sealed class CommandLineTests
     {
         string Help(string args)
         {
-            var output = new StringWriter();
-            Assert.Equal(0, TiluCommandLine.Run(args.Split(' '), output, new StringWriter()));
-            return output.ToString();
+            var (code, output, _) = Cli.Run(args.Split(' '));
+            Assert.Equal(0, code);
+            return output;
         }
 
         string expected = Help(option);
